@@ -1,0 +1,1 @@
+namespace Hallpass.Engine.Raylib; internal static class RaylibMarker { }

@@ -1,0 +1,8 @@
+namespace Hallpass.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,18 @@
+namespace Hallpass.Engine.Settings;
+
+/// <summary>
+/// A persistent store of 32-bit integers and strings by key. Reads take a default for a missing key;
+/// every write is durable when the call returns.
+/// </summary>
+public interface IStoredSettings
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+
+    /// <summary>True when writes reach a file; false for a store kept in memory only.</summary>
+    bool IsPersistent { get; }
+}

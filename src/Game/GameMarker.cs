@@ -1,0 +1,1 @@
+namespace Hallpass.Game; internal static class GameMarker { }

@@ -1,0 +1,1 @@
+namespace Hallpass.Services; internal static class ServicesMarker { }
