@@ -1,0 +1,177 @@
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Routines;
+using Hallpass.Engine.Scenes;
+using Hallpass.Engine.Settings;
+using Hallpass.Engine.Time;
+
+namespace Hallpass.Engine;
+
+/// <summary>
+/// One running game: clock, scenes, components, routines and stored settings, stepped a frame at a time by a host.
+/// Everything runs on the thread that calls <see cref="Step"/>.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private readonly List<IEngineSystem> _systems = new();
+    private bool _disposed;
+
+    public GameEngine(IEnumerable<SceneDefinition> buildList, IStoredSettings settings, Log log)
+    {
+        Log = log;
+        Settings = settings;
+        Clock = new GameClock();
+        Lifecycle = new Lifecycle(log);
+        Routines = new RoutineScheduler(Clock, log);
+        Scenes = new SceneManager(this, buildList);
+        Current = this;
+    }
+
+    /// <summary>
+    /// The engine of this process. The game's fixed static entry points (its stored-progress operations and service
+    /// lookups) are static by contract and reach the engine through here; everything else is handed its engine.
+    /// </summary>
+    public static GameEngine? Current { get; private set; }
+
+    public GameClock Clock { get; }
+
+    public Log Log { get; }
+
+    public IStoredSettings Settings { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Frames per second the host aims for; 0 or less means as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The application's package identifier, used by the store and the services.</summary>
+    public string PackageIdentifier { get; set; } = "com.hallpass.game";
+
+    /// <summary>The folder that holds the stored settings, the log and other files of this player.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>True once something asked the application to quit; the host ends the loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True when no window is drawn (tests and the headless runner).</summary>
+    public bool IsHeadless { get; set; } = true;
+
+    /// <summary>Components with a frame callback.</summary>
+    public int FrameCallbackCount => Lifecycle.FrameListCount;
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (IEngineSystem system in _systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Loads the first scene of the build list; it runs from the next frame.</summary>
+    public void Start()
+    {
+        if (Scenes.BuildList.Count == 0)
+        {
+            Log.Error("Engine: the build list is empty.");
+            return;
+        }
+
+        Scenes.Load(0);
+        Scenes.EndFrame();
+    }
+
+    /// <summary>One whole frame: <see cref="Update"/> then <see cref="EndFrame"/>.</summary>
+    public void Step(double realSeconds)
+    {
+        Update(realSeconds);
+        EndFrame();
+    }
+
+    /// <summary>Runs a frame up to the point where it is drawn.</summary>
+    public void Update(double realSeconds)
+    {
+        int physicsSteps = Clock.BeginFrame(realSeconds);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].BeginFrame();
+        }
+
+        Lifecycle.RunPendingStarts();
+        for (int step = 0; step < physicsSteps; step++)
+        {
+            Clock.AdvancePhysics();
+            Lifecycle.RunPhysicsStep();
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].PhysicsStep(GameClock.PhysicsStep);
+            }
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunFrame();
+        Routines.RunFrame();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].Frame();
+        }
+
+        Lifecycle.RunAfterFrame();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].AfterFrame();
+        }
+    }
+
+    /// <summary>After the frame was drawn: end-of-frame routines, destruction, then a due scene load.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFrame();
+        Lifecycle.EndFrame();
+        Scenes.EndFrame();
+        Lifecycle.EndFrame();
+    }
+
+    /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(double seconds, double frameSeconds = 1.0 / 60)
+    {
+        double end = Clock.RealTime + seconds - 1e-9;
+        while (Clock.RealTime < end && !QuitRequested)
+        {
+            Step(frameSeconds);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (Current == this)
+        {
+            Current = null;
+        }
+
+        foreach (IEngineSystem system in _systems)
+        {
+            (system as IDisposable)?.Dispose();
+        }
+
+        (Settings as IDisposable)?.Dispose();
+    }
+}
