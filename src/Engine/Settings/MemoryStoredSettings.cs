@@ -1,7 +1,7 @@
-// Stands in until the stored-settings branch lands.
+// Kept in memory only; also the fallback when no folder can be written.
 namespace Hallpass.Engine.Settings;
 
-internal sealed class MemoryStoredSettings : IStoredSettings
+public sealed class MemoryStoredSettings : IStoredSettings
 {
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, string> _strings = new();

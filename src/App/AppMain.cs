@@ -1,0 +1,100 @@
+using Hallpass.App.Automation;
+using Hallpass.Engine;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Settings;
+using Hallpass.Game.Content;
+
+namespace Hallpass.App;
+
+/// <summary>The executable: options, data folder, log and settings, then the window or the headless runner.</summary>
+internal static class AppMain
+{
+    public const int ExitOk = 0;
+    public const int ExitScriptFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        AppOptions? options = CommandLineOptions.Parse(args, out string? optionError);
+        if (options is null)
+        {
+            errors.WriteLine(optionError);
+            errors.WriteLine(CommandLineOptions.Usage);
+            return ExitUsage;
+        }
+
+        if (options.ShowHelp)
+        {
+            output.WriteLine(CommandLineOptions.Usage);
+            return ExitOk;
+        }
+
+        Script? script = null;
+        if (options.ScriptPath is not null)
+        {
+            script = LoadScript(options.ScriptPath, errors);
+            if (script is null)
+            {
+                return ExitUsage;
+            }
+        }
+
+        using var log = new Log();
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        PrepareDataFolder(dataFolder, log);
+        IStoredSettings settings = StoredSettingsFactory.Open(dataFolder, log);
+
+        using GameEngine engine = HallpassGame.CreateEngine(settings, log);
+        engine.DataFolder = dataFolder;
+        engine.IsHeadless = true;
+        log.Info($"Hallpass: data folder {dataFolder}");
+        engine.Start();
+
+        ScriptRunner? runner = script is null
+            ? null
+            : new ScriptRunner(script, new ScriptContext(engine, output, Path.GetDirectoryName(Path.GetFullPath(options.ScriptPath!)) ?? "."));
+
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            engine.Quit();
+        };
+
+        return HeadlessHost.Run(engine, runner);
+    }
+
+    private static Script? LoadScript(string path, TextWriter errors)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"Cannot read the script {path}: {e.Message}");
+            return null;
+        }
+
+        Script? script = Script.Parse(Path.GetFileName(path), text, ScriptVerbs.All(), out string? error);
+        if (script is null)
+        {
+            errors.WriteLine(error);
+        }
+
+        return script;
+    }
+
+    private static void PrepareDataFolder(string folder, Log log)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            log.AttachFile(Path.Combine(folder, "hallpass.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Hallpass: cannot use the data folder {folder}: {e.Message}. Progress will not be kept.");
+        }
+    }
+}

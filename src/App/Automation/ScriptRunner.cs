@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Hallpass.App.Automation;
+
+/// <summary>
+/// Carries out a script one frame at a time: the host calls <see cref="Tick"/> before every frame. Each finished
+/// command prints one line; the run ends at the first failed expectation.
+/// </summary>
+internal sealed class ScriptRunner
+{
+    private readonly Script _script;
+    private readonly ScriptContext _context;
+    private int _index;
+    private ScriptStep? _current;
+
+    public ScriptRunner(Script script, ScriptContext context)
+    {
+        _script = script;
+        _context = context;
+    }
+
+    public StepState State { get; private set; } = StepState.Running;
+
+    /// <summary>The line that failed, with why; null while running or after a pass.</summary>
+    public string? FailureMessage { get; private set; }
+
+    public StepState Tick()
+    {
+        while (State == StepState.Running)
+        {
+            if (_index >= _script.Lines.Count)
+            {
+                State = StepState.Passed;
+                _context.Output.WriteLine($"script passed: {_script.Lines.Count.ToString(CultureInfo.InvariantCulture)} commands");
+                break;
+            }
+
+            ScriptLine line = _script.Lines[_index];
+            _current ??= _script.Verbs[line.Verb].Create(line.Arguments).Step!;
+            StepState result;
+            try
+            {
+                result = _current.Tick(_context);
+            }
+            catch (Exception e)
+            {
+                result = StepState.Failed;
+                FailureMessage = $"{_script.Name}:{line.Number}: {line.Text}: {e.Message}";
+            }
+
+            if (result == StepState.Running)
+            {
+                break;
+            }
+
+            if (result == StepState.Failed)
+            {
+                FailureMessage ??= $"{_script.Name}:{line.Number}: {line.Text}: {_current.Failure}";
+                _context.Output.WriteLine($"FAIL {FailureMessage}");
+                State = StepState.Failed;
+                break;
+            }
+
+            _context.Output.WriteLine($"ok   {line.Number.ToString(CultureInfo.InvariantCulture),4}: {line.Text}");
+            _current = null;
+            _index++;
+        }
+
+        return State;
+    }
+}

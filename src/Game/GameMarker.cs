@@ -1,1 +1,0 @@
-namespace Hallpass.Game; internal static class GameMarker { }

@@ -1,0 +1,8 @@
+namespace Hallpass.Game.State;
+
+/// <summary>The one session value: it carries the chosen level from the menus into gameplay and from level to level.</summary>
+public class GTSessionManager
+{
+    /// <summary>Index of the current (or next) level inside the current chapter, from 0. Memory only.</summary>
+    public static int _selectedLvl;
+}

@@ -1,0 +1,33 @@
+using System.Collections;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Routines;
+using Hallpass.Services.Ads;
+
+namespace Hallpass.Game.State;
+
+/// <summary>The boot screen: shows the loading icons, clears any advert the services put up, then opens the menus.</summary>
+public class GTSplash : Component
+{
+    public SceneObject? loadingIcon;
+    public SceneObject? flodingIcon;
+
+    protected override void OnStart() => StartRoutine(nameof(loadFirstScene));
+
+    private IEnumerator loadFirstScene()
+    {
+        yield return new WaitSeconds(1);
+        loadingIcon?.SetActive(true);
+        flodingIcon?.SetActive(true);
+        yield return new WaitSeconds(1);
+
+        QuarnAdsManager ads = QuarnAdsManager.Instance;
+        if (ads.IsPresent())
+        {
+            ads.hideBanner();
+            ads.hideNativeRect();
+        }
+
+        yield return new WaitSeconds(3);
+        Engine.Scenes.Load(GTConstants.SceneNames.MENUS);
+    }
+}
