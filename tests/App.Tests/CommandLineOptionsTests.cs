@@ -1,0 +1,43 @@
+namespace Hallpass.App.Tests;
+
+public sealed class CommandLineOptionsTests
+{
+    [Theory]
+    [InlineData(new string[0], false, null, null)]
+    [InlineData(new[] { "--headless" }, true, null, null)]
+    [InlineData(new[] { "--headless", "--data-dir", "/tmp/x", "--script", "a.txt" }, true, "/tmp/x", "a.txt")]
+    [InlineData(new[] { "--data-dir=/tmp/y" }, false, "/tmp/y", null)]
+    public void Known_options_are_read(string[] args, bool headless, string? dataDir, string? script)
+    {
+        AppOptions? options = CommandLineOptions.Parse(args, out string? error);
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(headless, options.Headless);
+        Assert.Equal(dataDir, options.DataDir);
+        Assert.Equal(script, options.ScriptPath);
+    }
+
+    [Theory]
+    [InlineData("--fast")]
+    [InlineData("--headless", "extra")]
+    [InlineData("--data-dir")]
+    [InlineData("--script")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--headless=maybe")]
+    public void Unknown_options_and_bad_values_exit_with_usage_and_code_2(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = AppMain.Run(args, output, errors);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage: Hallpass", errors.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, AppMain.Run(["--help"], output, new StringWriter()));
+        Assert.Contains("--script FILE", output.ToString());
+    }
+}

@@ -1,0 +1,121 @@
+using Hallpass.Engine;
+using Hallpass.Game.State;
+using Hallpass.Game.Tests.Support;
+
+namespace Hallpass.Game.Tests.State;
+
+public sealed class GTConstantsTests : IDisposable
+{
+    private readonly GameEngine _engine = GameTest.WithoutServices();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void A_fresh_install_reads_the_defaults()
+    {
+        Assert.True(GTConstants.IsSoundOn());
+        Assert.True(GTConstants.IsMusicOn());
+        Assert.Equal(0, GTConstants.GetChapter());
+        Assert.Equal(0, GTConstants.GetUnlockedLevels());
+        GTConstants.SetChapter(1);
+        Assert.Equal(0, GTConstants.GetUnlockedLevels());
+        Assert.Equal(0, GTConstants.GetSelectedPlayer());
+        Assert.Equal(0, GTConstants.GetCash());
+        Assert.Equal(0, _engine.Settings.GetInt(GTConstants.goToModeSelectionAfterChap1, 0));
+        Assert.False(GTConstants.Chapter1Completed());
+    }
+
+    [Theory]
+    // stored value → on
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(-3, false)]
+    [InlineData(42, false)]
+    public void Sound_and_music_treat_any_non_zero_stored_value_as_muted(int stored, bool on)
+    {
+        _engine.Settings.SetInt("kKEYISSOUNDMUTE", stored);
+        _engine.Settings.SetInt("kKEYISMUSICMUTE", stored);
+        Assert.Equal(on, GTConstants.IsSoundOn());
+        Assert.Equal(on, GTConstants.IsMusicOn());
+    }
+
+    [Theory]
+    // start, operation, amount, result
+    [InlineData(100, "consume", 150, 0)]
+    [InlineData(100, "consume", 100, 0)]
+    [InlineData(100, "consume", 30, 70)]
+    [InlineData(0, "add", 100, 100)]
+    [InlineData(250, "add", 100, 350)]
+    [InlineData(0, "add", -50, -50)]
+    public void Coins_add_without_a_clamp_and_consume_down_to_zero(int start, string operation, int amount, int expected)
+    {
+        GTConstants.SetCash(start);
+        if (operation == "add")
+        {
+            GTConstants.AddCash(amount);
+        }
+        else
+        {
+            GTConstants.ConsumeCash(amount);
+        }
+
+        Assert.Equal(expected, GTConstants.GetCash());
+        Assert.Equal(expected, _engine.Settings.GetInt("Cash", -1));
+    }
+
+    [Fact]
+    public void The_unlocked_level_key_follows_the_chapter_read_afresh_on_every_call()
+    {
+        GTConstants.SetChapter(1);
+        GTConstants.SetUnlockedLevels(3);
+        Assert.Equal(3, _engine.Settings.GetInt("1kKEYMaxUnlockedLvl", -1));
+        Assert.False(_engine.Settings.HasKey("0kKEYMaxUnlockedLvl"));
+
+        _engine.Settings.SetInt("0kKEYMaxUnlockedLvl", 12);
+        Assert.True(GTConstants.Chapter1Completed());
+        Assert.Equal(3, GTConstants.GetUnlockedLevels());
+
+        GTConstants.SetChapter(0);
+        Assert.Equal(12, GTConstants.GetUnlockedLevels());
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(11, false)]
+    [InlineData(12, true)]
+    [InlineData(13, false)]
+    public void The_first_chapter_is_complete_at_exactly_twelve(int unlocked, bool complete)
+    {
+        _engine.Settings.SetInt("0kKEYMaxUnlockedLvl", unlocked);
+        Assert.Equal(complete, GTConstants.Chapter1Completed());
+    }
+
+    [Fact]
+    public void Keys_tags_and_scene_names_have_their_fixed_values()
+    {
+        Assert.Equal(
+            ["kKEYISSOUNDMUTE", "kKEYISMUSICMUTE", "kKEYMaxUnlockedLvl", "Chapter", "SwitchToModeSelection", "SelectedPlayer", "Cash"],
+            [GTConstants.kKEYISSOUNDMUTE, GTConstants.kKEYISMUSICMUTE, GTConstants.kKEYMaxUnlockedLvl, GTConstants.chapterSelection,
+             GTConstants.goToModeSelectionAfterChap1, GTConstants.selectedPlayer, GTConstants.totalCash]);
+        Assert.Equal(
+            ["Player", "Destination", "CarPoint", "PlayerPoint"],
+            [GTConstants.kTagPlayer, GTConstants.kTagDestination, GTConstants.kTagCarPoint, GTConstants.kTagPlayerPoint]);
+        Assert.Equal(
+            ["Splash", "Menus", "Gameplay"],
+            [GTConstants.SceneNames.SPLASH, GTConstants.SceneNames.MENUS, GTConstants.SceneNames.GAMEPLAY]);
+        Assert.Equal(["Splash", "Menus", "Gameplay"], _engine.Scenes.BuildList.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void The_chapter_flags_and_session_value_start_cleared_on_every_run()
+    {
+        GTConstants.chap1Completed = true;
+        GTConstants.openModeSelection = true;
+        GTSessionManager._selectedLvl = 7;
+
+        using GameEngine fresh = GameTest.WithoutServices();
+        Assert.False(GTConstants.chap1Completed);
+        Assert.False(GTConstants.openModeSelection);
+        Assert.Equal(0, GTSessionManager._selectedLvl);
+    }
+}

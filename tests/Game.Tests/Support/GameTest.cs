@@ -1,0 +1,44 @@
+using Hallpass.Engine;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Scenes;
+using Hallpass.Engine.Settings;
+using Hallpass.Game.Content;
+using Hallpass.Game.Testing;
+using Hallpass.Services.Testing;
+
+namespace Hallpass.Game.Tests.Support;
+
+/// <summary>One engine per test, over settings in memory, after one reset of every process-wide value.</summary>
+internal static class GameTest
+{
+    public const double Frame = 1.0 / 60;
+
+    public static GameEngine Create(Action<Scene>? addServices = null, IStoredSettings? settings = null)
+    {
+        QuarnServicesStatics.ResetForTests();
+        GameStatics.Reset();
+        GameEngine engine = HallpassGame.CreateEngine(settings ?? new MemoryStoredSettings(), new Log(writeToStandardError: false), addServices);
+        engine.Start();
+        return engine;
+    }
+
+    /// <summary>An engine whose services holder is empty: every access point reads absent.</summary>
+    public static GameEngine WithoutServices() => Create(_ => { });
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; returns the game time it took, or null.</summary>
+    public static double? RunUntil(this GameEngine engine, Func<bool> condition, double maxSeconds = 60)
+    {
+        double start = engine.Clock.Time;
+        for (int i = 0; i < maxSeconds * 60; i++)
+        {
+            if (condition())
+            {
+                return engine.Clock.Time - start;
+            }
+
+            engine.Step(Frame);
+        }
+
+        return condition() ? engine.Clock.Time - start : null;
+    }
+}
