@@ -1,0 +1,7 @@
+namespace Hallpass.Services;
+
+public enum AnalyticNetworkName
+{
+    NONE = -1,
+    Flurry = 0,
+}

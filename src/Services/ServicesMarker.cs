@@ -1,1 +1,0 @@
-namespace Hallpass.Services; internal static class ServicesMarker { }

@@ -1,0 +1,55 @@
+using Hallpass.Engine;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Scenes;
+using Hallpass.Services.Testing;
+
+namespace Hallpass.Services.Tests.Support;
+
+/// <summary>
+/// One engine per test over the scenes "Splash" and "Menus", started and stepped one frame, after the single reset of
+/// the framework's statics. Disposing it releases the engine and resets the statics again.
+/// </summary>
+internal sealed class ServicesWorld : IDisposable
+{
+    public const double Frame = 1.0 / 60;
+
+    private ServicesWorld(GameEngine engine)
+    {
+        Engine = engine;
+    }
+
+    public GameEngine Engine { get; }
+
+    public static ServicesWorld Start(Action<Scene>? splash = null, Action<Scene>? menus = null)
+    {
+        QuarnServicesStatics.ResetForTests();
+        var engine = new GameEngine(
+            new[] { new SceneDefinition("Splash", splash ?? (_ => { })), new SceneDefinition("Menus", menus ?? (_ => { })) },
+            new TestSettings(),
+            new Log(writeToStandardError: false));
+        engine.Start();
+        engine.Step(Frame);
+        return new ServicesWorld(engine);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Step(Frame);
+        }
+    }
+
+    /// <summary>Loads a scene by name and steps until it runs.</summary>
+    public void Load(string scene)
+    {
+        Engine.Scenes.Load(scene);
+        Step(2);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        QuarnServicesStatics.ResetForTests();
+    }
+}
