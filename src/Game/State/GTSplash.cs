@@ -1,7 +1,7 @@
 using System.Collections;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Routines;
-using Hallpass.Services.Ads;
+using Hallpass.Services;
 
 namespace Hallpass.Game.State;
 
@@ -20,7 +20,7 @@ public class GTSplash : Component
         flodingIcon?.SetActive(true);
         yield return new WaitSeconds(1);
 
-        QuarnAdsManager ads = QuarnAdsManager.Instance;
+        QuarnAdsManager? ads = QuarnAdsManager.Instance;
         if (ads.IsPresent())
         {
             ads.hideBanner();

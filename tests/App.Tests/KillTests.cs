@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Settings;
+using Microsoft.Data.Sqlite;
+
+namespace Hallpass.App.Tests;
+
+/// <summary>The game killed outright (SIGKILL) right after a write keeps that write.</summary>
+public sealed class KillTests : IDisposable
+{
+    private const int Writes = 30;
+    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-kill-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(Writes)]
+    public void Every_write_reported_before_the_kill_is_there_after_a_restart(int killAfter)
+    {
+        string data = Path.Combine(_folder, "data");
+        string script = Path.Combine(_folder, "writes.script");
+        File.WriteAllLines(script, Enumerable.Range(1, Writes).Select(i => $"set-setting Key{i} {i}").Append("wait 600"));
+
+        string app = Path.Combine(AppContext.BaseDirectory, "Hallpass.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { app, "--headless", "--data-dir", data, "--script", script })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process game = Process.Start(start)!;
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        int reported = 0;
+        var deadline = Stopwatch.StartNew();
+        while (reported < killAfter && deadline.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            string? line = game.StandardOutput.ReadLine();
+            if (line is null)
+            {
+                break;
+            }
+
+            if (line.Contains("set-setting", StringComparison.Ordinal))
+            {
+                reported++;
+            }
+        }
+
+        game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+        Assert.Equal(killAfter, reported);
+
+        using var store = (IDisposable)StoredSettingsFactory.Open(data, new Log(writeToStandardError: false));
+        var settings = (IStoredSettings)store;
+        Assert.True(settings.IsPersistent);
+        for (int i = 1; i <= killAfter; i++)
+        {
+            Assert.Equal(i, settings.GetInt($"Key{i}", -1));
+        }
+    }
+}
