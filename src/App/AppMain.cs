@@ -60,7 +60,7 @@ internal static class AppMain
             engine.Quit();
         };
 
-        return HeadlessHost.Run(engine, runner);
+        return HeadlessHost.Run(engine, runner, paced: !options.Headless);
     }
 
     private static Script? LoadScript(string path, TextWriter errors)
