@@ -89,11 +89,18 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
                 throw new SqliteException("the file can only be read", SqliteReadOnly);
             }
 
+            // Nothing is written before the file is known to be ours: a damaged file is set aside as it was found.
+            bool isNew = CheckShape(connection);
+
             // WAL with synchronous=FULL syncs the log on every commit, so a write that has returned survives
             // a crash or a power cut; NORMAL could lose the last commits on power loss.
             Execute(connection, "PRAGMA journal_mode = WAL;");
             Execute(connection, "PRAGMA synchronous = FULL;");
-            EnsureTable(connection);
+            if (isNew)
+            {
+                Execute(connection, CreateTableSql);
+            }
+
             store = new SqliteStoredSettings(connection, path, log);
             int count = store.Load();
             log.Info($"Settings: {count} values from {path}");
@@ -182,7 +189,8 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         }
     }
 
-    private static void EnsureTable(SqliteConnection connection)
+    /// <summary>True for an empty database that needs the table; throws for one that holds anything else.</summary>
+    private static bool CheckShape(SqliteConnection connection)
     {
         var columns = new List<(string Name, string Type, bool PrimaryKey)>();
         using (SqliteCommand command = connection.CreateCommand())
@@ -204,8 +212,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
                 throw new SettingsFileDamagedException("it holds other tables and no settings table");
             }
 
-            Execute(connection, CreateTableSql);
-            return;
+            return true;
         }
 
         bool same = columns.Count == ExpectedColumns.Length;
@@ -220,6 +227,8 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         {
             throw new SettingsFileDamagedException("its settings table has other columns");
         }
+
+        return false;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
