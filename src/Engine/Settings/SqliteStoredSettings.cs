@@ -76,6 +76,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after Dispose, and a damaged file must be movable.
             Pooling = false,
+            // Another running copy of the game may hold the write lock; wait briefly, not the default 30 s.
             DefaultTimeout = 2,
         };
         var connection = new SqliteConnection(builder.ToString());
@@ -84,6 +85,8 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         {
             connection.Open();
             CheckIntegrity(connection);
+
+            // SQLite quietly falls back to reading a write-protected file; every later write would then fail.
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
                 throw new SqliteException("the file can only be read", SqliteReadOnly);
@@ -94,7 +97,12 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
 
             // WAL with synchronous=FULL syncs the log on every commit, so a write that has returned survives
             // a crash or a power cut; NORMAL could lose the last commits on power loss.
-            Execute(connection, "PRAGMA journal_mode = WAL;");
+            string? journal = Scalar(connection, "PRAGMA journal_mode = WAL;") as string;
+            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                log.Warning($"Settings: {path} cannot use a write-ahead log here; using the {journal} journal");
+            }
+
             Execute(connection, "PRAGMA synchronous = FULL;");
             if (isNew)
             {
@@ -205,9 +213,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
 
         if (columns.Count == 0)
         {
-            using SqliteCommand count = connection.CreateCommand();
-            count.CommandText = "SELECT count(*) FROM sqlite_schema;";
-            if ((long)count.ExecuteScalar()! != 0)
+            if ((long)Scalar(connection, "SELECT count(*) FROM sqlite_schema;")! != 0)
             {
                 throw new SettingsFileDamagedException("it holds other tables and no settings table");
             }
@@ -236,6 +242,13 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         using SqliteCommand command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private SqliteCommand Prepare(string sql, SqliteType? valueType)

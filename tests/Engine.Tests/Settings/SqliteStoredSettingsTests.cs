@@ -19,12 +19,16 @@ public sealed class SqliteStoredSettingsTests : StoredSettingsContractTests
     }
 
     [Fact]
-    public void It_says_it_is_persistent_and_its_file_uses_a_write_ahead_log()
+    public void It_is_persistent_with_a_write_ahead_log_synced_on_every_commit()
     {
-        Assert.True(Store.IsPersistent);
-        Store.SetInt("k", 1);
+        var store = (SqliteStoredSettings)Store;
+        store.SetInt("k", 1);
+        using SqliteCommand synchronous = store.Connection.CreateCommand();
+        synchronous.CommandText = "PRAGMA synchronous;";
 
+        Assert.True(store.IsPersistent);
         Assert.Equal("wal", ReadFromFile("PRAGMA journal_mode;"));
+        Assert.Equal(2L, synchronous.ExecuteScalar()); // FULL: NORMAL may lose the last commits on power loss
     }
 
     [Fact]
