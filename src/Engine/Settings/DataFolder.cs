@@ -20,7 +20,7 @@ public static class DataFolder
             return Path.GetFullPath(option);
         }
 
-        // The base directory spec says a relative XDG_DATA_HOME is invalid and must be ignored.
+        // The XDG base-directory rules call a relative XDG_DATA_HOME invalid: it is ignored.
         string? xdgDataHome = environment("XDG_DATA_HOME");
         if (IsAbsolute(xdgDataHome))
         {
