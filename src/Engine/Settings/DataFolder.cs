@@ -1,32 +1,57 @@
 namespace Hallpass.Engine.Settings;
 
-/// <summary>Where a player's progress, settings and log live.</summary>
+/// <summary>Where the game keeps its files (settings, log) on this machine.</summary>
 public static class DataFolder
 {
     public const string AppFolderName = "hallpass";
 
     /// <summary>The folder given on the command line, else the platform's per-user data folder.</summary>
-    public static string Resolve(string? option, Func<string, string?>? environment = null, string? home = null)
+    public static string Resolve(string? option) =>
+        Resolve(option, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath);
+
+    internal static string Resolve(
+        string? option,
+        Func<string, string?> environment,
+        bool isLinux,
+        Func<Environment.SpecialFolder, string> specialFolder)
     {
         if (!string.IsNullOrWhiteSpace(option))
         {
             return Path.GetFullPath(option);
         }
 
-        environment ??= Environment.GetEnvironmentVariable;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        // The XDG base-directory rules call a relative XDG_DATA_HOME invalid: it is ignored.
+        string? xdgDataHome = environment("XDG_DATA_HOME");
+        if (IsAbsolute(xdgDataHome))
         {
-            // XDG: a relative XDG_DATA_HOME is invalid and ignored.
-            string? xdg = environment("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            {
-                return Path.Combine(xdg, AppFolderName);
-            }
-
-            home ??= environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", AppFolderName);
+            return Path.Combine(xdgDataHome!, AppFolderName);
         }
 
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+        if (isLinux)
+        {
+            string? home = environment("HOME");
+            if (!IsAbsolute(home))
+            {
+                home = specialFolder(Environment.SpecialFolder.UserProfile);
+            }
+
+            if (IsAbsolute(home))
+            {
+                return Path.Combine(home!, ".local", "share", AppFolderName);
+            }
+        }
+        else
+        {
+            string local = specialFolder(Environment.SpecialFolder.LocalApplicationData);
+            if (IsAbsolute(local))
+            {
+                return Path.Combine(local, AppFolderName);
+            }
+        }
+
+        // No home at all (a bare service account): the temporary folder still keeps a session's settings.
+        return Path.Combine(Path.GetTempPath(), AppFolderName);
     }
+
+    private static bool IsAbsolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path);
 }

@@ -1,26 +1,64 @@
-// Kept in memory only; also the fallback when no folder can be written.
 namespace Hallpass.Engine.Settings;
 
+/// <summary>
+/// Settings kept in memory only: the store for tests, and the fallback when no file can be written.
+/// A key holds one value; writing an int over a string (or the reverse) replaces it.
+/// </summary>
 public sealed class MemoryStoredSettings : IStoredSettings
 {
-    private readonly Dictionary<string, int> _ints = new();
-    private readonly Dictionary<string, string> _strings = new();
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
 
     public bool IsPersistent => false;
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
+    internal int Count => _values.Count;
 
-    public void SetInt(string key, int value) => _ints[key] = value;
-
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out string? v) ? v : defaultValue;
-
-    public void SetString(string key, string value) => _strings[key] = value;
-
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
-
-    public void DeleteKey(string key)
+    public int GetInt(string key, int defaultValue = 0)
     {
-        _ints.Remove(key);
-        _strings.Remove(key);
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out StoredValue value) && value.IsInt ? value.Int : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out StoredValue value) && !value.IsInt ? value.Text! : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.FromInt(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, StoredValue.FromString(value));
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key) => Remove(key);
+
+    internal bool TryGet(string key, out StoredValue value) => _values.TryGetValue(key, out value);
+
+    /// <summary>Returns false when the key already held exactly this value.</summary>
+    internal bool Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out StoredValue old) && old.Equals(value))
+        {
+            return false;
+        }
+
+        _values[key] = value;
+        return true;
+    }
+
+    /// <summary>Returns false when the key was not there.</summary>
+    internal bool Remove(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.Remove(key);
     }
 }

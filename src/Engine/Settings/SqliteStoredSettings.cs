@@ -4,174 +4,237 @@ using Microsoft.Data.Sqlite;
 namespace Hallpass.Engine.Settings;
 
 /// <summary>
-/// Stored settings in one SQLite file. Every write is its own committed transaction in WAL mode with
-/// synchronous=FULL, so a write that returned survives a crash or a power cut. Reads come from memory.
-/// An integer and a text under the same key are independent values.
+/// Settings in one SQLite file. Everything is read into memory at open, so reads never touch the disk;
+/// each write is its own committed transaction before the call returns. Main thread only.
 /// </summary>
 public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
 {
-    internal const string Schema = "CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT, PRIMARY KEY (key, kind)) WITHOUT ROWID";
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int SqliteReadOnly = 8;
 
-    private const int IntKind = 0;
-    private const int TextKind = 1;
+    private const string CreateTableSql = """
+        CREATE TABLE settings (
+            key TEXT PRIMARY KEY NOT NULL,
+            int_value INTEGER CHECK (int_value BETWEEN -2147483648 AND 2147483647),
+            string_value TEXT,
+            CHECK ((int_value IS NULL) <> (string_value IS NULL))
+        ) STRICT, WITHOUT ROWID;
+        """;
 
-    private readonly Log _log;
+    private static readonly (string Name, string Type, bool PrimaryKey)[] ExpectedColumns =
+    [
+        ("key", "TEXT", true),
+        ("int_value", "INTEGER", false),
+        ("string_value", "TEXT", false),
+    ];
+
+    private readonly MemoryStoredSettings _cache = new();
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly List<string> _retry = [];
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _setInt;
+    private readonly SqliteCommand _setString;
     private readonly SqliteCommand _delete;
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
-    private bool _writeFailureReported;
+    private readonly Log _log;
+    private bool _failing;
+    private bool _disposed;
 
-    private SqliteStoredSettings(SqliteConnection connection, Log log)
+    private SqliteStoredSettings(SqliteConnection connection, string path, Log log)
     {
         _connection = connection;
+        Path = path;
         _log = log;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO settings (key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text) " +
-                              "ON CONFLICT (key, kind) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value";
-        _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsert.Parameters.Add("$int", SqliteType.Integer);
-        _upsert.Parameters.Add("$text", SqliteType.Text);
-        _upsert.Prepare();
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM settings WHERE key = $key";
-        _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
+        _setInt = Prepare(
+            "INSERT INTO settings (key, int_value, string_value) VALUES ($key, $value, NULL) " +
+            "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, string_value = NULL;",
+            SqliteType.Integer);
+        _setString = Prepare(
+            "INSERT INTO settings (key, int_value, string_value) VALUES ($key, NULL, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET int_value = NULL, string_value = excluded.string_value;",
+            SqliteType.Text);
+        _delete = Prepare("DELETE FROM settings WHERE key = $key;", null);
     }
 
-    public string Path { get; private init; } = "";
+    public string Path { get; }
 
     public bool IsPersistent => true;
 
-    /// <summary>Opens (or creates) the store; throws <see cref="SqliteException"/> when the file is not a sound settings database.</summary>
-    internal static SqliteStoredSettings Open(string path, Log log)
+    /// <summary>For tests that need to make the file refuse writes.</summary>
+    internal SqliteConnection Connection => _connection;
+
+    /// <summary>
+    /// Opens (or creates) the file at <paramref name="path"/> and reads it into memory.
+    /// Throws <see cref="SettingsFileDamagedException"/> for a file that is not a sound settings database,
+    /// and <see cref="SqliteException"/> when it cannot be opened for writing.
+    /// </summary>
+    public static SqliteStoredSettings Open(string path, Log log)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose, and a damaged file must be movable.
             Pooling = false,
-        }.ToString());
+            // Another running copy of the game may hold the write lock; wait briefly, not the default 30 s.
+            DefaultTimeout = 2,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        SqliteStoredSettings? store = null;
         try
         {
             connection.Open();
-            // Check before changing anything, so a file set aside is kept as it was found.
-            string check = Scalar(connection, "PRAGMA quick_check") as string ?? "";
-            if (check != "ok")
+            CheckIntegrity(connection);
+
+            // SQLite quietly falls back to reading a write-protected file; every later write would then fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
-                throw new SqliteException("the database is damaged: " + check, 11);
+                throw new SqliteException("the file can only be read", SqliteReadOnly);
             }
 
-            Execute(connection, Schema);
-            Execute(connection, "SELECT key, kind, int_value, text_value FROM settings LIMIT 0");
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            // FULL: the WAL is synced on every commit, so a returned write is never lost.
-            Execute(connection, "PRAGMA synchronous=FULL");
-            var store = new SqliteStoredSettings(connection, log) { Path = path };
-            store.LoadAll();
+            // Nothing is written before the file is known to be ours: a damaged file is set aside as it was found.
+            bool isNew = CheckShape(connection);
+
+            // WAL with synchronous=FULL syncs the log on every commit, so a write that has returned survives
+            // a crash or a power cut; NORMAL could lose the last commits on power loss.
+            string? journal = Scalar(connection, "PRAGMA journal_mode = WAL;") as string;
+            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                log.Warning($"Settings: {path} cannot use a write-ahead log here; using the {journal} journal");
+            }
+
+            Execute(connection, "PRAGMA synchronous = FULL;");
+            if (isNew)
+            {
+                Execute(connection, CreateTableSql);
+            }
+
+            store = new SqliteStoredSettings(connection, path, log);
+            int count = store.Load();
+            log.Info($"Settings: {count} values from {path}");
             return store;
         }
-        catch
+        catch (Exception e)
         {
-            connection.Dispose();
+            if (store is not null)
+            {
+                store.Dispose();
+            }
+            else
+            {
+                connection.Dispose();
+            }
+
+            if (e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
+            {
+                throw new SettingsFileDamagedException(e.Message, e);
+            }
+
             throw;
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int value) ? value : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _cache.GetInt(key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "") => _texts.TryGetValue(key, out string? value) ? value : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _cache.GetString(key, defaultValue);
 
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
+    public bool HasKey(string key) => _cache.HasKey(key);
 
     public void SetInt(string key, int value)
     {
-        _ints[key] = value;
-        Write(key, IntKind, value, null);
+        // An unchanged value is not written again: every write costs a disk sync.
+        if (_cache.Set(key, StoredValue.FromInt(value)) || _unsaved.Contains(key))
+        {
+            Save(key);
+        }
     }
 
     public void SetString(string key, string value)
     {
-        _texts[key] = value;
-        Write(key, TextKind, null, value);
+        ArgumentNullException.ThrowIfNull(value);
+        if (_cache.Set(key, StoredValue.FromString(value)) || _unsaved.Contains(key))
+        {
+            Save(key);
+        }
     }
 
     public void DeleteKey(string key)
     {
-        _ints.Remove(key);
-        _texts.Remove(key);
-        try
+        if (_cache.Remove(key) || _unsaved.Contains(key))
         {
-            _delete.Parameters["$key"].Value = key;
-            _delete.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            ReportWriteFailure(key, e);
+            Save(key);
         }
     }
 
     public void Dispose()
     {
-        _upsert.Dispose();
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _setInt.Dispose();
+        _setString.Dispose();
         _delete.Dispose();
         _connection.Dispose();
     }
 
-    private void Write(string key, int kind, int? intValue, string? textValue)
+    private static void CheckIntegrity(SqliteConnection connection)
     {
-        try
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check;";
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read())
         {
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = kind;
-            _upsert.Parameters["$int"].Value = (object?)intValue ?? DBNull.Value;
-            _upsert.Parameters["$text"].Value = (object?)textValue ?? DBNull.Value;
-            _upsert.ExecuteNonQuery();
+            throw new SettingsFileDamagedException("the integrity check gave no answer");
         }
-        catch (SqliteException e)
+
+        string first = reader.GetString(0);
+        if (first != "ok")
         {
-            // The value stays in memory for this run; the game goes on.
-            ReportWriteFailure(key, e);
+            throw new SettingsFileDamagedException("integrity check: " + first);
         }
     }
 
-    private void ReportWriteFailure(string key, SqliteException e)
+    /// <summary>True for an empty database that needs the table; throws for one that holds anything else.</summary>
+    private static bool CheckShape(SqliteConnection connection)
     {
-        if (!_writeFailureReported)
+        var columns = new List<(string Name, string Type, bool PrimaryKey)>();
+        using (SqliteCommand command = connection.CreateCommand())
         {
-            _writeFailureReported = true;
-            _log.Error($"Settings: cannot write {key} to {Path}: {e.Message}. Changes are kept until the game closes.");
+            command.CommandText = "SELECT name, type, pk FROM pragma_table_info('settings');";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                columns.Add((reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0));
+            }
         }
-    }
 
-    private void LoadAll()
-    {
-        using SqliteCommand select = _connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, int_value, text_value FROM settings";
-        using SqliteDataReader reader = select.ExecuteReader();
-        while (reader.Read())
+        if (columns.Count == 0)
         {
-            string key = reader.GetString(0);
-            long kind = reader.GetInt64(1);
-            if (kind == IntKind && !reader.IsDBNull(2))
+            if ((long)Scalar(connection, "SELECT count(*) FROM sqlite_schema;")! != 0)
             {
-                long value = reader.GetInt64(2);
-                if (value is >= int.MinValue and <= int.MaxValue)
-                {
-                    _ints[key] = (int)value;
-                }
-                else
-                {
-                    _log.Warning($"Settings: {key} holds {value}, which is not a 32-bit integer; it reads as missing.");
-                }
+                throw new SettingsFileDamagedException("it holds other tables and no settings table");
             }
-            else if (kind == TextKind && !reader.IsDBNull(3))
-            {
-                _texts[key] = reader.GetString(3);
-            }
+
+            return true;
         }
+
+        bool same = columns.Count == ExpectedColumns.Length;
+        for (int i = 0; same && i < columns.Count; i++)
+        {
+            same = string.Equals(columns[i].Name, ExpectedColumns[i].Name, StringComparison.OrdinalIgnoreCase)
+                && string.Equals(columns[i].Type, ExpectedColumns[i].Type, StringComparison.OrdinalIgnoreCase)
+                && columns[i].PrimaryKey == ExpectedColumns[i].PrimaryKey;
+        }
+
+        if (!same)
+        {
+            throw new SettingsFileDamagedException("its settings table has other columns");
+        }
+
+        return false;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -186,5 +249,134 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         using SqliteCommand command = connection.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteScalar();
+    }
+
+    private SqliteCommand Prepare(string sql, SqliteType? valueType)
+    {
+        SqliteCommand command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.Add("$key", SqliteType.Text);
+        if (valueType is { } type)
+        {
+            command.Parameters.Add("$value", type);
+        }
+
+        command.Prepare();
+        return command;
+    }
+
+    private int Load()
+    {
+        using SqliteCommand command = _connection.CreateCommand();
+        command.CommandText = "SELECT key, int_value, string_value FROM settings;";
+        using SqliteDataReader reader = command.ExecuteReader();
+        int count = 0;
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            if (!reader.IsDBNull(1))
+            {
+                long number = reader.GetInt64(1);
+                if (number is < int.MinValue or > int.MaxValue)
+                {
+                    _log.Warning($"Settings: ignoring \"{key}\" in {Path}: {number} is not a 32-bit integer");
+                    continue;
+                }
+
+                _cache.Set(key, StoredValue.FromInt((int)number));
+            }
+            else if (!reader.IsDBNull(2))
+            {
+                _cache.Set(key, StoredValue.FromString(reader.GetString(2)));
+            }
+            else
+            {
+                _log.Warning($"Settings: ignoring \"{key}\" in {Path}: it holds no value");
+                continue;
+            }
+
+            count++;
+        }
+
+        return count;
+    }
+
+    private void Save(string key)
+    {
+        if (!TryWrite(key))
+        {
+            _unsaved.Add(key);
+            return;
+        }
+
+        _unsaved.Remove(key);
+        if (_unsaved.Count > 0)
+        {
+            // The file takes writes again: save what earlier failures left in memory only.
+            _retry.Clear();
+            _retry.AddRange(_unsaved);
+            foreach (string pending in _retry)
+            {
+                if (TryWrite(pending))
+                {
+                    _unsaved.Remove(pending);
+                }
+            }
+        }
+
+        if (_failing && _unsaved.Count == 0)
+        {
+            _failing = false;
+            _log.Info($"Settings: saving to {Path} works again; every value is saved");
+        }
+    }
+
+    private bool TryWrite(string key)
+    {
+        if (_disposed)
+        {
+            ReportFailure(key, "the store is closed");
+            return false;
+        }
+
+        try
+        {
+            SqliteCommand command;
+            if (!_cache.TryGet(key, out StoredValue value))
+            {
+                command = _delete;
+            }
+            else if (value.IsInt)
+            {
+                command = _setInt;
+                command.Parameters[1].Value = value.Int;
+            }
+            else
+            {
+                command = _setString;
+                command.Parameters[1].Value = value.Text;
+            }
+
+            command.Parameters[0].Value = key;
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            ReportFailure(key, e.Message);
+            return false;
+        }
+    }
+
+    private void ReportFailure(string key, string reason)
+    {
+        // One line per run of failures: a full disk must not flood the log once per frame.
+        if (_failing)
+        {
+            return;
+        }
+
+        _failing = true;
+        _log.Error($"Settings: cannot save \"{key}\" to {Path} ({reason}); it and later changes are kept in memory until saving works again");
     }
 }

@@ -4,76 +4,95 @@ using Microsoft.Data.Sqlite;
 
 namespace Hallpass.Engine.Settings;
 
-/// <summary>Opens the player's stored settings, recovering from a damaged file or a folder that cannot be written.</summary>
+/// <summary>Opens the game's settings: the file in the data folder when it can be used, memory otherwise.</summary>
 public static class StoredSettingsFactory
 {
     public const string FileName = "settings.db";
 
-    public static IStoredSettings Open(string dataFolder, Log log)
+    // SQLite's companions of the main file. They belong to the damaged file: a fresh database would
+    // otherwise replay a stale log as its own.
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <summary>Never throws: every failure ends in a working store and one log line.</summary>
+    public static IStoredSettings Open(string dataFolder, Log log) => Open(dataFolder, log, static () => DateTime.UtcNow);
+
+    internal static IStoredSettings Open(string dataFolder, Log log, Func<DateTime> utcNow)
     {
-        string path = System.IO.Path.Combine(dataFolder, FileName);
+        string path;
         try
         {
-            Directory.CreateDirectory(dataFolder);
+            path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return InMemory(log, $"cannot create the folder {dataFolder}: {e.Message}");
+            return InMemory($"cannot use the data folder {dataFolder} ({e.Message})", log);
         }
 
         try
         {
             return SqliteStoredSettings.Open(path, log);
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (SettingsFileDamagedException damaged)
         {
-            if (!File.Exists(path))
+            string? aside = SetAside(path, utcNow(), log);
+            if (aside is null)
             {
-                return InMemory(log, $"cannot create {path}: {e.Message}");
+                return InMemory($"{path} is damaged ({damaged.Message}) and cannot be moved aside", log);
             }
 
-            string aside = SetAside(path);
-            if (aside.Length == 0)
-            {
-                return InMemory(log, $"{path} is damaged ({e.Message}) and cannot be moved aside");
-            }
-
-            log.Error($"Settings: {path} was damaged ({e.Message}); it was kept as {aside} and a fresh store started.");
+            log.Warning($"Settings: {path} is damaged ({damaged.Message}); moved it to {aside} and started fresh settings");
             try
             {
                 return SqliteStoredSettings.Open(path, log);
             }
-            catch (Exception again) when (again is SqliteException or InvalidOperationException)
+            catch (Exception e)
             {
-                return InMemory(log, $"cannot create {path}: {again.Message}");
+                return InMemory($"cannot create {path} ({e.Message})", log);
             }
+        }
+        catch (Exception e)
+        {
+            // Whatever stops the file from opening (read-only folder, full disk, locks) must not stop the game.
+            return InMemory($"cannot open {path} ({e.Message})", log);
         }
     }
 
-    private static IStoredSettings InMemory(Log log, string why)
+    private static MemoryStoredSettings InMemory(string reason, Log log)
     {
-        log.Warning($"Settings: {why}. Progress is kept in memory only and will be lost when the game closes.");
+        log.Warning($"Settings: {reason}; settings are kept in memory and lost when the game closes");
         return new MemoryStoredSettings();
     }
 
-    /// <summary>Moves the damaged file and its journal files to a name no earlier one has; "" when that fails.</summary>
-    private static string SetAside(string path)
+    /// <summary>Moves the file and its companions to a name not used before; null when that fails.</summary>
+    private static string? SetAside(string path, DateTime utcNow, Log log)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++)
+        SqliteConnection.ClearAllPools();
+        string stem = path + ".damaged-" + utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = stem;
+        for (int n = 2; Exists(aside); n++)
         {
-            aside = $"{path}.damaged-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
+            aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
         try
         {
-            File.Move(path, aside);
-            foreach (string suffix in new[] { "-wal", "-shm" })
+            File.Move(path, aside, overwrite: false);
+            foreach (string suffix in CompanionSuffixes)
             {
-                if (File.Exists(path + suffix))
+                string companion = path + suffix;
+                if (!File.Exists(companion))
                 {
-                    File.Move(path + suffix, aside + suffix);
+                    continue;
+                }
+
+                try
+                {
+                    File.Move(companion, aside + suffix, overwrite: false);
+                }
+                catch (IOException)
+                {
+                    File.Delete(companion);
                 }
             }
 
@@ -81,7 +100,26 @@ public static class StoredSettingsFactory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "";
+            log.Error($"Settings: cannot move {path} aside: {e.Message}");
+            return null;
         }
+    }
+
+    private static bool Exists(string path)
+    {
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            return true;
+        }
+
+        foreach (string suffix in CompanionSuffixes)
+        {
+            if (File.Exists(path + suffix))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
