@@ -58,7 +58,7 @@ public sealed class InputSystem : IEngineSystem
     public bool GetGamepadButtonDown(GamepadButton button) =>
         _current.IsGamepadButtonDown(button) && !_previous.IsGamepadButtonDown(button);
 
-    /// <summary>Holds <paramref name="key"/> down for the next frame only, as a quick tap would.</summary>
+    /// <summary>Holds <paramref name="key"/> down for one frame, as a quick tap would: the next frame, or the one after if the key is down now.</summary>
     public void PressKey(KeyName key) => _queuedPresses.Add(key);
 
     /// <summary>Makes <paramref name="axis"/> read <paramref name="value"/> (clamped to −1..1) until cleared, whatever the devices say.</summary>
@@ -121,14 +121,24 @@ public sealed class InputSystem : IEngineSystem
     void IEngineSystem.BeginFrame()
     {
         _current.CopyTo(_previous);
-        // A tap from PressKey lives in the current state only, so the next frame releases it.
+        // A tap from PressKey lives in the current state only, so the next frame releases it. A tap on a key that
+        // is down waits until it is up, so that two taps in a row read as two presses.
         Devices.CopyTo(_current);
+        int kept = 0;
         for (int i = 0; i < _queuedPresses.Count; i++)
         {
-            _current.SetKey(_queuedPresses[i], true);
+            KeyName key = _queuedPresses[i];
+            if (_previous.IsKeyDown(key) || _current.IsKeyDown(key))
+            {
+                _queuedPresses[kept++] = key;
+            }
+            else
+            {
+                _current.SetKey(key, true);
+            }
         }
 
-        _queuedPresses.Clear();
+        _queuedPresses.RemoveRange(kept, _queuedPresses.Count - kept);
         PointerOverUI = false;
     }
 
