@@ -1,4 +1,5 @@
 using Hallpass.Engine;
+using Hallpass.Engine.Audio;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
@@ -24,6 +25,16 @@ internal static class TestEngine
         }
 
         var engine = new GameEngine(definitions, new MemoryStoredSettings(), new Log(writeToStandardError: false));
+        engine.Start();
+        return engine;
+    }
+
+    /// <summary>An engine with the standard systems (input, UI, audio, graphics) whose first scene is built by <paramref name="build"/>.</summary>
+    public static GameEngine WithSystems(Action<Scene> build, IAudioBackend? audio = null)
+    {
+        var definitions = new List<SceneDefinition> { new("Test", build), new("Other", _ => { }) };
+        var engine = new GameEngine(definitions, new MemoryStoredSettings(), new Log(writeToStandardError: false));
+        EngineSetup.AddStandardSystems(engine, audio);
         engine.Start();
         return engine;
     }

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Hallpass.Engine.Input;
+
+/// <summary>
+/// Input as the game sees it. Each frame begins by taking <see cref="Devices"/> (filled by the window backend, or by
+/// hand) as the current state; keys, buttons and the pointer are then read as held, pressed this frame or released
+/// this frame. The axes "Horizontal" and "Vertical" come from WASD and the arrow keys, the gamepad's left stick and
+/// any on-screen stick, all on the same −1..1 scale; the strongest of them wins.
+/// </summary>
+public sealed class InputSystem : IEngineSystem
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+
+    private readonly InputSnapshot _current = new();
+    private readonly InputSnapshot _previous = new();
+    private readonly List<KeyName> _queuedPresses = new();
+    private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
+    private readonly List<IAxisSource> _sources = new();
+
+    /// <summary>The devices' state for the next frame: written by the backend, tests and scripts before a frame.</summary>
+    public InputSnapshot Devices { get; } = new();
+
+    /// <summary>Stick readings shorter than this read as 0.</summary>
+    public float GamepadDeadZone { get; set; } = 0.15f;
+
+    public int ScreenWidth => _current.ScreenWidth;
+
+    public int ScreenHeight => _current.ScreenHeight;
+
+    public Vector2 PointerPosition => _current.PointerPosition;
+
+    public bool PointerHeld => _current.PointerDown;
+
+    public bool PointerPressed => _current.PointerDown && !_previous.PointerDown;
+
+    public bool PointerReleased => !_current.PointerDown && _previous.PointerDown;
+
+    /// <summary>The pointer is over, or its press started on, a UI element that blocks input.</summary>
+    public bool PointerOverUI { get; internal set; }
+
+    /// <summary>A press this frame that no UI element took: the world may act on it.</summary>
+    public bool PointerPressedInWorld => PointerPressed && !PointerOverUI;
+
+    public bool GamepadConnected => _current.GamepadConnected;
+
+    public Vector2 LeftStick => _current.LeftStick;
+
+    public bool GetKey(KeyName key) => _current.IsKeyDown(key);
+
+    public bool GetKeyDown(KeyName key) => _current.IsKeyDown(key) && !_previous.IsKeyDown(key);
+
+    public bool GetKeyUp(KeyName key) => !_current.IsKeyDown(key) && _previous.IsKeyDown(key);
+
+    public bool GetGamepadButton(GamepadButton button) => _current.IsGamepadButtonDown(button);
+
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        _current.IsGamepadButtonDown(button) && !_previous.IsGamepadButtonDown(button);
+
+    /// <summary>Holds <paramref name="key"/> down for one frame, as a quick tap would: the next frame, or the one after if the key is down now.</summary>
+    public void PressKey(KeyName key) => _queuedPresses.Add(key);
+
+    /// <summary>Makes <paramref name="axis"/> read <paramref name="value"/> (clamped to −1..1) until cleared, whatever the devices say.</summary>
+    public void SetAxisOverride(string axis, float value) => _overrides[axis] = Math.Clamp(value, -1f, 1f);
+
+    public void ClearAxisOverride(string axis) => _overrides.Remove(axis);
+
+    public void ClearAxisOverrides() => _overrides.Clear();
+
+    public void AddAxisSource(IAxisSource source)
+    {
+        if (!_sources.Contains(source))
+        {
+            _sources.Add(source);
+        }
+    }
+
+    public void RemoveAxisSource(IAxisSource source) => _sources.Remove(source);
+
+    /// <summary>The value of a named axis this frame, −1..1.</summary>
+    public float GetAxis(string axis)
+    {
+        if (_overrides.TryGetValue(axis, out float forced))
+        {
+            return forced;
+        }
+
+        float best = axis switch
+        {
+            Horizontal => Keys(KeyName.A, KeyName.Left, KeyName.D, KeyName.Right),
+            Vertical => Keys(KeyName.S, KeyName.Down, KeyName.W, KeyName.Up),
+            _ => 0f,
+        };
+
+        if (_current.GamepadConnected)
+        {
+            float stick = axis switch
+            {
+                Horizontal => _current.LeftStick.X,
+                Vertical => _current.LeftStick.Y,
+                _ => 0f,
+            };
+            if (MathF.Abs(stick) >= GamepadDeadZone)
+            {
+                best = Strongest(best, stick);
+            }
+        }
+
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            if (_sources[i].TryGetAxis(axis, out float value))
+            {
+                best = Strongest(best, value);
+            }
+        }
+
+        return Math.Clamp(best, -1f, 1f);
+    }
+
+    void IEngineSystem.BeginFrame()
+    {
+        _current.CopyTo(_previous);
+        // A tap from PressKey lives in the current state only, so the next frame releases it. A tap on a key that
+        // is down waits until it is up, so that two taps in a row read as two presses.
+        Devices.CopyTo(_current);
+        int kept = 0;
+        for (int i = 0; i < _queuedPresses.Count; i++)
+        {
+            KeyName key = _queuedPresses[i];
+            if (_previous.IsKeyDown(key) || _current.IsKeyDown(key))
+            {
+                _queuedPresses[kept++] = key;
+            }
+            else
+            {
+                _current.SetKey(key, true);
+            }
+        }
+
+        _queuedPresses.RemoveRange(kept, _queuedPresses.Count - kept);
+        PointerOverUI = false;
+    }
+
+    private float Keys(KeyName negative, KeyName negativeAlt, KeyName positive, KeyName positiveAlt)
+    {
+        float value = 0;
+        if (_current.IsKeyDown(negative) || _current.IsKeyDown(negativeAlt))
+        {
+            value -= 1f;
+        }
+
+        if (_current.IsKeyDown(positive) || _current.IsKeyDown(positiveAlt))
+        {
+            value += 1f;
+        }
+
+        return value;
+    }
+
+    private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Hallpass.Engine.Core;
+
+namespace Hallpass.Engine.Rendering;
+
+/// <summary>
+/// Draws one built-in shape on its object. The shape fills <see cref="Size"/> (in the object's local units, so the
+/// transform's scale applies on top) and sits at <see cref="Offset"/> from the object's origin.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Shape { get; set; } = MeshShape.Box;
+
+    public Material Material { get; set; } = new();
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Gets a dark rim on the quality levels that draw outlines.</summary>
+    public bool Outlined { get; set; } = true;
+
+    /// <summary>Unit shape to world: size, then offset, then the object's transform (row vectors).</summary>
+    public Matrix4x4 WorldMatrix =>
+        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorld;
+
+    /// <summary>A sphere that holds the whole shape in world space, for culling.</summary>
+    public BoundingSphere WorldBounds
+    {
+        get
+        {
+            Vector3 center = Transform.TransformPoint(Offset);
+            Vector3 extent = Size * Transform.LossyScale;
+            return new BoundingSphere(center, 0.5f * extent.Length());
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Scenes;
+
+namespace Hallpass.Engine.Rendering;
+
+/// <summary>
+/// What one frame draws: the main camera, the lights and the mesh renderers active in the hierarchy that lie in the
+/// camera's view. Rebuilt each frame into the same lists, so gathering allocates nothing once warm.
+/// </summary>
+public sealed class VisibleSet
+{
+    private readonly List<MeshRenderer> _meshes = new();
+
+    public Camera? Camera { get; private set; }
+
+    public DirectionalLight? Light { get; private set; }
+
+    public AmbientLight? Ambient { get; private set; }
+
+    /// <summary>Mesh renderers to draw, in hierarchy order.</summary>
+    public IReadOnlyList<MeshRenderer> Meshes => _meshes;
+
+    /// <summary>Active mesh renderers left out because they lie outside the view.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>Gathers the scene as seen by the main camera on a screen of <paramref name="aspect"/> (width / height).</summary>
+    public void Gather(GameEngine engine, float aspect)
+    {
+        Gather(engine, Camera.FindMain(engine), aspect);
+    }
+
+    public void Gather(GameEngine engine, Camera? camera, float aspect)
+    {
+        _meshes.Clear();
+        CulledCount = 0;
+        Light = null;
+        Ambient = null;
+        Camera = camera;
+        if (camera is null)
+        {
+            return;
+        }
+
+        Frustum frustum = camera.GetFrustum(aspect);
+        Walk(engine.Scenes.Active, frustum);
+        Walk(engine.Scenes.KeptAlive, frustum);
+    }
+
+    private void Walk(Scene? scene, in Frustum frustum)
+    {
+        if (scene is null)
+        {
+            return;
+        }
+
+        IReadOnlyList<SceneObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i], frustum);
+        }
+    }
+
+    private void Walk(SceneObject node, in Frustum frustum)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (!component.Enabled || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case MeshRenderer mesh:
+                    if (frustum.Intersects(mesh.WorldBounds))
+                    {
+                        _meshes.Add(mesh);
+                    }
+                    else
+                    {
+                        CulledCount++;
+                    }
+
+                    break;
+                case DirectionalLight light:
+                    Light ??= light;
+                    break;
+                case AmbientLight ambient:
+                    Ambient ??= ambient;
+                    break;
+            }
+        }
+
+        IReadOnlyList<SceneObject> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Walk(children[i], frustum);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Rendering;
+
+namespace Hallpass.Engine.UI;
+
+/// <summary>
+/// Something to click: a press and release of the pointer over it, <see cref="Press"/> from code, or the confirm key
+/// while it has focus. Its image (its own, unless <see cref="TargetImage"/> names another) shows its state.
+/// </summary>
+public sealed class Button : Component
+{
+    private UIImage? _targetImage;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The image tinted by the state; the image on the same object when not set.</summary>
+    public UIImage? TargetImage
+    {
+        get => _targetImage.IsPresent() ? _targetImage : SceneObject?.GetComponent<UIImage>();
+        set => _targetImage = value;
+    }
+
+    public Color NormalColor { get; set; } = Color.White;
+
+    public Color HoverColor { get; set; } = new(235, 235, 235);
+
+    public Color PressedColor { get; set; } = new(200, 200, 200);
+
+    public Color DisabledColor { get; set; } = new(200, 200, 200, 128);
+
+    public Sprite? HoverSprite { get; set; }
+
+    public Sprite? PressedSprite { get; set; }
+
+    public Sprite? DisabledSprite { get; set; }
+
+    /// <summary>Pressed by the back key (Escape, gamepad B) while it is the topmost back button showing.</summary>
+    public bool IsBackButton { get; set; }
+
+    public ButtonState State { get; private set; } = ButtonState.Normal;
+
+    /// <summary>Keyboard or gamepad focus is on this button.</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Raised for every click.</summary>
+    public event Action? Clicked;
+
+    public int ClickListenerCount => Clicked?.GetInvocationList().Length ?? 0;
+
+    /// <summary>
+    /// Does what a player's click does: raises <see cref="Clicked"/>. Returns false, and does nothing, when the button
+    /// is not interactable or its object is not showing.
+    /// </summary>
+    public bool Press()
+    {
+        if (!this.IsPresent() || !IsActiveAndEnabled || !Interactable)
+        {
+            return false;
+        }
+
+        try
+        {
+            Clicked?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"Button {Name}: a click handler failed: {e}");
+        }
+
+        return true;
+    }
+
+    internal void SetState(ButtonState state)
+    {
+        State = state;
+        UIImage? image = TargetImage;
+        if (image is null)
+        {
+            return;
+        }
+
+        (image.StateTint, image.StateSprite) = state switch
+        {
+            ButtonState.Hovered => (HoverColor, HoverSprite),
+            ButtonState.Pressed => (PressedColor, PressedSprite),
+            ButtonState.Disabled => (DisabledColor, DisabledSprite),
+            _ => (NormalColor, (Sprite?)null),
+        };
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsFocused = false;
+        SetState(Interactable ? ButtonState.Normal : ButtonState.Disabled);
+    }
+}

@@ -1,0 +1,524 @@
+using System.Numerics;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Input;
+using Hallpass.Engine.Scenes;
+
+namespace Hallpass.Engine.UI;
+
+/// <summary>
+/// The screen UI: lays out every active canvas for the screen size, routes the pointer to the topmost element that
+/// takes it (buttons click on release over themselves, sticks follow a drag), and moves keyboard and gamepad focus
+/// between buttons. Draw order is hierarchy order, later siblings on top; the pointer meets the topmost first.
+/// <para>
+/// Focus: Tab and Shift+Tab step through the buttons showing, the D-pad moves to the nearest button that way, and so
+/// do the arrow keys once a button has focus (until then they are left to the game's axes). Enter, Space or gamepad
+/// South press the focused button. Escape or gamepad East press the topmost back button showing, or, when there is
+/// none, raise <see cref="BackPressed"/>.
+/// </para>
+/// </summary>
+public sealed class UISystem : IEngineSystem
+{
+    private readonly GameEngine _engine;
+    private readonly InputSystem _input;
+    private readonly List<UIDrawItem> _items = new();
+    private readonly List<SceneObject> _canvases = new();
+    private readonly List<int> _buttonItems = new();
+    private Component? _pressTarget;
+    private bool _pressOnUI;
+    private Button? _hovered;
+    private int _width = 1280;
+    private int _height = 720;
+
+    public UISystem(GameEngine engine, InputSystem input)
+    {
+        _engine = engine;
+        _input = input;
+    }
+
+    /// <summary>Every UI object showing, in draw order, from the last layout.</summary>
+    public IReadOnlyList<UIDrawItem> Items => _items;
+
+    public Button? Focused { get; private set; }
+
+    /// <summary>The back key was pressed while no back button was showing.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>Lays out every active canvas on a <paramref name="width"/> × <paramref name="height"/> screen.</summary>
+    public void Layout(int width, int height)
+    {
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+        _items.Clear();
+        _canvases.Clear();
+        _buttonItems.Clear();
+        CollectCanvases(_engine.Scenes.Active);
+        CollectCanvases(_engine.Scenes.KeptAlive);
+        SortCanvases();
+        var screen = new Rect(0, 0, _width, _height);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            SceneObject node = _canvases[i];
+            Canvas canvas = node.GetComponent<Canvas>()!;
+            float scale = canvas.ScaleFor(_width, _height);
+            AddItem(node, screen, scale);
+            IReadOnlyList<SceneObject> children = node.Children;
+            for (int c = 0; c < children.Count; c++)
+            {
+                AddTree(children[c], screen, scale);
+            }
+        }
+    }
+
+    /// <summary>The laid-out rectangle of <paramref name="sceneObject"/>; false when it is not showing.</summary>
+    public bool TryGetRect(SceneObject sceneObject, out Rect rect)
+    {
+        int index = IndexOf(sceneObject);
+        rect = index >= 0 ? _items[index].Rect : default;
+        return index >= 0;
+    }
+
+    /// <summary>Index in <see cref="Items"/> of the topmost element at <paramref name="point"/> that takes the pointer; −1 for none.</summary>
+    public int HitTest(Vector2 point)
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            if (_items[i].Rect.Contains(point) && TakesPointer(_items[i].Object))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Gives <paramref name="button"/> the focus (null clears it).</summary>
+    public void Focus(Button? button)
+    {
+        if (Focused is not null)
+        {
+            Focused.IsFocused = false;
+        }
+
+        Focused = button is not null && button.IsActiveAndEnabled && button.Interactable ? button : null;
+        if (Focused is not null)
+        {
+            Focused.IsFocused = true;
+        }
+    }
+
+    void IEngineSystem.BeginFrame()
+    {
+        Layout(_input.ScreenWidth, _input.ScreenHeight);
+        RoutePointer();
+        Navigate();
+        UpdateButtonStates();
+    }
+
+    void IEngineSystem.AfterFrame()
+    {
+        // Scripts may have shown, hidden or moved things: the frame is drawn as it now stands.
+        Layout(_width, _height);
+        UpdateButtonStates();
+    }
+
+    // ---- Layout ---------------------------------------------------------------------------------------------
+
+    private void CollectCanvases(Scene? scene)
+    {
+        if (scene is null)
+        {
+            return;
+        }
+
+        IReadOnlyList<SceneObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectCanvases(roots[i]);
+        }
+    }
+
+    private void CollectCanvases(SceneObject node)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (node.GetComponent<Canvas>() is { Enabled: true })
+        {
+            _canvases.Add(node);
+            return;
+        }
+
+        IReadOnlyList<SceneObject> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectCanvases(children[i]);
+        }
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, so equal orders keep hierarchy order, and it allocates nothing.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            SceneObject node = _canvases[i];
+            int order = node.GetComponent<Canvas>()!.SortOrder;
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].GetComponent<Canvas>()!.SortOrder > order)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = node;
+        }
+    }
+
+    private void AddTree(SceneObject node, Rect parent, float scale)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        UIRect? layout = node.GetComponent<UIRect>();
+        Rect rect = layout is null ? parent : layout.Compute(parent, scale);
+        if (layout is not null)
+        {
+            layout.ScreenRect = rect;
+        }
+
+        AddItem(node, rect, scale);
+        IReadOnlyList<SceneObject> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AddTree(children[i], rect, scale);
+        }
+    }
+
+    private void AddItem(SceneObject node, Rect rect, float scale)
+    {
+        _items.Add(new UIDrawItem(node, rect, scale));
+        if (node.GetComponent<Button>() is not null)
+        {
+            _buttonItems.Add(_items.Count - 1);
+        }
+    }
+
+    private int IndexOf(SceneObject sceneObject)
+    {
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].Object == sceneObject)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // ---- Pointer --------------------------------------------------------------------------------------------
+
+    private static bool TakesPointer(SceneObject node)
+    {
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UIGraphic { Enabled: true, BlocksInput: true }:
+                case Button { Enabled: true }:
+                case Joystick { Enabled: true }:
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The button or stick that a press on <paramref name="node"/> belongs to: its own or its nearest ancestor's.</summary>
+    private static Component? HandlerOf(SceneObject node)
+    {
+        for (SceneObject? n = node; n is not null; n = n.Parent)
+        {
+            IReadOnlyList<Component> components = n.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Button { Enabled: true } or Joystick { Enabled: true })
+                {
+                    return components[i];
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void RoutePointer()
+    {
+        Vector2 point = _input.PointerPosition;
+        int hit = HitTest(point);
+        Component? handler = hit >= 0 ? HandlerOf(_items[hit].Object) : null;
+        _hovered = handler as Button;
+
+        if (_pressTarget is not null && !_pressTarget.IsActiveAndEnabled)
+        {
+            _pressTarget = null;
+        }
+
+        if (_input.PointerPressed)
+        {
+            _pressOnUI = hit >= 0;
+            _pressTarget = handler is Button { Interactable: false } ? null : handler;
+            if (_pressTarget is not null)
+            {
+                Focus(null);
+            }
+
+            if (_pressTarget is Joystick stick && TryGetItem(stick.SceneObject!, out UIDrawItem item))
+            {
+                stick.Grab(point, item.Rect, item.Scale);
+            }
+        }
+        else if (_input.PointerHeld && _pressTarget is Joystick stick && TryGetItem(stick.SceneObject!, out UIDrawItem item))
+        {
+            stick.Drag(point, item.Rect, item.Scale);
+        }
+
+        bool pressedOnUI = _pressOnUI;
+        if (_input.PointerReleased || !_input.PointerHeld)
+        {
+            Component? target = _pressTarget;
+            _pressTarget = null;
+            _pressOnUI = false;
+            if (_input.PointerReleased)
+            {
+                if (target is Button button && handler == button)
+                {
+                    button.Press();
+                }
+                else if (target is Joystick releasedStick)
+                {
+                    releasedStick.Release();
+                }
+            }
+        }
+
+        _input.PointerOverUI = hit >= 0 || pressedOnUI;
+    }
+
+    private bool TryGetItem(SceneObject sceneObject, out UIDrawItem item)
+    {
+        int index = IndexOf(sceneObject);
+        item = index >= 0 ? _items[index] : default;
+        return index >= 0;
+    }
+
+    private void UpdateButtonStates()
+    {
+        for (int i = 0; i < _buttonItems.Count; i++)
+        {
+            Button? button = _items[_buttonItems[i]].Object.GetComponent<Button>();
+            if (button is null || !button.Enabled)
+            {
+                continue;
+            }
+
+            ButtonState state;
+            if (!button.Interactable)
+            {
+                state = ButtonState.Disabled;
+            }
+            else if (_pressTarget == button && _input.PointerHeld && _hovered == button)
+            {
+                state = ButtonState.Pressed;
+            }
+            else if (_hovered == button || button.IsFocused)
+            {
+                state = ButtonState.Hovered;
+            }
+            else
+            {
+                state = ButtonState.Normal;
+            }
+
+            button.SetState(state);
+        }
+    }
+
+    // ---- Focus ----------------------------------------------------------------------------------------------
+
+    private void Navigate()
+    {
+        if (Focused is not null && (!Focused.IsActiveAndEnabled || !Focused.Interactable || IndexOf(Focused.SceneObject!) < 0))
+        {
+            Focus(null);
+        }
+
+        bool shift = _input.GetKey(KeyName.LeftShift) || _input.GetKey(KeyName.RightShift);
+        if (_input.GetKeyDown(KeyName.Tab))
+        {
+            StepFocus(shift ? -1 : 1);
+        }
+
+        Vector2 direction = Vector2.Zero;
+        if (_input.GetGamepadButtonDown(GamepadButton.DPadUp) || (Focused is not null && _input.GetKeyDown(KeyName.Up)))
+        {
+            direction = new Vector2(0, -1);
+        }
+        else if (_input.GetGamepadButtonDown(GamepadButton.DPadDown) || (Focused is not null && _input.GetKeyDown(KeyName.Down)))
+        {
+            direction = new Vector2(0, 1);
+        }
+        else if (_input.GetGamepadButtonDown(GamepadButton.DPadLeft) || (Focused is not null && _input.GetKeyDown(KeyName.Left)))
+        {
+            direction = new Vector2(-1, 0);
+        }
+        else if (_input.GetGamepadButtonDown(GamepadButton.DPadRight) || (Focused is not null && _input.GetKeyDown(KeyName.Right)))
+        {
+            direction = new Vector2(1, 0);
+        }
+
+        if (direction != Vector2.Zero)
+        {
+            MoveFocus(direction);
+        }
+
+        if (Focused is not null
+            && (_input.GetKeyDown(KeyName.Enter) || _input.GetKeyDown(KeyName.KeypadEnter)
+                || _input.GetKeyDown(KeyName.Space) || _input.GetGamepadButtonDown(GamepadButton.South)))
+        {
+            Focused.Press();
+        }
+
+        if (_input.GetKeyDown(KeyName.Escape) || _input.GetGamepadButtonDown(GamepadButton.East))
+        {
+            Back();
+        }
+    }
+
+    private bool IsFocusable(int buttonSlot, out Button button)
+    {
+        int itemIndex = _buttonItems[buttonSlot];
+        button = _items[itemIndex].Object.GetComponent<Button>()!;
+        return button.IsActiveAndEnabled && button.Interactable && !IsCovered(itemIndex);
+    }
+
+    /// <summary>True when an element drawn later, and not part of the button, takes the pointer at the button's centre.</summary>
+    private bool IsCovered(int itemIndex)
+    {
+        SceneObject owner = _items[itemIndex].Object;
+        Vector2 center = _items[itemIndex].Rect.Center;
+        for (int j = itemIndex + 1; j < _items.Count; j++)
+        {
+            if (_items[j].Rect.Contains(center) && TakesPointer(_items[j].Object) && !IsWithin(_items[j].Object, owner))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsWithin(SceneObject node, SceneObject ancestor)
+    {
+        for (SceneObject? n = node; n is not null; n = n.Parent)
+        {
+            if (n == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void StepFocus(int step)
+    {
+        int count = _buttonItems.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        int start = -1;
+        for (int i = 0; i < count; i++)
+        {
+            if (Focused is not null && _items[_buttonItems[i]].Object == Focused.SceneObject)
+            {
+                start = i;
+            }
+        }
+
+        if (start < 0)
+        {
+            start = step > 0 ? -1 : count;
+        }
+
+        for (int k = 1; k <= count; k++)
+        {
+            int slot = (((start + (k * step)) % count) + count) % count;
+            if (IsFocusable(slot, out Button button))
+            {
+                Focus(button);
+                return;
+            }
+        }
+    }
+
+    private void MoveFocus(Vector2 direction)
+    {
+        if (Focused is null)
+        {
+            StepFocus(1);
+            return;
+        }
+
+        Vector2 from = _items[IndexOf(Focused.SceneObject!)].Rect.Center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _buttonItems.Count; i++)
+        {
+            if (!IsFocusable(i, out Button button) || button == Focused)
+            {
+                continue;
+            }
+
+            Vector2 delta = _items[_buttonItems[i]].Rect.Center - from;
+            float along = Vector2.Dot(delta, direction);
+            if (along <= 0.5f)
+            {
+                continue;
+            }
+
+            float across = MathF.Abs((delta.X * direction.Y) - (delta.Y * direction.X));
+            float score = along + (2f * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = button;
+            }
+        }
+
+        if (best is not null)
+        {
+            Focus(best);
+        }
+    }
+
+    private void Back()
+    {
+        for (int i = _buttonItems.Count - 1; i >= 0; i--)
+        {
+            if (IsFocusable(i, out Button button) && button.IsBackButton)
+            {
+                button.Press();
+                return;
+            }
+        }
+
+        BackPressed?.Invoke();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Input;
+using Hallpass.Engine.Tests.Support;
+using Hallpass.Engine.UI;
+
+namespace Hallpass.Engine.Tests.Input;
+
+public sealed class FocusTests
+{
+    /// <summary>A column of three buttons, Play above Options above Quit, and optionally a back button.</summary>
+    private static GameEngine Menu(List<string> clicks, bool withBackButton = false, bool optionsInteractable = true) =>
+        TestEngine.WithSystems(scene =>
+        {
+            SceneObject canvas = UIFixture.Canvas(scene);
+            string[] names = ["Play", "Options", "Quit"];
+            for (int i = 0; i < names.Length; i++)
+            {
+                string name = names[i];
+                Button button = UIFixture.Button(canvas, name, UIRect.Middle, new Vector2(300, 80), new Vector2(0, (i - 1) * 120));
+                button.Clicked += () => clicks.Add(name);
+                button.Interactable = name != "Options" || optionsInteractable;
+            }
+
+            if (withBackButton)
+            {
+                Button back = UIFixture.Button(canvas, "Back", UIRect.TopLeft, new Vector2(100, 60), new Vector2(20, 20));
+                back.IsBackButton = true;
+                back.Clicked += () => clicks.Add("Back");
+            }
+        });
+
+    [Fact]
+    public void Tab_and_arrows_move_the_focus_and_Enter_presses_the_focused_button()
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Menu(clicks);
+        UISystem ui = engine.UI();
+
+        engine.Tap(KeyName.Tab);
+        Assert.Equal("Play", ui.Focused?.Name);
+        engine.Tap(KeyName.Down);
+        Assert.Equal("Options", ui.Focused?.Name);
+        engine.Tap(KeyName.Down);
+        engine.Tap(KeyName.Down); // nothing further down: stays
+        Assert.Equal("Quit", ui.Focused?.Name);
+        engine.Tap(KeyName.Up);
+        engine.Tap(KeyName.Enter);
+
+        Assert.Equal(["Options"], clicks);
+    }
+
+    [Fact]
+    public void The_gamepad_moves_focus_with_the_dpad_and_presses_with_south()
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Menu(clicks);
+        InputSnapshot devices = engine.Input().Devices;
+        devices.GamepadConnected = true;
+
+        foreach (GamepadButton button in (GamepadButton[])[GamepadButton.DPadDown, GamepadButton.DPadDown, GamepadButton.South])
+        {
+            devices.SetGamepadButton(button, true);
+            engine.Step(TestEngine.Frame);
+            devices.SetGamepadButton(button, false);
+            engine.Step(TestEngine.Frame);
+        }
+
+        Assert.Equal(["Options"], clicks);
+    }
+
+    [Fact]
+    public void Focus_skips_buttons_that_are_not_interactable_and_arrows_do_nothing_before_focus()
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Menu(clicks, optionsInteractable: false);
+        UISystem ui = engine.UI();
+
+        engine.Tap(KeyName.Down);
+        Assert.Null(ui.Focused);
+        engine.Tap(KeyName.Tab);
+        engine.Tap(KeyName.Tab);
+        Assert.Equal("Quit", ui.Focused?.Name);
+        engine.Tap(KeyName.Tab);
+        Assert.Equal("Play", ui.Focused?.Name);
+    }
+
+    [Theory]
+    [InlineData(true, "Back", 0)]
+    [InlineData(false, "", 1)]
+    public void Escape_presses_the_back_button_or_raises_back(bool withBackButton, string clicked, int backEvents)
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Menu(clicks, withBackButton);
+        int raised = 0;
+        engine.UI().BackPressed += () => raised++;
+
+        engine.Tap(KeyName.Escape);
+
+        Assert.Equal(clicked, string.Join(",", clicks));
+        Assert.Equal(backEvents, raised);
+    }
+}
