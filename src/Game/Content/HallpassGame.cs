@@ -22,10 +22,12 @@ public static class HallpassGame
     public static GameEngine CreateEngine(IStoredSettings settings, Log log, Action<Scene>? addServices = null)
     {
         Testing.GameStatics.Reset();
-        return new GameEngine(BuildList(addServices), settings, log)
+        var engine = new GameEngine(BuildList(addServices), settings, log)
         {
             PackageIdentifier = PackageIdentifier,
             TargetFrameRate = 60,
         };
+        EngineSetup.AddStandardSystems(engine);
+        return engine;
     }
 }

@@ -27,6 +27,7 @@ public static class SplashScene
         splash.loadingIcon = loadingIcon;
         splash.flodingIcon = flodingIcon;
 
+        SoundPlayer.Build(scene);
         addServices?.Invoke(scene);
     }
 }

@@ -1,3 +1,4 @@
+using Hallpass.Game.Menus;
 using Hallpass.Game.State;
 
 namespace Hallpass.Game.Testing;
@@ -13,5 +14,6 @@ public static class GameStatics
         GTSessionManager._selectedLvl = 0;
         GTConstants.chap1Completed = false;
         GTConstants.openModeSelection = false;
+        GTSoundManager.instance_ = null;
     }
 }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Rendering;
+using Hallpass.Engine.UI;
+using Hallpass.Game.Menus;
+
+namespace Hallpass.Game.Content;
+
+/// <summary>Builds the settings screen: sound and music toggles, low and high quality, and a back button.</summary>
+public static class SettingsScreen
+{
+    public const string ScreenName = "SettingsScreen";
+    public const string SoundButtonName = "SoundBtn";
+    public const string MusicButtonName = "MusicBtn";
+    public const string LowQualityButtonName = "LowQualityBtn";
+    public const string HighQualityButtonName = "HighQualityBtn";
+    public const string BackButtonName = "SettingsBackBtn";
+
+    public static GTSettings Build(SceneObject canvas)
+    {
+        // Shown by the menus; hidden until then.
+        SceneObject screen = canvas.CreateChild(ScreenName);
+        screen.SetActive(false);
+        screen.AddComponent<UIRect>().Stretch();
+        UIImage shade = screen.AddComponent<UIImage>();
+        shade.Color = new Color(20, 16, 40, 170);
+        shade.BlocksInput = true;
+
+        UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Middle, new Vector2(620, 520), UiKit.Paper, radius: 36);
+        SceneObject body = card.SceneObject!;
+        UiKit.Text(body, "SettingsTitle", "Settings", 56, UiKit.Ink, UIRect.Top, new Vector2(560, 80), new Vector2(0, 60));
+
+        var on = new Sprite(Texture.Solid("ToggleOn", 4, 4, new Color(76, 196, 120)), "ToggleOn");
+        var off = new Sprite(Texture.Solid("ToggleOff", 4, 4, new Color(170, 170, 180)), "ToggleOff");
+
+        GTSettings settings = screen.AddComponent<GTSettings>();
+        settings.btnImgList = [on, off];
+
+        UiKit.Text(body, "SoundLabel", "Sound", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 60), new Vector2(-130, 150));
+        Button sound = Toggle(body, SoundButtonName, new Vector2(150, 150));
+        UiKit.Text(body, "MusicLabel", "Music", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 60), new Vector2(-130, 230));
+        Button music = Toggle(body, MusicButtonName, new Vector2(150, 230));
+
+        UiKit.Text(body, "QualityLabel", "Graphics", 32, UiKit.Ink, UIRect.Top, new Vector2(560, 50), new Vector2(0, 305));
+        Button low = UiKit.Button(body, LowQualityButtonName, "Low", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(-115, 370));
+        Button high = UiKit.Button(body, HighQualityButtonName, "High", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(115, 370));
+        Button back = UiKit.Button(body, BackButtonName, "Back", UIRect.Bottom, new Vector2(220, 64), UiKit.Accent, new Vector2(0, -50));
+        back.IsBackButton = true;
+
+        settings.soundImg = sound.TargetImage;
+        settings.musicImg = music.TargetImage;
+        settings.lowQuality = low.TargetImage;
+        settings.highQuality = high.TargetImage;
+        // Low and high show as chosen only once the player chooses: the authored look is "not chosen".
+        low.TargetImage!.OverrideSprite = null;
+        high.TargetImage!.OverrideSprite = null;
+
+        sound.Clicked += settings.SoundBtnClick;
+        music.Clicked += settings.MusicBtnClick;
+        low.Clicked += settings.SetLowQuality;
+        high.Clicked += settings.SetHighQuality;
+        return settings;
+    }
+
+    private static Button Toggle(SceneObject parent, string name, Vector2 position)
+    {
+        UIImage image = UiKit.Panel(parent, name, UIRect.Top, new Vector2(120, 56), Color.White, radius: 28, position);
+        Button button = image.SceneObject!.AddComponent<Button>();
+        button.TargetImage = image;
+        return button;
+    }
+}
