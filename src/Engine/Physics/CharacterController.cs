@@ -1,0 +1,264 @@
+using System.Numerics;
+
+namespace Hallpass.Engine.Physics;
+
+/// <summary>
+/// An upright capsule moved by code that collides with the level: it slides along walls, climbs edges up to
+/// <see cref="StepOffset"/>, keeps to the ground over small drops and never passes through a wall, because every move
+/// is cut into sub-moves of at most half the radius and each is pushed out of what it touches.
+/// It ignores its object's rotation and scale; <see cref="Centre"/> is an offset from the object's position.
+/// </summary>
+public sealed class CharacterController : Collider
+{
+    public const float Gravity = -9.81f;
+
+    private const int MaxSubMoves = 512;
+    private const int PushIterations = 4;
+    private const float GroundProbe = 0.02f;
+
+    private readonly List<Collider> _candidates = new();
+    private Vector3 _centre = new(0, 0.9f, 0);
+    private float _radius = 0.3f;
+    private float _height = 1.8f;
+    private float _fallSpeed;
+    private float _sideTop;
+    private float _slopeCos = MathF.Cos(45f * MathF.PI / 180f);
+    private float _slopeLimit = 45f;
+
+    public Vector3 Centre
+    {
+        get => _centre;
+        set
+        {
+            _centre = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = MathF.Max(0.01f, value);
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Full height, ends included.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Highest edge the controller climbs without being stopped, in metres.</summary>
+    public float StepOffset { get; set; } = 0.3f;
+
+    /// <summary>Steepest ground, in degrees, that still counts as standing on something.</summary>
+    public float SlopeLimit
+    {
+        get => _slopeLimit;
+        set
+        {
+            _slopeLimit = Math.Clamp(value, 0, 90);
+            _slopeCos = MathF.Cos(_slopeLimit * MathF.PI / 180f);
+        }
+    }
+
+    /// <summary>Touched ground at the end of the last move.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>What the last move touched.</summary>
+    public MoveContacts Contacts { get; private set; }
+
+    /// <summary>Distance actually moved by the last move over the time it stood for, in m/s.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>
+    /// Moves at <paramref name="velocity"/> (m/s) plus the gravity gathered while airborne, over the time the call
+    /// stands for: the fixed physics step when called from a physics-step callback, the frame's game delta otherwise.
+    /// </summary>
+    public MoveContacts MoveWithGravity(Vector3 velocity)
+    {
+        float seconds = (float)PhysicsWorld.Of(Engine).MoveSeconds;
+        if (seconds <= 0)
+        {
+            return MoveContacts.None;
+        }
+
+        _fallSpeed += Gravity * seconds;
+        MoveContacts contacts = MoveBy((velocity + new Vector3(0, _fallSpeed, 0)) * seconds, seconds);
+        if ((contacts & MoveContacts.Below) != 0 || ((contacts & MoveContacts.Above) != 0 && _fallSpeed + velocity.Y > 0))
+        {
+            _fallSpeed = 0;
+        }
+
+        return contacts;
+    }
+
+    /// <summary>Moves by <paramref name="displacement"/> metres, without gravity.</summary>
+    public MoveContacts Move(Vector3 displacement) => MoveBy(displacement, (float)PhysicsWorld.Of(Engine).MoveSeconds);
+
+    internal override void ComputeShape(ref WorldShape shape) =>
+        shape = WorldShape.Capsule(Transform.Position + _centre, _radius, _height);
+
+    private MoveContacts MoveBy(Vector3 displacement, float seconds)
+    {
+        PhysicsWorld world = PhysicsWorld.Of(Engine);
+        Vector3 start = Transform.Position;
+        if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
+        {
+            displacement = Vector3.Zero;
+        }
+
+        var horizontal = new Vector3(displacement.X, 0, displacement.Z);
+        float rise = displacement.Y;
+        float reach = _radius * 0.5f;
+        int subMoves = Math.Clamp((int)MathF.Ceiling(MathF.Max(horizontal.Length(), MathF.Abs(rise)) / reach), 1, MaxSubMoves);
+
+        ComputeShape(ref Shape);
+        AxisBox from = Shape.Bounds;
+        AxisBox to = new(from.Min + displacement, from.Max + displacement);
+        _candidates.Clear();
+        world.Query(from.Union(to).Grown(StepOffset + _radius + GroundProbe), _candidates, includeTriggers: false, except: this);
+
+        bool grounded = IsGrounded;
+        MoveContacts contacts = MoveContacts.None;
+        Vector3 p = start;
+        Vector3 stepH = horizontal / subMoves;
+        float stepY = rise / subMoves;
+        for (int i = 0; i < subMoves; i++)
+        {
+            if (stepH != Vector3.Zero)
+            {
+                p = HorizontalMove(p, stepH, grounded, ref contacts);
+            }
+
+            if (stepY != 0)
+            {
+                p = PushOut(p + new Vector3(0, stepY, 0), ref contacts);
+            }
+
+            grounded |= (contacts & MoveContacts.Below) != 0;
+        }
+
+        if (rise <= 0 && (contacts & MoveContacts.Below) == 0)
+        {
+            // Follow the ground down small drops when it was there a moment ago; otherwise only feel for it.
+            MoveContacts probe = MoveContacts.None;
+            Vector3 below = PushOut(p - new Vector3(0, IsGrounded ? StepOffset + GroundProbe : GroundProbe, 0), ref probe);
+            if ((probe & MoveContacts.Below) != 0)
+            {
+                p = below;
+                contacts |= MoveContacts.Below;
+            }
+        }
+
+        Transform.Position = p;
+        ComputeShape(ref Shape);
+        Contacts = contacts;
+        IsGrounded = (contacts & MoveContacts.Below) != 0;
+        Velocity = seconds > 0 ? (p - start) / seconds : Vector3.Zero;
+        return contacts;
+    }
+
+    private Vector3 HorizontalMove(Vector3 p, Vector3 step, bool grounded, ref MoveContacts contacts)
+    {
+        MoveContacts direct = MoveContacts.None;
+        _sideTop = float.NegativeInfinity;
+        Vector3 blocked = PushOut(p + step, ref direct);
+
+        // Only what stands no higher than the step offset above the feet may be climbed.
+        if ((direct & MoveContacts.Sides) == 0 || !grounded || StepOffset <= 0 || _sideTop > p.Y + StepOffset + 1e-3f)
+        {
+            contacts |= direct;
+            return blocked;
+        }
+
+        // Blocked: try the same sub-move lifted by the step offset, then put it back down.
+        MoveContacts up = MoveContacts.None;
+        Vector3 raised = PushOut(p + new Vector3(0, StepOffset, 0), ref up);
+        if ((up & MoveContacts.Above) == 0)
+        {
+            MoveContacts ahead = MoveContacts.None;
+            Vector3 forward = PushOut(raised + step, ref ahead);
+            // Lower it in short drops so it settles on the first thing under it instead of being pushed back off an edge.
+            MoveContacts down = MoveContacts.None;
+            Vector3 landed = forward;
+            float remaining = forward.Y - p.Y + GroundProbe;
+            const float drop = 0.01f;
+            while (remaining > 0 && down == MoveContacts.None)
+            {
+                float d = MathF.Min(drop, remaining);
+                remaining -= d;
+                landed = PushOut(landed - new Vector3(0, d, 0), ref down);
+            }
+
+            Vector3 dir = Vector3.Normalize(step);
+            float climbed = landed.Y - p.Y;
+            if (climbed > 1e-3f && climbed <= StepOffset + 1e-3f
+                && Vector3.Dot(landed - p, dir) > Vector3.Dot(blocked - p, dir) + 1e-4f)
+            {
+                contacts |= (down & ~MoveContacts.Sides) | MoveContacts.Below | (ahead & MoveContacts.Sides);
+                return landed;
+            }
+        }
+
+        contacts |= direct;
+        return blocked;
+    }
+
+    /// <summary>Pushes the capsule at <paramref name="p"/> out of every solid candidate it reaches into.</summary>
+    private Vector3 PushOut(Vector3 p, ref MoveContacts contacts)
+    {
+        float half = MathF.Max(0, (_height * 0.5f) - _radius);
+        for (int iteration = 0; iteration < PushIterations; iteration++)
+        {
+            bool moved = false;
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                Collider c = _candidates[i];
+                if (c.World is null)
+                {
+                    continue;
+                }
+
+                Vector3 core = p + _centre;
+                float separation = ShapeMath.Separation(core.X, core.Z, core.Y - half, core.Y + half, c.Shape, out Vector3 normal);
+                float depth = _radius - separation;
+                if (depth <= 1e-5f)
+                {
+                    continue;
+                }
+
+                p += normal * depth;
+                moved = true;
+                if (normal.Y >= _slopeCos)
+                {
+                    contacts |= MoveContacts.Below;
+                }
+                else if (normal.Y <= -_slopeCos)
+                {
+                    contacts |= MoveContacts.Above;
+                }
+                else
+                {
+                    contacts |= MoveContacts.Sides;
+                    _sideTop = MathF.Max(_sideTop, c.Shape.Kind == ShapeKind.Box ? c.Shape.High : c.Shape.High + c.Shape.Radius);
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+
+        return p;
+    }
+}
