@@ -1,4 +1,6 @@
+using System.Numerics;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.UI;
 
@@ -11,9 +13,8 @@ public static class PlaceholderScene
 
     public static void Build(Scene scene)
     {
-        SceneObject canvas = scene.CreateObject(scene.Name + "Canvas");
-        TextLabel title = canvas.CreateChild(TitleName).AddComponent<TextLabel>();
-        title.Text = scene.Name;
-        title.FontSize = 72;
+        SceneObject canvas = UiKit.Canvas(null, scene, scene.Name + "Canvas");
+        canvas.AddComponent<UIImage>().Color = new Color(46, 38, 92);
+        UiKit.Text(canvas, TitleName, scene.Name, 96, UiKit.Paper, UIRect.Middle, new Vector2(1000, 140));
     }
 }

@@ -1,11 +1,13 @@
+using System.Numerics;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.UI;
 using Hallpass.Game.State;
 
 namespace Hallpass.Game.Content;
 
-/// <summary>Builds the boot scene: the logo, the two loading icons and the holder of the services.</summary>
+/// <summary>Builds the boot scene: the title, the two loading icons, the sound player and the holder of the services.</summary>
 public static class SplashScene
 {
     public const string LoadingIconName = "LoadingIcon";
@@ -13,19 +15,35 @@ public static class SplashScene
 
     public static void Build(Scene scene, Action<Scene>? addServices)
     {
-        SceneObject canvas = scene.CreateObject("SplashCanvas");
-        TextLabel logo = canvas.CreateChild("Logo").AddComponent<TextLabel>();
-        logo.Text = "Hallpass";
-        logo.FontSize = 96;
+        SceneObject canvas = UiKit.Canvas(null, scene, "SplashCanvas");
+        UIImage background = canvas.AddComponent<UIImage>();
+        background.Color = new Color(46, 38, 92);
+        UiKit.Panel(canvas, "Band", UIRect.Middle, new Vector2(1600, 260), new Color(64, 54, 126), radius: 0, new Vector2(0, -40));
 
-        SceneObject loadingIcon = canvas.CreateChild(LoadingIconName);
-        loadingIcon.SetActive(false);
-        SceneObject flodingIcon = canvas.CreateChild(FlodingIconName);
-        flodingIcon.SetActive(false);
+        TextLabel logo = UiKit.Text(canvas, "Logo", "Hallpass", 132, UiKit.Paper, UIRect.Middle, new Vector2(1000, 170), new Vector2(0, -60));
+        logo.Bold = true;
+        logo.OutlineWidth = 4;
+        logo.OutlineColor = new Color(24, 18, 52);
+        UiKit.Text(canvas, "Tagline", "Beat the bell. Beat the school.", 34, new Color(255, 214, 120), UIRect.Middle, new Vector2(900, 50), new Vector2(0, 45));
+
+        // First icon: a pill with a shine running over it.
+        UIImage bar = UiKit.Panel(canvas, LoadingIconName, UIRect.Bottom, new Vector2(360, 22), UiKit.Accent, radius: 11, new Vector2(0, -130));
+        bar.SceneObject!.AddComponent<Shine>().Color = new Color(255, 255, 255, 170);
+        bar.SceneObject.SetActive(false);
+
+        // Second icon: three hopping dots under it.
+        SceneObject dots = UiKit.Rect(canvas, FlodingIconName, UIRect.Bottom, new Vector2(120, 40), new Vector2(0, -80));
+        for (int i = 0; i < 3; i++)
+        {
+            UiKit.Panel(dots, "Dot" + i, UIRect.Middle, new Vector2(16, 16), UiKit.Paper, radius: 8, new Vector2((i - 1) * 30, 0));
+        }
+
+        dots.AddComponent<BouncingDots>();
+        dots.SetActive(false);
 
         GTSplash splash = scene.CreateObject("GTSplash").AddComponent<GTSplash>();
-        splash.loadingIcon = loadingIcon;
-        splash.flodingIcon = flodingIcon;
+        splash.loadingIcon = bar.SceneObject;
+        splash.flodingIcon = dots;
 
         SoundPlayer.Build(scene);
         addServices?.Invoke(scene);
