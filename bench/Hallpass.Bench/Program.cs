@@ -4,6 +4,7 @@ using Hallpass.Bench;
 var benches = new Dictionary<string, Action<TextWriter>>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineFrameBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
 
 IEnumerable<string> chosen = args.Length == 0 ? benches.Keys : args;

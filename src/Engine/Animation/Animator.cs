@@ -1,0 +1,147 @@
+using Hallpass.Engine.Core;
+
+namespace Hallpass.Engine.Animation;
+
+/// <summary>
+/// A state machine of named motion states driven by float and bool parameters, with one layer. It advances after
+/// the frame's callbacks, so parameters set in them count in the same frame; a disabled animator stands still.
+/// Normalised time is time in state over duration and keeps growing past 1 (2.5 = half-way through the third loop,
+/// or a finished one-shot); poses read it looped, or clamped at 1 for states that do not loop.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MotionState> _states = new(StringComparer.Ordinal);
+    private readonly List<MotionTransition> _transitions = new();
+    private MotionState? _current;
+    private float _timeInState;
+
+    /// <summary>The state the animator starts in; the first state added unless set.</summary>
+    public string? DefaultState { get; set; }
+
+    public string CurrentStateName => _current?.Name ?? "";
+
+    public float CurrentNormalizedTime => _current is null ? 0 : _timeInState / _current.Duration;
+
+    public MotionState AddState(string name, float duration, bool loop)
+    {
+        var state = new MotionState(name, duration, loop);
+        _states[name] = state;
+        DefaultState ??= name;
+        if (_current is null && name == DefaultState)
+        {
+            _current = state;
+        }
+
+        return state;
+    }
+
+    public MotionState? GetState(string name) => _states.GetValueOrDefault(name);
+
+    public MotionTransition AddTransition(MotionTransition transition)
+    {
+        _transitions.Add(transition);
+        return transition;
+    }
+
+    public bool IsInState(string name) => _current is not null && _current.Name == name;
+
+    /// <summary>Jumps to a state from its start; an unknown name changes nothing.</summary>
+    public void Play(string stateName)
+    {
+        if (_states.TryGetValue(stateName, out MotionState? state))
+        {
+            _current = state;
+            _timeInState = 0;
+        }
+    }
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+
+    public bool GetBool(string name) => _bools.GetValueOrDefault(name);
+
+    protected internal override void OnWake()
+    {
+        if (_current is null && DefaultState is not null)
+        {
+            Play(DefaultState);
+        }
+    }
+
+    protected internal override void OnAfterFrame() => Advance((float)Engine.Clock.DeltaTime);
+
+    /// <summary>Runs time forward, takes at most one transition, and poses the figure.</summary>
+    public void Advance(float seconds)
+    {
+        if (_current is null)
+        {
+            if (DefaultState is null)
+            {
+                return;
+            }
+
+            Play(DefaultState);
+            if (_current is null)
+            {
+                return;
+            }
+        }
+
+        _timeInState += seconds * _current.Speed;
+        for (int i = 0; i < _transitions.Count; i++)
+        {
+            MotionTransition transition = _transitions[i];
+            if ((transition.From is null ? transition.To != _current.Name : transition.From == _current.Name) && Holds(transition))
+            {
+                Play(transition.To);
+                break;
+            }
+        }
+
+        ApplyPose();
+    }
+
+    private bool Holds(MotionTransition transition)
+    {
+        if (transition.ExitTime is float exit && CurrentNormalizedTime < exit)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < transition.Conditions.Count; i++)
+        {
+            ParameterCondition c = transition.Conditions[i];
+            bool holds = c.Kind switch
+            {
+                ConditionKind.Greater => GetFloat(c.Parameter) > c.Threshold,
+                ConditionKind.Less => GetFloat(c.Parameter) < c.Threshold,
+                ConditionKind.IsTrue => GetBool(c.Parameter),
+                _ => !GetBool(c.Parameter),
+            };
+            if (!holds)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void ApplyPose()
+    {
+        MotionState state = _current!;
+        float t = CurrentNormalizedTime;
+        float poseTime = state.Loop ? t - MathF.Floor(t) : MathF.Min(t, 1f);
+        for (int i = 0; i < state.Swings.Count; i++)
+        {
+            state.Swings[i].Apply(poseTime);
+        }
+
+        state.Pose?.Invoke(this, poseTime);
+    }
+}
