@@ -1,0 +1,159 @@
+using Hallpass.Engine.Logging;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Hallpass.Engine.Raylib;
+
+/// <summary>
+/// The UI font rasterised at each pixel size in use, so text is drawn one texel per pixel and stays sharp at any
+/// window size. Glyph advances are kept on our side for measuring without calls into raylib.
+/// </summary>
+internal sealed unsafe class FontCache : IDisposable
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+    private const int MaxSizes = 32;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Log _log;
+    private readonly byte[]? _regular;
+    private readonly byte[]? _bold;
+    private readonly Dictionary<int, FontFace> _faces = new();
+
+    public FontCache(Log log)
+    {
+        _log = log;
+        string folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        _regular = Read(Path.Combine(folder, RegularFile));
+        _bold = Read(Path.Combine(folder, BoldFile)) ?? _regular;
+    }
+
+    public FontFace Get(int pixelSize, bool bold)
+    {
+        pixelSize = Math.Clamp(pixelSize, 6, 200);
+        int key = (pixelSize << 1) | (bold ? 1 : 0);
+        if (_faces.TryGetValue(key, out FontFace? face))
+        {
+            return face;
+        }
+
+        if (_faces.Count >= MaxSizes)
+        {
+            // A window dragged through many sizes: start the cache afresh rather than hold every size.
+            foreach (FontFace old in _faces.Values)
+            {
+                old.Dispose();
+            }
+
+            _faces.Clear();
+        }
+
+        face = Load(pixelSize, bold);
+        _faces[key] = face;
+        return face;
+    }
+
+    private FontFace Load(int pixelSize, bool bold)
+    {
+        byte[]? data = bold ? _bold : _regular;
+        Font font;
+        bool owned = data is not null;
+        if (data is not null)
+        {
+            fixed (byte* bytes = data)
+            fixed (int* codepoints = Codepoints)
+            fixed (byte* type = ".ttf\0"u8)
+            {
+                font = LoadFontFromMemory((sbyte*)type, bytes, data.Length, pixelSize, codepoints, Codepoints.Length);
+            }
+
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            font = GetFontDefault();
+        }
+
+        return new FontFace(font, pixelSize, owned);
+    }
+
+    private byte[]? Read(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Text: cannot read the font {path} ({e.Message}); using raylib's built-in font.");
+            return null;
+        }
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        // Latin-1 and Latin Extended-A cover the European languages; then common punctuation and symbols.
+        for (int c = 160; c < 384; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (FontFace face in _faces.Values)
+        {
+            face.Dispose();
+        }
+
+        _faces.Clear();
+    }
+}
+
+/// <summary>One font at one pixel size.</summary>
+internal sealed unsafe class FontFace : IDisposable
+{
+    private readonly Dictionary<int, float> _advances = new();
+    private readonly bool _owned;
+    private readonly float _fallbackAdvance;
+
+    public FontFace(Font font, int pixelSize, bool owned)
+    {
+        Font = font;
+        PixelSize = pixelSize;
+        _owned = owned;
+        float scale = pixelSize / (float)Math.Max(1, font.BaseSize);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo glyph = font.Glyphs[i];
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            _advances[glyph.Value] = advance * scale;
+        }
+
+        _fallbackAdvance = _advances.TryGetValue('?', out float q) ? q : pixelSize * 0.5f;
+    }
+
+    public Font Font { get; }
+
+    public int PixelSize { get; }
+
+    public float Advance(int codepoint) => _advances.TryGetValue(codepoint, out float a) ? a : _fallbackAdvance;
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            UnloadFont(Font);
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using Hallpass.Engine.Audio;
+using Hallpass.Engine.Input;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Hallpass.Engine.Raylib;
+
+/// <summary>
+/// Runs an engine in a desktop window: reads the devices, steps the engine on the system clock, draws, plays sound,
+/// and takes the screenshots asked for. One window per process.
+/// </summary>
+public static class RaylibHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 3;
+
+    /// <summary>The line the executable prints when <see cref="Run"/> returns <see cref="ExitNoDisplay"/>.</summary>
+    public const string NoDisplayMessage =
+        "Hallpass: no display to open a window on. Run it under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" <command>, or run headless.";
+
+    /// <summary>Longest real time one frame may report; a longer stall (a dragged window, a debugger) counts as this.</summary>
+    public const double MaxFrameSeconds = 0.25;
+
+    /// <summary>False when the platform plainly has no display (Linux without DISPLAY or WAYLAND_DISPLAY).</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>
+    /// Opens the window, starts the engine if it has not started, and runs frames until the window is closed, the game
+    /// quits or a timed screenshot was taken. Returns <see cref="ExitOk"/>, or <see cref="ExitNoDisplay"/> without
+    /// running a frame when no window can be opened.
+    /// </summary>
+    public static int Run(GameEngine engine, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (!HasDisplay())
+        {
+            return ExitNoDisplay;
+        }
+
+        Log log = engine.Log;
+        TraceLogRouter.Route(log);
+        EngineSetup.AddStandardSystems(engine);
+        GraphicsSystem graphics = engine.GetSystem<GraphicsSystem>()!;
+        InputSystem input = engine.GetSystem<InputSystem>()!;
+        AudioSystem audio = engine.GetSystem<AudioSystem>()!;
+
+        bool antialiasing = options.Antialiasing ?? graphics.Quality.Antialiasing;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        if (!IsWindowReady())
+        {
+            CloseWindow();
+            return ExitNoDisplay;
+        }
+
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(640, 360);
+        if (options.FullScreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        graphics.Quality.Changed += OnQualityChanged;
+        void OnQualityChanged(QualitySettings quality)
+        {
+            if (quality.Antialiasing != antialiasing)
+            {
+                log.Info("Quality: antialiasing changes when the game next starts.");
+            }
+        }
+
+        audio.UseBackend(AudioSystem.OpenDevice(RaylibAudioBackend.TryOpen, log));
+        engine.IsHeadless = false;
+        if (engine.Scenes.Active is null)
+        {
+            engine.Start();
+        }
+
+        string? timedShot = null;
+        if (options.ScreenshotPath is not null)
+        {
+            if (GraphicsSystem.TryNormalisePath(options.ScreenshotPath, out string full, out string problem))
+            {
+                timedShot = full;
+            }
+            else
+            {
+                log.Warning($"Screenshot: {problem}");
+            }
+        }
+
+        var renderer = new FrameRenderer(engine);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            double started = 0;
+            int targetFps = -1;
+            bool quitAfterThisFrame = false;
+            while (!WindowShouldClose() && !engine.QuitRequested)
+            {
+                if (engine.TargetFrameRate != targetFps)
+                {
+                    targetFps = engine.TargetFrameRate;
+                    SetTargetFPS(Math.Max(0, targetFps));
+                }
+
+                double now = clock.Elapsed.TotalSeconds;
+                double frameSeconds = Math.Min(now - last, MaxFrameSeconds);
+                last = now;
+
+                if (IsKeyPressed(KeyboardKey.F11)
+                    || (IsKeyPressed(KeyboardKey.Enter) && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt))))
+                {
+                    ToggleBorderlessWindowed();
+                }
+
+                RaylibInput.Fill(input.Devices);
+                options.BeforeFrame?.Invoke(engine);
+                engine.Update(frameSeconds);
+
+                int width = GetScreenWidth();
+                int height = GetScreenHeight();
+                BeginDrawing();
+                renderer.Draw(width, height);
+
+                started += frameSeconds;
+                if (timedShot is not null && started >= options.ScreenshotAfterSeconds)
+                {
+                    graphics.RequestScreenshot(timedShot);
+                    timedShot = null;
+                    quitAfterThisFrame = true;
+                }
+
+                while (graphics.TryTakeScreenshotRequest(out string path))
+                {
+                    graphics.ReportScreenshot(path, SaveScreenshot(path));
+                }
+
+                EndDrawing();
+                engine.EndFrame();
+
+                if (quitAfterThisFrame || (options.QuitAfterSeconds is double limit && started >= limit))
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            graphics.Quality.Changed -= OnQualityChanged;
+            audio.UseBackend(new SilentAudioBackend());
+            engine.IsHeadless = true;
+            renderer.Dispose();
+            CloseWindow();
+        }
+
+        return ExitOk;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to <paramref name="path"/> (absolute, .png).</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Image image = LoadImageFromScreen();
+        bool written = ExportImage(image, path);
+        UnloadImage(image);
+        return written && File.Exists(path);
+    }
+}

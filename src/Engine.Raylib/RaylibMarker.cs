@@ -1,1 +1,0 @@
-namespace Hallpass.Engine.Raylib; internal static class RaylibMarker { }

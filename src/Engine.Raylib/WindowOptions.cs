@@ -1,0 +1,30 @@
+namespace Hallpass.Engine.Raylib;
+
+/// <summary>How the game window opens and when it closes by itself.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Hallpass";
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>Wait for the screen's refresh; the engine's target frame rate applies either way.</summary>
+    public bool VSync { get; init; }
+
+    /// <summary>Overrides the quality level's antialiasing choice for this window; null follows the level.</summary>
+    public bool? Antialiasing { get; init; }
+
+    /// <summary>A PNG of the window is saved here after <see cref="ScreenshotAfterSeconds"/> of real time, and then the window closes.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAfterSeconds { get; init; } = 2;
+
+    /// <summary>Closes the window after this much real time; null runs until the window is closed or the game quits.</summary>
+    public double? QuitAfterSeconds { get; init; }
+
+    /// <summary>Runs every frame after the devices were read and before the engine's update: the hook for scripts.</summary>
+    public Action<GameEngine>? BeforeFrame { get; init; }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Hallpass.Engine;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Raylib;
+using Hallpass.Engine.Rendering;
+using Hallpass.Engine.Scenes;
+using Hallpass.Engine.Settings;
+using Hallpass.Engine.UI;
+using StbImageSharp;
+
+namespace Hallpass.Window.Tests;
+
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hallpass-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    /// <summary>A red box in front of the camera, a light, and a white panel with a line of text.</summary>
+    private static GameEngine SmallScene(Log log)
+    {
+        var engine = new GameEngine([new SceneDefinition("Small", Build)], new NoSettings(), log);
+        EngineSetup.AddStandardSystems(engine);
+        return engine;
+
+        static void Build(Scene scene)
+        {
+            SceneObject camera = scene.CreateObject("Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.Transform.Position = new Vector3(0, 1, -4);
+            camera.AddComponent<Camera>().Background = new Color(30, 60, 120);
+            scene.CreateObject("Sun").AddComponent<DirectionalLight>().Transform.EulerAngles = new Vector3(45, 30, 0);
+            SceneObject box = scene.CreateObject("Box");
+            box.Transform.Position = new Vector3(0.8f, 1, 0);
+            box.Transform.EulerAngles = new Vector3(0, 30, 0);
+            box.AddShape(MeshShape.Box, Vector3.One, new Color(220, 40, 40));
+
+            SceneObject canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            SceneObject panel = canvas.CreateChild("Panel");
+            panel.AddComponent<UIRect>().Pin(UIRect.TopLeft, new Vector2(400, 90), new Vector2(20, 20));
+            panel.AddComponent<UIImage>().CornerRadius = 12;
+            SceneObject text = panel.CreateChild("Text");
+            text.AddComponent<TextLabel>().Text = "Hallpass";
+        }
+    }
+
+    private static int CountColours(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        byte[] d = image.Data;
+        for (int i = 0; i + 3 < d.Length; i += 4)
+        {
+            colours.Add((d[i] << 16) | (d[i + 1] << 8) | d[i + 2]);
+        }
+
+        return colours.Count;
+    }
+
+    private static ImageResult Load(string path)
+    {
+        using FileStream stream = File.OpenRead(path);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    [DisplayFact]
+    public void The_window_draws_a_scene_and_saves_a_screenshot_of_its_own_size()
+    {
+        using var log = new Log(writeToStandardError: false);
+        using GameEngine engine = SmallScene(log);
+        string shot = Path.Combine(_folder, "nested", "smoke.png");
+
+        int code = RaylibHost.Run(engine, new WindowOptions { Width = 800, Height = 600, ScreenshotPath = shot, ScreenshotAfterSeconds = 0.3 });
+
+        Assert.Equal(RaylibHost.ExitOk, code);
+        ImageResult image = Load(shot);
+        Assert.Equal((800, 600), (image.Width, image.Height));
+        Assert.True(CountColours(image) >= 8, $"only {CountColours(image)} colours");
+        // Sky at the bottom right corner, the box right of centre (it stands at +X), the panel top left.
+        Assert.Equal((30, 60, 120), Pixel(image, 790, 590));
+        (int r, int g, int b) box = Pixel(image, 470, 300);
+        Assert.True(box.r > 120 && box.g < 80, $"box pixel {box}");
+        Assert.Equal((255, 255, 255), Pixel(image, 30, 70));
+        Assert.Contains(log.RecentLines(), l => l.Contains("Screenshot: saved", StringComparison.Ordinal));
+    }
+
+    [DisplayFact]
+    public void A_script_can_ask_for_a_screenshot_and_quit_from_the_frame_hook()
+    {
+        using var log = new Log(writeToStandardError: false);
+        using GameEngine engine = SmallScene(log);
+        string shot = Path.Combine(_folder, "scripted.png");
+        int frames = 0;
+
+        int code = RaylibHost.Run(engine, new WindowOptions
+        {
+            Width = 640,
+            Height = 360,
+            BeforeFrame = e =>
+            {
+                frames++;
+                if (frames == 3)
+                {
+                    Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot));
+                }
+                else if (frames == 5)
+                {
+                    e.Quit();
+                }
+            },
+        });
+
+        Assert.Equal(RaylibHost.ExitOk, code);
+        Assert.Equal(5, frames);
+        Assert.Equal((640, 360), (Load(shot).Width, Load(shot).Height));
+    }
+
+    [Fact]
+    public void Without_a_display_the_host_says_so_with_its_exit_code()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            using var log = new Log(writeToStandardError: false);
+            using GameEngine engine = SmallScene(log);
+
+            int code = RaylibHost.Run(engine, new WindowOptions());
+
+            Assert.Equal(OperatingSystem.IsLinux() ? RaylibHost.ExitNoDisplay : RaylibHost.ExitOk, code);
+            Assert.Contains("xvfb-run", RaylibHost.NoDisplayMessage);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    private static (int, int, int) Pixel(ImageResult image, int x, int y)
+    {
+        int i = ((y * image.Width) + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private sealed class NoSettings : IStoredSettings
+    {
+        public bool IsPersistent => false;
+
+        public int GetInt(string key, int defaultValue = 0) => defaultValue;
+
+        public void SetInt(string key, int value)
+        {
+        }
+
+        public string GetString(string key, string defaultValue = "") => defaultValue;
+
+        public void SetString(string key, string value)
+        {
+        }
+
+        public bool HasKey(string key) => false;
+
+        public void DeleteKey(string key)
+        {
+        }
+    }
+}
