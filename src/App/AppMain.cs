@@ -1,6 +1,7 @@
 using Hallpass.App.Automation;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
+using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Settings;
 using Hallpass.Game.Content;
 
@@ -29,6 +30,12 @@ internal static class AppMain
             return ExitOk;
         }
 
+        if (!options.Headless && !RaylibHost.HasDisplay())
+        {
+            errors.WriteLine(RaylibHost.NoDisplayMessage);
+            return RaylibHost.ExitNoDisplay;
+        }
+
         Script? script = null;
         if (options.ScriptPath is not null)
         {
@@ -46,7 +53,7 @@ internal static class AppMain
 
         using GameEngine engine = HallpassGame.CreateEngine(settings, log);
         engine.DataFolder = dataFolder;
-        engine.IsHeadless = true;
+        engine.IsHeadless = options.Headless;
         log.Info($"Hallpass: data folder {dataFolder}");
         engine.Start();
 
@@ -60,7 +67,31 @@ internal static class AppMain
             engine.Quit();
         };
 
-        return HeadlessHost.Run(engine, runner, paced: !options.Headless);
+        if (options.Headless)
+        {
+            return HeadlessHost.Run(engine, runner, paced: false);
+        }
+
+        engine.IsHeadless = false;
+        int scriptExit = ExitOk;
+        int windowExit = RaylibHost.Run(engine, new WindowOptions
+        {
+            // The script drives the window frame by frame, as it does headless.
+            BeforeFrame = runner is null ? null : e =>
+            {
+                if (runner.State == StepState.Running && runner.Tick() != StepState.Running)
+                {
+                    scriptExit = runner.State == StepState.Passed ? ExitOk : ExitScriptFailed;
+                    e.Quit();
+                }
+            },
+        });
+        if (windowExit == RaylibHost.ExitNoDisplay)
+        {
+            errors.WriteLine(RaylibHost.NoDisplayMessage);
+        }
+
+        return windowExit != ExitOk ? windowExit : scriptExit;
     }
 
     private static Script? LoadScript(string path, TextWriter errors)

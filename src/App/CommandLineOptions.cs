@@ -15,7 +15,7 @@ internal static class CommandLineOptions
                              expectation held, 1 when one failed
           --help             show this text
 
-        Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script.
+        Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display (use --headless or xvfb-run).
         """;
 
     /// <summary>Returns the options, or null with <paramref name="error"/> set.</summary>
