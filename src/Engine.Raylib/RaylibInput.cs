@@ -7,7 +7,7 @@ using RaylibPadButton = Raylib_cs.GamepadButton;
 
 namespace Hallpass.Engine.Raylib;
 
-/// <summary>Reads the keyboard, mouse, touch and first gamepad into an input snapshot.</summary>
+/// <summary>Reads the keyboard, the mouse (touches included) and the first gamepad into an input snapshot.</summary>
 public static class RaylibInput
 {
     private static readonly KeyboardKey[] Keys = BuildKeyMap();
@@ -37,16 +37,10 @@ public static class RaylibInput
             snapshot.SetKey((KeyName)k, Keys[k] != KeyboardKey.Null && IsKeyDown(Keys[k]));
         }
 
-        if (GetTouchPointCount() > 0)
-        {
-            snapshot.PointerPosition = GetTouchPosition(0);
-            snapshot.PointerDown = true;
-        }
-        else
-        {
-            snapshot.PointerPosition = GetMousePosition();
-            snapshot.PointerDown = IsMouseButtonDown(MouseButton.Left);
-        }
+        // On the desktop a touch screen reaches us as the mouse (the windowing layer has no separate touch events),
+        // so the mouse is the one pointer.
+        snapshot.PointerPosition = GetMousePosition();
+        snapshot.PointerDown = IsMouseButtonDown(MouseButton.Left);
 
         bool pad = IsGamepadAvailable(0);
         snapshot.GamepadConnected = pad;

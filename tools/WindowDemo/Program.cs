@@ -5,10 +5,12 @@ using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using Hallpass.WindowDemo;
 
-// Usage: WindowDemo [--screenshot FILE.png] [--after SECONDS] [--width N] [--height N] [--quality 0|1|2]
+// Usage: WindowDemo [--screenshot FILE.png] [--after SECONDS] [--width N] [--height N] [--quality 0|1|2] [--drive yes]
+// --drive plays by itself: it drags the on-screen stick, walks the figure and moves the focus to the button.
 string? screenshot = null;
 double after = 2;
 int width = 1280, height = 720, quality = QualitySettings.Medium;
+bool drive = false;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     string value = args[i + 1];
@@ -19,6 +21,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--width": width = int.Parse(value, System.Globalization.CultureInfo.InvariantCulture); break;
         case "--height": height = int.Parse(value, System.Globalization.CultureInfo.InvariantCulture); break;
         case "--quality": quality = int.Parse(value, System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--drive": drive = value is "yes" or "true" or "1"; break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}");
             return 2;
@@ -36,6 +39,7 @@ int code = RaylibHost.Run(engine, new WindowOptions
     Title = "Hallpass: window demo",
     ScreenshotPath = screenshot,
     ScreenshotAfterSeconds = after,
+    BeforeFrame = drive ? SelfDrive.Frame : null,
 });
 if (code == RaylibHost.ExitNoDisplay)
 {
