@@ -25,7 +25,7 @@ InitWindow(1280, 720, "Hallpass render benchmark");
 SetTargetFPS(0);
 
 using var log = new Log();
-using var engine = new GameEngine([new SceneDefinition("Bench", BenchScene.Build)], new NoSettings(), log);
+using var engine = new GameEngine([new SceneDefinition("Bench", BenchScene.Build)], new MemoryStoredSettings(), log);
 EngineSetup.AddStandardSystems(engine);
 engine.IsHeadless = false;
 engine.Start();
@@ -96,25 +96,3 @@ static double Median(List<double> values)
     return sorted[sorted.Length / 2];
 }
 
-internal sealed class NoSettings : IStoredSettings
-{
-    public bool IsPersistent => false;
-
-    public int GetInt(string key, int defaultValue = 0) => defaultValue;
-
-    public void SetInt(string key, int value)
-    {
-    }
-
-    public string GetString(string key, string defaultValue = "") => defaultValue;
-
-    public void SetString(string key, string value)
-    {
-    }
-
-    public bool HasKey(string key) => false;
-
-    public void DeleteKey(string key)
-    {
-    }
-}

@@ -26,7 +26,7 @@ public sealed class WindowHostTests : IDisposable
     /// <summary>A red box in front of the camera, a light, and a white panel with a line of text.</summary>
     private static GameEngine SmallScene(Log log)
     {
-        var engine = new GameEngine([new SceneDefinition("Small", Build)], new NoSettings(), log);
+        var engine = new GameEngine([new SceneDefinition("Small", Build)], new MemoryStoredSettings(), log);
         EngineSetup.AddStandardSystems(engine);
         return engine;
 
@@ -152,26 +152,4 @@ public sealed class WindowHostTests : IDisposable
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
-    private sealed class NoSettings : IStoredSettings
-    {
-        public bool IsPersistent => false;
-
-        public int GetInt(string key, int defaultValue = 0) => defaultValue;
-
-        public void SetInt(string key, int value)
-        {
-        }
-
-        public string GetString(string key, string defaultValue = "") => defaultValue;
-
-        public void SetString(string key, string value)
-        {
-        }
-
-        public bool HasKey(string key) => false;
-
-        public void DeleteKey(string key)
-        {
-        }
-    }
 }

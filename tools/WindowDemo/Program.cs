@@ -1,3 +1,4 @@
+using Hallpass.Engine.Settings;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
@@ -29,7 +30,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
 }
 
 using var log = new Log();
-using var engine = new GameEngine([new SceneDefinition("Demo", DemoScene.Build)], new MemorySettings(), log);
+using var engine = new GameEngine([new SceneDefinition("Demo", DemoScene.Build)], new MemoryStoredSettings(), log);
 EngineSetup.AddStandardSystems(engine);
 engine.GetSystem<GraphicsSystem>()!.Quality.SetQualityLevel(quality, applyExpensiveChanges: true);
 int code = RaylibHost.Run(engine, new WindowOptions

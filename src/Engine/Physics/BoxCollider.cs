@@ -11,21 +11,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Centre
     {
         get => _centre;
-        set
-        {
-            _centre = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _centre, value);
     }
 
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _size, value);
     }
 
     internal override void ComputeShape(ref WorldShape shape) =>

@@ -12,31 +12,19 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Centre
     {
         get => _centre;
-        set
-        {
-            _centre = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _centre, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, value);
     }
 
     internal override void ComputeShape(ref WorldShape shape)

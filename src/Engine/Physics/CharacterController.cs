@@ -28,32 +28,20 @@ public sealed class CharacterController : Collider
     public Vector3 Centre
     {
         get => _centre;
-        set
-        {
-            _centre = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _centre, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = MathF.Max(0.01f, value);
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, MathF.Max(0.01f, value));
     }
 
     /// <summary>Full height, ends included.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, value);
     }
 
     /// <summary>Highest edge the controller climbs without being stopped, in metres.</summary>

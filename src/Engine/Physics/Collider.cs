@@ -15,11 +15,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _isTrigger, value);
     }
 
     /// <summary>The world bounds as last read by the physics world.</summary>
@@ -50,8 +46,12 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 
-    /// <summary>Size or offset setters call this so a registered collider is re-read.</summary>
-    protected void ShapeChanged() => World?.Resync(this);
+    /// <summary>Size and offset setters store through this so a registered collider is re-read.</summary>
+    protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        World?.Resync(this);
+    }
 
     internal void ReadShape() => ComputeShape(ref Shape);
 

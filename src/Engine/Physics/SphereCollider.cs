@@ -11,21 +11,13 @@ public sealed class SphereCollider : Collider
     public Vector3 Centre
     {
         get => _centre;
-        set
-        {
-            _centre = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _centre, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     internal override void ComputeShape(ref WorldShape shape)

@@ -1,3 +1,4 @@
+using Hallpass.Engine.Settings;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Scenes;
@@ -25,7 +26,7 @@ internal sealed class ServicesWorld : IDisposable
         QuarnServicesStatics.ResetForTests();
         var engine = new GameEngine(
             new[] { new SceneDefinition("Splash", splash ?? (_ => { })), new SceneDefinition("Menus", menus ?? (_ => { })) },
-            new TestSettings(),
+            new MemoryStoredSettings(),
             new Log(writeToStandardError: false));
         engine.Start();
         engine.Step(Frame);
