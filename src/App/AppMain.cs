@@ -76,6 +76,8 @@ internal static class AppMain
         int scriptExit = ExitOk;
         int windowExit = RaylibHost.Run(engine, new WindowOptions
         {
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterSeconds = options.ScreenshotAfter,
             // The script drives the window frame by frame, as it does headless.
             BeforeFrame = runner is null ? null : e =>
             {

@@ -10,4 +10,9 @@ internal sealed record AppOptions
     public string? ScriptPath { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Save a PNG of the window here after <see cref="ScreenshotAfter"/> real seconds, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAfter { get; init; } = 2;
 }

@@ -13,6 +13,8 @@ internal static class CommandLineOptions
                              (default: $XDG_DATA_HOME/hallpass or ~/.local/share/hallpass)
           --script FILE      run the automation script FILE (see docs/automation.md); exit 0 when every
                              expectation held, 1 when one failed
+          --screenshot FILE  save a PNG of the window to FILE, then quit (needs a window)
+          --after SECONDS    with --screenshot: how many real seconds to wait first (default 2)
           --help             show this text
 
         Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display (use --headless or xvfb-run).
@@ -33,7 +35,11 @@ internal static class CommandLineOptions
         var headless = new Option<bool>("--headless");
         var dataDir = new Option<string?>("--data-dir");
         var script = new Option<string?>("--script");
+        var screenshot = new Option<string?>("--screenshot");
+        var after = new Option<double?>("--after");
         var root = new RootCommand("Hallpass");
+        root.Options.Add(screenshot);
+        root.Options.Add(after);
         root.Options.Add(headless);
         root.Options.Add(dataDir);
         root.Options.Add(script);
@@ -59,11 +65,34 @@ internal static class CommandLineOptions
             return null;
         }
 
+        string? shot = result.GetValue(screenshot);
+        double? wait = result.GetValue(after);
+        if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = "--screenshot needs a file ending in .png.";
+            return null;
+        }
+
+        if (wait is not null && (shot is null || !double.IsFinite(wait.Value) || wait.Value < 0))
+        {
+            error = shot is null ? "--after goes with --screenshot." : "--after needs a number of seconds, 0 or more.";
+            return null;
+        }
+
+        bool isHeadless = result.GetValue(headless);
+        if (shot is not null && isHeadless)
+        {
+            error = "--screenshot needs the window; leave out --headless.";
+            return null;
+        }
+
         return new AppOptions
         {
-            Headless = result.GetValue(headless),
+            Headless = isHeadless,
             DataDir = dir,
             ScriptPath = scriptPath,
+            ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
+            ScreenshotAfter = wait ?? 2,
         };
     }
 }

@@ -24,6 +24,11 @@ public sealed class CommandLineOptionsTests
     [InlineData("--script")]
     [InlineData("--data-dir", "")]
     [InlineData("--headless=maybe")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--after", "3")]
+    [InlineData("--screenshot", "a.png", "--after", "-1")]
+    [InlineData("--screenshot", "a.png", "--after", "soon")]
+    [InlineData("--screenshot", "a.png", "--headless")]
     public void Unknown_options_and_bad_values_exit_with_usage_and_code_2(params string[] args)
     {
         var output = new StringWriter();
@@ -31,6 +36,15 @@ public sealed class CommandLineOptionsTests
         int code = AppMain.Run(args, output, errors);
         Assert.Equal(2, code);
         Assert.Contains("Usage: Hallpass", errors.ToString());
+    }
+
+    [Fact]
+    public void A_screenshot_path_is_made_absolute_and_waits_two_seconds_unless_told()
+    {
+        AppOptions? options = CommandLineOptions.Parse(["--screenshot", "out/shot.png"], out _);
+        Assert.Equal(Path.GetFullPath("out/shot.png"), options!.ScreenshotPath);
+        Assert.Equal(2, options.ScreenshotAfter);
+        Assert.Equal(0.5, CommandLineOptions.Parse(["--screenshot", "s.png", "--after", "0.5"], out _)!.ScreenshotAfter);
     }
 
     [Fact]
