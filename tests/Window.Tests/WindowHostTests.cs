@@ -52,23 +52,7 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
-    private static int CountColours(ImageResult image)
-    {
-        var colours = new HashSet<int>();
-        byte[] d = image.Data;
-        for (int i = 0; i + 3 < d.Length; i += 4)
-        {
-            colours.Add((d[i] << 16) | (d[i + 1] << 8) | d[i + 2]);
-        }
 
-        return colours.Count;
-    }
-
-    private static ImageResult Load(string path)
-    {
-        using FileStream stream = File.OpenRead(path);
-        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-    }
 
     [DisplayFact]
     public void The_window_draws_a_scene_and_saves_a_screenshot_of_its_own_size()
@@ -80,14 +64,14 @@ public sealed class WindowHostTests : IDisposable
         int code = RaylibHost.Run(engine, new WindowOptions { Width = 800, Height = 600, ScreenshotPath = shot, ScreenshotAfterSeconds = 0.3 });
 
         Assert.Equal(RaylibHost.ExitOk, code);
-        ImageResult image = Load(shot);
+        ImageResult image = Pictures.Load(shot);
         Assert.Equal((800, 600), (image.Width, image.Height));
-        Assert.True(CountColours(image) >= 8, $"only {CountColours(image)} colours");
+        Assert.True(Pictures.CountColours(image) >= 8, $"only {Pictures.CountColours(image)} colours");
         // Sky at the bottom right corner, the box right of centre (it stands at +X), the panel top left.
-        Assert.Equal((30, 60, 120), Pixel(image, 790, 590));
-        (int r, int g, int b) box = Pixel(image, 470, 300);
+        Assert.Equal((30, 60, 120), Pictures.Pixel(image, 790, 590));
+        (int r, int g, int b) box = Pictures.Pixel(image, 470, 300);
         Assert.True(box.r > 120 && box.g < 80, $"box pixel {box}");
-        Assert.Equal((255, 255, 255), Pixel(image, 30, 70));
+        Assert.Equal((255, 255, 255), Pictures.Pixel(image, 30, 70));
         Assert.Contains(log.RecentLines(), l => l.Contains("Screenshot: saved", StringComparison.Ordinal));
     }
 
@@ -119,7 +103,7 @@ public sealed class WindowHostTests : IDisposable
 
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.Equal(5, frames);
-        Assert.Equal((640, 360), (Load(shot).Width, Load(shot).Height));
+        Assert.Equal((640, 360), (Pictures.Load(shot).Width, Pictures.Load(shot).Height));
     }
 
     [Fact]
@@ -146,10 +130,5 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
-    private static (int, int, int) Pixel(ImageResult image, int x, int y)
-    {
-        int i = ((y * image.Width) + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
 
 }

@@ -26,34 +26,36 @@ public static class SettingsScreen
         shade.Color = new Color(20, 16, 40, 170);
         shade.BlocksInput = true;
 
-        UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Middle, new Vector2(620, 520), UiKit.Paper, radius: 36);
+        // Anchored edges are also the pivot: a Top-anchored child's offset is the distance of its top edge from the card's.
+        UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Middle, new Vector2(620, 560), UiKit.Paper, radius: 36);
         SceneObject body = card.SceneObject!;
-        UiKit.Text(body, "SettingsTitle", "Settings", 56, UiKit.Ink, UIRect.Top, new Vector2(560, 80), new Vector2(0, 60));
-
-        var on = new Sprite(Texture.Solid("ToggleOn", 4, 4, new Color(76, 196, 120)), "ToggleOn");
-        var off = new Sprite(Texture.Solid("ToggleOff", 4, 4, new Color(170, 170, 180)), "ToggleOff");
+        UiKit.Text(body, "SettingsTitle", "Settings", 56, UiKit.Ink, UIRect.Top, new Vector2(560, 80), new Vector2(0, 30));
 
         GTSettings settings = screen.AddComponent<GTSettings>();
-        settings.btnImgList = [on, off];
+        settings.btnImgList = [UiKit.PillSprite(on: true), UiKit.PillSprite(on: false)];
 
-        UiKit.Text(body, "SoundLabel", "Sound", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 60), new Vector2(-130, 150));
-        Button sound = Toggle(body, SoundButtonName, new Vector2(150, 150));
-        UiKit.Text(body, "MusicLabel", "Music", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 60), new Vector2(-130, 230));
-        Button music = Toggle(body, MusicButtonName, new Vector2(150, 230));
+        UiKit.Text(body, "SoundLabel", "Sound", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 56), new Vector2(-110, 135));
+        Button sound = Toggle(body, SoundButtonName, new Vector2(130, 135));
+        UiKit.Text(body, "MusicLabel", "Music", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 56), new Vector2(-110, 215));
+        Button music = Toggle(body, MusicButtonName, new Vector2(130, 215));
 
-        UiKit.Text(body, "QualityLabel", "Graphics", 32, UiKit.Ink, UIRect.Top, new Vector2(560, 50), new Vector2(0, 305));
-        Button low = UiKit.Button(body, LowQualityButtonName, "Low", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(-115, 370));
-        Button high = UiKit.Button(body, HighQualityButtonName, "High", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(115, 370));
-        Button back = UiKit.Button(body, BackButtonName, "Back", UIRect.Bottom, new Vector2(220, 64), UiKit.Accent, new Vector2(0, -50));
+        UiKit.Text(body, "QualityLabel", "Graphics", 32, UiKit.Ink, UIRect.Top, new Vector2(560, 50), new Vector2(0, 292));
+        Button low = UiKit.Button(body, LowQualityButtonName, "Low", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(-115, 350));
+        Button high = UiKit.Button(body, HighQualityButtonName, "High", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(115, 350));
+        Button back = UiKit.Button(body, BackButtonName, "Back", UIRect.Bottom, new Vector2(220, 64), UiKit.Accent, new Vector2(0, -34));
         back.IsBackButton = true;
 
         settings.soundImg = sound.TargetImage;
         settings.musicImg = music.TargetImage;
         settings.lowQuality = low.TargetImage;
         settings.highQuality = high.TargetImage;
-        // Low and high show as chosen only once the player chooses: the authored look is "not chosen".
-        low.TargetImage!.OverrideSprite = null;
-        high.TargetImage!.OverrideSprite = null;
+        // Until the player chooses, both quality buttons show their authored blue; a choice swaps in the pair's sprites.
+        Sprite authored = UiKit.PillSprite(UiKit.Calm, "QualityPill");
+        foreach (Button quality in new[] { low, high })
+        {
+            quality.TargetImage!.Color = Color.White;
+            quality.TargetImage.Sprite = authored;
+        }
 
         sound.Clicked += settings.SoundBtnClick;
         music.Clicked += settings.MusicBtnClick;

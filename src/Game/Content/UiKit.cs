@@ -13,6 +13,37 @@ public static class UiKit
     public static readonly Color Accent = new(255, 122, 89);
     public static readonly Color Calm = new(88, 166, 255);
 
+    /// <summary>
+    /// A pill drawn in code, green for "on" or "chosen" and grey for "off" or "not chosen"; the same pair serves the
+    /// settings toggles and the quality buttons. Edges are smoothed over one pixel so it reads well when scaled.
+    /// </summary>
+    public static Sprite PillSprite(bool on, int width = 200, int height = 64) =>
+        PillSprite(on ? new Color(76, 196, 120) : new Color(170, 170, 184), on ? "PillOn" : "PillOff", width, height);
+
+    /// <summary>A pill of one colour, for a button whose look changes by sprite (its image colour stays white).</summary>
+    public static Sprite PillSprite(Color fill, string name, int width = 200, int height = 64)
+    {
+        float radius = height / 2f;
+        byte[] rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float px = x + 0.5f;
+                float py = y + 0.5f;
+                float cx = Math.Clamp(px, radius, width - radius);
+                float inside = radius - MathF.Sqrt(((px - cx) * (px - cx)) + ((py - radius) * (py - radius)));
+                int i = ((y * width) + x) * 4;
+                rgba[i] = fill.R;
+                rgba[i + 1] = fill.G;
+                rgba[i + 2] = fill.B;
+                rgba[i + 3] = (byte)(Math.Clamp(inside + 0.5f, 0, 1) * 255);
+            }
+        }
+
+        return new Sprite(Texture.FromPixels(name, width, height, rgba)!, name);
+    }
+
     /// <summary>A root object holding a canvas laid out on 1280 × 720.</summary>
     public static SceneObject Canvas(SceneObject? parent, Engine.Scenes.Scene scene, string name, int sortOrder = 0)
     {

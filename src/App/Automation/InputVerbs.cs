@@ -1,0 +1,150 @@
+using System.Globalization;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Input;
+using Hallpass.Engine.Rendering;
+using Hallpass.Engine.UI;
+
+namespace Hallpass.App.Automation;
+
+/// <summary>Commands that act as a player would: press buttons, hold the stick, tap keys, and take screenshots.</summary>
+internal static class InputVerbs
+{
+    public static IEnumerable<ScriptVerb> All()
+    {
+        yield return new ScriptVerb("click", "click NAME", 1, -1, args =>
+        {
+            string name = string.Join(' ', args);
+            return new ScriptStep.Check(c =>
+            {
+                SceneObject? target = c.Engine.Scenes.FindObject(name);
+                Button? button = target?.GetComponent<Button>();
+                if (button is null)
+                {
+                    return target is null ? $"there is no object named {name}" : $"{name} is not a button";
+                }
+
+                // A hidden or switched-off button takes the click and does nothing, as it would for a player.
+                if (!button.Press())
+                {
+                    c.Output.WriteLine($"     ({name} is {(button.IsActiveAndEnabled ? "not interactable" : "hidden")}: nothing happened)");
+                }
+
+                return null;
+            });
+        });
+
+        yield return new ScriptVerb("axis", "axis NAME VALUE", 2, 2, args =>
+        {
+            if (!float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+            {
+                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number");
+            }
+
+            string axis = args[0];
+            return new ScriptStep.Check(c =>
+            {
+                InputSystem? input = c.Engine.GetSystem<InputSystem>();
+                if (input is null)
+                {
+                    return "the game reads no input";
+                }
+
+                // 0 hands the axis back to the devices: the stick at rest.
+                if (value == 0)
+                {
+                    input.ClearAxisOverride(axis);
+                }
+                else
+                {
+                    input.SetAxisOverride(axis, value);
+                }
+
+                return null;
+            });
+        });
+
+        yield return new ScriptVerb("key", "key NAME", 1, 1, args =>
+        {
+            if (!Enum.TryParse(args[0], ignoreCase: true, out KeyName key) || key == KeyName.None || !Enum.IsDefined(key))
+            {
+                return ScriptVerb.Made.Bad($"'{args[0]}' is not a key; keys: {string.Join(", ", Enum.GetNames<KeyName>().Skip(1))}");
+            }
+
+            return new ScriptStep.Check(c =>
+            {
+                InputSystem? input = c.Engine.GetSystem<InputSystem>();
+                if (input is null)
+                {
+                    return "the game reads no input";
+                }
+
+                input.PressKey(key);
+                return null;
+            });
+        });
+
+        yield return new ScriptVerb("screenshot", "screenshot FILE", 1, -1, args =>
+        {
+            string file = string.Join(' ', args);
+            return GraphicsSystem.TryNormalisePath(file, out _, out string problem)
+                ? new ScreenshotStep(file)
+                : ScriptVerb.Made.Bad(problem);
+        });
+    }
+
+    /// <summary>Asks for a screenshot of the next drawn frame and waits until it is written (headless: logged and passed over).</summary>
+    private sealed class ScreenshotStep(string file) : ScriptStep
+    {
+        private const double TimeoutSeconds = 10;
+        private string? _path;
+        private bool? _written;
+        private double _deadline;
+        private GraphicsSystem? _graphics;
+
+        private void OnFinished(string path, bool written)
+        {
+            if (_path is not null && path == Path.GetFullPath(_path))
+            {
+                _written = written;
+                _graphics!.ScreenshotFinished -= OnFinished;
+            }
+        }
+
+        public override StepState Tick(ScriptContext context)
+        {
+            GraphicsSystem? graphics = context.Engine.GetSystem<GraphicsSystem>();
+            if (graphics is null)
+            {
+                return Fail("the game draws nothing");
+            }
+
+            if (_path is null)
+            {
+                _path = Path.IsPathRooted(file) ? file : Path.Combine(context.ScriptFolder, file);
+                if (!graphics.RequestScreenshot(_path))
+                {
+                    return Fail($"{_path} is not a .png file name");
+                }
+
+                _graphics = graphics;
+                graphics.ScreenshotFinished += OnFinished;
+
+                _deadline = context.Engine.Clock.RealTime + TimeoutSeconds;
+                return StepState.Running;
+            }
+
+            if (_written is null)
+            {
+                return context.Engine.Clock.RealTime < _deadline ? StepState.Running : Fail("no picture was written in time");
+            }
+
+            if (_written == false && context.Engine.IsHeadless)
+            {
+                context.Output.WriteLine("     (no window: no screenshot)");
+                return StepState.Passed;
+            }
+
+            return _written == true ? StepState.Passed : Fail($"could not write {_path}");
+        }
+    }
+}

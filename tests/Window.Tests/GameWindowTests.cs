@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Hallpass.Engine;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Raylib;
+using Hallpass.Engine.Scenes;
+using Hallpass.Engine.Settings;
+using Hallpass.Game.Content;
+using StbImageSharp;
+
+namespace Hallpass.Window.Tests;
+
+/// <summary>The game's own screens in a real window.</summary>
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-game-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    [DisplayFact]
+    public void The_executable_draws_the_splash_with_its_loading_icons_and_saves_a_screenshot()
+    {
+        string shot = Path.Combine(Pictures.Folder(_temp), "splash.png");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "1.6" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process game = Process.Start(start)!;
+        string errors = game.StandardError.ReadToEnd();
+        Assert.True(game.WaitForExit(60_000), "the game did not quit after its screenshot");
+        Assert.True(game.ExitCode == 0, errors);
+
+        ImageResult image = Pictures.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(Pictures.CountColours(image) >= 8, $"only {Pictures.CountColours(image)} colours");
+        // The background, the title's cream letters somewhere on the band, and the orange loading bar.
+        Assert.Equal((46, 38, 92), Pictures.Pixel(image, 20, 20));
+        Assert.True(HasColourNear(image, (255, 122, 89), 560, 640), "the loading bar is not drawn");
+    }
+
+    [DisplayFact]
+    public void The_settings_screen_draws_its_card_over_the_screen_beneath()
+    {
+        string shot = Path.Combine(Pictures.Folder(_temp), "settings.png");
+        using var log = new Log(writeToStandardError: false);
+        using var engine = new GameEngine([new SceneDefinition("Settings", Build)], new MemoryStoredSettings(), log);
+        EngineSetup.AddStandardSystems(engine);
+
+        int frames = 0;
+        int code = RaylibHost.Run(engine, new WindowOptions
+        {
+            ScreenshotPath = shot,
+            ScreenshotAfterSeconds = 0.4,
+            BeforeFrame = e =>
+            {
+                // As a player would: sound off, high quality chosen.
+                if (++frames == 2)
+                {
+                    Assert.True(Press(e, SettingsScreen.SoundButtonName));
+                    Assert.True(Press(e, SettingsScreen.HighQualityButtonName));
+                }
+            },
+        });
+
+        Assert.Equal(RaylibHost.ExitOk, code);
+        ImageResult image = Pictures.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // The cream card in the middle, the shaded screen at the edges.
+        Assert.Equal((255, 250, 240), Pictures.Pixel(image, 640, 120));
+        (int r, int g, int b) edge = Pictures.Pixel(image, 10, 360);
+        Assert.True(edge.r < 120 && edge.b < 160, $"edge {edge}");
+        Assert.Equal((170, 170, 184), Pictures.Pixel(image, 770, 243)); // sound: off
+        Assert.Equal((76, 196, 120), Pictures.Pixel(image, 770, 323)); // music: on
+        Assert.Equal((76, 196, 120), Pictures.Pixel(image, 790, 445)); // high: chosen
+        Assert.Equal((170, 170, 184), Pictures.Pixel(image, 460, 445)); // low: not chosen
+
+        static void Build(Scene scene)
+        {
+            PlaceholderScene.Build(scene);
+            SceneObject canvas = UiKit.Canvas(null, scene, "SettingsCanvas", sortOrder: 1);
+            SettingsScreen.Build(canvas).SceneObject!.SetActive(true);
+        }
+    }
+
+    private static bool Press(GameEngine engine, string name) =>
+        engine.Scenes.FindObject(name)?.GetComponent<Hallpass.Engine.UI.Button>()?.Press() ?? false;
+
+    private static bool HasColourNear(ImageResult image, (int R, int G, int B) colour, int fromY, int toY)
+    {
+        for (int y = fromY; y < toY; y++)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                (int r, int g, int b) = Pictures.Pixel(image, x, y);
+                if (Math.Abs(r - colour.R) < 12 && Math.Abs(g - colour.G) < 12 && Math.Abs(b - colour.B) < 12)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+}

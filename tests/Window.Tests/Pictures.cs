@@ -1,0 +1,38 @@
+using StbImageSharp;
+
+namespace Hallpass.Window.Tests;
+
+/// <summary>Reads screenshots back for checks.</summary>
+internal static class Pictures
+{
+    public static ImageResult Load(string path)
+    {
+        using FileStream stream = File.OpenRead(path);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    public static int CountColours(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        byte[] d = image.Data;
+        for (int i = 0; i + 3 < d.Length; i += 4)
+        {
+            colours.Add((d[i] << 16) | (d[i + 1] << 8) | d[i + 2]);
+        }
+
+        return colours.Count;
+    }
+
+    public static (int, int, int) Pixel(ImageResult image, int x, int y)
+    {
+        int i = ((y * image.Width) + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    /// <summary>
+    /// Where a test keeps its screenshots: HALLPASS_SCREENSHOTS when set (CI keeps them as artifacts), else a
+    /// temporary folder the test removes.
+    /// </summary>
+    public static string Folder(string fallback) =>
+        Environment.GetEnvironmentVariable("HALLPASS_SCREENSHOTS") is { Length: > 0 } kept ? kept : fallback;
+}
