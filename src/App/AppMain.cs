@@ -1,6 +1,7 @@
 using Hallpass.App.Automation;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
+using Hallpass.Engine.Platform;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Settings;
 using Hallpass.Game.Content;
@@ -73,6 +74,7 @@ internal static class AppMain
         }
 
         engine.IsHeadless = false;
+        engine.Urls.Launcher = UrlOpener.DesktopLauncher(log);
         int scriptExit = ExitOk;
         int windowExit = RaylibHost.Run(engine, new WindowOptions
         {

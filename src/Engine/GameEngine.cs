@@ -1,5 +1,6 @@
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
+using Hallpass.Engine.Platform;
 using Hallpass.Engine.Routines;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
@@ -24,6 +25,7 @@ public sealed class GameEngine : IDisposable
         Lifecycle = new Lifecycle(log);
         Routines = new RoutineScheduler(Clock, log);
         Scenes = new SceneManager(this, buildList);
+        Urls = new UrlOpener(log);
         Current = this;
     }
 
@@ -42,6 +44,9 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Opens outward links; records only until a host gives it the desktop's opener.</summary>
+    public UrlOpener Urls { get; }
 
     internal Lifecycle Lifecycle { get; }
 
