@@ -22,6 +22,17 @@ internal static class GameTest
         return engine;
     }
 
+    /// <summary>An engine running only <paramref name="scene"/>, after the same reset as <see cref="Create"/>.</summary>
+    public static GameEngine CreateScene(SceneDefinition scene)
+    {
+        QuarnServicesStatics.ResetForTests();
+        GameStatics.Reset();
+        var engine = new GameEngine([scene], new MemoryStoredSettings(), new Log(writeToStandardError: false));
+        EngineSetup.AddStandardSystems(engine);
+        engine.Start();
+        return engine;
+    }
+
     /// <summary>An engine whose services holder is empty: every access point reads absent.</summary>
     public static GameEngine WithoutServices() => Create(_ => { });
 
