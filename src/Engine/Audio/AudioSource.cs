@@ -62,6 +62,15 @@ public sealed class AudioSource : Component
         System?.Play(this);
     }
 
+    /// <summary>Plays <paramref name="clip"/> once without cutting off the source's own clip (a key click, a footstep).</summary>
+    public void PlayOneShot(AudioClip clip)
+    {
+        if (IsActiveAndEnabled)
+        {
+            System?.PlayOneShot(this, clip);
+        }
+    }
+
     public void Stop()
     {
         if (IsPlaying)

@@ -77,6 +77,9 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         source.Voice = Backend.Play(source.Clip!, source.Loop, source.EffectiveVolume);
     }
 
+    /// <summary>Plays a clip once beside whatever the source plays; overlapping plays are allowed and not tracked.</summary>
+    internal void PlayOneShot(AudioSource source, AudioClip clip) => Backend.Play(clip, false, source.EffectiveVolume);
+
     internal void Stop(AudioSource source)
     {
         Backend.Stop(source.Voice);

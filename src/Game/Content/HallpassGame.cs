@@ -16,7 +16,8 @@ public static class HallpassGame
     [
         new SceneDefinition(GTConstants.SceneNames.SPLASH, scene => SplashScene.Build(scene, addServices ?? ServicesHolder.Build)),
         new SceneDefinition(GTConstants.SceneNames.MENUS, PlaceholderScene.Build),
-        new SceneDefinition(GTConstants.SceneNames.GAMEPLAY, PlaceholderScene.Build),
+        // The small three-kind level set until the campus is built.
+        new SceneDefinition(GTConstants.SceneNames.GAMEPLAY, GameplayFixture.Build),
     ];
 
     public static GameEngine CreateEngine(IStoredSettings settings, Log log, Action<Scene>? addServices = null)

@@ -87,4 +87,29 @@ public static class UiKit
         Text(image.SceneObject!, name + "Text", caption, size.Y * 0.42f, Paper, UIRect.Middle, size);
         return button;
     }
+
+    /// <summary>The on-screen stick at the bottom left; it feeds the "Horizontal" and "Vertical" axes.</summary>
+    public static Joystick Joystick(SceneObject parent, string name = "Joystick")
+    {
+        UIImage area = Panel(parent, name, UIRect.BottomLeft, new Vector2(220, 220), new Color(20, 20, 30, 90), radius: 110, new Vector2(40, -40));
+        Joystick joystick = area.SceneObject!.AddComponent<Joystick>();
+        UIImage knob = Panel(area.SceneObject, name + "Knob", UIRect.Middle, new Vector2(90, 90), new Color(255, 255, 255, 220), radius: 45);
+        joystick.Knob = knob.SceneObject!.GetComponent<UIRect>();
+        return joystick;
+    }
+
+    /// <summary>A full-screen layer; <paramref name="shade"/> darkens and blocks what lies beneath.</summary>
+    public static SceneObject Screen(SceneObject parent, string name, Color? shade = null)
+    {
+        SceneObject screen = parent.CreateChild(name);
+        screen.AddComponent<UIRect>().Stretch();
+        if (shade is { } colour)
+        {
+            UIImage cover = screen.AddComponent<UIImage>();
+            cover.Color = colour;
+            cover.BlocksInput = true;
+        }
+
+        return screen;
+    }
 }

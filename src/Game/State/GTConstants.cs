@@ -32,6 +32,11 @@ public static class GTConstants
     /// <summary>Number of levels of the first chapter; its value reaching this means the chapter is complete.</summary>
     private const int FirstChapterLevels = 12;
 
+    private static bool s_reportedBadChapter;
+
+    /// <summary>Forgets that a bad chapter was reported, for a fresh run.</summary>
+    internal static void ResetReports() => s_reportedBadChapter = false;
+
     // Used only when no engine runs (a tool or a test without one), so the operations never fail.
     private static readonly MemoryStoredSettings Detached = new();
 
@@ -41,7 +46,26 @@ public static class GTConstants
 
     public static bool IsMusicOn() => Store.GetInt(kKEYISMUSICMUTE, 0) == 0;
 
-    public static int GetChapter() => Store.GetInt(chapterSelection, 0);
+    /// <summary>
+    /// The stored chapter. A value other than 0 or 1 (a damaged or edited store) reads as 0, with one log line; the
+    /// stored value is left as it is.
+    /// </summary>
+    public static int GetChapter()
+    {
+        int chapter = Store.GetInt(chapterSelection, 0);
+        if (chapter is 0 or 1)
+        {
+            return chapter;
+        }
+
+        if (!s_reportedBadChapter)
+        {
+            s_reportedBadChapter = true;
+            GameEngine.Current?.Log.Warning($"Progress: the stored chapter {chapter} is not 0 or 1; playing chapter 1 (0).");
+        }
+
+        return 0;
+    }
 
     public static void SetChapter(int modeNo) => Store.SetInt(chapterSelection, modeNo);
 

@@ -1,3 +1,5 @@
+using Hallpass.Game.Gameplay;
+using Hallpass.Game.GameplayUI;
 using Hallpass.Game.Menus;
 using Hallpass.Game.State;
 
@@ -15,5 +17,17 @@ public static class GameStatics
         GTConstants.chap1Completed = false;
         GTConstants.openModeSelection = false;
         GTSoundManager.instance_ = null;
+        GTConstants.ResetReports();
+        GTGamePlayManager.instance = null;
+        VELevelParameters.instance = null;
+        SwitchState.instance = null;
+        VEPlayerTriggerHandler.ClearSubscribers();
+        VECarTriggerHandler.ClearSubscribers();
+        GTGamePlayUIManager.ClearSubscribers();
+        GTObjectiveControl.ClearSubscribers();
+        GTRateUS.ClearSubscribers();
+        GTLevelComplete.ClearSubscribers();
+        GTLevelFail.ClearSubscribers();
+        GTPause.ClearSubscribers();
     }
 }

@@ -80,6 +80,21 @@ public sealed class GTConstantsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_chapter_outside_0_and_1_reads_as_0_with_one_log_line_and_is_not_rewritten(int stored)
+    {
+        _engine.Settings.SetInt("Chapter", stored);
+        Assert.Equal(0, GTConstants.GetChapter());
+        Assert.Equal(0, GTConstants.GetChapter());
+        GTConstants.SetUnlockedLevels(4);
+        Assert.Equal(4, _engine.Settings.GetInt("0kKEYMaxUnlockedLvl"));
+        Assert.Equal(stored, _engine.Settings.GetInt("Chapter"));
+        Assert.Single(_engine.Log.RecentLines(), l => l.Contains("is not 0 or 1", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(11, false)]
     [InlineData(12, true)]

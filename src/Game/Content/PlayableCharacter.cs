@@ -1,0 +1,39 @@
+using System.Numerics;
+using Hallpass.Engine.Animation;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Physics;
+using Hallpass.Engine.Rendering;
+using Hallpass.Game.Gameplay;
+using Hallpass.Game.State;
+
+namespace Hallpass.Game.Content;
+
+/// <summary>A playable girl: a figure of primitives that walks by the stick, feels triggers and carries a bag.</summary>
+public static class PlayableCharacter
+{
+    /// <summary>2.5 m/s for a full straight push.</summary>
+    public const float WalkSmoothMove = 250f;
+
+    public static SceneObject Build(SceneObject parent, string name, Color uniform, Color skin, Color hair)
+    {
+        SceneObject player = parent.CreateChild(name);
+        player.Tag = GTConstants.kTagPlayer;
+        ModelBuilder.BuildFigure(player, "Figure", uniform, skin, hair, height: 1.6f);
+        SceneObject bag = player.AddPart("SchoolBag", MeshShape.Box, new Vector3(0, 1.05f, -0.2f), new Vector3(0.32f, 0.4f, 0.14f), new Color(200, 60, 70));
+
+        StandardAnimations.AddHumanoid(player);
+        CharacterController body = player.AddComponent<CharacterController>();
+        body.Radius = 0.28f;
+        body.Height = 1.6f;
+        body.Centre = new Vector3(0, 0.8f, 0);
+        player.AddComponent<KinematicBody>();
+
+        // The stick reader goes first so the walk reads this step's stick.
+        player.AddComponent<cnController>();
+        Character_Controller walker = player.AddComponent<Character_Controller>();
+        walker.smoothMove = WalkSmoothMove;
+        walker.playerBag = bag;
+        player.AddComponent<VEPlayerTriggerHandler>();
+        return player;
+    }
+}

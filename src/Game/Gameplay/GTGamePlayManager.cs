@@ -1,0 +1,166 @@
+using System.Globalization;
+using Hallpass.Engine.Core;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Menus;
+using Hallpass.Game.State;
+using Hallpass.Services;
+
+namespace Hallpass.Game.Gameplay;
+
+/// <summary>
+/// Turns the menus' choices (chapter, level, character) into a playable level: chooses the level object and the
+/// character when it wakes, subscribes to the level's events when enabled, starts the countdown when it starts and
+/// places the character once the objective is accepted. The countdown and the outcomes are the other half.
+/// </summary>
+public partial class GTGamePlayManager : Component
+{
+    public static GTGamePlayManager? instance;
+
+    private int _timerCurrentValue;
+    private bool _timerFlag = true;
+
+    public GTGamePlayUIManager? _gpUIManager;
+    public SceneObject?[] _levelsParms = [];
+    public SceneObject? _TPPlayer;
+    public smoothFollowPosition? _TPCamera;
+    private Character_Controller? characterController;
+    private VELevelParameters? _currentLevelScript;
+    public bool testLevel;
+    public int levelNo;
+    public SceneObject? schoolBag;
+    public SceneObject? environment;
+    public SceneObject?[] players = [];
+    private int playerIndex;
+    private int levelNoToEnable;
+
+    public int PlayerIndex => playerIndex;
+
+    public int LevelNoToEnable => levelNoToEnable;
+
+    protected override void OnWake()
+    {
+        if (instance.IsPresent() && instance != this)
+        {
+            Destroy(SceneObject);
+        }
+        else
+        {
+            instance = this;
+        }
+
+        levelNoToEnable = GTConstants.GetChapter() == 1 ? GTSessionManager._selectedLvl + 12 : GTSessionManager._selectedLvl;
+        if (levelNoToEnable < 0 || levelNoToEnable >= _levelsParms.Length)
+        {
+            Engine.Log.Warning($"Gameplay: there is no level {levelNoToEnable.ToString(CultureInfo.InvariantCulture)}; playing the first one.");
+            levelNoToEnable = 0;
+        }
+
+        playerIndex = GTConstants.GetSelectedPlayer();
+        if (players.Length > 0 && (playerIndex < 0 || playerIndex >= players.Length))
+        {
+            // A damaged or edited store: play the first character and leave the stored value alone.
+            Engine.Log.Warning($"Gameplay: the stored character {playerIndex.ToString(CultureInfo.InvariantCulture)} is not in the catalogue; playing character 0.");
+            playerIndex = 0;
+        }
+
+        SetPlayer(playerIndex);
+    }
+
+    public void SetPlayer(int playerIndex)
+    {
+        for (int i = 0; i < players.Length; i++)
+        {
+            SceneObject? player = players[i];
+            if (i == playerIndex)
+            {
+                _TPPlayer = player;
+                player?.SetActive(true);
+            }
+            else
+            {
+                player?.SetActive(false);
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        environment?.SetActive(true);
+        LogEvent("Level_Play_Ch_");
+        GTGamePlayUIManager.OnStartGame += GTGamePlayUIManager_OnStartGame;
+        VEPlayerTriggerHandler.onPlayerRached += PlayerTriggerHandler_onPlayerRached;
+        VECarTriggerHandler.onCarReached += CarTriggerHandler_onCarReached;
+    }
+
+    protected override void OnDisable()
+    {
+        GTGamePlayUIManager.OnStartGame -= GTGamePlayUIManager_OnStartGame;
+        VEPlayerTriggerHandler.onPlayerRached -= PlayerTriggerHandler_onPlayerRached;
+        VECarTriggerHandler.onCarReached -= CarTriggerHandler_onCarReached;
+    }
+
+    protected override void OnStart()
+    {
+        _gpUIManager?.ShowBanner();
+        _timerCurrentValue = levelNoToEnable < GTGameEconomy.LevelsTimeArr.Length ? GTGameEconomy.LevelsTimeArr[levelNoToEnable] : 0;
+        StartRoutine(nameof(timerCoroutine));
+        if (CrossPromoClientController.Instance.IsPresent())
+        {
+            CrossPromoClientController.Instance.ShowIcons(CrossPromoClientController.ScreeName.GamePlay);
+        }
+    }
+
+    private void GTGamePlayUIManager_OnStartGame()
+    {
+        Engine.Clock.TimeScale = 1;
+        GTSoundManager? sound = GTSoundManager.instance_;
+        if (sound.IsPresent())
+        {
+            sound.PlayMusic(GTSoundManager.SoundName.GPMusic);
+        }
+
+        if (testLevel)
+        {
+            GTSessionManager._selectedLvl = levelNo;
+        }
+
+        SceneObject? level = _levelsParms.Length > levelNoToEnable ? _levelsParms[levelNoToEnable] : null;
+        level?.SetActive(true);
+        _currentLevelScript = level?.GetComponent<VELevelParameters>();
+        if (_currentLevelScript is not null)
+        {
+            _currentLevelScript._character = _TPPlayer;
+        }
+
+        _TPPlayer?.SetActive(true);
+        if (_TPCamera is not null && _TPPlayer is not null)
+        {
+            _TPCamera.target = _TPPlayer.Transform;
+        }
+
+        if (_TPPlayer is not null && _currentLevelScript?._playerPos is { } start)
+        {
+            _TPPlayer.Transform.Position = start.Position;
+            _TPPlayer.Transform.Rotation = start.Rotation;
+        }
+
+        characterController = _TPPlayer?.GetComponent<Character_Controller>();
+        if (characterController is not null)
+        {
+            schoolBag = characterController.playerBag;
+        }
+
+        schoolBag?.SetActive(_currentLevelScript?.haveSchoolBag ?? false);
+    }
+
+    /// <summary>Logs "PREFIX" + chapter + "_Level_No_" + level, both counted from 1.</summary>
+    private static void LogEvent(string prefix)
+    {
+        QuarnAnalyticsManager? analytics = QuarnAnalyticsManager.Instance;
+        if (analytics.IsPresent())
+        {
+            analytics.LogEvent(prefix + (GTConstants.GetChapter() + 1).ToString(CultureInfo.InvariantCulture)
+                + "_Level_No_" + (GTSessionManager._selectedLvl + 1).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+}

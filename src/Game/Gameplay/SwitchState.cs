@@ -1,0 +1,62 @@
+using Hallpass.Engine.Core;
+using Hallpass.Game.State;
+
+namespace Hallpass.Game.Gameplay;
+
+/// <summary>Switches between walking and driving: the walking character with its camera and controls on or off.</summary>
+public class SwitchState : Component
+{
+    public enum type
+    {
+        car = 0,
+        character = 1,
+    }
+
+    public SceneObject? mainCamera;
+    public SceneObject? playerKit;
+    public Transform? all_levels;
+
+    public static SwitchState? instance;
+
+    public SceneObject? pCharacter;
+
+    protected override void OnWake()
+    {
+        instance = this;
+        int level = GTSessionManager._selectedLvl;
+        if (level >= 11 && all_levels is not null && level < all_levels.SceneObject.Children.Count)
+        {
+            VELevelParameters? parameters = all_levels.SceneObject.Children[level].GetComponent<VELevelParameters>();
+            if (parameters is not null)
+            {
+                pCharacter = parameters._character;
+            }
+        }
+    }
+
+    protected override void OnStart() => enable(type.character);
+
+    public void enable(type player)
+    {
+        if (player != type.character)
+        {
+            return;
+        }
+
+        pCharacter?.SetActive(true);
+        playerKit?.SetActive(true);
+        mainCamera?.SetActive(true);
+    }
+
+    public void disable(type player)
+    {
+        if (player != type.character)
+        {
+            return;
+        }
+
+        pCharacter?.SetActive(false);
+        mainCamera?.SetActive(false);
+        playerKit?.SetActive(false);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Collections;
+using System.Globalization;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.UI;
+
+namespace Hallpass.Game.GameplayUI;
+
+/// <summary>The level complete panel: counts the coin reward up, one a frame, and reports its buttons.</summary>
+public class GTLevelComplete : Component
+{
+    /// <summary>The reward the panel counts to; the same 100 the level adds to the coins.</summary>
+    public const int Reward = 100;
+
+    // The texts "1".."100" made once, so the count-up allocates nothing per frame.
+    private static readonly string[] Numbers = Enumerable.Range(0, Reward + 1).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    public delegate void ClickAction(Button btn);
+
+    public static event ClickAction? OnBtnClicked;
+
+    public TextLabel? coinsText;
+
+    protected override void OnEnable() => StartRoutine(nameof(CoinsCounter));
+
+    public void ButtonClick(Button btn) => OnBtnClicked?.Invoke(btn);
+
+    private IEnumerator CoinsCounter()
+    {
+        int count = 0;
+        while (true)
+        {
+            count++;
+            if (coinsText is not null)
+            {
+                coinsText.Text = Numbers[Math.Min(count, Reward)];
+            }
+
+            yield return null;
+            if (count >= Reward)
+            {
+                yield break;
+            }
+        }
+    }
+
+    internal static void ClearSubscribers() => OnBtnClicked = null;
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+using System.Text;
+using Hallpass.Engine.Audio;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Routines;
+using Hallpass.Engine.UI;
+using Hallpass.Game.Gameplay;
+using Hallpass.Game.State;
+
+namespace Hallpass.Game.GameplayUI;
+
+/// <summary>The objective dialog: types the level's objective with a key click, then shows OK and freezes the world.</summary>
+public class GTObjectiveControl : Component
+{
+    /// <summary>Real seconds between two typed characters.</summary>
+    public const double CharacterSeconds = 0.05;
+
+    private static readonly WaitRealSeconds CharacterWait = new(CharacterSeconds);
+
+    public delegate void ClickAction();
+
+    public static event ClickAction? OnOKClicked;
+
+    public TextLabel? _ObjectiveTxt;
+    public AudioSource? audioSource;
+    public AudioClip? audioClip;
+    public Button? okBtn;
+
+    protected override void OnStart()
+    {
+        GTGamePlayManager? manager = GTGamePlayManager.instance;
+        int level = manager.IsPresent() ? manager.LevelNoToEnable : 0;
+        string objective = level >= 0 && level < GTGameEconomy.ObjectiveTextsArr.Length ? GTGameEconomy.ObjectiveTextsArr[level] : "";
+        StartRoutine(EffectTypeWriter(objective));
+    }
+
+    public IEnumerator EffectTypeWriter(string objectiveMsg)
+    {
+        var typed = new StringBuilder(objectiveMsg.Length);
+        foreach (char c in objectiveMsg)
+        {
+            typed.Append(c);
+            if (_ObjectiveTxt is not null)
+            {
+                _ObjectiveTxt.Text = typed.ToString();
+            }
+
+            if (audioSource is not null && audioClip is not null)
+            {
+                audioSource.PlayOneShot(audioClip);
+            }
+
+            yield return CharacterWait;
+        }
+
+        okBtn?.SceneObject?.SetActive(true);
+        Engine.Clock.TimeScale = 0;
+    }
+
+    public void OKButtonClick() => OnOKClicked?.Invoke();
+
+    internal static void ClearSubscribers() => OnOKClicked = null;
+}

@@ -1,0 +1,182 @@
+using Hallpass.Engine;
+using Hallpass.Game.Content;
+using Hallpass.Game.Gameplay;
+using Hallpass.Game.State;
+using Hallpass.Game.Tests.Support;
+
+namespace Hallpass.Game.Tests.Gameplay;
+
+public sealed class LevelFlowTests
+{
+    [Theory]
+    // chapter, chapter-local level → level object, time limit, play event
+    [InlineData(0, 0, 0, 300, "Level_Play_Ch_1_Level_No_1")]
+    [InlineData(1, 0, 12, 200, "Level_Play_Ch_2_Level_No_1")]
+    [InlineData(1, 2, 14, 280, "Level_Play_Ch_2_Level_No_3")]
+    [InlineData(1, 4, 16, 280, "Level_Play_Ch_2_Level_No_5")]
+    public void The_chosen_chapter_and_level_pick_the_level_object_its_time_and_its_play_event(int chapter, int level, int index, int seconds, string playEvent)
+    {
+        using LevelRun run = LevelRun.Start(chapter, level);
+        Assert.Equal(index, run.Manager.LevelNoToEnable);
+        Assert.Equal(seconds, run.Manager.SecondsLeft);
+        Assert.Contains($"LogEvent(\"{playEvent}\")", run.Analytics!.Requests);
+
+        run.AcceptObjective();
+        Assert.True(run.Manager._levelsParms[index]!.ActiveInHierarchy);
+        Assert.Equal(1, run.Engine.Clock.TimeScale);
+        Assert.True(run.Active(GameplayScreens.HudName));
+        Assert.False(run.Active(GameplayScreens.ObjectiveScreenName));
+        Assert.True(System.Numerics.Vector3.Distance(GameplayFixture.Start, run.Player.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void The_objective_types_at_a_twentieth_of_a_real_second_per_character_then_shows_OK_and_freezes_the_world()
+    {
+        using LevelRun run = LevelRun.Start(0, 0);
+        string objective = GTGameEconomy.ObjectiveTextsArr[0];
+        Assert.Equal(36, objective.Length);
+        run.Engine.Clock.TimeScale = 0;
+        double? typed = run.Engine.RunUntil(() => run.Active(GameplayScreens.ObjectiveOkName), 10);
+
+        Assert.InRange(typed!.Value, 0, 0); // game time stood still while typing at time scale 0
+        Assert.InRange(run.Engine.Clock.RealTime, 1.8, 1.8 + 0.1);
+        Assert.Equal(objective, run.Text(GameplayScreens.ObjectiveTextName));
+        Assert.Equal(0, run.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void OK_is_hidden_while_typing_so_the_level_cannot_start_early()
+    {
+        using LevelRun run = LevelRun.Start(0, 0);
+        run.Seconds(1);
+        Assert.False(run.Active(GameplayScreens.ObjectiveOkName));
+        Assert.False(run.Press(GameplayScreens.ObjectiveOkName));
+        Assert.False(run.Manager._levelsParms[0]!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_countdown_runs_in_game_time_from_the_scene_start_and_freezes_while_the_objective_waits()
+    {
+        using LevelRun run = LevelRun.Start(0, 0);
+        run.Seconds(1.02);
+        Assert.Equal("299", run.Text(GameplayScreens.TimerTextName));
+
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.ObjectiveOkName), 10));
+        int frozen = run.Manager.SecondsLeft;
+        run.Seconds(30);
+        Assert.Equal(frozen, run.Manager.SecondsLeft);
+    }
+
+    [Fact]
+    public void Time_out_fails_the_level_with_0_shown_and_leaves_progress_alone()
+    {
+        using LevelRun run = LevelRun.Start(0, 0);
+        run.AcceptObjective();
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.LevelFailScreenName), 400));
+
+        Assert.Equal("0", run.Text(GameplayScreens.TimerTextName));
+        Assert.Equal(0, run.Engine.Clock.TimeScale);
+        Assert.Contains("ShowInterstitial(GamePlayFail)", run.Ads!.Requests);
+        Assert.Contains("LogEvent(\"Level_Failed_Ch_1_Level_No_1\")", run.Analytics!.Requests);
+        Assert.Equal(["hideBanner()", "showNativeRect()"], run.Ads.Requests.SkipWhile(r => r != "ShowInterstitial(GamePlayFail)").Skip(1).ToArray());
+        Assert.Equal(0, GTConstants.GetCash());
+        Assert.Equal(0, GTConstants.GetUnlockedLevels());
+        Assert.Equal(0, GTSessionManager._selectedLvl);
+    }
+
+    [Theory]
+    // level, unlocked before → unlocked after, rate-us shown
+    [InlineData(3, 3, 4, false)]
+    [InlineData(0, 4, 4, false)]
+    [InlineData(2, 2, 3, true)]
+    [InlineData(5, 7, 7, true)]
+    [InlineData(9, 9, 10, true)]
+    public void Completing_a_level_adds_100_coins_raises_the_highest_open_level_and_asks_to_rate_after_some(int level, int unlocked, int after, bool rateUs)
+    {
+        using LevelRun run = LevelRun.Start(0, level, before: e => e.Settings.SetInt("0kKEYMaxUnlockedLvl", unlocked));
+        run.AcceptObjective();
+        run.ReachDestination();
+        Assert.False(run.Active(GameplayScreens.LevelCompleteScreenName));
+        run.Seconds(1.05);
+
+        Assert.True(run.Active(GameplayScreens.LevelCompleteScreenName));
+        Assert.False(run.Active(GameplayScreens.HudName));
+        Assert.Equal(rateUs, run.Active(GameplayScreens.RateUsScreenName));
+        Assert.Equal(100, GTConstants.GetCash());
+        Assert.Equal(after, GTConstants.GetUnlockedLevels());
+        Assert.Equal(level + 1, GTSessionManager._selectedLvl);
+        Assert.Equal(0, run.Engine.Clock.TimeScale);
+        Assert.Contains("ShowInterstitial(GamePlayComplete)", run.Ads!.Requests);
+        Assert.Contains($"LogEvent(\"Level_Complete_Ch_1_Level_No_{level + 1}\")", run.Analytics!.Requests);
+        Assert.False(run.Find(run.Manager._levelsParms[level]!.Name).FindChild("Destination")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_coin_count_runs_one_a_frame_at_time_scale_0_and_stops_at_100()
+    {
+        using LevelRun run = LevelRun.Start(0, 0);
+        run.AcceptObjective();
+        run.ReachDestination();
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.LevelCompleteScreenName), 3));
+        Assert.Equal("1", run.Text(GameplayScreens.CoinsTextName));
+        run.Frames(98);
+        Assert.Equal("99", run.Text(GameplayScreens.CoinsTextName));
+        run.Frames(1);
+        Assert.Equal("100", run.Text(GameplayScreens.CoinsTextName));
+        run.Frames(50);
+        Assert.Equal("100", run.Text(GameplayScreens.CoinsTextName));
+    }
+
+    [Fact]
+    public void A_cut_scene_level_hides_the_interface_and_shows_the_panel_after_its_real_seconds()
+    {
+        using LevelRun run = LevelRun.Start(0, GameplayFixture.CutSceneLevelIndex, player: 1);
+        run.AcceptObjective();
+        run.ReachDestination();
+        Engine.Core.SceneObject level = run.Manager._levelsParms[GameplayFixture.CutSceneLevelIndex]!;
+        Assert.False(run.Ui.SceneObject!.ActiveSelf);
+        Assert.True(level.FindDescendant("CutScene")!.ActiveInHierarchy);
+        Assert.True(level.FindDescendant("Double1")!.ActiveInHierarchy);
+        Assert.False(level.FindDescendant("Double0")!.ActiveInHierarchy);
+
+        run.Seconds(4.9);
+        Assert.False(run.Active(GameplayScreens.LevelCompleteScreenName));
+        run.Seconds(0.2);
+        Assert.True(run.Active(GameplayScreens.LevelCompleteScreenName));
+        Assert.False(run.Active(GameplayScreens.ObjectiveScreenName));
+    }
+
+    [Fact]
+    public void Without_any_service_a_level_still_plays_and_completes()
+    {
+        using LevelRun run = LevelRun.Start(0, 0, services: false);
+        run.AcceptObjective();
+        run.ReachDestination();
+        run.Seconds(1.1);
+        Assert.True(run.Active(GameplayScreens.LevelCompleteScreenName));
+        Assert.Equal(100, GTConstants.GetCash());
+    }
+
+    [Theory]
+    [InlineData(5, 0)]
+    [InlineData(-2, 0)]
+    public void A_stored_character_outside_the_catalogue_plays_the_first_and_is_not_rewritten(int stored, int played)
+    {
+        using LevelRun run = LevelRun.Start(0, 0, player: stored);
+        Assert.Equal(played, run.Manager.PlayerIndex);
+        Assert.Same(run.Manager.players[played], run.Player);
+        Assert.Equal(stored, run.Engine.Settings.GetInt("SelectedPlayer"));
+        Assert.True(run.Engine.Log.Contains("is not in the catalogue"));
+        run.AcceptObjective();
+        Assert.True(run.Player.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_stored_chapter_outside_0_and_1_plays_the_first_chapter()
+    {
+        using LevelRun run = LevelRun.Start(7, 2);
+        Assert.Equal(2, run.Manager.LevelNoToEnable);
+        Assert.Contains("LogEvent(\"Level_Play_Ch_1_Level_No_3\")", run.Analytics!.Requests);
+        Assert.Equal(7, run.Engine.Settings.GetInt("Chapter"));
+    }
+}
