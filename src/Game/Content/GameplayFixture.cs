@@ -31,7 +31,7 @@ public static class GameplayFixture
     public static void Build(Scene scene)
     {
         scene.CreateObject(nameof(NavigationBaker)).AddComponent<NavigationBaker>().Bounds =
-            new AxisBox(new Vector3(-20, -1, -20), new Vector3(20, 3, 20));
+            new AxisBox(new Vector3(-20, 0, -20), new Vector3(20, 3, 20));
         SceneObject sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<DirectionalLight>();
@@ -78,7 +78,6 @@ public static class GameplayFixture
         manager._TPCamera = follow;
         manager.environment = environment;
         manager.players = players;
-        state.pCharacter = players[0];
 
         // The guard of the chase level needs the manager.
         levelObjects[ChaseLevelIndex]!.FindDescendant(GuardName)!.GetComponent<ChasePlayer>()!._GTGamePlayManager = manager;

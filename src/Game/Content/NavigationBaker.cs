@@ -10,6 +10,7 @@ namespace Hallpass.Game.Content;
 /// </summary>
 public sealed class NavigationBaker : Component
 {
+    /// <summary>The area to bake over; its lowest Y is the walking floor.</summary>
     public AxisBox Bounds { get; set; }
 
     public float CellSize { get; set; } = 0.5f;

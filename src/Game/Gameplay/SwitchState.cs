@@ -36,6 +36,16 @@ public class SwitchState : Component
 
     protected override void OnStart() => enable(type.character);
 
+    /// <summary>
+    /// The character to switch: the one in play, as the running level holds it once the level has started, so the
+    /// chosen girl (not whichever one the scene names) gets out of and into the vehicle; before that, <see cref="pCharacter"/>.
+    /// </summary>
+    private SceneObject? Character()
+    {
+        VELevelParameters? level = VELevelParameters.instance;
+        return level.IsPresent() && level._character is not null ? level._character : pCharacter;
+    }
+
     public void enable(type player)
     {
         if (player != type.character)
@@ -43,7 +53,7 @@ public class SwitchState : Component
             return;
         }
 
-        pCharacter?.SetActive(true);
+        Character()?.SetActive(true);
         playerKit?.SetActive(true);
         mainCamera?.SetActive(true);
     }
@@ -55,7 +65,7 @@ public class SwitchState : Component
             return;
         }
 
-        pCharacter?.SetActive(false);
+        Character()?.SetActive(false);
         mainCamera?.SetActive(false);
         playerKit?.SetActive(false);
     }
