@@ -492,13 +492,14 @@ public sealed class NavigationGrid
     private static long Key(double estimate, double remaining) =>
         ((long)BitConverter.SingleToInt32Bits((float)estimate) << 32) | (uint)BitConverter.SingleToInt32Bits((float)remaining);
 
+    // Four children a node: half the levels of a binary heap, and the siblings share a cache line.
     private void Push(int node, long key) => SiftUp(_heapCount++, node, key);
 
     private void SiftUp(int i, int node, long key)
     {
         while (i > 0)
         {
-            int up = (i - 1) / 2;
+            int up = (i - 1) >> 2;
             if (_heapKey[up] <= key)
             {
                 break;
@@ -524,15 +525,19 @@ public sealed class NavigationGrid
         int i = 0;
         while (true)
         {
-            int child = (2 * i) + 1;
+            int child = (4 * i) + 1;
             if (child >= count)
             {
                 break;
             }
 
-            if (child + 1 < count && _heapKey[child + 1] < _heapKey[child])
+            int end = Math.Min(child + 4, count);
+            for (int c = child + 1; c < end; c++)
             {
-                child++;
+                if (_heapKey[c] < _heapKey[child])
+                {
+                    child = c;
+                }
             }
 
             _heapNode[i] = _heapNode[child];
