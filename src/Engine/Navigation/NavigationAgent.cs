@@ -15,7 +15,10 @@ public sealed class NavigationAgent : Component
 
     private const float CornerReach = 0.05f;
 
-    private readonly List<Vector3> _corners = new();
+    // Room for the corners of any ordinary path up front, so re-planning while walking does not grow the list.
+    private const int CornerCapacity = 64;
+
+    private readonly List<Vector3> _corners = new(CornerCapacity);
     private NavigationWorld? _world;
     private Vector3 _destination;
     private Vector3 _plannedFor;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hallpass.Engine.Physics;
 
 namespace Hallpass.Engine.Navigation;
@@ -16,18 +17,27 @@ public sealed class NavigationGrid
     /// <summary>Colliders higher than this above the floor are walked under.</summary>
     public const float ClearHeight = 1.8f;
 
-    private const float Diagonal = 1.41421356f;
+    // Lengths are counted exactly as straight and diagonal steps, packed in one long, so that equally long routes
+    // compare as equal and the tie can go to the cell nearer the goal.
+    private const long StraightStep = 1;
+    private const long DiagonalStep = 1L << 32;
+    private const double Sqrt2 = 1.4142135623730951;
 
     private readonly bool[] _blocked;
     private readonly int[] _region;
-    private readonly float[] _cost;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
+
+    // The search works on a copy of the cells with a blocked border all round, so neighbours need no bounds checks,
+    // and marks its cells with the search number instead of clearing them.
+    private readonly int _stride;
+    private readonly bool[] _walk;
+    private readonly Node[] _nodes;
+    private readonly int[] _heapAt;
     private readonly int[] _heapNode;
-    private readonly float[] _heapKey;
-    private readonly List<int> _cells = new();
+    private readonly long[] _heapKey;
+    private readonly int[] _path;
+    private readonly int[] _stack;
     private int _heapCount;
+    private int _stackCount;
     private int _search;
 
     private NavigationGrid(Vector2 origin, float cellSize, int width, int depth, float agentRadius, float floor)
@@ -41,12 +51,15 @@ public sealed class NavigationGrid
         int count = width * depth;
         _blocked = new bool[count];
         _region = new int[count];
-        _cost = new float[count];
-        _parent = new int[count];
-        _seen = new int[count];
-        _closed = new int[count];
-        _heapNode = new int[count * 2];
-        _heapKey = new float[count * 2];
+        _stride = width + 2;
+        int padded = _stride * (depth + 2);
+        _walk = new bool[padded];
+        _nodes = new Node[padded];
+        _heapAt = new int[padded];
+        _heapNode = new int[count];
+        _heapKey = new long[count];
+        _path = new int[count];
+        _stack = new int[count];
     }
 
     /// <summary>World X and Z of the grid's lowest corner.</summary>
@@ -118,6 +131,11 @@ public sealed class NavigationGrid
     // Connected walkable areas, so a target in another area is answered by the nearest cell of ours without a search.
     private void LabelRegions()
     {
+        for (int i = 0; i < _blocked.Length; i++)
+        {
+            _walk[Padded(i)] = !_blocked[i];
+        }
+
         Array.Fill(_region, -1);
         var stack = new Stack<int>();
         int label = 0;
@@ -166,6 +184,10 @@ public sealed class NavigationGrid
     private int Index(int x, int z) => (z * Width) + x;
 
     private Vector2 CentreOf(int x, int z) => new(Origin.X + ((x + 0.5f) * CellSize), Origin.Y + ((z + 0.5f) * CellSize));
+
+    private int Padded(int cell) => cell + _stride + 1 + (2 * (cell / Width));
+
+    private int Unpadded(int padded) => padded - _stride - 1 - (2 * ((padded / _stride) - 1));
 
     private bool Open(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && !_blocked[Index(x, z)];
 
@@ -267,20 +289,20 @@ public sealed class NavigationGrid
         }
 
         // Cells from goal back to start, then pulled tight from the start point.
-        _cells.Clear();
-        for (int i = goal; i != start; i = _parent[i])
+        int cells = 0;
+        for (int i = Padded(goal), first = Padded(start); i != first; i = _nodes[i].Parent)
         {
-            _cells.Add(i);
+            _path[cells++] = Unpadded(i);
         }
 
         Vector3 anchor = from;
         int last = -1;
-        for (int k = _cells.Count - 1; k >= 0; k--)
+        for (int k = cells - 1; k >= 0; k--)
         {
-            Vector3 point = k == 0 ? end : PointOf(_cells[k], from.Y);
+            Vector3 point = k == 0 ? end : PointOf(_path[k], from.Y);
             if (!HasLineOfSight(anchor, point))
             {
-                Vector3 corner = last >= 0 ? PointOf(_cells[last], from.Y) : anchor;
+                Vector3 corner = last >= 0 ? PointOf(_path[last], from.Y) : anchor;
                 if (last >= 0)
                 {
                     corners.Add(corner);
@@ -301,83 +323,183 @@ public sealed class NavigationGrid
         return new Vector3(c.X, y, c.Y);
     }
 
+    // One cell's search state together, so a neighbour costs one memory fetch. Mark is twice the search number while
+    // the cell is open in that search, one more once closed; older marks mean untouched.
+    private struct Node
+    {
+        public long Cost;
+        public int Mark;
+        public int Parent;
+    }
+
     private bool Search(int start, int goal)
     {
-        int search = ++_search;
-        _heapCount = 0;
-        int gx = goal % Width, gz = goal / Width;
-        _seen[start] = search;
-        _cost[start] = 0;
-        _parent[start] = start;
-        Push(start, Heuristic(start % Width, start / Width, gx, gz));
-        while (_heapCount > 0)
+        if (_search >= (int.MaxValue / 2) - 1)
         {
-            int current = Pop();
-            if (_closed[current] == search)
+            Array.Clear(_nodes);
+            _search = 0;
+        }
+
+        var step = new Step { Open = 2 * ++_search, Closed = (2 * _search) + 1 };
+        _heapCount = 0;
+        _stackCount = 0;
+        int stride = _stride;
+        int first = Padded(start), target = Padded(goal);
+        step.GoalZ = target / stride;
+        step.GoalX = target - (step.GoalZ * stride);
+        _nodes[first] = new Node { Cost = 0, Mark = step.Open, Parent = first };
+        double h0 = Length(Heuristic(first - (first / stride * stride), first / stride, step.GoalX, step.GoalZ));
+        Push(first, Key(h0, h0));
+        while (_stackCount > 0 || _heapCount > 0)
+        {
+            int current = _stackCount > 0 ? _stack[--_stackCount] : Pop();
+            ref Node node = ref _nodes[current];
+            if (node.Mark == step.Closed)
             {
                 continue;
             }
 
-            if (current == goal)
+            if (current == target)
             {
                 return true;
             }
 
-            _closed[current] = search;
-            int x = current % Width, z = current / Width;
-            for (int dz = -1; dz <= 1; dz++)
+            node.Mark = step.Closed;
+            int z = current / stride, x = current - (z * stride);
+            step.From = current;
+            step.Cost = node.Cost;
+            step.Estimate = step.Cost + Heuristic(x, z, step.GoalX, step.GoalZ);
+            bool east = _walk[current + 1], west = _walk[current - 1];
+            bool north = _walk[current + stride], south = _walk[current - stride];
+            if (east)
             {
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if ((dx == 0 && dz == 0) || !Open(x + dx, z + dz))
-                    {
-                        continue;
-                    }
+                Relax(ref step, current + 1, StraightStep, x + 1, z);
+            }
 
-                    // No corner cutting: a diagonal needs both sides open.
-                    if (dx != 0 && dz != 0 && (!Open(x + dx, z) || !Open(x, z + dz)))
-                    {
-                        continue;
-                    }
+            if (west)
+            {
+                Relax(ref step, current - 1, StraightStep, x - 1, z);
+            }
 
-                    int next = Index(x + dx, z + dz);
-                    if (_closed[next] == search)
-                    {
-                        continue;
-                    }
+            if (north)
+            {
+                Relax(ref step, current + stride, StraightStep, x, z + 1);
+            }
 
-                    float cost = _cost[current] + (dx != 0 && dz != 0 ? Diagonal : 1f);
-                    if (_seen[next] != search || cost < _cost[next])
-                    {
-                        _seen[next] = search;
-                        _cost[next] = cost;
-                        _parent[next] = current;
-                        Push(next, cost + Heuristic(x + dx, z + dz, gx, gz));
-                    }
-                }
+            if (south)
+            {
+                Relax(ref step, current - stride, StraightStep, x, z - 1);
+            }
+
+            // No corner cutting: a diagonal needs both sides open.
+            if (east && north)
+            {
+                Relax(ref step, current + stride + 1, DiagonalStep, x + 1, z + 1);
+            }
+
+            if (west && north)
+            {
+                Relax(ref step, current + stride - 1, DiagonalStep, x - 1, z + 1);
+            }
+
+            if (east && south)
+            {
+                Relax(ref step, current - stride + 1, DiagonalStep, x + 1, z - 1);
+            }
+
+            if (west && south)
+            {
+                Relax(ref step, current - stride - 1, DiagonalStep, x - 1, z - 1);
             }
         }
 
         return false;
     }
 
-    private static float Heuristic(int x, int z, int gx, int gz)
+    // What one expansion shares with each neighbour it relaxes.
+    private struct Step
     {
-        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        return Math.Max(dx, dz) + ((Diagonal - 1f) * Math.Min(dx, dz));
+        public int Open;
+        public int Closed;
+        public int GoalX;
+        public int GoalZ;
+        public int From;
+        public long Cost;
+        public long Estimate;
     }
 
-    private void Push(int node, float key)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(ref Step step, int next, long stepCost, int x, int z)
     {
-        if (_heapCount == _heapNode.Length)
+        if (!_walk[next])
         {
             return;
         }
 
-        int i = _heapCount++;
+        ref Node neighbour = ref _nodes[next];
+        if (neighbour.Mark == step.Closed)
+        {
+            return;
+        }
+
+        long cost = step.Cost + stepCost;
+        double length = Length(cost);
+        bool seen = neighbour.Mark == step.Open;
+        if (seen && length >= Length(neighbour.Cost))
+        {
+            return;
+        }
+
+        neighbour.Cost = cost;
+        neighbour.Parent = step.From;
+        long remaining = Heuristic(x, z, step.GoalX, step.GoalZ);
+        if (!seen && cost + remaining == step.Estimate && _stackCount < _stack.Length)
+        {
+            // As good as the best open cell: next in line, no need to sort it in. The estimate never drops
+            // (the octile distance is consistent), so everything on the stack shares the lowest estimate.
+            neighbour.Mark = step.Open;
+            _heapAt[next] = -1;
+            _stack[_stackCount++] = next;
+            return;
+        }
+
+        double h = Length(remaining);
+        long key = Key(length + h, h);
+        if (seen && _heapAt[next] >= 0)
+        {
+            SiftUp(_heapAt[next], next, key);
+        }
+        else
+        {
+            // A cell waiting on the stack that got cheaper (rounding only) goes in again; its stale entry is
+            // skipped once the cell is closed.
+            neighbour.Mark = step.Open;
+            Push(next, key);
+        }
+    }
+
+    private static double Length(long steps) => (uint)steps + ((steps >>> 32) * Sqrt2);
+
+    // Octile distance: diagonal steps while both axes are left, then straight ones.
+    private static long Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        int diagonals = Math.Min(dx, dz);
+        return ((Math.Max(dx, dz) - diagonals) * StraightStep) + (diagonals * DiagonalStep);
+    }
+
+    // Non-negative floats order like their bits, so one long orders by estimated total and then by what is left.
+    private static long Key(double estimate, double remaining) =>
+        ((long)BitConverter.SingleToInt32Bits((float)estimate) << 32) | (uint)BitConverter.SingleToInt32Bits((float)remaining);
+
+    // Four children a node: half the levels of a binary heap, and the siblings share a cache line.
+    private void Push(int node, long key) => SiftUp(_heapCount++, node, key);
+
+    private void SiftUp(int i, int node, long key)
+    {
         while (i > 0)
         {
-            int up = (i - 1) / 2;
+            int up = (i - 1) >> 2;
             if (_heapKey[up] <= key)
             {
                 break;
@@ -385,44 +507,50 @@ public sealed class NavigationGrid
 
             _heapNode[i] = _heapNode[up];
             _heapKey[i] = _heapKey[up];
+            _heapAt[_heapNode[i]] = i;
             i = up;
         }
 
         _heapNode[i] = node;
         _heapKey[i] = key;
+        _heapAt[node] = i;
     }
 
+    // Moves the hole at the top down to a leaf first and fills it with the last entry from there: that entry
+    // nearly always belongs near the bottom, so this saves most of the comparisons with it.
     private int Pop()
     {
         int top = _heapNode[0];
-        int lastNode = _heapNode[--_heapCount];
-        float lastKey = _heapKey[_heapCount];
+        int count = --_heapCount;
         int i = 0;
         while (true)
         {
-            int child = (2 * i) + 1;
-            if (child >= _heapCount)
+            int child = (4 * i) + 1;
+            if (child >= count)
             {
                 break;
             }
 
-            if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child])
+            int end = Math.Min(child + 4, count);
+            for (int c = child + 1; c < end; c++)
             {
-                child++;
-            }
-
-            if (_heapKey[child] >= lastKey)
-            {
-                break;
+                if (_heapKey[c] < _heapKey[child])
+                {
+                    child = c;
+                }
             }
 
             _heapNode[i] = _heapNode[child];
             _heapKey[i] = _heapKey[child];
+            _heapAt[_heapNode[i]] = i;
             i = child;
         }
 
-        _heapNode[i] = lastNode;
-        _heapKey[i] = lastKey;
+        if (i < count)
+        {
+            SiftUp(i, _heapNode[count], _heapKey[count]);
+        }
+
         return top;
     }
 
