@@ -28,6 +28,9 @@ public static class GameplayFixture
     public static readonly Vector3 Start = new(0, 0, -6);
     public static readonly Vector3 DestinationPoint = new(0, 0, 6);
 
+    /// <summary>Each level's destination has a name of its own, so scripts can walk to it.</summary>
+    public static string DestinationName(int level) => "Destination" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static void Build(Scene scene)
     {
         scene.CreateObject(nameof(NavigationBaker)).AddComponent<NavigationBaker>().Bounds =
@@ -92,7 +95,7 @@ public static class GameplayFixture
         parameters._playerPos = start.Transform;
         parameters.haveSchoolBag = index % 2 == 0;
 
-        SceneObject destination = level.CreateChild("Destination");
+        SceneObject destination = level.CreateChild(DestinationName(index));
         destination.Tag = GTConstants.kTagDestination;
         destination.Transform.LocalPosition = DestinationPoint;
         BoxCollider zone = destination.AddComponent<BoxCollider>();

@@ -108,7 +108,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0, run.Engine.Clock.TimeScale);
         Assert.Contains("ShowInterstitial(GamePlayComplete)", run.Ads!.Requests);
         Assert.Contains($"LogEvent(\"Level_Complete_Ch_1_Level_No_{level + 1}\")", run.Analytics!.Requests);
-        Assert.False(run.Find(run.Manager._levelsParms[level]!.Name).FindChild("Destination")!.ActiveSelf);
+        Assert.False(run.Find(run.Manager._levelsParms[level]!.Name).FindChild(GameplayFixture.DestinationName(level))!.ActiveSelf);
     }
 
     [Fact]

@@ -69,7 +69,7 @@ internal sealed class LevelRun : IDisposable
     public void ReachDestination()
     {
         SceneObject level = Manager._levelsParms[Manager.LevelNoToEnable]!;
-        Player.Transform.Position = level.FindChild("Destination")!.Transform.Position;
+        Player.Transform.Position = level.FindChild(GameplayFixture.DestinationName(Manager.LevelNoToEnable))!.Transform.Position;
         Frames(3);
     }
 

@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Numerics;
+using Hallpass.Engine;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Input;
+using Hallpass.Engine.Navigation;
+using Hallpass.Engine.Rendering;
+using Hallpass.Game.Gameplay;
+using Hallpass.Game.State;
+
+namespace Hallpass.App.Automation;
+
+/// <summary>Commands that play the game itself: walking the girl somewhere with the stick, and checking links opened.</summary>
+internal static class GameVerbs
+{
+    private const double DefaultWalkTimeout = 120;
+
+    public static IEnumerable<ScriptVerb> All()
+    {
+        yield return new ScriptVerb("walk-to", "walk-to NAME [TIMEOUT]", 1, 2, args =>
+        {
+            double timeout = DefaultWalkTimeout;
+            if (args.Count > 1 && (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || !double.IsFinite(timeout) || timeout <= 0))
+            {
+                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds");
+            }
+
+            return new WalkTo(args[0], timeout);
+        });
+
+        yield return new ScriptVerb("expect-opened-url", "expect-opened-url TEXT", 1, -1, args =>
+        {
+            string text = string.Join(' ', args);
+            return new ScriptStep.Check(c =>
+            {
+                foreach (string url in c.Engine.Urls.Opened)
+                {
+                    if (url.Contains(text, StringComparison.Ordinal))
+                    {
+                        return null;
+                    }
+                }
+
+                return c.Engine.Urls.Opened.Count == 0 ? "no link was opened" : $"the links opened were {string.Join(", ", c.Engine.Urls.Opened)}";
+            });
+        });
+    }
+
+    /// <summary>
+    /// Holds the stick, as a player would, along a path to the named object: no teleport. Done when the girl stands by
+    /// it, or it went away (a destination reached, a vehicle point used).
+    /// </summary>
+    private sealed class WalkTo(string target, double timeoutSeconds) : ScriptStep
+    {
+        private const float Arrived = 0.7f;
+        private const double ReplanSeconds = 0.5;
+        private readonly List<Vector3> _corners = new();
+        private double _deadline = double.NaN;
+        private double _nextPlan;
+        private int _corner;
+
+        public override StepState Tick(ScriptContext context)
+        {
+            GameEngine engine = context.Engine;
+            InputSystem? input = engine.GetSystem<InputSystem>();
+            if (input is null)
+            {
+                return Fail("the game reads no input");
+            }
+
+            if (double.IsNaN(_deadline))
+            {
+                _deadline = engine.Clock.RealTime + timeoutSeconds;
+            }
+
+            SceneObject? goal = engine.Scenes.FindObject(target);
+            SceneObject? player = Player(engine);
+            if (goal is null)
+            {
+                return Finish(input, Fail($"there is no object named {target}"));
+            }
+
+            if (!goal.ActiveInHierarchy)
+            {
+                return Finish(input, StepState.Passed);
+            }
+
+            if (player is null)
+            {
+                return Finish(input, Fail("there is no player walking"));
+            }
+
+            Vector3 here = player.Transform.Position;
+            Vector3 there = goal.Transform.Position;
+            if (Flat(there - here).Length() < Arrived)
+            {
+                return Finish(input, StepState.Passed);
+            }
+
+            if (engine.Clock.RealTime >= _deadline)
+            {
+                return Finish(input, Fail($"after {timeoutSeconds.ToString(CultureInfo.InvariantCulture)} s she is still {Flat(there - here).Length():0.0} m from {target}"));
+            }
+
+            if (engine.Clock.RealTime >= _nextPlan || _corner >= _corners.Count)
+            {
+                Plan(engine, here, there);
+                _nextPlan = engine.Clock.RealTime + ReplanSeconds;
+            }
+
+            while (_corner < _corners.Count - 1 && Flat(_corners[_corner] - here).Length() < 0.35f)
+            {
+                _corner++;
+            }
+
+            Vector3 toward = _corner < _corners.Count ? _corners[_corner] : there;
+            Steer(input, Flat(toward - here), CameraYaw(engine));
+            return StepState.Running;
+        }
+
+        private void Plan(GameEngine engine, Vector3 from, Vector3 to)
+        {
+            _corners.Clear();
+            _corner = 0;
+            NavigationGrid? grid = engine.GetSystem<NavigationWorld>()?.Grid;
+            if (grid is null || !grid.FindPath(from, to, _corners) || _corners.Count == 0)
+            {
+                if (_corners.Count == 0)
+                {
+                    _corners.Add(to);
+                }
+            }
+        }
+
+        /// <summary>
+        /// Sets the stick so that the walk turns her toward <paramref name="direction"/>: the walk faces the camera's
+        /// yaw, plus 180 for a backward push, plus 90 × the sideways push (mirrored when backward).
+        /// </summary>
+        private static void Steer(InputSystem input, Vector3 direction, float cameraYaw)
+        {
+            if (direction.LengthSquared() < 1e-6f)
+            {
+                return;
+            }
+
+            float yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+            float offset = Wrap(yaw - cameraYaw);
+            float move, turn;
+            if (offset >= -90 && offset <= 90)
+            {
+                // Forward and sideways; a hard left would cancel out (1 − 1), so it is pushed sideways only.
+                move = offset <= -89.5f ? 0 : 1;
+                turn = offset / 90f;
+            }
+            else
+            {
+                move = -1;
+                turn = offset > 0 ? (180 - offset) / 90f : (-180 - offset) / 90f;
+            }
+
+            input.SetAxisOverride("Vertical", move);
+            input.SetAxisOverride("Horizontal", turn);
+        }
+
+        private static float Wrap(float degrees)
+        {
+            degrees %= 360;
+            return degrees > 180 ? degrees - 360 : degrees <= -180 ? degrees + 360 : degrees;
+        }
+
+        private static float CameraYaw(GameEngine engine)
+        {
+            Camera? main = Camera.FindMain(engine);
+            return main is not null && main.Tag == Camera.MainCameraTag ? main.Transform.LocalEulerAngles.Y : 0f;
+        }
+
+        private static SceneObject? Player(GameEngine engine)
+        {
+            GTGamePlayManager? manager = GTGamePlayManager.instance;
+            if (manager.IsPresent() && manager._TPPlayer is { ActiveInHierarchy: true } player)
+            {
+                return player;
+            }
+
+            return null;
+        }
+
+        private static StepState Finish(InputSystem input, StepState state)
+        {
+            input.ClearAxisOverride("Vertical");
+            input.ClearAxisOverride("Horizontal");
+            return state;
+        }
+
+        private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+    }
+}
