@@ -15,5 +15,9 @@ public static class GameStatics
         GTConstants.chap1Completed = false;
         GTConstants.openModeSelection = false;
         GTSoundManager.instance_ = null;
+        GTMenusManager.Instance = null;
+        GTLevelSelection.ResetStatics();
+        CharacterSelection.ResetStatics();
+        GameLinks.Reset();
     }
 }
