@@ -17,10 +17,10 @@ public static class CharacterStage
         SceneObject camera = scene.CreateObject(CameraName);
         camera.Tag = Camera.MainCameraTag;
         Camera view = camera.AddComponent<Camera>();
-        view.FieldOfView = 40;
+        view.FieldOfView = 38;
         view.Background = new Color(58, 48, 110);
-        camera.Transform.Position = new Vector3(0, 1.45f, 4.6f);
-        camera.Transform.LookAt(new Vector3(0, 0.95f, 0));
+        camera.Transform.Position = new Vector3(0, 1.5f, 5.4f);
+        camera.Transform.LookAt(new Vector3(0, 0.8f, 0));
 
         SceneObject sun = scene.CreateObject("MenusLight");
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
@@ -28,8 +28,8 @@ public static class CharacterStage
         scene.CreateObject("MenusAmbient").AddComponent<AmbientLight>().Color = new Color(120, 115, 150);
 
         SceneObject stage = scene.CreateObject(StageName);
-        stage.AddPart("StageBase", MeshShape.Cylinder, new Vector3(0, -0.12f, 0), new Vector3(2.2f, 0.24f, 2.2f), new Color(250, 196, 64));
-        stage.AddPart("StageTop", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.9f, 0.06f, 1.9f), new Color(255, 236, 190));
+        stage.AddPart("StageBase", MeshShape.Cylinder, new Vector3(0, -0.12f, 0), new Vector3(2.2f, 0.24f, 2.2f), new Color(200, 140, 50));
+        stage.AddPart("StageTop", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.9f, 0.06f, 1.9f), new Color(214, 176, 120));
         stage.AddPart("Curtain", MeshShape.Box, new Vector3(0, 1.6f, -2.2f), new Vector3(8f, 4f, 0.1f), new Color(150, 40, 70));
 
         SceneObject turn = stage.CreateChild("Turntable");

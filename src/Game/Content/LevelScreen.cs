@@ -48,7 +48,7 @@ public static class LevelScreen
         for (int i = 0; i < ButtonCount; i++)
         {
             Vector2 at = Spot(i);
-            UIImage glow = UiKit.Rect(glows, GlowPrefix + i, UIRect.Middle, new Vector2(170, 170), at).AddComponent<UIImage>();
+            UIImage glow = UiKit.Rect(glows, GlowPrefix + i, UIRect.Middle, new Vector2(210, 210), at).AddComponent<UIImage>();
             glow.Sprite = MenuArt.GlowHalo;
             glow.BlocksInput = false;
             glow.SceneObject!.AddComponent<Pulse>();
@@ -126,8 +126,8 @@ public static class LevelScreen
         button.TargetImage = face;
         button.DisabledColor = new Color(150, 150, 160);
 
-        // Child 0: the lock picture.
-        UIImage padlock = UiKit.Rect(body, LockPrefix + number, UIRect.Middle, new Vector2(64, 64), new Vector2(0, -4)).AddComponent<UIImage>();
+        // Child 0: the lock picture, a badge on the rim so the number stays readable.
+        UIImage padlock = UiKit.Rect(body, LockPrefix + number, UIRect.BottomRight, new Vector2(50, 50), new Vector2(10, 8)).AddComponent<UIImage>();
         padlock.Sprite = MenuArt.Lock;
         padlock.BlocksInput = false;
         // Child 1: the level's number, counted from 1 for the player.

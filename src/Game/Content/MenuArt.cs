@@ -106,7 +106,7 @@ public static class MenuArt
     {
         float d = Circle(x, y, 80, 80, 0) / 80f;
         float a = Math.Clamp(1 - d, 0, 1);
-        return new Color(255, 222, 90, (byte)(a * a * 235));
+        return new Color(255, 230, 110, (byte)(MathF.Sqrt(a) * a * 255));
     }
 
     private static Color OutOfUse(float x, float y)
