@@ -28,7 +28,7 @@ public sealed class HeadlessRunTests : IDisposable
             expect-active FlodingIcon
             expect-text Logo Hallpass
             wait-scene Menus 6
-            expect-text SceneTitle Menus
+            expect-active MainMenuScreen
             expect-timescale 1
             set-setting Cash 250
             expect-setting Cash 250

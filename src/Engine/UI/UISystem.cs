@@ -352,7 +352,8 @@ public sealed class UISystem : IEngineSystem
 
     private void Navigate()
     {
-        if (Focused is not null && (!Focused.IsActiveAndEnabled || !Focused.Interactable || IndexOf(Focused.SceneObject!) < 0))
+        // A popup opened over the focused button takes the focus away, or Enter would still press what it covers.
+        if (Focused is not null && (!Focused.IsActiveAndEnabled || !Focused.Interactable || IndexOf(Focused.SceneObject!) is int at && (at < 0 || IsCovered(at))))
         {
             Focus(null);
         }

@@ -15,7 +15,7 @@ public static class HallpassGame
     public static IReadOnlyList<SceneDefinition> BuildList(Action<Scene>? addServices = null) =>
     [
         new SceneDefinition(GTConstants.SceneNames.SPLASH, scene => SplashScene.Build(scene, addServices ?? ServicesHolder.Build)),
-        new SceneDefinition(GTConstants.SceneNames.MENUS, PlaceholderScene.Build),
+        new SceneDefinition(GTConstants.SceneNames.MENUS, MenusScene.Build),
         // The small three-kind level set until the campus is built.
         new SceneDefinition(GTConstants.SceneNames.GAMEPLAY, GameplayFixture.Build),
     ];

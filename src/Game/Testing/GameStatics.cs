@@ -29,5 +29,9 @@ public static class GameStatics
         GTLevelComplete.ClearSubscribers();
         GTLevelFail.ClearSubscribers();
         GTPause.ClearSubscribers();
+        GTMenusManager.Instance = null;
+        GTLevelSelection.ResetStatics();
+        CharacterSelection.ResetStatics();
+        GameLinks.Reset();
     }
 }

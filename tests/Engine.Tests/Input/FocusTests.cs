@@ -100,4 +100,20 @@ public sealed class FocusTests
         Assert.Equal(clicked, string.Join(",", clicks));
         Assert.Equal(backEvents, raised);
     }
+    [Fact]
+    public void A_panel_opened_over_the_focused_button_takes_the_focus_so_Enter_no_longer_presses_it()
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Menu(clicks);
+        engine.Tap(KeyName.Tab);
+        Assert.Equal("Play", engine.UI().Focused?.Name);
+
+        SceneObject cover = UIFixture.Panel(engine.Scenes.Active!.Find("Canvas")!, "Cover", UIRect.Middle, new Vector2(1280, 720));
+        engine.Step(TestEngine.Frame);
+        engine.Tap(KeyName.Enter);
+
+        Assert.Null(engine.UI().Focused);
+        Assert.Empty(clicks);
+        Assert.True(cover.ActiveInHierarchy);
+    }
 }

@@ -132,10 +132,11 @@ public sealed class OutcomeAndButtonTests
         using LevelRun run = Completed(chapter, level);
         Assert.True(run.Press(button));
         Assert.True(run.Active(GameplayScreens.LoadingScreenName));
-        Assert.Equal(scene, SceneAfterLoad(run));
+        // What the menus will read when they start (they clear the flags as they use them).
         Assert.Equal(selectedAfter, GTSessionManager._selectedLvl);
         Assert.Equal(chapterOneDone, GTConstants.chap1Completed);
         Assert.Equal(openChapters, GTConstants.openModeSelection);
+        Assert.Equal(scene, SceneAfterLoad(run));
     }
 
     [Fact]
@@ -169,7 +170,9 @@ public sealed class OutcomeAndButtonTests
         run.AcceptObjective();
         run.Press(GameplayScreens.PauseButtonName);
         run.Press(button);
-        Assert.Equal(scene, SceneAfterLoad(run));
+        run.Frames(1);
+        // The load lands at the end of the next frame, still frozen; only the menus' own start sets 1 again.
+        Assert.Equal(scene, run.Engine.Scenes.Active!.Name);
         Assert.Equal(0, run.Engine.Clock.TimeScale);
     }
 

@@ -38,7 +38,8 @@ public sealed class GTSplashTests
         Assert.InRange(engine.Clock.Time, 2.0, 2.0 + (2 * GameTest.Frame));
 
         engine.RunUntil(() => engine.Scenes.Active!.Name == "Menus", 10);
-        Assert.Equal(["hideBanner()", "hideNativeRect()"], ads.Requests);
+        // The menus hide the banner again when they wake; the splash's own two calls come first.
+        Assert.Equal(["hideBanner()", "hideNativeRect()", "hideBanner()"], ads.Requests);
         Assert.True(ads.IsPresent(), "the ads manager lives on into the menus");
     }
 

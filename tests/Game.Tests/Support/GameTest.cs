@@ -1,4 +1,6 @@
+using System.Numerics;
 using Hallpass.Engine;
+using Hallpass.Engine.Input;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
@@ -51,5 +53,17 @@ internal static class GameTest
         }
 
         return condition() ? engine.Clock.Time - start : null;
+    }
+    public static InputSystem Input(this GameEngine engine) => engine.GetSystem<InputSystem>()!;
+
+    /// <summary>Presses and releases the pointer at <paramref name="point"/>, one frame each, as a mouse click does.</summary>
+    public static void Click(this GameEngine engine, Vector2 point)
+    {
+        InputSnapshot devices = engine.Input().Devices;
+        devices.PointerPosition = point;
+        devices.PointerDown = true;
+        engine.Step(Frame);
+        devices.PointerDown = false;
+        engine.Step(Frame);
     }
 }

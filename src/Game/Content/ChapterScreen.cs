@@ -1,0 +1,59 @@
+using System.Numerics;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Rendering;
+using Hallpass.Engine.UI;
+using Hallpass.Game.Menus;
+
+namespace Hallpass.Game.Content;
+
+/// <summary>The chapter selection: two chapter cards, the second locked until the first chapter is complete.</summary>
+public static class ChapterScreen
+{
+    public const string ScreenName = "ModeSelectionScreen";
+    public const string ChapterOneButtonName = "Chapter1Btn";
+    public const string ChapterTwoButtonName = "Chapter2Btn";
+    public const string ChapterTwoLockName = "Chapter2Lock";
+    public const string BackButtonName = "ChapterBackBtn";
+
+    public static SceneObject Build(SceneObject canvas, GTMenusManager menus)
+    {
+        SceneObject screen = MainMenuScreen.Screen(canvas, ScreenName, new Color(40, 52, 96), active: false);
+        UiKit.Text(screen, "ChapterTitle", "Choose a chapter", 64, UiKit.Paper, UIRect.Top, new Vector2(900, 90), new Vector2(0, 50)).Bold = true;
+
+        GTStorySelection story = screen.AddComponent<GTStorySelection>();
+        Card(screen, menus, story, 0, ChapterOneButtonName, "Chapter 1", "School Days", "12 levels", new Color(255, 122, 89), -230);
+        Button two = Card(screen, menus, story, 1, ChapterTwoButtonName, "Chapter 2", "After the Bell", "5 levels", new Color(88, 166, 255), 230);
+        story.chapterTwoButton = two;
+        story.shiny_Reflect = two.SceneObject!.AddComponent<Shine>();
+        story.shiny_Reflect.Color = new Color(255, 255, 255, 120);
+
+        // Over the card, and without a button of its own, so the card still reads as one locked button.
+        UIImage cover = UiKit.Panel(two.SceneObject!, ChapterTwoLockName, UIRect.Middle, new Vector2(400, 320), new Color(24, 20, 44, 175), radius: 36);
+        UIImage padlock = UiKit.Rect(cover.SceneObject!, "Chapter2Padlock", UIRect.Middle, new Vector2(120, 120), new Vector2(0, -30)).AddComponent<UIImage>();
+        padlock.Sprite = MenuArt.Lock;
+        UiKit.Text(cover.SceneObject!, "Chapter2LockText", "Finish chapter 1 to open", 28, UiKit.Paper, UIRect.Middle, new Vector2(360, 40), new Vector2(0, 70));
+        story.lockedImage = cover.SceneObject;
+
+        Button back = UiKit.Button(screen, BackButtonName, "Back", UIRect.BottomLeft, new Vector2(200, 64), new Color(98, 90, 150), new Vector2(30, -30));
+        back.IsBackButton = true;
+        back.Clicked += () => menus.backToMainMenuFrom(screen);
+        return screen;
+    }
+
+    private static Button Card(SceneObject screen, GTMenusManager menus, GTStorySelection story, int chapter, string name, string heading, string subtitle, string levels, Color colour, float x)
+    {
+        UIImage card = UiKit.Panel(screen, name, UIRect.Middle, new Vector2(400, 320), colour, radius: 36, new Vector2(x, 30));
+        Button button = card.SceneObject!.AddComponent<Button>();
+        button.TargetImage = card;
+        SceneObject body = card.SceneObject;
+        TextLabel title = UiKit.Text(body, name + "Heading", heading, 56, UiKit.Paper, UIRect.Top, new Vector2(380, 70), new Vector2(0, 50));
+        title.Bold = true;
+        UiKit.Text(body, name + "Subtitle", subtitle, 34, UiKit.Paper, UIRect.Top, new Vector2(380, 46), new Vector2(0, 130));
+        UiKit.Text(body, name + "Levels", levels, 28, new Color(255, 240, 200), UIRect.Bottom, new Vector2(380, 40), new Vector2(0, -40));
+
+        // The chapter is stored before the level selection opens, which reads it.
+        button.Clicked += () => story.SelectChapter(chapter);
+        MenusScene.Tagged(button, menus, MenusBtnsTag.LEVELSELECTION);
+        return button;
+    }
+}

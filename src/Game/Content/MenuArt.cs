@@ -1,0 +1,121 @@
+using Hallpass.Engine.Rendering;
+using Hallpass.Engine.UI;
+
+namespace Hallpass.Game.Content;
+
+/// <summary>The menus' small pictures, painted in code once per process: padlock, coin, glow and the out-of-use cover.</summary>
+public static class MenuArt
+{
+    private static readonly Lazy<Sprite> LockSprite = new(() => Paint("Padlock", 128, 128, Padlock));
+    private static readonly Lazy<Sprite> CoinSprite = new(() => Paint("Coin", 96, 96, Coin));
+    private static readonly Lazy<Sprite> GlowSprite = new(() => Paint("Glow", 160, 160, Glow));
+    private static readonly Lazy<Sprite> UnusedSprite = new(() => Paint("OutOfUse", 128, 128, OutOfUse));
+
+    public static Sprite Lock => LockSprite.Value;
+
+    public static Sprite CoinIcon => CoinSprite.Value;
+
+    public static Sprite GlowHalo => GlowSprite.Value;
+
+    public static Sprite OutOfUseCover => UnusedSprite.Value;
+
+    /// <summary>Paints a picture pixel by pixel; <paramref name="shade"/> gets the pixel centre and returns its colour.</summary>
+    public static Sprite Paint(string name, int width, int height, Func<float, float, Color> shade)
+    {
+        byte[] rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                Color c = shade(x + 0.5f, y + 0.5f);
+                int i = ((y * width) + x) * 4;
+                rgba[i] = c.R;
+                rgba[i + 1] = c.G;
+                rgba[i + 2] = c.B;
+                rgba[i + 3] = c.A;
+            }
+        }
+
+        return new Sprite(Texture.FromPixels(name, width, height, rgba)!, name);
+    }
+
+    /// <summary>Coverage of a shape from its signed distance (negative inside), smoothed over one pixel.</summary>
+    private static float Cover(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+
+    private static float RoundedBox(float x, float y, float left, float top, float right, float bottom, float radius)
+    {
+        float cx = (left + right) / 2, cy = (top + bottom) / 2;
+        float hx = ((right - left) / 2) - radius, hy = ((bottom - top) / 2) - radius;
+        float dx = MathF.Max(MathF.Abs(x - cx) - hx, 0), dy = MathF.Max(MathF.Abs(y - cy) - hy, 0);
+        float inside = MathF.Min(MathF.Max(MathF.Abs(x - cx) - hx, MathF.Abs(y - cy) - hy), 0);
+        return MathF.Sqrt((dx * dx) + (dy * dy)) + inside - radius;
+    }
+
+    private static float Circle(float x, float y, float cx, float cy, float r) =>
+        MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy))) - r;
+
+    private static Color Over(Color below, Color above, float amount)
+    {
+        if (amount <= 0)
+        {
+            return below;
+        }
+
+        float a = amount * above.A / 255f;
+        float outA = a + (below.A / 255f * (1 - a));
+        if (outA <= 0)
+        {
+            return Color.Clear;
+        }
+
+        byte Mix(byte b, byte t) => (byte)Math.Clamp(((t * a) + (b * (below.A / 255f) * (1 - a))) / outA, 0, 255);
+        return new Color(Mix(below.R, above.R), Mix(below.G, above.G), Mix(below.B, above.B), (byte)(outA * 255));
+    }
+
+    private static Color Padlock(float x, float y)
+    {
+        var shackleColour = new Color(205, 210, 222);
+        var bodyColour = new Color(250, 196, 64);
+        Color c = Color.Clear;
+        // Shackle: a ring's upper half and two legs into the body.
+        float ring = MathF.Abs(Circle(x, y, 64, 58, 27)) - 8;
+        if (y > 58)
+        {
+            ring = MathF.Min(RoundedBox(x, y, 29, 50, 45, 76, 3), RoundedBox(x, y, 83, 50, 99, 76, 3));
+        }
+
+        c = Over(c, new Color(60, 52, 90), Cover(ring - 3));
+        c = Over(c, shackleColour, Cover(ring));
+        float body = RoundedBox(x, y, 20, 62, 108, 122, 14);
+        c = Over(c, new Color(60, 52, 90), Cover(body - 3));
+        c = Over(c, bodyColour, Cover(body));
+        c = Over(c, new Color(255, 226, 140), Cover(RoundedBox(x, y, 28, 68, 100, 78, 5)));
+        float hole = MathF.Min(Circle(x, y, 64, 88, 9), RoundedBox(x, y, 60, 88, 68, 108, 2));
+        return Over(c, new Color(60, 52, 90), Cover(hole));
+    }
+
+    private static Color Coin(float x, float y)
+    {
+        Color c = Over(Color.Clear, new Color(196, 132, 20), Cover(Circle(x, y, 48, 48, 46)));
+        c = Over(c, new Color(255, 204, 64), Cover(Circle(x, y, 48, 48, 38)));
+        c = Over(c, new Color(230, 166, 30), Cover(MathF.Abs(Circle(x, y, 48, 48, 24)) - 4));
+        return Over(c, new Color(255, 240, 170), Cover(Circle(x, y, 34, 30, 7)));
+    }
+
+    private static Color Glow(float x, float y)
+    {
+        float d = Circle(x, y, 80, 80, 0) / 80f;
+        float a = Math.Clamp(1 - d, 0, 1);
+        return new Color(255, 230, 110, (byte)(MathF.Sqrt(a) * a * 255));
+    }
+
+    private static Color OutOfUse(float x, float y)
+    {
+        float box = RoundedBox(x, y, 2, 2, 126, 126, 62);
+        bool stripe = ((int)((x + y) / 14) & 1) == 0;
+        Color fill = stripe ? new Color(120, 116, 140) : new Color(98, 94, 118);
+        Color c = Over(Color.Clear, fill, Cover(box));
+        // A bar across: this button has no level in the chapter.
+        return Over(c, new Color(230, 228, 240), Cover(RoundedBox(x, y, 30, 56, 98, 72, 8)) * Cover(box));
+    }
+}

@@ -1,0 +1,276 @@
+using System.Collections;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Routines;
+using Hallpass.Engine.UI;
+using Hallpass.Game.State;
+using Hallpass.Services;
+
+namespace Hallpass.Game.Menus;
+
+/// <summary>
+/// The controller of the menus scene: switches its screens by activating and deactivating them, keeps the coin
+/// display current, tells the services which screen shows, and loads gameplay behind the loading image.
+/// </summary>
+public class GTMenusManager : Component
+{
+    /// <summary>The menus manager of the current menus scene.</summary>
+    public static GTMenusManager? Instance;
+
+    public SceneObject? _mainmenuScreen;
+    public SceneObject? _settingsScreen;
+    public SceneObject? _exitScreen;
+    public SceneObject? _levelSelection;
+    public SceneObject? _moreGamesPopupScreen;
+    public SceneObject? characterSelection;
+    public SceneObject? _LoadingImage;
+    public SceneObject? loadingIcon;
+    public SceneObject? flodingIcon;
+    public SceneObject? modeSelection;
+    public TextLabel? cashText;
+
+    /// <summary>Build position of "Gameplay".</summary>
+    private const int GameplayBuildIndex = 2;
+
+    protected override void OnWake()
+    {
+        Engine.TargetFrameRate = 60;
+        Instance = this;
+        QuarnAdsManager? ads = QuarnAdsManager.Instance;
+        if (ads.IsPresent())
+        {
+            ads.hideBanner();
+        }
+    }
+
+    protected override void OnEnable() => CharacterSelection.characterSelectionNext += GTLoadScene;
+
+    protected override void OnDisable() => CharacterSelection.characterSelectionNext -= GTLoadScene;
+
+    protected override void OnStart()
+    {
+        // A level left while paused arrives here with time frozen.
+        Engine.Clock.TimeScale = 1;
+        UpdateCashText();
+        PlaySound(GTSoundManager.SoundName.MMMUSIC);
+        LogEvent("MainMenu_Screen");
+        HideIcons();
+        ShowIcons(CrossPromoClientController.ScreeName.MainMenu);
+
+        if (GTConstants.chap1Completed && Engine.Settings.GetInt(GTConstants.goToModeSelectionAfterChap1, 0) == 0)
+        {
+            HideIcons();
+            LogEvent(QuarnAnalyticsEvent.PlayBtn);
+            modeSelection?.SetActive(true);
+            Engine.Settings.SetInt(GTConstants.goToModeSelectionAfterChap1, 1);
+            GTConstants.chap1Completed = false;
+        }
+
+        if (GTConstants.openModeSelection)
+        {
+            HideIcons();
+            LogEvent(QuarnAnalyticsEvent.PlayBtn);
+            GTConstants.openModeSelection = false;
+            modeSelection?.SetActive(true);
+        }
+    }
+
+    public void menusButtonClick(Button btn)
+    {
+        PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        if (!ButtonTag.TryRead(btn, nameof(menusButtonClick), out int tag))
+        {
+            return;
+        }
+
+        switch ((MenusBtnsTag)tag)
+        {
+            case MenusBtnsTag.SETTINGS:
+                ShowInterstitial(PlaceholderName.SettingsBtn);
+                _settingsScreen?.SetActive(true);
+                break;
+            case MenusBtnsTag.EXIT:
+                ShowInterstitial(PlaceholderName.Location1);
+                _exitScreen?.SetActive(true);
+                break;
+            case MenusBtnsTag.LEVELSELECTION:
+                HideIcons();
+                ShowInterstitial(PlaceholderName.MainMenuPlay);
+                LogEvent(QuarnAnalyticsEvent.PlayBtn);
+                modeSelection?.SetActive(false);
+                _levelSelection?.SetActive(true);
+                break;
+            case MenusBtnsTag.MOREGAMES:
+                _moreGamesPopupScreen?.SetActive(true);
+                break;
+            case MenusBtnsTag.MODESELECTION:
+                HideIcons();
+                LogEvent(QuarnAnalyticsEvent.PlayBtn);
+                modeSelection?.SetActive(true);
+                break;
+            case MenusBtnsTag.CHARACTERSELECTION:
+                _levelSelection?.SetActive(false);
+                ShowInterstitial(PlaceholderName.LvlSelectNext);
+                OpenCharacterSelection();
+                break;
+        }
+    }
+
+    public void backToMainMenuFrom(SceneObject fromGameObj)
+    {
+        PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        _mainmenuScreen?.SetActive(true);
+        fromGameObj?.SetActive(false);
+        HideIcons();
+        ShowIcons(CrossPromoClientController.ScreeName.MainMenu);
+    }
+
+    public void BackFromLevelSelection()
+    {
+        PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        modeSelection?.SetActive(true);
+        _levelSelection?.SetActive(false);
+    }
+
+    public void exitScreenBtnActions(Button btn)
+    {
+        PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        if (!ButtonTag.TryRead(btn, nameof(exitScreenBtnActions), out int tag))
+        {
+            return;
+        }
+
+        if (tag == 0)
+        {
+            _exitScreen?.SetActive(false);
+            _mainmenuScreen?.SetActive(true);
+        }
+        else
+        {
+            Engine.Quit();
+        }
+    }
+
+    public void GoToRateUs()
+    {
+        GameLinks.Open(GameLinks.RateUrl());
+        LogEvent(QuarnAnalyticsEvent.RateUsYes);
+    }
+
+    public void PrivacyPolicy() => GameLinks.Open(GameLinks.PrivacyPage);
+
+    public void ShowCharacterSelection(bool state)
+    {
+        if (state)
+        {
+            OpenCharacterSelection();
+            _levelSelection?.SetActive(false);
+        }
+        else
+        {
+            _levelSelection?.SetActive(true);
+            characterSelection?.SetActive(false);
+        }
+    }
+
+    public void UpdateCashText()
+    {
+        if (cashText is not null)
+        {
+            cashText.Text = GTConstants.GetCash().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void GTLoadScene()
+    {
+        StopMusic();
+        _LoadingImage?.SetActive(true);
+        StartRoutine(nameof(LoadScene));
+    }
+
+    public void GTLevelSelection_OnLvlClicked()
+    {
+        StopMusic();
+        ShowInterstitial(PlaceholderName.LvlSelectNext);
+        _LoadingImage?.SetActive(true);
+        StartRoutine(nameof(LoadScene));
+    }
+
+    public IEnumerator LoadScene()
+    {
+        yield return new WaitSeconds(1);
+        loadingIcon?.SetActive(true);
+        flodingIcon?.SetActive(true);
+        yield return new WaitSeconds(3);
+        Engine.Scenes.LoadAsync(GameplayBuildIndex);
+    }
+
+    private void OpenCharacterSelection()
+    {
+        // The character's model stands in the 3D scene behind the screens: nothing opaque may stay in front of it.
+        _mainmenuScreen?.SetActive(false);
+        characterSelection?.SetActive(true);
+    }
+
+    internal static void PlaySound(GTSoundManager.SoundName name)
+    {
+        GTSoundManager? sound = GTSoundManager.instance_;
+        if (sound.IsPresent())
+        {
+            sound.PlayMusic(name);
+        }
+    }
+
+    private static void StopMusic()
+    {
+        GTSoundManager? sound = GTSoundManager.instance_;
+        if (sound.IsPresent())
+        {
+            sound.StopMusic();
+        }
+    }
+
+    private static void ShowInterstitial(PlaceholderName placement)
+    {
+        QuarnAdsManager? ads = QuarnAdsManager.Instance;
+        if (ads.IsPresent())
+        {
+            ads.ShowInterstitial(placement);
+        }
+    }
+
+    internal static void LogEvent(string name)
+    {
+        QuarnAnalyticsManager? analytics = QuarnAnalyticsManager.Instance;
+        if (analytics.IsPresent())
+        {
+            analytics.LogEvent(name);
+        }
+    }
+
+    internal static void LogEvent(QuarnAnalyticsEvent name)
+    {
+        QuarnAnalyticsManager? analytics = QuarnAnalyticsManager.Instance;
+        if (analytics.IsPresent())
+        {
+            analytics.LogEvent(name);
+        }
+    }
+
+    internal static void HideIcons()
+    {
+        CrossPromoClientController icons = CrossPromoClientController.Instance;
+        if (icons.IsPresent())
+        {
+            icons.HideIcons();
+        }
+    }
+
+    internal static void ShowIcons(CrossPromoClientController.ScreeName screen)
+    {
+        CrossPromoClientController icons = CrossPromoClientController.Instance;
+        if (icons.IsPresent())
+        {
+            icons.ShowIcons(screen);
+        }
+    }
+}

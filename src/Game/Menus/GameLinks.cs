@@ -1,0 +1,82 @@
+using System.Text.RegularExpressions;
+using Hallpass.Engine;
+
+namespace Hallpass.Game.Menus;
+
+/// <summary>
+/// The game's outward links and the one way they are opened. Each address is a setting with a default; only http,
+/// https and store (market://details?id=) addresses are handed on, so a bad setting or package name cannot open
+/// anything else.
+/// </summary>
+public static partial class GameLinks
+{
+    /// <summary>The store's documented app-details web address; the package identifier follows it.</summary>
+    public const string StoreAppDetails = "https://play.google.com/store/apps/details?id=";
+
+    public const string DefaultPrivacyPage = "https://hallpass-game.example/privacy";
+
+    public const string DefaultDeveloperPage = "https://play.google.com/store/apps/dev?id=Hallpass+Games";
+
+    /// <summary>Set to open the game's own store page elsewhere; null uses the store page of the running package.</summary>
+    public static string? RatePage;
+
+    public static string PrivacyPage = DefaultPrivacyPage;
+
+    public static string DeveloperPage = DefaultDeveloperPage;
+
+    /// <summary>Hands a checked address to the platform; null only logs it (no opener wired yet).</summary>
+    public static Action<string>? OpenUrl;
+
+    /// <summary>The game's store page for the running package.</summary>
+    public static string RateUrl() =>
+        RatePage ?? StoreAppDetails + (GameEngine.Current?.PackageIdentifier ?? "");
+
+    /// <summary>The store app's page of another game: "market://details?id=" and its package identifier.</summary>
+    public static string MarketUrl(string packageName) => "market://details?id=" + packageName;
+
+    /// <summary>Opens <paramref name="url"/> when it is an accepted address; false, with a log line, otherwise.</summary>
+    public static bool Open(string? url)
+    {
+        GameEngine? engine = GameEngine.Current;
+        if (!IsAccepted(url))
+        {
+            engine?.Log.Warning($"GameLinks: not opening \"{url}\": only http, https and market://details?id= addresses with a package identifier are opened.");
+            return false;
+        }
+
+        engine?.Log.Info($"GameLinks: opening {url}");
+        OpenUrl?.Invoke(url!);
+        return true;
+    }
+
+    public static bool IsAccepted(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 2048 || url.Any(char.IsControl))
+        {
+            return false;
+        }
+
+        if (url.StartsWith("market:", StringComparison.Ordinal))
+        {
+            return MarketDetails().IsMatch(url);
+        }
+
+        return Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Host.Length > 0
+            && uri.UserInfo.Length == 0;
+    }
+
+    /// <summary>Back to the defaults, for a fresh run.</summary>
+    public static void Reset()
+    {
+        RatePage = null;
+        PrivacyPage = DefaultPrivacyPage;
+        DeveloperPage = DefaultDeveloperPage;
+        OpenUrl = null;
+    }
+
+    // A package identifier: dot-separated names of letters, digits and underscores, each starting with a letter.
+    [GeneratedRegex(@"^market://details\?id=[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    private static partial Regex MarketDetails();
+}
