@@ -72,7 +72,7 @@ public static class LocomotionFixture
         SceneObject front = room.CreateChild("FrontWall");
         front.Transform.LocalPosition = new Vector3(0, WallHeight / 2, -HalfDepth - (WallThickness / 2));
         front.AddComponent<BoxCollider>().Size = new Vector3(outerX * 2, WallHeight, WallThickness);
-        front.AddPart("Skirting", MeshShape.Box, new Vector3(0, 0.3f - (WallHeight / 2), 0), new Vector3(outerX * 2, 0.6f, WallThickness), wallColour.Scale(0.85f));
+        front.AddPart("Skirting", MeshShape.Box, new Vector3(0, 0.15f - (WallHeight / 2), 0), new Vector3(outerX * 2, 0.3f, WallThickness), wallColour.Scale(0.85f));
 
         room.AddPart("Board", MeshShape.Box, new Vector3(0, 1.6f, HalfDepth - 0.05f), new Vector3(4, 1.3f, 0.08f), new Color(40, 80, 60));
         room.AddPart("BoardFrame", MeshShape.Box, new Vector3(0, 0.92f, HalfDepth - 0.1f), new Vector3(4.2f, 0.06f, 0.16f), new Color(150, 120, 80));
@@ -123,7 +123,14 @@ public static class LocomotionFixture
         player.Transform.Position = PlayerStart;
         SceneObject bag = BuildSchoolgirl(player);
 
-        StandardAnimations.AddHumanoid(player);
+        Animator animator = StandardAnimations.AddHumanoid(player);
+        // The standard idle moves no legs, so they would stay as the last stride left them: hold them at rest.
+        MotionState idle = animator.GetState("Idle")!;
+        foreach (string leg in (ReadOnlySpan<string>)["LegL", "LegR"])
+        {
+            idle.Swings.Add(new LimbSwing(player.FindDescendant(leg)!, Vector3.UnitX, 0f));
+        }
+
         CharacterController body = player.AddComponent<CharacterController>();
         body.Radius = 0.28f;
         body.Height = 1.65f;

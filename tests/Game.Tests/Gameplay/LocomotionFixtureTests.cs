@@ -89,6 +89,21 @@ public sealed class LocomotionFixtureTests : IDisposable
     }
 
     [Fact]
+    public void When_she_stops_her_legs_come_back_together()
+    {
+        _engine.Hold(1, 0, 0.7);
+        Assert.NotEqual(Quaternion.Identity, _player.FindDescendant("LegL")!.Transform.LocalRotation);
+
+        _engine.Hold(0, 0, 0.5);
+
+        Assert.True(_player.GetComponent<Animator>()!.IsInState("Idle"));
+        foreach (string leg in (string[])["LegL", "LegR"])
+        {
+            Assert.Equal(Quaternion.Identity, _player.FindDescendant(leg)!.Transform.LocalRotation);
+        }
+    }
+
+    [Fact]
     public void The_rig_follows_her_at_its_fixed_offset_and_settles_at_its_height()
     {
         float depth = _rig.GetComponent<smoothFollowPosition>()!.distance;
