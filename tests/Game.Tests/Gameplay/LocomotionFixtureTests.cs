@@ -2,6 +2,7 @@ using System.Numerics;
 using Hallpass.Engine;
 using Hallpass.Engine.Animation;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Input;
 using Hallpass.Engine.Physics;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
@@ -86,6 +87,50 @@ public sealed class LocomotionFixtureTests : IDisposable
 
         Assert.True(furthest <= limit + 0.01f, $"reached {furthest}, past {limit}");
         Assert.True(Vector3.Dot(_player.Transform.Position, direction) > limit - 0.05f, $"stopped at {_player.Transform.Position}");
+    }
+
+    public enum Device
+    {
+        Keyboard,
+        Gamepad,
+        ScreenStick,
+    }
+
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Gamepad)]
+    [InlineData(Device.ScreenStick)]
+    public void Every_input_device_turns_and_walks_her(Device device)
+    {
+        InputSnapshot devices = _engine.GetSystem<InputSystem>()!.Devices;
+        Rect stick = default;
+        Assert.True(device != Device.ScreenStick
+            || _engine.GetSystem<UISystem>()!.TryGetRect(_engine.Scenes.FindObject(LocomotionFixture.JoystickName)!, out stick));
+        Vector3 start = _player.Transform.Position;
+
+        for (int frame = 0; frame < 90; frame++)
+        {
+            switch (device)
+            {
+                case Device.Keyboard:
+                    devices.SetKey(KeyName.D, true);
+                    break;
+                case Device.Gamepad:
+                    devices.GamepadConnected = true;
+                    devices.LeftStick = new Vector2(1, 0);
+                    break;
+                default:
+                    // Grab at the centre, then drag to the right edge.
+                    devices.PointerDown = true;
+                    devices.PointerPosition = frame == 0 ? stick.Center : stick.Center + new Vector2(stick.Width / 2, 0);
+                    break;
+            }
+
+            _engine.Step(GameTest.Frame);
+        }
+
+        Assert.True(Walk.YawGap(Walk.Yaw(_player), 90) < 0.5f, $"yaw {Walk.Yaw(_player)}");
+        Assert.True(_player.Transform.Position.X - start.X > 2.5f, $"at {_player.Transform.Position}");
     }
 
     [Fact]
