@@ -45,14 +45,25 @@ public static class ModelBuilder
         SceneObject figure = parent.CreateChild(name);
         float k = height / 1.7f;
         Color legs = outfit.Scale(0.55f);
-        figure.AddPart("LegLeft", MeshShape.Capsule, new Vector3(-0.11f, 0.42f, 0) * k, new Vector3(0.15f, 0.84f, 0.15f) * k, legs);
-        figure.AddPart("LegRight", MeshShape.Capsule, new Vector3(0.11f, 0.42f, 0) * k, new Vector3(0.15f, 0.84f, 0.15f) * k, legs);
-        figure.AddPart("Body", MeshShape.Capsule, new Vector3(0, 1.06f, 0) * k, new Vector3(0.4f, 0.62f, 0.26f) * k, outfit);
-        figure.AddPart("ArmLeft", MeshShape.Capsule, new Vector3(-0.27f, 1.02f, 0) * k, new Vector3(0.11f, 0.6f, 0.11f) * k, skin, new Vector3(0, 0, -8));
-        figure.AddPart("ArmRight", MeshShape.Capsule, new Vector3(0.27f, 1.02f, 0) * k, new Vector3(0.11f, 0.6f, 0.11f) * k, skin, new Vector3(0, 0, 8));
+        // Limbs hang from joints at the hips and shoulders, named as the standard animations look for them, so a
+        // walk swings them about the joint rather than about their middle.
+        Limb(figure, "LegL", new Vector3(-0.11f, 0.84f, 0) * k, 0.84f * k, 0.15f * k, legs, 0);
+        Limb(figure, "LegR", new Vector3(0.11f, 0.84f, 0) * k, 0.84f * k, 0.15f * k, legs, 0);
+        figure.AddPart("Torso", MeshShape.Capsule, new Vector3(0, 1.06f, 0) * k, new Vector3(0.4f, 0.62f, 0.26f) * k, outfit);
+        Limb(figure, "ArmL", new Vector3(-0.27f, 1.32f, 0) * k, 0.6f * k, 0.11f * k, skin, -8);
+        Limb(figure, "ArmR", new Vector3(0.27f, 1.32f, 0) * k, 0.6f * k, 0.11f * k, skin, 8);
         figure.AddPart("Head", MeshShape.Sphere, new Vector3(0, 1.5f, 0) * k, new Vector3(0.26f, 0.28f, 0.26f) * k, skin);
         figure.AddPart("Hair", MeshShape.Sphere, new Vector3(0, 1.56f, -0.03f) * k, new Vector3(0.29f, 0.24f, 0.29f) * k, hair);
         figure.AddPart("Nose", MeshShape.Box, new Vector3(0, 1.49f, 0.13f) * k, new Vector3(0.04f, 0.05f, 0.05f) * k, skin.Scale(0.9f));
         return figure;
+    }
+
+    /// <summary>A joint at <paramref name="joint"/> with a capsule of <paramref name="length"/> hanging below it.</summary>
+    private static void Limb(SceneObject figure, string name, Vector3 joint, float length, float thickness, Color color, float rollDegrees)
+    {
+        SceneObject pivot = figure.CreateChild(name);
+        pivot.Transform.LocalPosition = joint;
+        pivot.Transform.LocalEulerAngles = new Vector3(0, 0, rollDegrees);
+        pivot.AddPart(name + "Mesh", MeshShape.Capsule, new Vector3(0, -length / 2, 0), new Vector3(thickness, length, thickness), color);
     }
 }
