@@ -1,5 +1,5 @@
-using System.Text.RegularExpressions;
 using Hallpass.Engine;
+using Hallpass.Engine.Platform;
 
 namespace Hallpass.Game.Menus;
 
@@ -8,7 +8,7 @@ namespace Hallpass.Game.Menus;
 /// https and store (market://details?id=) addresses are handed on, so a bad setting or package name cannot open
 /// anything else.
 /// </summary>
-public static partial class GameLinks
+public static class GameLinks
 {
     /// <summary>The store's documented app-details web address; the package identifier follows it.</summary>
     public const string StoreAppDetails = "https://play.google.com/store/apps/details?id=";
@@ -34,7 +34,7 @@ public static partial class GameLinks
     /// <summary>The store app's page of another game: "market://details?id=" and its package identifier.</summary>
     public static string MarketUrl(string packageName) => "market://details?id=" + packageName;
 
-    /// <summary>Opens <paramref name="url"/> when it is an accepted address; false, with a log line, otherwise.</summary>
+    /// <summary>Opens <paramref name="url"/> through the engine's link opener when it is an accepted address; false, with a log line, otherwise.</summary>
     public static bool Open(string? url)
     {
         GameEngine? engine = GameEngine.Current;
@@ -44,28 +44,13 @@ public static partial class GameLinks
             return false;
         }
 
-        engine?.Log.Info($"GameLinks: opening {url}");
+        engine?.Urls.Open(url);
         OpenUrl?.Invoke(url!);
         return true;
     }
 
-    public static bool IsAccepted(string? url)
-    {
-        if (string.IsNullOrWhiteSpace(url) || url.Length > 2048 || url.Any(char.IsControl))
-        {
-            return false;
-        }
-
-        if (url.StartsWith("market:", StringComparison.Ordinal))
-        {
-            return MarketDetails().IsMatch(url);
-        }
-
-        return Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
-            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            && uri.Host.Length > 0
-            && uri.UserInfo.Length == 0;
-    }
+    /// <summary>The engine's rule: http and https without a user, or a store address with a package identifier.</summary>
+    public static bool IsAccepted(string? url) => UrlOpener.Check(url, out _) is not null;
 
     /// <summary>Back to the defaults, for a fresh run.</summary>
     public static void Reset()
@@ -76,7 +61,4 @@ public static partial class GameLinks
         OpenUrl = null;
     }
 
-    // A package identifier: dot-separated names of letters, digits and underscores, each starting with a letter.
-    [GeneratedRegex(@"^market://details\?id=[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
-    private static partial Regex MarketDetails();
 }
