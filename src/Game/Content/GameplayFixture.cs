@@ -45,11 +45,13 @@ public static class GameplayFixture
         environment.SetActive(false);
 
         SceneObject characters = scene.CreateObject("Characters");
-        SceneObject[] players =
-        [
-            PlayableCharacter.Build(characters, "Girl0", new Color(40, 50, 110), new Color(242, 204, 176), new Color(70, 40, 25)),
-            PlayableCharacter.Build(characters, "Girl1", new Color(150, 40, 60), new Color(200, 150, 120), new Color(20, 20, 20)),
-        ];
+        // One playable girl per character of the catalogue, in its order and with its looks.
+        var players = new SceneObject[CharacterCatalogue.Looks.Length];
+        for (int i = 0; i < players.Length; i++)
+        {
+            CharacterCatalogue.Look look = CharacterCatalogue.Looks[i];
+            players[i] = PlayableCharacter.Build(characters, "Girl" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), look.Outfit, look.Skin, look.Hair);
+        }
 
         SceneObject rig = scene.CreateObject("PlayerCameraRig");
         smoothFollowPosition follow = rig.AddComponent<smoothFollowPosition>();
