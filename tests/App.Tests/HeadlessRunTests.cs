@@ -42,6 +42,37 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_fresh_player_goes_from_the_splash_through_the_menus_to_a_completed_first_level()
+    {
+        (int code, string output) = RunScript("""
+            wait-scene Menus 6
+            click PlayBtn
+            wait 0.5
+            expect-active ModeSelectionScreen
+            click Chapter1Btn
+            wait 0.5
+            expect-active LevelSelectionScreen
+            click LevelBtn0
+            wait 0.5
+            expect-active CharacterSelectionScreen
+            click CharacterNextBtn
+            expect-active LoadingImage
+            wait-scene Gameplay 10
+            wait 3
+            click ObjectiveOkBtn
+            walk-to Destination0 60
+            wait 1.2
+            expect-active LevelCompleteScreen
+            expect-setting Cash 100
+            expect-setting 0kKEYMaxUnlockedLvl 1
+            click CompleteHomeBtn
+            wait-scene Menus 5
+            """);
+
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
     public void A_wrong_expectation_fails_with_exit_code_1_and_names_the_line()
     {
         (int code, string output) = RunScript("wait 0.5\nexpect-scene Menus\nwait 10\n");
