@@ -68,7 +68,8 @@ internal static class PhysicsBench
         var corners = new List<Vector3>();
         var from = grid.NearestWalkable(new Vector3(-Half + 1, 0, -Half + 1));
         var to = grid.NearestWalkable(new Vector3(Half - 1, 0, Half - 1));
-        Measure.Result path = Measure.Run(() => grid.FindPath(from, to, corners), warmup: 20, runs: 200);
+        // Enough warm-up for the search to reach its fully optimised code: the goal is about the steady state.
+        Measure.Result path = Measure.Run(() => grid.FindPath(from, to, corners), warmup: 400, runs: 400);
 
         output.WriteLine($"physics: {world.ColliderCount} colliders, {Agents} agents, 1 character controller; grid {grid.Width}x{grid.Depth} cells of {grid.CellSize} m");
         output.WriteLine($"  physics step (triggers, moving shapes): median {step.MedianMs:F4} ms, p95 {step.P95Ms:F4} ms, allocated {step.BytesPerRun:F1} B/step (goal 0.5 ms, 0 B)");
