@@ -38,6 +38,21 @@ internal static class StandardVerbs
                 c => $"after {timeout.ToString(CultureInfo.InvariantCulture)} s the running scene is still {SceneName(c)}");
         });
 
+        yield return new ScriptVerb("wait-active", "wait-active NAME [TIMEOUT]", 1, 2, args =>
+        {
+            double timeout = DefaultSceneTimeout;
+            if (args.Count > 1 && !TryNonNegative(args[1], out timeout))
+            {
+                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds");
+            }
+
+            string name = args[0];
+            return new ScriptStep.WaitFor(
+                c => c.Engine.Scenes.FindObject(name) is { ActiveInHierarchy: true },
+                timeout,
+                c => $"after {timeout.ToString(CultureInfo.InvariantCulture)} s {name} is {(c.Engine.Scenes.FindObject(name) is null ? "not there" : "still inactive")}");
+        });
+
         yield return new ScriptVerb("expect-scene", "expect-scene NAME", 1, 1, args =>
         {
             string name = args[0];

@@ -1,0 +1,84 @@
+using System.Text;
+
+namespace Hallpass.App.Tests;
+
+/// <summary>The whole game from a fresh data folder, played by script through the menus: both chapters, a purchase.</summary>
+public sealed class WholeGameTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-whole-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>One level from its objective to the next button (or home after a chapter's last).</summary>
+    private static void Level(StringBuilder script, int index, bool last)
+    {
+        script.AppendLine("wait-active ObjectiveOkBtn 15");
+        script.AppendLine("click ObjectiveOkBtn");
+        script.AppendLine($"walk-to Destination{index} 120");
+        script.AppendLine("wait-active LevelCompleteScreen 15");
+        // The rate-us question comes over the panel after some levels: answer it first, as a player must.
+        script.AppendLine("wait 0.3");
+        if (index is 2 or 5 or 9)
+        {
+            script.AppendLine("expect-active RateUsScreen");
+            script.AppendLine("click RateNoBtn");
+        }
+
+        script.AppendLine("click NextBtn");
+        script.AppendLine(last ? "wait-scene Menus 10" : "wait 0.5");
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_both_chapters_through_the_menus_and_keeps_every_reward()
+    {
+        var script = new StringBuilder();
+        script.AppendLine("wait-scene Menus 6");
+        script.AppendLine("click PlayBtn");
+        script.AppendLine("wait-active ModeSelectionScreen 5");
+        script.AppendLine("click Chapter2Btn");
+        script.AppendLine("expect-inactive LevelSelectionScreen");
+        script.AppendLine("click Chapter1Btn");
+        script.AppendLine("wait-active LevelSelectionScreen 5");
+        script.AppendLine("click LevelBtn0");
+        script.AppendLine("wait-active CharacterSelectionScreen 5");
+        script.AppendLine("click CharacterNextBtn");
+        script.AppendLine("wait-scene Gameplay 10");
+        for (int level = 0; level < 12; level++)
+        {
+            Level(script, level, last: level == 11);
+        }
+
+        // The end of the first chapter opens the chapter selection, with the second chapter open now.
+        script.AppendLine("wait-active ModeSelectionScreen 5");
+        script.AppendLine("expect-setting SwitchToModeSelection 1");
+        script.AppendLine("expect-setting 0kKEYMaxUnlockedLvl 12");
+        script.AppendLine("expect-setting Cash 1200");
+        script.AppendLine("click Chapter2Btn");
+        script.AppendLine("wait-active LevelSelectionScreen 5");
+        script.AppendLine("click LevelBtn0");
+        script.AppendLine("wait-active CharacterSelectionScreen 5");
+        script.AppendLine("click NextCharacterBtn");
+        script.AppendLine("click BuyBtn");
+        script.AppendLine("click SelectBtn");
+        script.AppendLine("expect-setting SelectedPlayer 1");
+        script.AppendLine("click CharacterNextBtn");
+        script.AppendLine("wait-scene Gameplay 10");
+        for (int level = 12; level < 17; level++)
+        {
+            Level(script, level, last: level == 16);
+        }
+
+        script.AppendLine("wait-active ModeSelectionScreen 5");
+        script.AppendLine("expect-setting 1kKEYMaxUnlockedLvl 5");
+        script.AppendLine("expect-setting 0kKEYMaxUnlockedLvl 12");
+        script.AppendLine("expect-setting Cash 1500");
+        script.AppendLine("expect-setting SwitchToModeSelection 1");
+        script.AppendLine("expect-setting SelectedPlayer 1");
+
+        string path = Path.Combine(_folder, "whole.script");
+        File.WriteAllText(path, script.ToString());
+        var output = new StringWriter();
+        int code = AppMain.Run(["--headless", "--data-dir", Path.Combine(_folder, "data"), "--script", path], output, new StringWriter());
+        Assert.True(code == 0, output.ToString());
+    }
+}
