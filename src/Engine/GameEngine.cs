@@ -1,5 +1,6 @@
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
+using Hallpass.Engine.Platform;
 using Hallpass.Engine.Routines;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
@@ -53,6 +54,22 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>The folder that holds the stored settings, the log and other files of this player.</summary>
     public string? DataFolder { get; set; }
+
+    /// <summary>Where <see cref="OpenUrl"/> sends allowed URLs; the window host puts the desktop's opener here.</summary>
+    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    /// <summary>Opens a web or store page; any other URL is refused with a log line and false.</summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!UrlPolicy.IsOpenable(url))
+        {
+            Log.Warning("Engine: refused to open the URL \"" + (url ?? "") + "\": only http, https and market://details pages are opened.");
+            return false;
+        }
+
+        UrlOpener.Open(url!);
+        return true;
+    }
 
     /// <summary>True once something asked the application to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; private set; }

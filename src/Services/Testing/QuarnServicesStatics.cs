@@ -16,5 +16,9 @@ public static class QuarnServicesStatics
         QuarnAllPluginsDonotDestroy.ResetStatics();
         QuarnLogsManager.ResetStatics();
         QuarnDomainUrls.ResetToDefaults();
+        AdMediationServerController.ResetStatics();
+        QuarnRequestSettings.ResetToDefaults();
+        QuarnTestModeIds.ResetToDefaults();
+        QuarnPackagedDocuments.Source = null;
     }
 }
