@@ -52,6 +52,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>The application's package identifier, used by the store and the services.</summary>
     public string PackageIdentifier { get; set; } = "com.hallpass.game";
 
+    /// <summary>The application's version text, reported by the services at start.</summary>
+    public string ApplicationVersion { get; set; } = "1.0";
+
     /// <summary>The folder that holds the stored settings, the log and other files of this player.</summary>
     public string? DataFolder { get; set; }
 

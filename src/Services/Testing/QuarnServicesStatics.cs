@@ -17,6 +17,7 @@ public static class QuarnServicesStatics
         QuarnLogsManager.ResetStatics();
         QuarnDomainUrls.ResetToDefaults();
         AdMediationServerController.ResetStatics();
+        QuarnAnalyticsServerController.ResetStatics();
         QuarnRequestSettings.ResetToDefaults();
         QuarnTestModeIds.ResetToDefaults();
         QuarnPackagedDocuments.Source = null;
