@@ -24,6 +24,12 @@ public static class PictureDecoder
             return false;
         }
 
+        if (IsJpeg(bytes) && !JpegHeadersFit(bytes))
+        {
+            error = "damaged JPEG picture (a header runs past the end)";
+            return false;
+        }
+
         try
         {
             ImageInfo? info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
@@ -50,6 +56,64 @@ public static class PictureDecoder
             error = "damaged picture: " + e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// Walks the JPEG segments up to the start of the image data. The decoder skips a segment by its stated length
+    /// and spins for ever once that runs past the end, so every length is checked here first.
+    /// </summary>
+    private static bool JpegHeadersFit(byte[] b)
+    {
+        int at = 2;
+        bool frame = false;
+        while (at < b.Length)
+        {
+            if (b[at] != 0xFF)
+            {
+                return false;
+            }
+
+            while (at < b.Length && b[at] == 0xFF)
+            {
+                at++;
+            }
+
+            if (at >= b.Length)
+            {
+                return false;
+            }
+
+            byte marker = b[at++];
+            if (marker == 0x01 || (marker >= 0xD0 && marker <= 0xD7))
+            {
+                continue;
+            }
+
+            if (marker == 0xD8 || marker == 0xD9 || at + 2 > b.Length)
+            {
+                return false;
+            }
+
+            int length = (b[at] << 8) | b[at + 1];
+            if (length < 2 || at + length > b.Length)
+            {
+                return false;
+            }
+
+            if (marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC)
+            {
+                frame = true;
+            }
+
+            if (marker == 0xDA)
+            {
+                return frame;
+            }
+
+            at += length;
+        }
+
+        return false;
     }
 
     private static bool IsPng(byte[] b) => b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';

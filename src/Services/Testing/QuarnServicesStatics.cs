@@ -21,5 +21,6 @@ public static class QuarnServicesStatics
         QuarnRequestSettings.ResetToDefaults();
         QuarnTestModeIds.ResetToDefaults();
         QuarnPackagedDocuments.Source = null;
+        QuarnNativePopup.QuarnNativeAlertAndroid.ResetStatics();
     }
 }
