@@ -66,7 +66,9 @@ public sealed class GameEngine : IDisposable
     {
         if (!UrlPolicy.IsOpenable(url))
         {
-            Log.Warning("Engine: refused to open the URL \"" + (url ?? "") + "\": only http, https and market://details pages are opened.");
+            // Control characters are dropped so a hostile URL cannot forge log lines.
+            string shown = new string((url ?? "").Where(c => !char.IsControl(c)).Take(200).ToArray());
+            Log.Warning("Engine: refused to open the URL \"" + shown + "\": only http, https and market://details pages are opened.");
             return false;
         }
 
