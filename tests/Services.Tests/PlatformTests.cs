@@ -153,4 +153,40 @@ public class PlatformTests
         Assert.Null(texture);
         Assert.NotEmpty(error);
     }
+
+    public static TheoryData<string, string> HostileAnswers => new()
+    {
+        { "a body without a length, over the limit", "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n" + new string('x', 5000) },
+        { "a chunked body over the limit", "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n1400\r\n" + new string('x', 5120) + "\r\n0\r\n\r\n" },
+        { "a declared length over the limit", "HTTP/1.1 200 OK\r\nContent-Length: 999999999\r\n\r\nxx" },
+        { "not HTTP at all", "hello there\r\n\r\n" },
+        { "a body cut short", "HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nshort" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileAnswers))]
+    public void Hostile_answers_end_as_network_errors_with_no_body(string kind, string answer)
+    {
+        using var server = new RawAnswerServer(System.Text.Encoding.ASCII.GetBytes(answer));
+        var request = new HttpGetRequest(server.BaseUrl + "doc.json", maxBodyBytes: 4096) { TimeoutSeconds = 5 };
+
+        request.SendAndWait();
+
+        Assert.True(request.Result == HttpResult.NetworkError, kind + ": " + request.Result + " " + request.Error);
+        Assert.NotEmpty(request.Error);
+        Assert.Empty(request.Body);
+    }
+
+    [Fact]
+    public void An_error_status_is_an_http_error_with_its_status()
+    {
+        using var server = new RawAnswerServer("HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\n\r\n"u8.ToArray());
+        var request = new HttpGetRequest(server.BaseUrl + "doc.json") { TimeoutSeconds = 5 };
+
+        request.SendAndWait();
+
+        Assert.Equal(HttpResult.HttpError, request.Result);
+        Assert.Equal(503, request.StatusCode);
+        Assert.Equal("HTTP/1.1 503 Service Unavailable", request.Error);
+    }
 }
