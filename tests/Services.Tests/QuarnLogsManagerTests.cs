@@ -48,4 +48,40 @@ public class QuarnLogsManagerTests
 
         Assert.False(world.Engine.Log.Contains("hidden"));
     }
+
+    [Fact]
+    public void The_line_names_the_sender_class_without_its_namespace()
+    {
+        using var world = ServicesWorld.Start(splash: scene =>
+        {
+            var services = scene.CreateObject("Services");
+            services.AddComponent<QuarnAdsManager>();
+            services.AddComponent<QuarnLogsManager>();
+            services.AddComponent<QuarnAnalyticsManager>();
+        });
+
+        QuarnLogsManager.instance!.DebugLog(QuarnAnalyticsManager.Instance!, "Analytics are enabled From Server Side");
+
+        Assert.Equal("QuarnLogsManager: QuarnAnalyticsManager: Analytics are enabled From Server Side", world.Engine.Log.RecentLines()[^1]);
+    }
+
+    [Fact]
+    public void A_configuration_that_turns_logs_off_silences_every_sender()
+    {
+        using var world = ServicesWorld.Start(splash: scene =>
+        {
+            var services = scene.CreateObject("Services");
+            services.AddComponent<QuarnAdsManager>();
+            services.AddComponent<QuarnLogsManager>();
+            services.AddComponent<QuarnAnalyticsManager>();
+        });
+        AdMediationServerController.Instance.populateQuarnAdsParamsFromFile("{ \"QuarnLogs\": false, \"AllEnabled\": true }", QuarnAdsManager.Instance!);
+        int lines = world.Engine.Log.RecentLines().Count;
+
+        QuarnAnalyticsManager.Instance!.LogEvent("silent");
+        QuarnLogsManager.instance!.DebugLogError(AdMediationServerController.Instance, "hidden");
+        QuarnLogsManager.instance!.DebugLog(QuarnAnalyticsManager.Instance!, "hidden");
+
+        Assert.Equal(lines, world.Engine.Log.RecentLines().Count);
+    }
 }

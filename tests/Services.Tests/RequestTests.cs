@@ -49,12 +49,13 @@ public class RequestTests
     {
         using var world = ServicesWorld.Start(splash: scene => scene.CreateObject("Analytics").AddComponent<QuarnAnalyticsManager>());
         QuarnAnalyticsManager analytics = QuarnAnalyticsManager.Instance!;
+        int startEvents = analytics.Requests.Count;
 
         analytics.LogEvent("level_1_play");
         analytics.LogEvent(QuarnAnalyticsEvent.PlayBtn);
         analytics.LogEvent("PlayBtn");
 
-        Assert.Equal(new[] { "LogEvent(\"level_1_play\")", "LogEvent(PlayBtn)", "LogEvent(\"PlayBtn\")" }, analytics.Requests);
+        Assert.Equal(new[] { "LogEvent(\"level_1_play\")", "LogEvent(PlayBtn)", "LogEvent(\"PlayBtn\")" }, analytics.Requests.Skip(startEvents));
     }
 
     [Fact]

@@ -16,5 +16,11 @@ public static class QuarnServicesStatics
         QuarnAllPluginsDonotDestroy.ResetStatics();
         QuarnLogsManager.ResetStatics();
         QuarnDomainUrls.ResetToDefaults();
+        AdMediationServerController.ResetStatics();
+        QuarnAnalyticsServerController.ResetStatics();
+        QuarnRequestSettings.ResetToDefaults();
+        QuarnTestModeIds.ResetToDefaults();
+        QuarnPackagedDocuments.Source = null;
+        QuarnNativePopup.QuarnNativeAlertAndroid.ResetStatics();
     }
 }

@@ -21,13 +21,15 @@ internal sealed class ServicesWorld : IDisposable
 
     public GameEngine Engine { get; }
 
-    public static ServicesWorld Start(Action<Scene>? splash = null, Action<Scene>? menus = null)
+    /// <param name="configure">Runs after the reset and before the first scene loads: settings, domain URLs, data folder.</param>
+    public static ServicesWorld Start(Action<Scene>? splash = null, Action<Scene>? menus = null, Action<GameEngine>? configure = null)
     {
         QuarnServicesStatics.ResetForTests();
         var engine = new GameEngine(
             new[] { new SceneDefinition("Splash", splash ?? (_ => { })), new SceneDefinition("Menus", menus ?? (_ => { })) },
             new MemoryStoredSettings(),
             new Log(writeToStandardError: false));
+        configure?.Invoke(engine);
         engine.Start();
         engine.Step(Frame);
         return new ServicesWorld(engine);
@@ -46,6 +48,21 @@ internal sealed class ServicesWorld : IDisposable
     {
         Engine.Scenes.Load(scene);
         Step(2);
+    }
+
+    /// <summary>The framework's lines (those that passed the log gate), in order.</summary>
+    public IReadOnlyList<string> QuarnLines()
+    {
+        var lines = new List<string>();
+        foreach (string line in Engine.Log.RecentLines())
+        {
+            if (line.Contains("QuarnLogsManager: ", StringComparison.Ordinal))
+            {
+                lines.Add(line);
+            }
+        }
+
+        return lines;
     }
 
     public void Dispose()

@@ -1,0 +1,7 @@
+namespace Hallpass.Services;
+
+[Serializable]
+public class QuarnRewardedMediation
+{
+    public PlaceHolder[] _placeHolder = Array.Empty<PlaceHolder>();
+}

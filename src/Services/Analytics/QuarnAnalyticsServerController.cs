@@ -1,0 +1,127 @@
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Json;
+using Hallpass.Engine.Net;
+
+namespace Hallpass.Services;
+
+/// <summary>Downloads the package's analytics configuration (or applies the packaged one) into the analytics manager.</summary>
+public class QuarnAnalyticsServerController
+{
+    private static QuarnAnalyticsServerController? _instance;
+
+    public delegate void OnPopulateQuarnAdsParm();
+
+    /// <summary>Raised when a document has been applied with analytics enabled.</summary>
+    public static event OnPopulateQuarnAdsParm? onPopulateQuarnAdsParmsCallback;
+
+    public string baseURL = "";
+    public string packagesURL = "";
+    public string QuarnAnalyticsURL = "QuarnAnalytics/";
+
+    public static QuarnAnalyticsServerController Instance => _instance ??= new QuarnAnalyticsServerController();
+
+    public void DownloadAllJsonData(QuarnAnalyticsManager quarnAnalyticsManager)
+    {
+        QuarnAllPluginsDonotDestroy? holder = QuarnAllPluginsDonotDestroy.instance;
+        baseURL = QuarnUtils.GetDomainStringFromEnum(holder.IsPresent() ? holder._domianNameURL : DomainName.NONE);
+        if (baseURL.Length == 0)
+        {
+            QuarnLog.Error(this, "Dear Developer Select Domain Name");
+            return;
+        }
+
+        if (!quarnAnalyticsManager.IsPresent())
+        {
+            return;
+        }
+
+        baseURL += QuarnAnalyticsURL;
+        packagesURL = quarnAnalyticsManager.Engine.PackageIdentifier + ".json";
+        string url = baseURL + packagesURL + "?random=" + QuarnLog.RandomQueryNumber();
+
+        HttpGetRequest request = quarnAnalyticsManager.GetAdsJson(new HttpGetRequest(url, QuarnRequestSettings.DocumentLimitBytes));
+        object managerObject = quarnAnalyticsManager.SceneObject!;
+        if (request.Result == HttpResult.HttpError)
+        {
+            QuarnLog.Error(managerObject, request.Error);
+            QuarnLog.Error(this, "Package Name: " + packagesURL + " not Found On Server");
+            quarnAnalyticsManager.ReadJsonAdsDataFromFile();
+            return;
+        }
+
+        if (request.Result != HttpResult.Success)
+        {
+            QuarnLog.Error(this, request.Error);
+            quarnAnalyticsManager.ReadJsonAdsDataFromFile();
+            return;
+        }
+
+        string text = request.Text;
+        QuarnLog.Info(managerObject, "AllJsonData: " + QuarnSecretMask.Apply(text));
+        if (!JsonValue.TryParse(text, out JsonValue document, out _) || !document.IsObject)
+        {
+            QuarnLog.Error(managerObject, "Error in json response format");
+            return;
+        }
+
+        populateQuarnAnalyticsParamsFromResponse(document, quarnAnalyticsManager);
+    }
+
+    public void populateQuarnAnalyticsParamsFromResponse(JsonValue responseDic, QuarnAnalyticsManager quarnAnalyticsManager)
+    {
+        if (!responseDic[QuarnAnalyticConstants.KEY_AnalyticsEnabled].AsBool)
+        {
+            QuarnLog.Info(quarnAnalyticsManager, "Analytics are Disabled From Server Side");
+            return;
+        }
+
+        quarnAnalyticsManager._AnalyticsEnabled = true;
+        QuarnLog.Info(quarnAnalyticsManager, "Analytics are enabled From Server Side");
+        JsonValue debug = responseDic[QuarnAnalyticConstants.KEY_DebugMode];
+        if (debug.Exists)
+        {
+            quarnAnalyticsManager._DebugMode = debug.AsBool;
+        }
+
+        if (responseDic.Has(QuarnAnalyticConstants.KEY_AnalyticsIDs))
+        {
+            JsonValue ids = responseDic[QuarnAnalyticConstants.KEY_AnalyticsIDs];
+            quarnAnalyticsManager._adAnalyticsIDS = new QuarnAdAnalyticsIDS
+            {
+                _FlurryID = ids[QuarnAnalyticConstants.KEY_FlurryID].AsString,
+                _OneSignalID = ids[QuarnAnalyticConstants.KEY_OneSignalID].AsString,
+            };
+        }
+        else
+        {
+            QuarnLog.Error(this, "Error in json response format");
+        }
+
+        onPopulateQuarnAdsParmsCallback?.Invoke();
+    }
+
+    public void populateQuarnAnalyticsParamsFromFile(string jsonString, QuarnAnalyticsManager quarnAnalyticsManager)
+    {
+        if (JsonValue.TryParse(jsonString, out JsonValue document, out _) && document.IsObject)
+        {
+            populateQuarnAnalyticsParamsFromResponse(document, quarnAnalyticsManager);
+        }
+        else
+        {
+            PopulateQuarnAnalyticsParamsEmpty(quarnAnalyticsManager);
+        }
+    }
+
+    public void PopulateQuarnAnalyticsParamsEmpty(QuarnAnalyticsManager quarnAnalyticsManager)
+    {
+        quarnAnalyticsManager._AnalyticsEnabled = false;
+        quarnAnalyticsManager._DebugMode = false;
+        quarnAnalyticsManager._adAnalyticsIDS = new QuarnAdAnalyticsIDS { _FlurryID = "", _OneSignalID = "" };
+    }
+
+    internal static void ResetStatics()
+    {
+        _instance = null;
+        onPopulateQuarnAdsParmsCallback = null;
+    }
+}

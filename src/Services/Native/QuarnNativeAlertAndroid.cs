@@ -1,0 +1,24 @@
+using Hallpass.Services.Sdks;
+
+namespace QuarnNativePopup;
+
+/// <summary>The alert through the Android bridge: a fresh plugin object per alert, called with the application context.</summary>
+public static class QuarnNativeAlertAndroid
+{
+    /// <summary>The plugin object of the last alert.</summary>
+    public static QuarnAlertPlugin? quarnPopup;
+
+    public static void showAlertBox(string msg)
+    {
+        AndroidActivity activity = AndroidPlayer.currentActivity;
+        AndroidContext context = activity.getApplicationContext();
+        quarnPopup = new QuarnAlertPlugin();
+        quarnPopup.showAlertBox(context, msg ?? "");
+    }
+
+    internal static void ResetStatics()
+    {
+        quarnPopup = null;
+        QuarnAlertPlugin.Presenter = new RecordingAlertPresenter();
+    }
+}

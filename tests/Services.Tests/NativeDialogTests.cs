@@ -1,0 +1,73 @@
+using Hallpass.Engine.Platform;
+using Hallpass.Services.Sdks;
+using Hallpass.Services.Tests.Support;
+using QuarnNativePopup;
+
+namespace Hallpass.Services.Tests;
+
+public class NativeDialogTests
+{
+    [Fact]
+    public void Rate_us_opens_the_store_page_of_this_package()
+    {
+        using ServicesWorld world = ServicesWorld.Start();
+        var opener = new RecordingUrlOpener();
+        world.Engine.UrlOpener = opener;
+
+        QuarnNativeRateUs.openNativeRateUs();
+
+        Assert.Equal(new[] { "market://details?id=com.hallpass.game" }, opener.Opened);
+    }
+
+    [Fact]
+    public void A_package_identifier_cannot_add_to_the_store_url()
+    {
+        using ServicesWorld world = ServicesWorld.Start(configure: e => e.PackageIdentifier = "com.x&next=http://evil");
+        var opener = new RecordingUrlOpener();
+        world.Engine.UrlOpener = opener;
+
+        QuarnNativeRateUs.openNativeRateUs();
+
+        Assert.Equal(new[] { "market://details?id=com.x%26next%3Dhttp%3A%2F%2Fevil" }, opener.Opened);
+    }
+
+    [Fact]
+    public void Each_alert_creates_a_plugin_object_and_shows_its_message_with_the_application_context()
+    {
+        using ServicesWorld world = ServicesWorld.Start();
+        var presenter = new RecordingAlertPresenter();
+        QuarnAlertPlugin.Presenter = presenter;
+
+        QuarnNativeAlert.showAlertBox("No internet connection");
+        QuarnAlertPlugin first = QuarnNativeAlertAndroid.quarnPopup!;
+        QuarnNativeAlert.showAlertBox("Try again");
+
+        Assert.Equal(new[] { "No internet connection", "Try again" }, presenter.Shown);
+        Assert.NotSame(first, QuarnNativeAlertAndroid.quarnPopup);
+        Assert.Equal("com.hallpass.game", QuarnNativeAlertAndroid.quarnPopup!.LastContext!.PackageName);
+    }
+
+    [Theory]
+    [InlineData("https://play.google.com/store/apps/details?id=com.quarn.pizzarun", true)]
+    [InlineData("http://example.org/privacy", true)]
+    [InlineData("market://details?id=com.hallpass.game", true)]
+    [InlineData("market://search?q=quarn", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.org/x", false)]
+    [InlineData("https://user:pw@example.org/", false)]
+    [InlineData("https://example.org/a b", false)]
+    [InlineData("https://example.org/\nline", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_web_and_store_pages_are_opened(string? url, bool opened)
+    {
+        using ServicesWorld world = ServicesWorld.Start();
+        var opener = new RecordingUrlOpener();
+        world.Engine.UrlOpener = opener;
+
+        Assert.Equal(opened, world.Engine.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
+    }
+}
