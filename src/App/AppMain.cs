@@ -47,6 +47,11 @@ internal static class AppMain
             }
         }
 
+        if (options.ServicesUrl is not null)
+        {
+            Hallpass.Services.QuarnDomainUrls.SetAll(options.ServicesUrl);
+        }
+
         using var log = new Log();
         string dataFolder = DataFolder.Resolve(options.DataDir);
         PrepareDataFolder(dataFolder, log);

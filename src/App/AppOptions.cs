@@ -11,6 +11,9 @@ internal sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Base address of the services server for every domain; null keeps the configured one.</summary>
+    public string? ServicesUrl { get; init; }
+
     /// <summary>Save a PNG of the window here after <see cref="ScreenshotAfter"/> real seconds, then quit.</summary>
     public string? ScreenshotPath { get; init; }
 

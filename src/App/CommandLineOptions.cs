@@ -15,6 +15,7 @@ internal static class CommandLineOptions
                              expectation held, 1 when one failed
           --screenshot FILE  save a PNG of the window to FILE, then quit (needs a window)
           --after SECONDS    with --screenshot: how many real seconds to wait first (default 2)
+          --services-url URL the services server for every domain (http or https; default http://127.0.0.1:8765/)
           --help             show this text
 
         Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display (use --headless or xvfb-run).
@@ -37,7 +38,9 @@ internal static class CommandLineOptions
         var script = new Option<string?>("--script");
         var screenshot = new Option<string?>("--screenshot");
         var after = new Option<double?>("--after");
+        var services = new Option<string?>("--services-url");
         var root = new RootCommand("Hallpass");
+        root.Options.Add(services);
         root.Options.Add(screenshot);
         root.Options.Add(after);
         root.Options.Add(headless);
@@ -79,6 +82,13 @@ internal static class CommandLineOptions
             return null;
         }
 
+        string? servicesUrl = result.GetValue(services);
+        if (servicesUrl is not null && !Hallpass.Services.QuarnDomainUrls.IsValid(servicesUrl))
+        {
+            error = "--services-url needs an http or https address without a user, a query or a fragment.";
+            return null;
+        }
+
         bool isHeadless = result.GetValue(headless);
         if (shot is not null && isHeadless)
         {
@@ -93,6 +103,7 @@ internal static class CommandLineOptions
             ScriptPath = scriptPath,
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             ScreenshotAfter = wait ?? 2,
+            ServicesUrl = servicesUrl,
         };
     }
 }

@@ -62,24 +62,6 @@ public sealed class GameEngine : IDisposable
     /// <summary>The folder that holds the stored settings, the log and other files of this player.</summary>
     public string? DataFolder { get; set; }
 
-    /// <summary>Where <see cref="OpenUrl"/> sends allowed URLs; the window host puts the desktop's opener here.</summary>
-    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
-
-    /// <summary>Opens a web or store page; any other URL is refused with a log line and false.</summary>
-    public bool OpenUrl(string? url)
-    {
-        if (!UrlPolicy.IsOpenable(url))
-        {
-            // Control characters are dropped so a hostile URL cannot forge log lines.
-            string shown = new string((url ?? "").Where(c => !char.IsControl(c)).Take(200).ToArray());
-            Log.Warning("Engine: refused to open the URL \"" + shown + "\": only http, https and market://details pages are opened.");
-            return false;
-        }
-
-        UrlOpener.Open(url!);
-        return true;
-    }
-
     /// <summary>True once something asked the application to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; private set; }
 

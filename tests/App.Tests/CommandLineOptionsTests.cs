@@ -7,6 +7,7 @@ public sealed class CommandLineOptionsTests
     [InlineData(new[] { "--headless" }, true, null, null)]
     [InlineData(new[] { "--headless", "--data-dir", "/tmp/x", "--script", "a.txt" }, true, "/tmp/x", "a.txt")]
     [InlineData(new[] { "--data-dir=/tmp/y" }, false, "/tmp/y", null)]
+    [InlineData(new[] { "--services-url", "http://127.0.0.1:9000/" }, false, null, null)]
     public void Known_options_are_read(string[] args, bool headless, string? dataDir, string? script)
     {
         AppOptions? options = CommandLineOptions.Parse(args, out string? error);
@@ -29,6 +30,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--screenshot", "a.png", "--after", "-1")]
     [InlineData("--screenshot", "a.png", "--after", "soon")]
     [InlineData("--screenshot", "a.png", "--headless")]
+    [InlineData("--services-url", "ftp://example.org/")]
+    [InlineData("--services-url", "http://user:pw@example.org/")]
+    [InlineData("--services-url", "not a url")]
     public void Unknown_options_and_bad_values_exit_with_usage_and_code_2(params string[] args)
     {
         var output = new StringWriter();

@@ -11,24 +11,21 @@ public class NativeDialogTests
     public void Rate_us_opens_the_store_page_of_this_package()
     {
         using ServicesWorld world = ServicesWorld.Start();
-        var opener = new RecordingUrlOpener();
-        world.Engine.UrlOpener = opener;
 
         QuarnNativeRateUs.openNativeRateUs();
 
-        Assert.Equal(new[] { "market://details?id=com.hallpass.game" }, opener.Opened);
+        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.hallpass.game" }, world.Engine.Urls.Opened);
     }
 
     [Fact]
     public void A_package_identifier_cannot_add_to_the_store_url()
     {
         using ServicesWorld world = ServicesWorld.Start(configure: e => e.PackageIdentifier = "com.x&next=http://evil");
-        var opener = new RecordingUrlOpener();
-        world.Engine.UrlOpener = opener;
 
         QuarnNativeRateUs.openNativeRateUs();
 
-        Assert.Equal(new[] { "market://details?id=com.x%26next%3Dhttp%3A%2F%2Fevil" }, opener.Opened);
+        Assert.Empty(world.Engine.Urls.Opened);
+        Assert.True(world.Engine.Log.Contains("Links: not opening"));
     }
 
     [Fact]
@@ -56,7 +53,7 @@ public class NativeDialogTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("ftp://example.org/x", false)]
     [InlineData("https://user:pw@example.org/", false)]
-    [InlineData("https://example.org/a b", false)]
+    [InlineData("https://example.org/a b", true)] // escaped, not refused
     [InlineData("https://example.org/\nline", false)]
     [InlineData("/usr/bin/xterm", false)]
     [InlineData("", false)]
@@ -64,10 +61,8 @@ public class NativeDialogTests
     public void Only_web_and_store_pages_are_opened(string? url, bool opened)
     {
         using ServicesWorld world = ServicesWorld.Start();
-        var opener = new RecordingUrlOpener();
-        world.Engine.UrlOpener = opener;
 
-        Assert.Equal(opened, world.Engine.OpenUrl(url));
-        Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
+        Assert.Equal(opened, world.Engine.Urls.Open(url));
+        Assert.Equal(opened ? 1 : 0, world.Engine.Urls.Opened.Count);
     }
 }

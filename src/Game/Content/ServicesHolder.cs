@@ -9,10 +9,14 @@ public static class ServicesHolder
 {
     public const string HolderName = "QuarnAllPluginsDonotDestroy";
 
-    public static void Build(Scene scene)
+    /// <summary>The holder with every service, downloading its configuration from the first domain's server.</summary>
+    public static void Build(Scene scene) => Build(scene, DomainName.KORALI_DOT_COM);
+
+    /// <summary>The holder with every service; <see cref="DomainName.NONE"/> downloads nothing (tests: no network).</summary>
+    public static void Build(Scene scene, DomainName domain)
     {
         SceneObject holder = scene.CreateObject(HolderName);
-        holder.AddComponent<QuarnAllPluginsDonotDestroy>();
+        holder.AddComponent<QuarnAllPluginsDonotDestroy>()._domianNameURL = domain;
         holder.AddComponent<QuarnLogsManager>();
         holder.CreateChild(nameof(QuarnAdsManager)).AddComponent<QuarnAdsManager>();
         holder.CreateChild(nameof(QuarnAnalyticsManager)).AddComponent<QuarnAnalyticsManager>();

@@ -36,6 +36,25 @@ public static class QuarnDomainUrls
         return true;
     }
 
+    /// <summary>True for an address <see cref="Set"/> would take.</summary>
+    public static bool IsValid(string? url) => TryNormalise(url, out _);
+
+    /// <summary>Points every domain at one server; false (nothing changed) for an address <see cref="Set"/> refuses.</summary>
+    public static bool SetAll(string? url)
+    {
+        if (!IsValid(url))
+        {
+            return false;
+        }
+
+        for (DomainName domain = DomainName.KORALI_DOT_COM; domain <= DomainName.PELLIR_DOT_COM; domain++)
+        {
+            Set(domain, url);
+        }
+
+        return true;
+    }
+
     public static void ResetToDefaults()
     {
         for (int i = 0; i < Urls.Length; i++)

@@ -15,7 +15,8 @@ public static class QuarnNativeRateUs
             return;
         }
 
-        // Escaped so a package identifier can only ever be the id, never more of the URL.
-        engine.OpenUrl(StorePagePrefix + Uri.EscapeDataString(engine.PackageIdentifier));
+        // The link opener accepts a store address only with a well-formed package identifier, so a damaged one
+        // cannot add to the URL: it is refused with a log line.
+        engine.Urls.Open(StorePagePrefix + engine.PackageIdentifier);
     }
 }

@@ -30,7 +30,9 @@ public sealed class MenusManagerTests
         Assert.Equal("1240", menus.Menus.cashText!.Text);
         Assert.True(GTSoundManager.instance_!._audioSource!.IsPlaying);
         Assert.Equal("hideBanner()", menus.Ads[^1]);
-        Assert.Equal(["LogEvent(\"MainMenu_Screen\")"], menus.Analytics);
+        // The menus' own event, after whatever the analytics manager logs when it starts.
+        Assert.Single(menus.Analytics, e => e == "LogEvent(\"MainMenu_Screen\")");
+        Assert.Equal("LogEvent(\"MainMenu_Screen\")", menus.Analytics[^1]);
         Assert.Equal(["HideIcons()", "ShowIcons(MainMenu)"], menus.Icons);
         Assert.True(menus.Active(MainMenuScreen.ScreenName));
         Assert.All(Screens, s => Assert.False(menus.Active(s), s));

@@ -19,6 +19,8 @@ internal static class GameTest
     {
         QuarnServicesStatics.ResetForTests();
         GameStatics.Reset();
+        // Services that download nothing: the tests never depend on a server that may or may not run here.
+        addServices ??= scene => ServicesHolder.Build(scene, Hallpass.Services.DomainName.NONE);
         GameEngine engine = HallpassGame.CreateEngine(settings ?? new MemoryStoredSettings(), new Log(writeToStandardError: false), addServices);
         engine.Start();
         return engine;
