@@ -31,6 +31,16 @@ public sealed class WholeGameTests : IDisposable
     [Fact]
     public void A_fresh_install_plays_both_chapters_through_the_menus_and_keeps_every_reward()
     {
+        string path = Path.Combine(_folder, "whole.script");
+        File.WriteAllText(path, Playthrough());
+        var output = new StringWriter();
+        int code = AppMain.Run(["--headless", "--data-dir", Path.Combine(_folder, "data"), "--script", path], output, new StringWriter());
+        Assert.True(code == 0, output.ToString());
+    }
+
+    /// <summary>Both chapters through the menus with one purchase, checking the stored progress on the way.</summary>
+    internal static string Playthrough()
+    {
         var script = new StringBuilder();
         script.AppendLine("wait-scene Menus 6");
         script.AppendLine("click PlayBtn");
@@ -74,11 +84,6 @@ public sealed class WholeGameTests : IDisposable
         script.AppendLine("expect-setting Cash 1500");
         script.AppendLine("expect-setting SwitchToModeSelection 1");
         script.AppendLine("expect-setting SelectedPlayer 1");
-
-        string path = Path.Combine(_folder, "whole.script");
-        File.WriteAllText(path, script.ToString());
-        var output = new StringWriter();
-        int code = AppMain.Run(["--headless", "--data-dir", Path.Combine(_folder, "data"), "--script", path], output, new StringWriter());
-        Assert.True(code == 0, output.ToString());
+        return script.ToString();
     }
 }

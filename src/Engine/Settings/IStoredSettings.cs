@@ -15,4 +15,19 @@ public interface IStoredSettings
 
     /// <summary>True when writes reach a file; false for a store kept in memory only.</summary>
     bool IsPersistent { get; }
+
+    /// <summary>
+    /// Groups the writes made until the returned object is disposed into one commit, so values that belong together
+    /// (a reward and the level it opened) are kept all or not at all. Batches nest; reads see every write at once.
+    /// </summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
 }

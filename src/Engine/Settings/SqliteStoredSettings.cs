@@ -301,8 +301,98 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         return count;
     }
 
+    private int _batchDepth;
+    private readonly List<string> _batchKeys = new();
+
+    public IDisposable BeginBatch()
+    {
+        _batchDepth++;
+        return new Batch(this);
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0 || _batchKeys.Count == 0)
+        {
+            return;
+        }
+
+        string[] keys = [.. _batchKeys];
+        _batchKeys.Clear();
+        bool begun = false;
+        try
+        {
+            Execute(_connection, "BEGIN IMMEDIATE;");
+            begun = true;
+            foreach (string key in keys)
+            {
+                if (!TryWrite(key))
+                {
+                    throw new SqliteException("a write of the batch failed", 1);
+                }
+            }
+
+            Execute(_connection, "COMMIT;");
+            foreach (string key in keys)
+            {
+                _unsaved.Remove(key);
+            }
+        }
+        catch (SqliteException e)
+        {
+            if (begun)
+            {
+                TryRollback();
+            }
+
+            // Kept in memory, saved together with a later write once the file takes writes again.
+            foreach (string key in keys)
+            {
+                _unsaved.Add(key);
+            }
+
+            ReportFailure(keys[0], e.Message);
+        }
+    }
+
+    private void TryRollback()
+    {
+        try
+        {
+            Execute(_connection, "ROLLBACK;");
+        }
+        catch (SqliteException)
+        {
+            // Nothing was committed; the connection closes the transaction when it can.
+        }
+    }
+
+    private sealed class Batch(SqliteStoredSettings store) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (!_done)
+            {
+                _done = true;
+                store.EndBatch();
+            }
+        }
+    }
+
     private void Save(string key)
     {
+        if (_batchDepth > 0)
+        {
+            if (!_batchKeys.Contains(key))
+            {
+                _batchKeys.Add(key);
+            }
+
+            return;
+        }
+
         if (!TryWrite(key))
         {
             _unsaved.Add(key);

@@ -139,18 +139,23 @@ public partial class GTGamePlayManager
 
         Interstitial(PlaceholderName.GamePlayComplete);
         LogEvent("Level_Complete_Ch_");
-        if (GTConstants.GetUnlockedLevels() == GTSessionManager._selectedLvl)
+        // The opened level and the reward are one change: a crash between them must not keep one without the other.
+        using (GTConstants.KeepTogether())
         {
-            GTConstants.SetUnlockedLevels(GTSessionManager._selectedLvl + 1);
+            if (GTConstants.GetUnlockedLevels() == GTSessionManager._selectedLvl)
+            {
+                GTConstants.SetUnlockedLevels(GTSessionManager._selectedLvl + 1);
+            }
+
+            if (Array.IndexOf(RateUsLevels, GTSessionManager._selectedLvl) >= 0)
+            {
+                _gpUIManager?._RateUsScreen?.SetActive(true);
+            }
+
+            GTSessionManager._selectedLvl++;
+            GTConstants.AddCash(LevelReward);
         }
 
-        if (Array.IndexOf(RateUsLevels, GTSessionManager._selectedLvl) >= 0)
-        {
-            _gpUIManager?._RateUsScreen?.SetActive(true);
-        }
-
-        GTSessionManager._selectedLvl++;
-        GTConstants.AddCash(LevelReward);
         _gpUIManager?._mainUI?.SetActive(false);
         _gpUIManager?.HideBanner();
         _gpUIManager?.ShowNativeAds();

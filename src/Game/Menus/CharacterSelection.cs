@@ -74,14 +74,19 @@ public class CharacterSelection : Component
             return;
         }
 
-        GTConstants.ConsumeCash(shown.priceInCoins);
+        // Paying and owning are one change: a crash between them must not take the coins without the girl.
+        using (GTConstants.KeepTogether())
+        {
+            GTConstants.ConsumeCash(shown.priceInCoins);
+            Engine.Settings.SetString(shown.sku, Bought);
+        }
+
         GTMenusManager? menus = GTMenusManager.Instance;
         if (menus.IsPresent())
         {
             menus.UpdateCashText();
         }
 
-        Engine.Settings.SetString(shown.sku, Bought);
         ShowCharacterDetails(false);
         GTMenusManager.LogEvent("Character_Purchased_" + characterIndex.ToString(CultureInfo.InvariantCulture));
     }

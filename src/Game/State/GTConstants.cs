@@ -42,6 +42,9 @@ public static class GTConstants
 
     private static IStoredSettings Store => GameEngine.Current?.Settings ?? Detached;
 
+    /// <summary>Keeps the writes made until disposal together: all of them reach the store, or none.</summary>
+    public static IDisposable KeepTogether() => Store.BeginBatch();
+
     public static bool IsSoundOn() => Store.GetInt(kKEYISSOUNDMUTE, 0) == 0;
 
     public static bool IsMusicOn() => Store.GetInt(kKEYISMUSICMUTE, 0) == 0;

@@ -32,6 +32,49 @@ public sealed class SqliteStoredSettingsTests : StoredSettingsContractTests
     }
 
     [Fact]
+    public void Writes_kept_together_reach_the_file_only_when_the_batch_ends_and_reads_see_them_at_once()
+    {
+        var store = (SqliteStoredSettings)Store;
+        using (store.BeginBatch())
+        {
+            store.SetInt("0kKEYMaxUnlockedLvl", 4);
+            using (store.BeginBatch())
+            {
+                store.SetInt("Cash", 400);
+            }
+
+            Assert.Equal(400, store.GetInt("Cash"));
+            Assert.Null(ReadFromFile("SELECT int_value FROM settings WHERE key = 'Cash';"));
+        }
+
+        Assert.Equal(400L, ReadFromFile("SELECT int_value FROM settings WHERE key = 'Cash';"));
+        Assert.Equal(4L, ReadFromFile("SELECT int_value FROM settings WHERE key = '0kKEYMaxUnlockedLvl';"));
+    }
+
+    [Fact]
+    public void A_batch_the_file_refuses_keeps_none_of_its_writes_on_disk_and_saves_them_later_together()
+    {
+        var store = (SqliteStoredSettings)Store;
+        store.SetInt("Cash", 100);
+        RefuseWrites(store, true);
+        using (store.BeginBatch())
+        {
+            store.SetInt("Cash", 200);
+            store.SetInt("0kKEYMaxUnlockedLvl", 2);
+        }
+
+        Assert.Equal(100L, ReadFromFile("SELECT int_value FROM settings WHERE key = 'Cash';"));
+        Assert.Null(ReadFromFile("SELECT int_value FROM settings WHERE key = '0kKEYMaxUnlockedLvl';"));
+        Assert.Equal(200, store.GetInt("Cash"));
+
+        RefuseWrites(store, false);
+        store.SetInt("other", 1);
+        ReopenStore();
+        Assert.Equal(200, Store.GetInt("Cash"));
+        Assert.Equal(2, Store.GetInt("0kKEYMaxUnlockedLvl"));
+    }
+
+    [Fact]
     public void A_write_the_file_refuses_is_kept_in_memory_logged_once_and_saved_when_writing_works_again()
     {
         var store = (SqliteStoredSettings)Store;

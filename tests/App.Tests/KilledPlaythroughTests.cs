@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Settings;
+using Microsoft.Data.Sqlite;
+
+namespace Hallpass.App.Tests;
+
+/// <summary>
+/// The game killed outright (SIGKILL) at twenty moments of a playthrough: the progress kept is always one the game
+/// had reached — coins match the levels opened and the girl bought, never one without the other — and the next
+/// start works.
+/// </summary>
+public sealed class KilledPlaythroughTests : IDisposable
+{
+    private const int Moments = 20;
+    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-killed-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Progress_survives_a_kill_at_any_moment_whole_and_the_game_starts_again()
+    {
+        string script = Path.Combine(_folder, "play.script");
+        File.WriteAllText(script, WholeGameTests.Playthrough());
+        int steps = File.ReadAllLines(script).Length;
+
+        for (int moment = 1; moment <= Moments; moment++)
+        {
+            string data = Path.Combine(_folder, "data" + moment);
+            int killAfter = moment * steps / (Moments + 1);
+            int seen = RunUntilKilled(script, data, killAfter);
+            Assert.True(seen >= killAfter, $"the game stopped after {seen} steps before the kill at {killAfter}");
+
+            (int cash, int first, int second, bool bought) = ReadProgress(data);
+            Assert.InRange(first, 0, 12);
+            Assert.InRange(second, 0, 5);
+            Assert.True(cash == (100 * (first + second)) - (bought ? 200 : 0), $"kill {moment}: {cash} coins for {first} + {second} levels, bought {bought}");
+
+            string check = Path.Combine(_folder, "check.script");
+            File.WriteAllText(check, $"wait-scene Menus 6\nexpect-setting Cash {cash}\n");
+            var output = new StringWriter();
+            Assert.True(AppMain.Run(["--headless", "--data-dir", data, "--script", check], output, new StringWriter()) == 0, output.ToString());
+        }
+    }
+
+    /// <summary>Runs the game on the script and kills it once it has reported <paramref name="steps"/> steps.</summary>
+    private static int RunUntilKilled(string script, string data, int steps)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--headless", "--data-dir", data, "--script", script })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process game = Process.Start(start)!;
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        int seen = 0;
+        var clock = Stopwatch.StartNew();
+        while (seen < steps && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            string? line = game.StandardOutput.ReadLine();
+            if (line is null)
+            {
+                break;
+            }
+
+            if (line.StartsWith("ok", StringComparison.Ordinal))
+            {
+                seen++;
+            }
+        }
+
+        game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+        return seen;
+    }
+
+    private static (int Cash, int First, int Second, bool Bought) ReadProgress(string data)
+    {
+        using var log = new Log(writeToStandardError: false);
+        IStoredSettings settings = StoredSettingsFactory.Open(data, log);
+        try
+        {
+            return (settings.GetInt("Cash"), settings.GetInt("0kKEYMaxUnlockedLvl"), settings.GetInt("1kKEYMaxUnlockedLvl"),
+                settings.GetString("HallpassCharacter_Zoe", "No") == "Bought");
+        }
+        finally
+        {
+            (settings as IDisposable)?.Dispose();
+            SqliteConnection.ClearAllPools();
+        }
+    }
+}
