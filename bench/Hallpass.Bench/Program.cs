@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action<TextWriter>>(StringComparer.OrdinalI
     ["engine"] = EngineFrameBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["level"] = LevelBench.Run,
+    ["simulation"] = SimulationBench.Run,
 };
 
 IEnumerable<string> chosen = args.Length == 0 ? benches.Keys : args;

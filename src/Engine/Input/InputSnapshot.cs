@@ -55,8 +55,8 @@ public sealed class InputSnapshot
 
     public void CopyTo(InputSnapshot target)
     {
-        Array.Copy(_keys, target._keys, _keys.Length);
-        Array.Copy(_gamepadButtons, target._gamepadButtons, _gamepadButtons.Length);
+        _keys.AsSpan().CopyTo(target._keys);
+        _gamepadButtons.AsSpan().CopyTo(target._gamepadButtons);
         target.ScreenWidth = ScreenWidth;
         target.ScreenHeight = ScreenHeight;
         target.PointerPosition = PointerPosition;

@@ -18,6 +18,10 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    protected internal override void OnEnable() => Engine.GetSystem<UISystem>()?.Register(this);
+
+    protected internal override void OnDisable() => Engine.GetSystem<UISystem>()?.Unregister(this);
+
     /// <summary>Screen pixels per reference pixel on a <paramref name="width"/> × <paramref name="height"/> screen.</summary>
     public float ScaleFor(float width, float height)
     {

@@ -22,6 +22,9 @@ public sealed class UISystem : IEngineSystem
     private readonly InputSystem _input;
     private readonly List<UIDrawItem> _items = new();
     private readonly List<SceneObject> _canvases = new();
+
+    // Canvases live here while enabled, so a layout never walks the whole scene to find them.
+    private readonly List<Canvas> _enabledCanvases = new();
     private readonly List<int> _buttonItems = new();
     private Component? _pressTarget;
     private bool _pressOnUI;
@@ -33,7 +36,20 @@ public sealed class UISystem : IEngineSystem
     {
         _engine = engine;
         _input = input;
+        // Canvases enabled before the system existed.
+        FindEnabledCanvases(engine.Scenes.Active);
+        FindEnabledCanvases(engine.Scenes.KeptAlive);
     }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_enabledCanvases.Contains(canvas))
+        {
+            _enabledCanvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _enabledCanvases.Remove(canvas);
 
     /// <summary>Every UI object showing, in draw order, from the last layout.</summary>
     public IReadOnlyList<UIDrawItem> Items => _items;
@@ -51,8 +67,7 @@ public sealed class UISystem : IEngineSystem
         _items.Clear();
         _canvases.Clear();
         _buttonItems.Clear();
-        CollectCanvases(_engine.Scenes.Active);
-        CollectCanvases(_engine.Scenes.KeptAlive);
+        CollectCanvases();
         SortCanvases();
         var screen = new Rect(0, 0, _width, _height);
         for (int i = 0; i < _canvases.Count; i++)
@@ -123,37 +138,54 @@ public sealed class UISystem : IEngineSystem
 
     // ---- Layout ---------------------------------------------------------------------------------------------
 
-    private void CollectCanvases(Scene? scene)
+    /// <summary>The enabled canvases that are not inside another one (a nested canvas is laid out with its parent).</summary>
+    private void CollectCanvases()
+    {
+        for (int i = 0; i < _enabledCanvases.Count; i++)
+        {
+            Canvas canvas = _enabledCanvases[i];
+            SceneObject? node = canvas.SceneObject;
+            if (node is null || !canvas.IsActiveAndEnabled || InsideAnotherCanvas(node))
+            {
+                continue;
+            }
+
+            _canvases.Add(node);
+        }
+    }
+
+    private static bool InsideAnotherCanvas(SceneObject node)
+    {
+        for (SceneObject? parent = node.Parent; parent is not null; parent = parent.Parent)
+        {
+            if (parent.GetComponent<Canvas>() is { Enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void FindEnabledCanvases(Scene? scene)
     {
         if (scene is null)
         {
             return;
         }
 
-        IReadOnlyList<SceneObject> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        var found = new List<Canvas>();
+        foreach (SceneObject root in scene.Roots)
         {
-            CollectCanvases(roots[i]);
-        }
-    }
-
-    private void CollectCanvases(SceneObject node)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return;
+            root.GetComponentsInChildren(found);
         }
 
-        if (node.GetComponent<Canvas>() is { Enabled: true })
+        foreach (Canvas canvas in found)
         {
-            _canvases.Add(node);
-            return;
-        }
-
-        IReadOnlyList<SceneObject> children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            CollectCanvases(children[i]);
+            if (canvas.IsActiveAndEnabled)
+            {
+                Register(canvas);
+            }
         }
     }
 
