@@ -18,14 +18,25 @@ public sealed class GameplayWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    /// <summary>Runs the game in a window and does each step once its real second has come.</summary>
-    private static void Play(int level, params (double At, Action<GameEngine> Step)[] steps)
+    /// <summary>A step of a windowed run: done once <see cref="Ready"/> holds and <see cref="After"/> real seconds passed since the last.</summary>
+    private sealed record Step(Func<GameEngine, bool> Ready, double After, Action<GameEngine> Act);
+
+    private static Step When(Func<GameEngine, bool> ready, Action<GameEngine> act) => new(ready, 0.1, act);
+
+    private static Step Later(double seconds, Action<GameEngine> act) => new(_ => true, seconds, act);
+
+    private static bool Showing(GameEngine engine, string name) => engine.Scenes.FindObject(name) is { ActiveInHierarchy: true };
+
+    /// <summary>Runs the game in a window and does each step in turn once it is ready: no fixed timings to race.</summary>
+    private static void Play(int level, params Step[] steps)
     {
         using var log = new Log(writeToStandardError: false);
         using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log);
         int next = 0;
+        double last = 0;
         int code = RaylibHost.Run(engine, new WindowOptions
         {
+            QuitAfterSeconds = 60,
             BeforeFrame = e =>
             {
                 if (e.Clock.FrameCount == 1)
@@ -34,9 +45,10 @@ public sealed class GameplayWindowTests : IDisposable
                     e.Scenes.Load(2);
                 }
 
-                while (next < steps.Length && e.Clock.RealTime >= steps[next].At)
+                if (next < steps.Length && e.Clock.RealTime - last >= steps[next].After && steps[next].Ready(e))
                 {
-                    steps[next++].Step(e);
+                    steps[next++].Act(e);
+                    last = e.Clock.RealTime;
                 }
 
                 if (next == steps.Length)
@@ -46,6 +58,7 @@ public sealed class GameplayWindowTests : IDisposable
             },
         });
         Assert.Equal(RaylibHost.ExitOk, code);
+        Assert.True(next == steps.Length, $"the run stopped at step {next} of {steps.Length}");
     }
 
     private static void Press(GameEngine engine, string name) =>
@@ -61,18 +74,17 @@ public sealed class GameplayWindowTests : IDisposable
         string[] names = ["gameplay-objective", "gameplay-play", "gameplay-pause", "gameplay-complete", "gameplay-rateus"];
         Play(
             2,
-            // This level's objective has 54 characters: 2.7 s of typing.
-            (3.2, e => Request(e, Shot(names[0]))),
-            (3.4, e => Press(e, GameplayScreens.ObjectiveOkName)),
-            (4.6, e => Request(e, Shot(names[1]))),
-            (4.8, e => Press(e, GameplayScreens.PauseButtonName)),
-            (5.1, e => Request(e, Shot(names[2]))),
-            (5.3, e => Press(e, "ResumeBtn")),
-            (5.5, e => GTGamePlayManager.instance!._TPPlayer!.Transform.Position =
+            When(e => Showing(e, GameplayScreens.ObjectiveOkName), e => Request(e, Shot(names[0]))),
+            Later(0.3, e => Press(e, GameplayScreens.ObjectiveOkName)),
+            Later(1.2, e => Request(e, Shot(names[1]))),
+            Later(0.3, e => Press(e, GameplayScreens.PauseButtonName)),
+            Later(0.3, e => Request(e, Shot(names[2]))),
+            Later(0.3, e => Press(e, "ResumeBtn")),
+            Later(0.2, e => GTGamePlayManager.instance!._TPPlayer!.Transform.Position =
                 GTGamePlayManager.instance._levelsParms[2]!.FindChild(GameplayFixture.DestinationName(2))!.Transform.Position),
-            (6.9, e => Request(e, Shot(names[3]))),
-            (8.4, e => Request(e, Shot(names[4]))),
-            (8.7, _ => { }));
+            When(e => Showing(e, GameplayScreens.LevelCompleteScreenName), e => Request(e, Shot(names[3]))),
+            When(e => e.Scenes.FindObject(GameplayScreens.RateUsTextName)?.GetComponent<TextLabel>()?.Text == "Would You Like to Rate Us?", e => Request(e, Shot(names[4]))),
+            Later(0.3, _ => { }));
 
         foreach (string name in names)
         {
@@ -93,10 +105,10 @@ public sealed class GameplayWindowTests : IDisposable
     {
         Play(
             0,
-            (2.3, e => Press(e, GameplayScreens.ObjectiveOkName)),
-            (2.7, _ => GTGamePlayManager.instance!.TimeOverGameOver()),
-            (3.1, e => Request(e, Shot("gameplay-failed"))),
-            (3.4, _ => { }));
+            When(e => Showing(e, GameplayScreens.ObjectiveOkName), e => Press(e, GameplayScreens.ObjectiveOkName)),
+            Later(0.4, _ => GTGamePlayManager.instance!.TimeOverGameOver()),
+            Later(0.4, e => Request(e, Shot("gameplay-failed"))),
+            Later(0.3, _ => { }));
 
         ImageResult image = Pictures.Load(Shot("gameplay-failed"));
         Assert.Equal((255, 250, 240), Pictures.Pixel(image, 640, 380));
