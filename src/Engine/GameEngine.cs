@@ -170,6 +170,9 @@ public sealed class GameEngine : IDisposable
         }
 
         _disposed = true;
+        // The world ends with its engine: every component reads absent from now on, so no static reference to one
+        // of them outlives the run that made it.
+        Scenes.DestroyAll();
         if (Current == this)
         {
             Current = null;

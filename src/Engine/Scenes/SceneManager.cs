@@ -156,6 +156,26 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Destroys every object of the running scene and every kept-alive one, at once.</summary>
+    internal void DestroyAll()
+    {
+        foreach (Scene? scene in new[] { Active, KeptAlive })
+        {
+            if (scene is null)
+            {
+                continue;
+            }
+
+            SceneObject[] roots = [.. scene.Roots];
+            foreach (SceneObject root in roots)
+            {
+                _engine.Lifecycle.DestroyNow(root);
+            }
+        }
+
+        _engine.Lifecycle.EndFrame();
+    }
+
     private void Switch(SceneDefinition definition, int buildIndex)
     {
         Scene? old = Active;

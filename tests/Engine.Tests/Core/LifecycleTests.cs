@@ -193,6 +193,24 @@ public sealed class LifecycleTests
         Assert.Same(keptProbe, engine.Scenes.FindFirstActive<Probe>());
     }
 
+    [Fact]
+    public void Disposing_the_engine_ends_its_world_so_kept_references_read_absent()
+    {
+        var journal = new List<string>();
+        Probe? probe = null;
+        GameEngine engine = TestEngine.WithScene(scene =>
+        {
+            probe = scene.CreateObject("Kept").AddComponent<Probe>();
+            probe.Journal = journal;
+        });
+        probe!.KeepAlive();
+        Assert.True(probe.IsPresent());
+
+        engine.Dispose();
+        Assert.False(probe.IsPresent());
+        Assert.Contains("destroyed Kept", journal);
+    }
+
     private sealed class Throwing : Component
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
