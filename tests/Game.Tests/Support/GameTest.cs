@@ -19,7 +19,8 @@ internal static class GameTest
     {
         QuarnServicesStatics.ResetForTests();
         GameStatics.Reset();
-        GameEngine engine = HallpassGame.CreateEngine(settings ?? new MemoryStoredSettings(), new Log(writeToStandardError: false), addServices);
+        // The small fixture scene: these tests read its layout (start, destinations, guard, car).
+        GameEngine engine = HallpassGame.CreateEngine(settings ?? new MemoryStoredSettings(), new Log(writeToStandardError: false), addServices, GameplayFixture.Build);
         engine.Start();
         return engine;
     }
