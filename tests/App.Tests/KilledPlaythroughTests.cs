@@ -28,13 +28,19 @@ public sealed class KilledPlaythroughTests : IDisposable
         File.WriteAllText(script, WholeGameTests.Playthrough());
         int steps = File.ReadAllLines(script).Length;
 
-        for (int moment = 1; moment <= Moments; moment++)
+        // Each kill is its own game in its own folder: five at a time keeps the run short.
+        var moments = Enumerable.Range(1, Moments).ToArray();
+        var results = new (int Moment, int KillAfter, int Seen)[Moments];
+        Parallel.ForEach(moments, new ParallelOptions { MaxDegreeOfParallelism = 5 }, moment =>
         {
-            string data = Path.Combine(_folder, "data" + moment);
             int killAfter = moment * steps / (Moments + 1);
-            int seen = RunUntilKilled(script, data, killAfter);
-            Assert.True(seen >= killAfter, $"the game stopped after {seen} steps before the kill at {killAfter}");
+            results[moment - 1] = (moment, killAfter, RunUntilKilled(script, Data(moment), killAfter));
+        });
 
+        foreach ((int moment, int killAfter, int seen) in results)
+        {
+            Assert.True(seen >= killAfter, $"the game stopped after {seen} steps before the kill at {killAfter}");
+            string data = Data(moment);
             (int cash, int first, int second, bool bought) = ReadProgress(data);
             Assert.InRange(first, 0, 12);
             Assert.InRange(second, 0, 5);
@@ -46,6 +52,8 @@ public sealed class KilledPlaythroughTests : IDisposable
             Assert.True(AppMain.Run(["--headless", "--data-dir", data, "--script", check], output, new StringWriter()) == 0, output.ToString());
         }
     }
+
+    private string Data(int moment) => Path.Combine(_folder, "data" + moment.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Runs the game on the script and kills it once it has reported <paramref name="steps"/> steps.</summary>
     private static int RunUntilKilled(string script, string data, int steps)

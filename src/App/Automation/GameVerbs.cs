@@ -48,16 +48,20 @@ internal static class GameVerbs
 
     /// <summary>
     /// Holds the stick, as a player would, along a path to the named object: no teleport. Done when the girl stands by
-    /// it, or it went away (a destination reached, a vehicle point used).
+    /// it, or it went away (a destination reached, a vehicle point used). While she drives a vehicle the same axes
+    /// steer the vehicle along the path, and a destination it reaches ends the step.
     /// </summary>
     private sealed class WalkTo(string target, double timeoutSeconds) : ScriptStep
     {
         private const float Arrived = 0.7f;
+        private const float VehicleArrived = 2.5f;
         private const double ReplanSeconds = 0.5;
         private readonly List<Vector3> _corners = new();
         private double _deadline = double.NaN;
         private double _nextPlan;
         private int _corner;
+        private bool _wasDriving;
+        private VehicleDriver? _vehicle;
 
         public override StepState Tick(ScriptContext context)
         {
@@ -75,6 +79,7 @@ internal static class GameVerbs
 
             SceneObject? goal = engine.Scenes.FindObject(target);
             SceneObject? player = Player(engine);
+            VehicleDriver? vehicle = player is null ? Vehicle(engine) : null;
             if (goal is null)
             {
                 return Finish(input, Fail($"there is no object named {target}"));
@@ -85,14 +90,21 @@ internal static class GameVerbs
                 return Finish(input, StepState.Passed);
             }
 
-            if (player is null)
+            if (player is null && vehicle is null)
             {
                 return Finish(input, Fail("there is no player walking"));
             }
 
-            Vector3 here = player.Transform.Position;
+            // A vehicle that reached a destination keeps it: the level's outcome is what says it got there.
+            if (vehicle is not null && GTGamePlayManager.instance is { OutcomeBegun: true })
+            {
+                return Finish(input, StepState.Passed);
+            }
+
+            bool driving = vehicle is not null;
+            Vector3 here = player?.Transform.Position ?? vehicle!.Transform.Position;
             Vector3 there = goal.Transform.Position;
-            if (Flat(there - here).Length() < Arrived)
+            if (Flat(there - here).Length() < (driving ? VehicleArrived : Arrived))
             {
                 return Finish(input, StepState.Passed);
             }
@@ -102,20 +114,58 @@ internal static class GameVerbs
                 return Finish(input, Fail($"after {timeoutSeconds.ToString(CultureInfo.InvariantCulture)} s she is still {Flat(there - here).Length():0.0} m from {target}"));
             }
 
-            if (engine.Clock.RealTime >= _nextPlan || _corner >= _corners.Count)
+            if (engine.Clock.RealTime >= _nextPlan || _corner >= _corners.Count || driving != _wasDriving)
             {
                 Plan(engine, here, there);
                 _nextPlan = engine.Clock.RealTime + ReplanSeconds;
+                _wasDriving = driving;
             }
 
-            while (_corner < _corners.Count - 1 && Flat(_corners[_corner] - here).Length() < 0.35f)
+            float reached = driving ? 2f : 0.35f;
+            while (_corner < _corners.Count - 1 && Flat(_corners[_corner] - here).Length() < reached)
             {
                 _corner++;
             }
 
             Vector3 toward = _corner < _corners.Count ? _corners[_corner] : there;
-            Steer(input, Flat(toward - here), CameraYaw(engine));
+            if (driving)
+            {
+                Drive(input, Flat(toward - here), vehicle!.Transform.Forward);
+            }
+            else
+            {
+                Steer(input, Flat(toward - here), CameraYaw(engine));
+            }
+
             return StepState.Running;
+        }
+
+        /// <summary>
+        /// Drives as a player would with the same two axes: steers toward <paramref name="direction"/> from the
+        /// vehicle's heading and eases off the throttle in a sharp turn; the vehicle decides how the axes move it.
+        /// </summary>
+        private static void Drive(InputSystem input, Vector3 direction, Vector3 heading)
+        {
+            if (direction.LengthSquared() < 1e-6f)
+            {
+                return;
+            }
+
+            float wanted = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+            float facing = MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI;
+            float error = Wrap(wanted - facing);
+            input.SetAxisOverride("Horizontal", Math.Clamp(error / 25f, -1f, 1f));
+            input.SetAxisOverride("Vertical", MathF.Abs(error) > 70 ? 0.4f : 1f);
+        }
+
+        private VehicleDriver? Vehicle(GameEngine engine)
+        {
+            if (_vehicle is not { IsDriving: true } || !_vehicle.IsActiveAndEnabled)
+            {
+                _vehicle = engine.Scenes.FindFirstActive<VehicleDriver>();
+            }
+
+            return _vehicle is { IsDriving: true } ? _vehicle : null;
         }
 
         private void Plan(GameEngine engine, Vector3 from, Vector3 to)

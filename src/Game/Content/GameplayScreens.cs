@@ -28,6 +28,8 @@ public static class GameplayScreens
     public const string RateUsScreenName = "RateUsScreen";
     public const string RateUsTextName = "RateUsText";
     public const string LoadingScreenName = "LoadingScreen";
+    public const string DirectionHintName = "DirectionHint";
+    public const string DirectionHintTextName = "DirectionHintText";
 
     private static readonly Color Shade = new(20, 16, 40, 170);
     private static readonly Color Good = new(76, 196, 120);
@@ -60,8 +62,29 @@ public static class GameplayScreens
         Button pause = UiKit.Button(hud, PauseButtonName, "II", UIRect.TopRight, new Vector2(84, 84), UiKit.Accent, new Vector2(-24, 20));
         pause.Clicked += ui.PauseBtnClicked;
         UiKit.Joystick(hud);
+        BuildHint(hud);
         hud.SetActive(false);
         return hud;
+    }
+
+    /// <summary>Under the countdown: an arrow toward the level's next place, with its name and distance.</summary>
+    private static void BuildHint(SceneObject hud)
+    {
+        SceneObject pill = UiKit.Panel(hud, DirectionHintName, UIRect.Top, new Vector2(420, 60), new Color(20, 16, 40, 170), radius: 30, new Vector2(0, 104)).SceneObject!;
+        UIImage ring = UiKit.Panel(pill, "HintRing", UIRect.Left, new Vector2(52, 52), new Color(255, 255, 255, 60), radius: 26, new Vector2(6, 0));
+        DestinationHint hint = pill.AddComponent<DestinationHint>();
+        var dots = new UIRect?[3];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            float size = 8 + (i * 4);
+            dots[i] = UiKit.Panel(ring.SceneObject!, "HintDot" + i, UIRect.Middle, new Vector2(size, size), i == 2 ? Gold : UiKit.Paper, radius: size / 2).SceneObject!.GetComponent<UIRect>();
+        }
+
+        hint.arrow = dots;
+        TextLabel text = UiKit.Text(pill, DirectionHintTextName, "", 28, UiKit.Paper, UIRect.Left, new Vector2(340, 60), new Vector2(70, 0));
+        text.Alignment = TextAlign.Left;
+        text.Wrap = false;
+        hint.label = text;
     }
 
     private static SceneObject BuildObjective(SceneObject canvas)

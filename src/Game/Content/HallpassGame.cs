@@ -12,18 +12,18 @@ public static class HallpassGame
     public const string PackageIdentifier = "com.hallpass.game";
 
     /// <summary>The build list: "Splash", "Menus", "Gameplay" at 0, 1, 2.</summary>
-    public static IReadOnlyList<SceneDefinition> BuildList(Action<Scene>? addServices = null) =>
+    /// <param name="gameplay">Builds the "Gameplay" scene: the campus unless a test asks for a smaller one.</param>
+    public static IReadOnlyList<SceneDefinition> BuildList(Action<Scene>? addServices = null, Action<Scene>? gameplay = null) =>
     [
         new SceneDefinition(GTConstants.SceneNames.SPLASH, scene => SplashScene.Build(scene, addServices ?? ServicesHolder.Build)),
         new SceneDefinition(GTConstants.SceneNames.MENUS, MenusScene.Build),
-        // The small three-kind level set until the campus is built.
-        new SceneDefinition(GTConstants.SceneNames.GAMEPLAY, GameplayFixture.Build),
+        new SceneDefinition(GTConstants.SceneNames.GAMEPLAY, gameplay ?? CampusScene.Build),
     ];
 
-    public static GameEngine CreateEngine(IStoredSettings settings, Log log, Action<Scene>? addServices = null)
+    public static GameEngine CreateEngine(IStoredSettings settings, Log log, Action<Scene>? addServices = null, Action<Scene>? gameplay = null)
     {
         Testing.GameStatics.Reset();
-        var engine = new GameEngine(BuildList(addServices), settings, log)
+        var engine = new GameEngine(BuildList(addServices, gameplay), settings, log)
         {
             PackageIdentifier = PackageIdentifier,
             TargetFrameRate = 60,

@@ -21,7 +21,8 @@ internal static class GameTest
         GameStatics.Reset();
         // Services that download nothing: the tests never depend on a server that may or may not run here.
         addServices ??= scene => ServicesHolder.Build(scene, Hallpass.Services.DomainName.NONE);
-        GameEngine engine = HallpassGame.CreateEngine(settings ?? new MemoryStoredSettings(), new Log(writeToStandardError: false), addServices);
+        // The small fixture scene: these tests read its layout (start, destinations, guard, car).
+        GameEngine engine = HallpassGame.CreateEngine(settings ?? new MemoryStoredSettings(), new Log(writeToStandardError: false), addServices, GameplayFixture.Build);
         engine.Start();
         return engine;
     }
