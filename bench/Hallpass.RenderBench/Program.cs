@@ -11,6 +11,7 @@ using static Raylib_cs.Raylib;
 // Draws one scene (200 meshes, 50 UI elements) through our engine and renderer and through a bare Raylib-cs loop,
 // and prints the ratio of their median frame times and the managed bytes our frame allocates.
 // Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Hallpass.RenderBench
+// With "-- --campus" it measures the gameplay campus instead (see CampusBench).
 const int Warmup = 120;
 const int Frames = 400;
 const int Rounds = 3;
@@ -23,6 +24,12 @@ if (!RaylibHost.HasDisplay())
 SetTraceLogLevel(TraceLogLevel.Warning);
 InitWindow(1280, 720, "Hallpass render benchmark");
 SetTargetFPS(0);
+if (args.Contains("--campus"))
+{
+    int result = CampusBench.Run();
+    CloseWindow();
+    return result;
+}
 
 using var log = new Log();
 using var engine = new GameEngine([new SceneDefinition("Bench", BenchScene.Build)], new MemoryStoredSettings(), log);

@@ -126,11 +126,28 @@ public static class CampusCutScenes
         director.fromYaw = -50;
         director.toYaw = 35;
 
+        Frame(b.Index, director);
         SceneObject canvas = UiKit.Canvas(cut, b.Level.Scene!, b.Tag("CutSceneCaption"), sortOrder: 5);
         UIImage band = UiKit.Panel(canvas, "CaptionBand", UIRect.Bottom, new Vector2(1280, 110), new Color(10, 8, 24, 200), radius: 0);
         TextLabel text = UiKit.Text(band.SceneObject!, "CaptionText", Caption(act), 52, UiKit.Paper, UIRect.Middle, new Vector2(1200, 100));
         text.Bold = true;
         return director;
+    }
+
+    /// <summary>Indoors the camera rides high and, by a south wall, circles from the north, so no wall stands in front of it.</summary>
+    private static void Frame(int level, CutSceneDirector director)
+    {
+        (float height, float radius, float from, float to) = level switch
+        {
+            1 => (5f, 5f, -40f, 30f),
+            3 or 10 => (5.5f, 4.5f, 150f, 210f),
+            4 => (5.5f, 4.5f, -30f, 30f),
+            _ => (director.height, director.radius, director.fromYaw, director.toYaw),
+        };
+        director.height = height;
+        director.radius = radius;
+        director.fromYaw = from;
+        director.toYaw = to;
     }
 
     private static string Caption(Act act) => act switch

@@ -144,8 +144,9 @@ internal static class CampusGrounds
         CampusKit.Deco(fence, "GateArch", MeshShape.Box, new Vector3(0, 3.1f, FenceZ), new Vector3((GateHalfWidth * 2) + 1.6f, 0.6f, 0.5f), new Color(40, 90, 190));
         CampusKit.Glow(fence, "GateLampW", MeshShape.Sphere, new Vector3(-GateHalfWidth - 0.4f, 3.0f, FenceZ), new Vector3(0.5f, 0.5f, 0.5f), new Color(255, 230, 150));
         CampusKit.Glow(fence, "GateLampE", MeshShape.Sphere, new Vector3(GateHalfWidth + 0.4f, 3.0f, FenceZ), new Vector3(0.5f, 0.5f, 0.5f), new Color(255, 230, 150));
-        CampusKit.Deco(fence, "GateWingW", MeshShape.Box, new Vector3(-GateHalfWidth - 0.5f, 0.8f, FenceZ + 1.6f), new Vector3(0.08f, 1.6f, 3), new Color(30, 30, 35));
-        CampusKit.Deco(fence, "GateWingE", MeshShape.Box, new Vector3(GateHalfWidth + 0.5f, 0.8f, FenceZ + 1.6f), new Vector3(0.08f, 1.6f, 3), new Color(30, 30, 35));
+        // The open wings fold flat against the fence outside, out of the follow camera's way.
+        CampusKit.Deco(fence, "GateWingW", MeshShape.Box, new Vector3(-GateHalfWidth - 2.4f, 0.8f, FenceZ - 0.3f), new Vector3(3, 1.6f, 0.08f), new Color(30, 30, 35));
+        CampusKit.Deco(fence, "GateWingE", MeshShape.Box, new Vector3(GateHalfWidth + 2.4f, 0.8f, FenceZ - 0.3f), new Vector3(3, 1.6f, 0.08f), new Color(30, 30, 35));
     }
 
     private static void Road(SceneObject road)

@@ -101,7 +101,7 @@ internal static class CampusLevels
     public static void Beacon(SceneObject at, Color color)
     {
         CampusKit.Glow(at, "BeaconRing", MeshShape.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(2.2f, 0.04f, 2.2f), color.Scale(0.85f));
-        CampusKit.Glow(at, "BeaconColumn", MeshShape.Cylinder, new Vector3(0, 7, 0), new Vector3(0.25f, 14, 0.25f), color);
+        CampusKit.Glow(at, "BeaconColumn", MeshShape.Cylinder, new Vector3(0, 3.25f, 0), new Vector3(0.2f, 6.5f, 0.2f), color);
         SceneObject marker = CampusKit.Glow(at, "BeaconMarker", MeshShape.Box, new Vector3(0, 3.3f, 0), new Vector3(0.55f, 0.55f, 0.55f), color, new Vector3(45, 0, 45));
         rotate spin = marker.AddComponent<rotate>();
         spin.XSpeed = 0;
@@ -355,11 +355,11 @@ internal static class CampusLevels
         friend.AddComponent<KinematicBody>();
         Walker(friend, 1.5f).Speed = 1.2f;
         CharacterWalk walk = friend.AddComponent<CharacterWalk>();
-        walk.destinationPoint = Point(b, "FriendWalksTo", new Vector3(38.5f, 0, 8.5f)).Transform;
+        walk.destinationPoint = Point(b, "FriendWalksTo", new Vector3(37.6f, 0, 9.2f)).Transform;
         CampusKit.Deco(friend, "FGradePaper", MeshShape.Box, new Vector3(0, 1.0f, 0.35f), new Vector3(0.3f, 0.4f, 0.02f), new Color(255, 255, 255));
         CampusKit.Deco(friend, "FGradeMark", MeshShape.Box, new Vector3(0, 1.05f, 0.37f), new Vector3(0.14f, 0.18f, 0.01f), new Color(220, 30, 30));
         Finish(b, Vector3.Zero, ScienceClass.Title, parent: friend, size: 2.6f);
-        CampusCutScenes.Tease(b, friend, new Vector3(38.5f, 0, 8.5f) + new Vector3(-1.4f, 0, 0), new Vector3(38.5f, 0, 8.5f));
+        CampusCutScenes.Tease(b, friend, new Vector3(36.2f, 0, 9.2f), new Vector3(37.6f, 0, 9.2f));
         return b.Level;
     }
 
