@@ -238,6 +238,11 @@ public sealed class CharacterController : Collider
                 {
                     contacts |= MoveContacts.Sides;
                     _sideTop = MathF.Max(_sideTop, c.Shape.Kind == ShapeKind.Box ? c.Shape.High : c.Shape.High + c.Shape.Radius);
+                    // An edge under the rounded bottom holds the capsule up: it stands on it, so it may step from it.
+                    if (normal.Y > 0.1f)
+                    {
+                        contacts |= MoveContacts.Below;
+                    }
                 }
             }
 
