@@ -11,6 +11,36 @@ public class CrossPromoInterstitial : Component
     /// <summary>The registered interstitial component; a placeholder (absent) until one wakes.</summary>
     public static CrossPromoInterstitial Instance = new CrossPromoInterstitial();
 
+    public delegate void OnAdLoaded(string type);
+
+    public delegate void OnAdOpening(string type);
+
+    public delegate void OnAdClosed(string type);
+
+    public static event OnAdLoaded? _onAdLoaded;
+
+    public static event OnAdOpening? _onAdOpening;
+
+    public static event OnAdClosed? _onAdClosed;
+
+    public bool _isLoaded;
+
+    public bool isLoaded() => _isLoaded;
+
+    public void showInterstitial()
+    {
+        if (!_isLoaded)
+        {
+            return;
+        }
+
+        _onAdOpening?.Invoke("video");
+    }
+
+    public void hideInterstitial() => _onAdClosed?.Invoke("video");
+
+    internal static void RaiseLoaded() => _onAdLoaded?.Invoke("Interstitial");
+
     protected override void OnWake()
     {
         if (Instance.IsPresent())
@@ -23,5 +53,11 @@ public class CrossPromoInterstitial : Component
         KeepAlive();
     }
 
-    internal static void ResetStatics() => Instance = new CrossPromoInterstitial();
+    internal static void ResetStatics()
+    {
+        Instance = new CrossPromoInterstitial();
+        _onAdLoaded = null;
+        _onAdOpening = null;
+        _onAdClosed = null;
+    }
 }
