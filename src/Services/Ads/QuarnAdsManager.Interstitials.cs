@@ -24,9 +24,9 @@ public partial class QuarnAdsManager
     public RewardedAd? AM_rewardedAd;
 
     /// <summary>The last AdMob interstitial shown was the high one; decides which is reloaded.</summary>
-    internal bool _isHighECP;
+    public bool _isHighECP;
 
-    internal OnRewardedComplete? tmpOnRewardedComplete;
+    public OnRewardedComplete? tmpOnRewardedComplete;
 
     public void ShowInterstitial(PlaceholderName placeholderName)
     {

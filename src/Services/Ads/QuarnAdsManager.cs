@@ -37,13 +37,13 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
     internal bool isFromAwake;
 
     /// <summary>The game's last banner request was a hide (both banners share it).</summary>
-    internal bool _isDevBannerHide;
+    public bool _isDevBannerHide;
 
     /// <summary>The game's last native-rectangle request was a hide.</summary>
-    internal bool _isDevNativeHide;
+    public bool _isDevNativeHide;
 
     /// <summary>The framework's promotion interstitial is on screen.</summary>
-    internal bool _isCrossInterVisible;
+    public bool _isCrossInterVisible;
 
     public string UnityAdRewardPlacement = "rewardedVideo";
     public string UnityAdVideoPlacement = "video";
