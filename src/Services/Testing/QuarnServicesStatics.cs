@@ -22,6 +22,7 @@ public static class QuarnServicesStatics
         QuarnTestModeIds.ResetToDefaults();
         QuarnPackagedDocuments.Source = null;
         QuarnNativePopup.QuarnNativeAlertAndroid.ResetStatics();
+        CrossPromotionServerController.ResetStatics();
         Sdks.AdSdkSettings.ResetToDefaults();
         Sdks.AdSdkHost.ResetStatics();
         Sdks.FullScreenAdPlayer.ResetStatics();
