@@ -23,6 +23,9 @@ public class AdConfigurationDocumentTests
     {
         ServicesWorld world = AdsWorld.Start(baseUrl: null);
         QuarnAdsManager ads = QuarnAdsManager.Instance!;
+
+        // Parsing alone: a disabled manager leaves the callback to the test and starts no network.
+        ads.Enabled = false;
         before?.Invoke(ads);
         var callbacks = new List<string>();
         AdMediationServerController.onPopulateQuarnAdsParmsCallback += () => callbacks.Add("configured");

@@ -12,7 +12,8 @@ public class AdConfigurationDownloadTests
           "AdType": { "Interstitial": { "placeholder": { "HomeBtn": { "Network": ["Admob"] } } } } }
         """;
 
-    private const string PackagedAppId = "hallpass-packaged-admob-app";
+    // The packaged document is in test mode, so its AdMob ids give way to the test ids once the networks start.
+    private const string PackagedUnityId = "hallpass-packaged-unity-game";
 
     [Fact]
     public void The_package_document_is_fetched_with_a_random_number_and_applied_within_the_start()
@@ -38,7 +39,7 @@ public class AdConfigurationDownloadTests
         using ServicesWorld world = AdsWorld.Start(server.BaseUrl);
         QuarnAdsManager ads = QuarnAdsManager.Instance!;
 
-        Assert.Equal(PackagedAppId, ads._quarnAdNetworkIDS._admobAppID);
+        Assert.Equal(PackagedUnityId, ads._quarnAdNetworkIDS._unityAppID);
         Assert.True(ads._AllEnabled);
         IReadOnlyList<string> lines = world.QuarnLines();
         Assert.Equal("error: QuarnLogsManager: SceneObject: HTTP/1.1 404 Not Found", lines[0]);
@@ -51,7 +52,7 @@ public class AdConfigurationDownloadTests
     {
         using ServicesWorld world = AdsWorld.Start(SilentServer.RefusingBaseUrl());
 
-        Assert.Equal(PackagedAppId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._admobAppID);
+        Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
         Assert.StartsWith("error: QuarnLogsManager: AdMediationServerController: ", world.QuarnLines()[0]);
     }
 
@@ -63,7 +64,7 @@ public class AdConfigurationDownloadTests
         using ServicesWorld world = AdsWorld.Start(silent.BaseUrl, configure: _ => QuarnRequestSettings.ConfigurationTimeoutSeconds = 0.5);
         clock.Stop();
 
-        Assert.Equal(PackagedAppId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._admobAppID);
+        Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
         Assert.Equal("error: QuarnLogsManager: AdMediationServerController: Request timeout", world.QuarnLines()[0]);
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5);
     }
@@ -89,7 +90,7 @@ public class AdConfigurationDownloadTests
         using var server = DocumentServer.Start((DocumentPath, huge));
         using ServicesWorld world = AdsWorld.Start(server.BaseUrl);
 
-        Assert.Equal(PackagedAppId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._admobAppID);
+        Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
         Assert.Equal("error: QuarnLogsManager: AdMediationServerController: Response body larger than 1048576 bytes", world.QuarnLines()[0]);
     }
 

@@ -31,7 +31,8 @@ public sealed class GameplayWindowTests : IDisposable
     private static void Play(int level, params Step[] steps)
     {
         using var log = new Log(writeToStandardError: false);
-        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log);
+        // No server domain: the ads would cover the panels these pictures are about (the ads have their own window test).
+        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log, scene => ServicesHolder.Build(scene, Hallpass.Services.DomainName.NONE));
         int next = 0;
         double last = 0;
         int code = RaylibHost.Run(engine, new WindowOptions

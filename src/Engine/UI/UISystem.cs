@@ -8,7 +8,8 @@ namespace Hallpass.Engine.UI;
 /// <summary>
 /// The screen UI: lays out every active canvas for the screen size, routes the pointer to the topmost element that
 /// takes it (buttons click on release over themselves, sticks follow a drag), and moves keyboard and gamepad focus
-/// between buttons. Draw order is hierarchy order, later siblings on top; the pointer meets the topmost first.
+/// between buttons. Draw order is hierarchy order, later siblings on top; the pointer meets the topmost first. An
+/// object whose local scale is zero across or down is not shown, with its children.
 /// <para>
 /// Focus: Tab and Shift+Tab step through the buttons showing, the D-pad moves to the nearest button that way, and so
 /// do the arrow keys once a button has focus (until then they are left to the game's axes). Enter, Space or gamepad
@@ -209,7 +210,8 @@ public sealed class UISystem : IEngineSystem
 
     private void AddTree(SceneObject node, Rect parent, float scale)
     {
-        if (!node.ActiveInHierarchy)
+        // A panel scaled to nothing is how a screen hides a piece without deactivating it (its routines go on).
+        if (!node.ActiveInHierarchy || IsScaledAway(node))
         {
             return;
         }
@@ -227,6 +229,12 @@ public sealed class UISystem : IEngineSystem
         {
             AddTree(children[i], rect, scale);
         }
+    }
+
+    private static bool IsScaledAway(SceneObject node)
+    {
+        System.Numerics.Vector3 local = node.Transform.LocalScale;
+        return local.X == 0 || local.Y == 0;
     }
 
     private void AddItem(SceneObject node, Rect rect, float scale)

@@ -20,8 +20,6 @@ public static class ServicesHolder
         holder.AddComponent<QuarnLogsManager>();
         holder.CreateChild(nameof(QuarnAdsManager)).AddComponent<QuarnAdsManager>();
         holder.CreateChild(nameof(QuarnAnalyticsManager)).AddComponent<QuarnAnalyticsManager>();
-        holder.CreateChild(nameof(CrossPromoClientController)).AddComponent<CrossPromoClientController>();
-        holder.CreateChild(nameof(CrossPromoBanner)).AddComponent<CrossPromoBanner>();
-        holder.CreateChild(nameof(CrossPromoInterstitial)).AddComponent<CrossPromoInterstitial>();
+        CrossPromoLayout.Build(holder);
     }
 }

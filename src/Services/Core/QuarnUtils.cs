@@ -1,3 +1,5 @@
+using Hallpass.Services.Sdks;
+
 namespace Hallpass.Services;
 
 /// <summary>Conversions between the configuration documents' strings and the shared enumerations; exact, case-sensitive.</summary>
@@ -50,6 +52,30 @@ public static class QuarnUtils
         if (size == QuarnConstants.KEY_BannerSize_SmartBanner) return BannerSize.SmartBanner;
         return BannerSize.Banner;
     }
+
+    /// <summary>The AdMob size of the same name; null (no size) for any other value.</summary>
+    public static AdSize? GetAdmobBannerSizeFromQuarnBannerSize(BannerSize size) => size switch
+    {
+        BannerSize.Banner => AdSize.Banner,
+        BannerSize.MediumRectangle => AdSize.MediumRectangle,
+        BannerSize.IABBanner => AdSize.IABBanner,
+        BannerSize.Leaderboard => AdSize.Leaderboard,
+        BannerSize.SmartBanner => AdSize.SmartBanner,
+        _ => null,
+    };
+
+    /// <summary>The AdMob screen position of the same name; the configuration never yields the others, which fall back to the top.</summary>
+    public static AdPosition GetAdmobBannerPosFromQuarnBannerPos(BannerPosition position) => position switch
+    {
+        BannerPosition.Top => AdPosition.Top,
+        BannerPosition.Bottom => AdPosition.Bottom,
+        BannerPosition.TopLeft => AdPosition.TopLeft,
+        BannerPosition.TopRight => AdPosition.TopRight,
+        BannerPosition.BottomLeft => AdPosition.BottomLeft,
+        BannerPosition.BottomRight => AdPosition.BottomRight,
+        BannerPosition.Center => AdPosition.Center,
+        _ => AdPosition.Top,
+    };
 
     /// <summary>The base URL of <paramref name="domain"/> (its deployment setting), or "" when none is chosen.</summary>
     public static string GetDomainStringFromEnum(DomainName domain) => QuarnDomainUrls.Get(domain);

@@ -1,20 +1,39 @@
+using System.Collections;
+using System.Numerics;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Routines;
+using Hallpass.Engine.UI;
 
 namespace Hallpass.Services;
 
 /// <summary>
-/// The cross-promotion icon, laid out per screen. Its pictures and layout are not wired yet: showing and hiding
-/// are only recorded in <see cref="Requests"/>.
+/// The cross-promotion icon: a button with a badge, laid out per screen, showing the next promoted app every five
+/// seconds of real time once the icons have loaded. Every game request is also recorded in <see cref="Requests"/>.
 /// </summary>
 public class CrossPromoClientController : Component
 {
+    // Cached: yielded once per app for the whole run.
+    private static readonly WaitRealSeconds CycleWait = new(5);
+
     /// <summary>The registered icon component; a placeholder (absent) until one wakes.</summary>
     public static CrossPromoClientController Instance = new CrossPromoClientController();
 
     private readonly List<string> _requests = new();
 
+    /// <summary>Layout per screen, indexed by the <see cref="ScreeName"/> value.</summary>
+    public CrossPromoModel[] _crossPromoModel = Array.Empty<CrossPromoModel>();
+
+    public Button? _crossPromoBtn;
+    public UIImage? _Bagde;
+    public SceneObject? _CrossPromoPannel;
+    public SceneObject? _hideButton;
+
     /// <summary>The player hid the icon.</summary>
     public bool HideFlag;
+
+    public int currentIndex;
+    public string currentURL = "";
+    public string currentPackage = "";
 
     /// <summary>The screen the icon is laid out for; the value indexes the per-screen layouts.</summary>
     public enum ScreeName
@@ -37,12 +56,70 @@ public class CrossPromoClientController : Component
         ON = 1,
     }
 
+    /// <summary>Where and how big the icon is on one screen, and whether its hide button shows there.</summary>
+    [Serializable]
+    public class CrossPromoModel
+    {
+        public ScreeName _screenName;
+        public StatusOfCrossButtonShow hideButtonShowstatus;
+
+        /// <summary>x and y: the panel's position from its anchor, reference pixels, +y down.</summary>
+        public Vector3 iconPosition;
+
+        public Vector2 iconSize;
+    }
+
     /// <summary>What the game asked, in order, written like the call: "ShowIcons(MainMenu)", "HideIcons()".</summary>
     public IReadOnlyList<string> Requests => _requests;
 
-    public void ShowIcons(ScreeName _screenName) => _requests.Add($"{nameof(ShowIcons)}({_screenName})");
+    public void ShowIcons(ScreeName _screenName)
+    {
+        _requests.Add($"{nameof(ShowIcons)}({_screenName})");
+        if (_CrossPromoPannel is null)
+        {
+            return;
+        }
 
-    public void HideIcons() => _requests.Add($"{nameof(HideIcons)}()");
+        int index = (int)_screenName;
+        if (_screenName is >= ScreeName.MainMenu and <= ScreeName.ItemSelection && index < _crossPromoModel.Length && _crossPromoModel[index] is { } model)
+        {
+            _hideButton?.SetActive(model.hideButtonShowstatus == StatusOfCrossButtonShow.YES);
+            if (_CrossPromoPannel.GetComponent<UIRect>() is { } rect)
+            {
+                rect.Position = new Vector2(model.iconPosition.X, model.iconPosition.Y);
+                rect.Size = model.iconSize;
+            }
+        }
+
+        _CrossPromoPannel.Transform.LocalScale = Vector3.One;
+    }
+
+    public void HideIcons()
+    {
+        _requests.Add($"{nameof(HideIcons)}()");
+        if (_CrossPromoPannel is not null)
+        {
+            _CrossPromoPannel.Transform.LocalScale = Vector3.Zero;
+        }
+    }
+
+    public void OnClick()
+    {
+        CrossPromoClicks.Log("cp_icon_clk_" + currentPackage);
+        CrossPromoClicks.Open(currentURL);
+    }
+
+    public void HideBtnClick()
+    {
+        HideFlag = true;
+        _CrossPromoPannel?.SetActive(false);
+    }
+
+    public void ShowIconsAfterHiddenInterval()
+    {
+        HideFlag = false;
+        _CrossPromoPannel?.SetActive(true);
+    }
 
     protected override void OnWake()
     {
@@ -56,6 +133,71 @@ public class CrossPromoClientController : Component
         Instance = this;
         HideFlag = false;
         KeepAlive();
+    }
+
+    protected override void OnStart()
+    {
+        if (_crossPromoBtn is not null)
+        {
+            _crossPromoBtn.Clicked += OnClick;
+        }
+
+        if (_CrossPromoPannel is not null)
+        {
+            _CrossPromoPannel.Transform.LocalScale = Vector3.Zero;
+            _CrossPromoPannel.SetActive(false);
+        }
+
+        SetImagesEnabled(false);
+        CrossPromotionServerController._onCrossPromoIconLoaded += CrossPromotionServerController__onCrossPromoIconLoaded;
+    }
+
+    protected override void OnDestroyed() => CrossPromotionServerController._onCrossPromoIconLoaded -= CrossPromotionServerController__onCrossPromoIconLoaded;
+
+    private void CrossPromotionServerController__onCrossPromoIconLoaded(List<AppDetails> apps)
+    {
+        QuarnLog.Info(this, "onCrossPromoIconLoaded");
+        if (IsActiveAndEnabled)
+        {
+            StartRoutine(ShowApps(apps));
+        }
+    }
+
+    private IEnumerator ShowApps(List<AppDetails> apps)
+    {
+        while (apps.Count > 0)
+        {
+            SetImagesEnabled(true);
+            if (!HideFlag)
+            {
+                _CrossPromoPannel?.SetActive(true);
+            }
+
+            currentIndex %= apps.Count;
+            AppDetails app = apps[currentIndex];
+            if (_crossPromoBtn?.TargetImage is { } image)
+            {
+                image.Sprite = app.icon;
+            }
+
+            currentURL = app.url;
+            currentPackage = app.packageName;
+            currentIndex = (currentIndex + 1) % apps.Count;
+            yield return CycleWait;
+        }
+    }
+
+    private void SetImagesEnabled(bool enabled)
+    {
+        if (_crossPromoBtn?.TargetImage is { } image)
+        {
+            image.Enabled = enabled;
+        }
+
+        if (_Bagde is not null)
+        {
+            _Bagde.Enabled = enabled;
+        }
     }
 
     internal static void ResetStatics() => Instance = new CrossPromoClientController();

@@ -22,5 +22,11 @@ public static class QuarnServicesStatics
         QuarnTestModeIds.ResetToDefaults();
         QuarnPackagedDocuments.Source = null;
         QuarnNativePopup.QuarnNativeAlertAndroid.ResetStatics();
+        CrossPromotionServerController.ResetStatics();
+        Sdks.AdSdkSettings.ResetToDefaults();
+        Sdks.AdSdkHost.ResetStatics();
+        Sdks.FullScreenAdPlayer.ResetStatics();
+        Sdks.MobileAds.ResetStatics();
+        Sdks.Advertisement.ResetStatics();
     }
 }

@@ -61,4 +61,27 @@ public sealed class LayoutTests
         string[] order = engine.UI().Items.Select(i => i.Object.Name).ToArray();
         Assert.Equal(["Back", "First", "FirstChild", "Second", "Front", "Popup"], order);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(0f, 1f, false)]
+    [InlineData(1f, 0f, false)]
+    [InlineData(1f, 1f, true)]
+    public void A_panel_scaled_to_nothing_is_not_shown_nor_clicked_with_its_children(float x, float y, bool shown)
+    {
+        Button? button = null;
+        using GameEngine engine = TestEngine.WithSystems(scene =>
+        {
+            SceneObject canvas = UIFixture.Canvas(scene);
+            SceneObject panel = UIFixture.Panel(canvas, "Panel", UIRect.Middle, new Vector2(200, 200));
+            panel.Transform.LocalScale = new Vector3(x, y, 1);
+            button = UIFixture.Button(panel, "Inner", UIRect.Middle, new Vector2(50, 50));
+        });
+        engine.SetScreen(1280, 720);
+        engine.Step(TestEngine.Frame);
+
+        Assert.Equal(shown, engine.UI().Items.Any(i => i.Object.Name == "Inner"));
+        Assert.Equal(shown, engine.UI().HitTest(new Vector2(640, 360)) >= 0);
+        Assert.True(button!.SceneObject!.ActiveInHierarchy);
+    }
 }

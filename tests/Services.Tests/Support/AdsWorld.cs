@@ -6,7 +6,8 @@ namespace Hallpass.Services.Tests.Support;
 internal static class AdsWorld
 {
     /// <summary>Starts a world whose KORALI domain points at <paramref name="baseUrl"/> (null: no domain chosen).</summary>
-    public static ServicesWorld Start(string? baseUrl, bool ads = true, bool analytics = false, Action<GameEngine>? configure = null)
+    public static ServicesWorld Start(string? baseUrl, bool ads = true, bool analytics = false, Action<GameEngine>? configure = null,
+        Action<Hallpass.Engine.Core.SceneObject>? more = null)
     {
         return ServicesWorld.Start(
             splash: scene =>
@@ -23,6 +24,8 @@ internal static class AdsWorld
                 {
                     holder.CreateChild(nameof(QuarnAnalyticsManager)).AddComponent<QuarnAnalyticsManager>();
                 }
+
+                more?.Invoke(holder);
             },
             configure: engine =>
             {
@@ -34,4 +37,15 @@ internal static class AdsWorld
                 configure?.Invoke(engine);
             });
     }
+
+    /// <summary>A world with the screen UI on a 1280 × 720 screen, so the stand-ins' test ads are laid out.</summary>
+    public static ServicesWorld WithScreen(string? baseUrl, bool analytics = false, Action<GameEngine>? configure = null,
+        Action<Hallpass.Engine.Core.SceneObject>? more = null) =>
+        Start(baseUrl, analytics: analytics, more: more, configure: engine =>
+        {
+            EngineSetup.AddStandardSystems(engine);
+            engine.GetSystem<Hallpass.Engine.Input.InputSystem>()!.Devices.ScreenWidth = 1280;
+            engine.GetSystem<Hallpass.Engine.Input.InputSystem>()!.Devices.ScreenHeight = 720;
+            configure?.Invoke(engine);
+        });
 }

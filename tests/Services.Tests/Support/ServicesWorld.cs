@@ -43,6 +43,15 @@ internal sealed class ServicesWorld : IDisposable
         }
     }
 
+    /// <summary>Steps frames of 1/60 s covering <paramref name="seconds"/> of real time.</summary>
+    public void Seconds(double seconds) => Step((int)Math.Ceiling((seconds * 60) - 1e-6));
+
+    /// <summary>The screen rectangle of <paramref name="sceneObject"/> from the last layout; null when it is not showing.</summary>
+    public Hallpass.Engine.UI.Rect? RectOf(Hallpass.Engine.Core.SceneObject? sceneObject) =>
+        sceneObject is not null && Engine.GetSystem<Hallpass.Engine.UI.UISystem>() is { } ui && ui.TryGetRect(sceneObject, out Hallpass.Engine.UI.Rect rect)
+            ? rect
+            : null;
+
     /// <summary>Loads a scene by name and steps until it runs.</summary>
     public void Load(string scene)
     {

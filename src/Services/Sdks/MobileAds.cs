@@ -1,0 +1,20 @@
+using Hallpass.Engine;
+
+namespace Hallpass.Services.Sdks;
+
+/// <summary>Stand-in for the AdMob SDK's entry point: initialised once with the application id.</summary>
+public static class MobileAds
+{
+    public const string NetworkName = "ADMOB";
+
+    /// <summary>The application id of the last initialisation; null before it.</summary>
+    public static string? ApplicationId { get; private set; }
+
+    public static void Initialize(string appId)
+    {
+        ApplicationId = appId;
+        AdSdkHost.For(GameEngine.Current)?.Log("AdMob initialised");
+    }
+
+    internal static void ResetStatics() => ApplicationId = null;
+}

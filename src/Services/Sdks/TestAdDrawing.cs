@@ -1,0 +1,104 @@
+using System.Numerics;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Rendering;
+using Hallpass.Engine.UI;
+
+namespace Hallpass.Services.Sdks;
+
+/// <summary>The look of the stand-ins' test ads, built from the engine's screen UI in reference pixels (1280 × 720).</summary>
+internal static class TestAdDrawing
+{
+    public static readonly Color AdmobColor = new(66, 133, 244);
+    public static readonly Color UnityColor = new(34, 34, 40);
+    public static readonly Color Ink = Color.White;
+
+    public const string CloseButtonName = "AdCloseBtn";
+    public const string CountdownName = "AdCountdown";
+
+    public static Color ColorOf(string network) => network == MobileAds.NetworkName ? AdmobColor : UnityColor;
+
+    /// <summary>
+    /// A banner at <paramref name="size"/> (reference pixels; width ≤ 0 spans the screen) pinned at <paramref name="anchor"/>,
+    /// labelled as a test ad with the unit it serves. Built inactive.
+    /// </summary>
+    public static SceneObject Banner(SceneObject parent, string name, string network, string unitId, Vector2 size, Vector2 anchor)
+    {
+        SceneObject banner = parent.CreateChild(name);
+        UIRect rect = banner.AddComponent<UIRect>();
+        if (size.X <= 0)
+        {
+            // Full width: stretched across, pinned to the anchor's edge.
+            rect.AnchorMin = new Vector2(0, anchor.Y);
+            rect.AnchorMax = new Vector2(1, anchor.Y);
+            rect.Pivot = new Vector2(0.5f, anchor.Y);
+            rect.Size = new Vector2(0, size.Y);
+        }
+        else
+        {
+            rect.Pin(anchor, size);
+        }
+
+        UIImage back = banner.AddComponent<UIImage>();
+        back.Color = ColorOf(network);
+        float big = Math.Clamp(size.Y * 0.32f, 13, 30);
+        Label(banner, "Title", "Test Ad · " + network, big, new Vector2(0, -size.Y * 0.18f), new Vector2(MathF.Max(size.X, 300) - 8, size.Y * 0.5f));
+        Label(banner, "Unit", unitId, Math.Clamp(size.Y * 0.22f, 10, 20), new Vector2(0, size.Y * 0.22f), new Vector2(MathF.Max(size.X, 300) - 8, size.Y * 0.4f));
+        banner.SetActive(false);
+        return banner;
+    }
+
+    /// <summary>A full-screen test ad with its kind, network and unit, a countdown line and a close button (hidden).</summary>
+    public static SceneObject FullScreen(SceneObject parent, string name, string network, string kind, string unitId, Action close)
+    {
+        SceneObject overlay = parent.CreateChild(name);
+        overlay.AddComponent<UIRect>().Stretch();
+        overlay.AddComponent<UIImage>().Color = new Color(10, 10, 16, 235);
+
+        SceneObject card = overlay.CreateChild("Card");
+        card.AddComponent<UIRect>().Pin(UIRect.Middle, new Vector2(720, 420));
+        UIImage cardImage = card.AddComponent<UIImage>();
+        cardImage.Color = ColorOf(network);
+        cardImage.CornerRadius = 18;
+        Label(card, "Title", "Test Ad", 64, new Vector2(0, -120), new Vector2(680, 80)).Bold = true;
+        Label(card, "Kind", network + " " + kind, 34, new Vector2(0, -40), new Vector2(680, 50));
+        Label(card, "Unit", unitId, 24, new Vector2(0, 20), new Vector2(680, 40));
+        Label(card, CountdownName, "", 26, new Vector2(0, 90), new Vector2(680, 40));
+
+        SceneObject closeObject = overlay.CreateChild(CloseButtonName);
+        closeObject.AddComponent<UIRect>().Pin(UIRect.TopRight, new Vector2(150, 64), new Vector2(-24, 24));
+        UIImage closeImage = closeObject.AddComponent<UIImage>();
+        closeImage.Color = new Color(245, 245, 245);
+        closeImage.CornerRadius = 30;
+        Button closeButton = closeObject.AddComponent<Button>();
+        closeButton.IsBackButton = true;
+        closeButton.Clicked += close;
+        TextLabel closeText = Label(closeObject, "Label", "Close ✕", 28, Vector2.Zero, new Vector2(150, 64));
+        closeText.Color = new Color(30, 30, 36);
+        closeObject.SetActive(false);
+        return overlay;
+    }
+
+    public static TextLabel Label(SceneObject parent, string name, string text, float size, Vector2 position, Vector2 box)
+    {
+        SceneObject o = parent.CreateChild(name);
+        o.AddComponent<UIRect>().Pin(UIRect.Middle, box, position);
+        TextLabel label = o.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = Ink;
+        label.Wrap = false;
+        return label;
+    }
+
+    /// <summary>Screen anchor of an AdMob position.</summary>
+    public static Vector2 AnchorOf(AdPosition position) => position switch
+    {
+        AdPosition.Top => UIRect.Top,
+        AdPosition.Bottom => UIRect.Bottom,
+        AdPosition.TopLeft => UIRect.TopLeft,
+        AdPosition.TopRight => UIRect.TopRight,
+        AdPosition.BottomLeft => UIRect.BottomLeft,
+        AdPosition.BottomRight => UIRect.BottomRight,
+        _ => UIRect.Middle,
+    };
+}
