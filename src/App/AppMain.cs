@@ -52,6 +52,9 @@ internal static class AppMain
             Hallpass.Services.QuarnDomainUrls.SetAll(options.ServicesUrl);
         }
 
+        // The framework's native alert, drawn by the engine's UI (in the window and headless alike).
+        Hallpass.Services.Sdks.QuarnAlertPlugin.Presenter = new Hallpass.Services.Sdks.DrawnAlertPresenter();
+
         using var log = new Log();
         string dataFolder = DataFolder.Resolve(options.DataDir);
         PrepareDataFolder(dataFolder, log);

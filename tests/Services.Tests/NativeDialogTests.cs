@@ -66,3 +66,23 @@ public class NativeDialogTests
         Assert.Equal(opened ? 1 : 0, world.Engine.Urls.Opened.Count);
     }
 }
+
+public class DrawnAlertTests
+{
+    [Fact]
+    public void The_drawn_alert_shows_its_message_over_everything_and_ok_removes_it()
+    {
+        using ServicesWorld world = AdsWorld.WithScreen(baseUrl: null);
+        QuarnAlertPlugin.Presenter = new DrawnAlertPresenter();
+
+        QuarnNativeAlert.showAlertBox("Rewarded video not available, Try again later.");
+        world.Step();
+        Hallpass.Engine.Core.SceneObject box = world.Engine.Scenes.FindObject(DrawnAlertPresenter.ObjectName)!;
+        Assert.Equal("Rewarded video not available, Try again later.", box.FindDescendant("Message")!.GetComponent<Hallpass.Engine.UI.TextLabel>()!.Text);
+        Assert.Equal(box, world.Engine.GetSystem<Hallpass.Engine.UI.UISystem>()!.Items[^1].Object.Parent?.Parent?.Parent ?? box);
+
+        Assert.True(box.FindDescendant(DrawnAlertPresenter.OkButtonName)!.GetComponent<Hallpass.Engine.UI.Button>()!.Press());
+        world.Step();
+        Assert.Null(world.Engine.Scenes.FindObject(DrawnAlertPresenter.ObjectName));
+    }
+}

@@ -119,7 +119,7 @@ public static class CrossPromoLayout
         Button closeButton = close.AddComponent<Button>();
         closeButton.IsBackButton = true;
         closeButton.Clicked += interstitial.hideInterstitial;
-        Label(close, "✕", 30);
+        Label(close, "×", 40);
 
         panel.SetActive(false);
         interstitial._interstitialPanel = panel;

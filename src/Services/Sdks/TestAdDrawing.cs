@@ -72,7 +72,7 @@ internal static class TestAdDrawing
         Button closeButton = closeObject.AddComponent<Button>();
         closeButton.IsBackButton = true;
         closeButton.Clicked += close;
-        TextLabel closeText = Label(closeObject, "Label", "Close ✕", 28, Vector2.Zero, new Vector2(150, 64));
+        TextLabel closeText = Label(closeObject, "Label", "Close ×", 28, Vector2.Zero, new Vector2(150, 64));
         closeText.Color = new Color(30, 30, 36);
         closeObject.SetActive(false);
         return overlay;
