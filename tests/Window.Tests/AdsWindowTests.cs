@@ -86,7 +86,7 @@ public sealed class AdsWindowTests : IDisposable
         ImageResult interstitial = Pictures.Load(Shot("ads-interstitial"));
         Assert.Equal((66, 133, 244), Pictures.Pixel(interstitial, 300, 560));
         ImageResult result = Pictures.Load(Shot("ads-result"));
-        Assert.Equal((66, 133, 244), Pictures.Pixel(result, 494, 716));
+        Assert.Equal((66, 133, 244), Pictures.Pixel(result, 10, 716)); // the native rectangle, bottom left, clear of the panel
         Assert.Contains("/CrossPromotion/MoreApps.json?random=", string.Join("\n", server.RequestTargets));
     }
 }
