@@ -82,7 +82,7 @@ public sealed class AdsWindowTests : IDisposable
         Assert.Equal(RaylibHost.ExitOk, code);
 
         ImageResult banner = Pictures.Load(Shot("ads-gameplay-banner"));
-        Assert.Equal((66, 133, 244), Pictures.Pixel(banner, 484, 4));
+        Assert.Equal((66, 133, 244), Pictures.Pixel(banner, 484, 716)); // bottom centre, clear of the countdown
         ImageResult interstitial = Pictures.Load(Shot("ads-interstitial"));
         Assert.Equal((66, 133, 244), Pictures.Pixel(interstitial, 300, 560));
         ImageResult result = Pictures.Load(Shot("ads-result"));
