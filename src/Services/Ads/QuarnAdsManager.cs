@@ -228,16 +228,7 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
     /// first frame after the manager's start.
     /// </summary>
     public HttpGetRequest GetAdsJson(HttpGetRequest request)
-    {
-        request.TimeoutSeconds = QuarnRequestSettings.ConfigurationTimeoutSeconds;
-        if (IsActiveAndEnabled)
-        {
-            StartRoutine(SendRequest(request));
-        }
-
-        request.SendAndWait();
-        return request;
-    }
+        => QuarnConfigurationRequest.SendAndWait(this, request);
 
     /// <summary>Applies the packaged "AdsData" document.</summary>
     public void ReadJsonAdsDataFromFile()
@@ -541,12 +532,6 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
     };
 
     private static bool FirstIs(AdNetworkName[]? networks, AdNetworkName network) => networks is { Length: > 0 } && networks[0] == network;
-
-    private static IEnumerator SendRequest(HttpGetRequest request)
-    {
-        request.Send();
-        yield break;
-    }
 
     internal static void ResetStatics() => _instance = new QuarnAdsManager();
 }

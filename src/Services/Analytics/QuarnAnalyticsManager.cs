@@ -163,16 +163,7 @@ public class QuarnAnalyticsManager : Component
 
     /// <summary>Sends the request and blocks until it is done (or timed out), as the ad configuration does.</summary>
     public HttpGetRequest GetAdsJson(HttpGetRequest request)
-    {
-        request.TimeoutSeconds = QuarnRequestSettings.ConfigurationTimeoutSeconds;
-        if (IsActiveAndEnabled)
-        {
-            StartRoutine(SendRequest(request));
-        }
-
-        request.SendAndWait();
-        return request;
-    }
+        => QuarnConfigurationRequest.SendAndWait(this, request);
 
     /// <summary>Applies the packaged "AnalyticsData" document.</summary>
     public void ReadJsonAdsDataFromFile()
@@ -251,12 +242,6 @@ public class QuarnAnalyticsManager : Component
         }
 
         _eventLog?.LogEvent(EventName);
-    }
-
-    private static IEnumerator SendRequest(HttpGetRequest request)
-    {
-        request.Send();
-        yield break;
     }
 
     internal static void ResetStatics() => _instance = new QuarnAnalyticsManager();
