@@ -119,8 +119,8 @@ public partial class GTGamePlayManager
         }
 
         Engine.Clock.TimeScale = 0;
-        Sound(GTSoundManager.SoundName.GameOverSFX);
-        Interstitial(PlaceholderName.GamePlayFail);
+        GameServices.PlaySound(GTSoundManager.SoundName.GameOverSFX);
+        GameServices.ShowInterstitial(PlaceholderName.GamePlayFail);
         LogEvent("Level_Failed_Ch_");
         _gpUIManager?._LevelFailScreen?.SetActive(true);
         _gpUIManager?.HideBanner();
@@ -130,14 +130,14 @@ public partial class GTGamePlayManager
     public void ShowLevelComplete()
     {
         Engine.Clock.TimeScale = 0;
-        Sound(GTSoundManager.SoundName.GameCmpltSFX);
+        GameServices.PlaySound(GTSoundManager.SoundName.GameCmpltSFX);
         VELevelParameters? level = VELevelParameters.instance;
         if (level.IsPresent() && level._guardForChasing is not null)
         {
             level._guardForChasing.SetActive(false);
         }
 
-        Interstitial(PlaceholderName.GamePlayComplete);
+        GameServices.ShowInterstitial(PlaceholderName.GamePlayComplete);
         LogEvent("Level_Complete_Ch_");
         // The opened level and the reward are one change: a crash between them must not keep one without the other.
         using (GTConstants.KeepTogether())
@@ -172,23 +172,5 @@ public partial class GTGamePlayManager
 
         _outcomeBegun = true;
         return true;
-    }
-
-    private static void Sound(GTSoundManager.SoundName name)
-    {
-        GTSoundManager? sound = GTSoundManager.instance_;
-        if (sound.IsPresent())
-        {
-            sound.PlayMusic(name);
-        }
-    }
-
-    private static void Interstitial(PlaceholderName placeholder)
-    {
-        QuarnAdsManager? ads = QuarnAdsManager.Instance;
-        if (ads.IsPresent())
-        {
-            ads.ShowInterstitial(placeholder);
-        }
     }
 }

@@ -113,11 +113,7 @@ public partial class GTGamePlayManager : Component
     private void GTGamePlayUIManager_OnStartGame()
     {
         Engine.Clock.TimeScale = 1;
-        GTSoundManager? sound = GTSoundManager.instance_;
-        if (sound.IsPresent())
-        {
-            sound.PlayMusic(GTSoundManager.SoundName.GPMusic);
-        }
+        GameServices.PlaySound(GTSoundManager.SoundName.GPMusic);
 
         if (testLevel)
         {
@@ -156,10 +152,9 @@ public partial class GTGamePlayManager : Component
     /// <summary>Logs "PREFIX" + chapter + "_Level_No_" + level, both counted from 1.</summary>
     private static void LogEvent(string prefix)
     {
-        QuarnAnalyticsManager? analytics = QuarnAnalyticsManager.Instance;
-        if (analytics.IsPresent())
+        if (QuarnAnalyticsManager.Instance.IsPresent())
         {
-            analytics.LogEvent(prefix + (GTConstants.GetChapter() + 1).ToString(CultureInfo.InvariantCulture)
+            GameServices.LogEvent(prefix + (GTConstants.GetChapter() + 1).ToString(CultureInfo.InvariantCulture)
                 + "_Level_No_" + (GTSessionManager._selectedLvl + 1).ToString(CultureInfo.InvariantCulture));
         }
     }

@@ -34,7 +34,7 @@ public partial class GTGamePlayUIManager
 
     private void GTObjectiveControl_OnOKClicked()
     {
-        ClickSound();
+        GameServices.Click();
         OnStartGame?.Invoke();
         _ObjectiveScreen?.SetActive(false);
         _mainUI?.SetActive(true);
@@ -49,9 +49,9 @@ public partial class GTGamePlayUIManager
             return;
         }
 
-        ClickSound();
-        Interstitial(PlaceholderName.PauseBtn);
-        Analytics(QuarnAnalyticsEvent.OnApplicationPause);
+        GameServices.Click();
+        GameServices.ShowInterstitial(PlaceholderName.PauseBtn);
+        GameServices.LogEvent(QuarnAnalyticsEvent.OnApplicationPause);
         _PauseScreen?.SetActive(true);
         HideBanner();
         ShowNativeAds();
@@ -60,7 +60,7 @@ public partial class GTGamePlayUIManager
 
     private void GTPause_OnBtnClicked(Button btn)
     {
-        ClickSound();
+        GameServices.Click();
         if (!TryReadTag(btn, out int tag))
         {
             return;
@@ -74,21 +74,21 @@ public partial class GTGamePlayUIManager
         switch (tag)
         {
             case 0:
-                Interstitial(PlaceholderName.RetryBtn);
+                GameServices.ShowInterstitial(PlaceholderName.RetryBtn);
                 Icons(CrossPromoClientController.ScreeName.Loading);
                 HideNativeAds();
                 _LoadingScreen?.SetActive(true);
                 Engine.Scenes.LoadAsync(GameplayBuildIndex);
                 break;
             case 1:
-                Interstitial(PlaceholderName.HomeBtn);
+                GameServices.ShowInterstitial(PlaceholderName.HomeBtn);
                 Icons(CrossPromoClientController.ScreeName.Loading);
                 HideNativeAds();
                 _LoadingScreen?.SetActive(true);
                 Engine.Scenes.LoadAsync(GTConstants.SceneNames.MENUS);
                 break;
             default:
-                Analytics(QuarnAnalyticsEvent.OnApplicationResume);
+                GameServices.LogEvent(QuarnAnalyticsEvent.OnApplicationResume);
                 Icons(CrossPromoClientController.ScreeName.GamePlay);
                 Engine.Clock.TimeScale = 1;
                 ShowBanner();
@@ -100,7 +100,7 @@ public partial class GTGamePlayUIManager
 
     private void GTLevelComplete_OnBtnClicked(Button btn)
     {
-        ClickSound();
+        GameServices.Click();
         if (!TryReadTag(btn, out int tag))
         {
             return;
@@ -113,13 +113,13 @@ public partial class GTGamePlayUIManager
         switch (tag)
         {
             case 0:
-                Interstitial(PlaceholderName.RetryBtn);
+                GameServices.ShowInterstitial(PlaceholderName.RetryBtn);
                 GTSessionManager._selectedLvl--;
                 Engine.Scenes.LoadAsync(GameplayBuildIndex);
                 HideNativeAds();
                 break;
             case 1:
-                Interstitial(PlaceholderName.HomeBtn);
+                GameServices.ShowInterstitial(PlaceholderName.HomeBtn);
                 if (level == 11)
                 {
                     GTConstants.chap1Completed = true;
@@ -155,7 +155,7 @@ public partial class GTGamePlayUIManager
 
     private void GTLevelFail_OnBtnClicked(Button btn)
     {
-        ClickSound();
+        GameServices.Click();
         if (!TryReadTag(btn, out int tag))
         {
             return;
@@ -165,12 +165,12 @@ public partial class GTGamePlayUIManager
         Icons(CrossPromoClientController.ScreeName.Loading);
         if (tag == 0)
         {
-            Interstitial(PlaceholderName.RetryBtn);
+            GameServices.ShowInterstitial(PlaceholderName.RetryBtn);
             Engine.Scenes.LoadAsync(GameplayBuildIndex);
         }
         else
         {
-            Interstitial(PlaceholderName.HomeBtn);
+            GameServices.ShowInterstitial(PlaceholderName.HomeBtn);
             Engine.Scenes.LoadAsync(GTConstants.SceneNames.MENUS);
         }
 
@@ -179,7 +179,7 @@ public partial class GTGamePlayUIManager
 
     private void GTRateUS_OnBtnClicked(Button btn)
     {
-        ClickSound();
+        GameServices.Click();
         if (!TryReadTag(btn, out int tag))
         {
             return;
@@ -193,7 +193,7 @@ public partial class GTGamePlayUIManager
         {
             _RateUsScreen?.SetActive(false);
             Engine.Urls.Open("market://details?id=" + Engine.PackageIdentifier);
-            Analytics(QuarnAnalyticsEvent.RateUsYes);
+            GameServices.LogEvent(QuarnAnalyticsEvent.RateUsYes);
         }
     }
 
@@ -210,41 +210,10 @@ public partial class GTGamePlayUIManager
         return false;
     }
 
-    private static void ClickSound()
-    {
-        GTSoundManager? sound = GTSoundManager.instance_;
-        if (sound.IsPresent())
-        {
-            sound.PlayMusic(GTSoundManager.SoundName.BTNClickSFX);
-        }
-    }
-
-    private static void Interstitial(PlaceholderName placeholder)
-    {
-        QuarnAdsManager? ads = QuarnAdsManager.Instance;
-        if (ads.IsPresent())
-        {
-            ads.ShowInterstitial(placeholder);
-        }
-    }
-
-    private static void Analytics(QuarnAnalyticsEvent analyticsEvent)
-    {
-        QuarnAnalyticsManager? analytics = QuarnAnalyticsManager.Instance;
-        if (analytics.IsPresent())
-        {
-            analytics.LogEvent(analyticsEvent);
-        }
-    }
-
     /// <summary>Hides the promotion icons and shows them again laid out for <paramref name="screen"/>.</summary>
     private static void Icons(CrossPromoClientController.ScreeName screen)
     {
-        CrossPromoClientController client = CrossPromoClientController.Instance;
-        if (client.IsPresent())
-        {
-            client.HideIcons();
-            client.ShowIcons(screen);
-        }
+        GameServices.HideIcons();
+        GameServices.ShowIcons(screen);
     }
 }

@@ -49,7 +49,7 @@ public class CharacterSelection : Component
 
     public void ShowNextCharacter(bool isPrevious)
     {
-        GTMenusManager.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
         ShowCharacterModel(false);
         characterIndex += isPrevious ? -1 : 1;
         if (characterIndex > Count - 1)
@@ -67,7 +67,7 @@ public class CharacterSelection : Component
 
     public void BuyCharacter()
     {
-        GTMenusManager.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
         Characters.CharacterProperties? shown = Shown;
         if (shown is null || IsCharacterBought() || GTConstants.GetCash() < shown.priceInCoins)
         {
@@ -88,19 +88,19 @@ public class CharacterSelection : Component
         }
 
         ShowCharacterDetails(false);
-        GTMenusManager.LogEvent("Character_Purchased_" + characterIndex.ToString(CultureInfo.InvariantCulture));
+        GameServices.LogEvent("Character_Purchased_" + characterIndex.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SelectCharacter()
     {
         GTConstants.SetSelectedPlayer(characterIndex);
         ShowCharacterDetails(false);
-        GTMenusManager.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
     }
 
     public void NextButton()
     {
-        GTMenusManager.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
         ShowCharacterModel(false);
         characterSelectionNext?.Invoke();
     }

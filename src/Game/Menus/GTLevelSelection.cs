@@ -39,7 +39,7 @@ public class GTLevelSelection : Component
 
     protected override void OnEnable()
     {
-        GTMenusManager.HideIcons();
+        GameServices.HideIcons();
         UpdateLevelsUI();
     }
 
@@ -154,7 +154,7 @@ public class GTLevelSelection : Component
         if (OnLvlClicked is not null)
         {
             OnLvlClicked();
-            GTMenusManager.ShowIcons(CrossPromoClientController.ScreeName.Loading);
+            GameServices.ShowIcons(CrossPromoClientController.ScreeName.Loading);
         }
     }
 

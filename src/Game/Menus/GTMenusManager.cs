@@ -51,15 +51,15 @@ public class GTMenusManager : Component
         // A level left while paused arrives here with time frozen.
         Engine.Clock.TimeScale = 1;
         UpdateCashText();
-        PlaySound(GTSoundManager.SoundName.MMMUSIC);
-        LogEvent("MainMenu_Screen");
-        HideIcons();
-        ShowIcons(CrossPromoClientController.ScreeName.MainMenu);
+        GameServices.PlaySound(GTSoundManager.SoundName.MMMUSIC);
+        GameServices.LogEvent("MainMenu_Screen");
+        GameServices.HideIcons();
+        GameServices.ShowIcons(CrossPromoClientController.ScreeName.MainMenu);
 
         if (GTConstants.chap1Completed && Engine.Settings.GetInt(GTConstants.goToModeSelectionAfterChap1, 0) == 0)
         {
-            HideIcons();
-            LogEvent(QuarnAnalyticsEvent.PlayBtn);
+            GameServices.HideIcons();
+            GameServices.LogEvent(QuarnAnalyticsEvent.PlayBtn);
             modeSelection?.SetActive(true);
             Engine.Settings.SetInt(GTConstants.goToModeSelectionAfterChap1, 1);
             GTConstants.chap1Completed = false;
@@ -67,8 +67,8 @@ public class GTMenusManager : Component
 
         if (GTConstants.openModeSelection)
         {
-            HideIcons();
-            LogEvent(QuarnAnalyticsEvent.PlayBtn);
+            GameServices.HideIcons();
+            GameServices.LogEvent(QuarnAnalyticsEvent.PlayBtn);
             GTConstants.openModeSelection = false;
             modeSelection?.SetActive(true);
         }
@@ -76,7 +76,7 @@ public class GTMenusManager : Component
 
     public void menusButtonClick(Button btn)
     {
-        PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
         if (!ButtonTag.TryRead(btn, nameof(menusButtonClick), out int tag))
         {
             return;
@@ -85,17 +85,17 @@ public class GTMenusManager : Component
         switch ((MenusBtnsTag)tag)
         {
             case MenusBtnsTag.SETTINGS:
-                ShowInterstitial(PlaceholderName.SettingsBtn);
+                GameServices.ShowInterstitial(PlaceholderName.SettingsBtn);
                 _settingsScreen?.SetActive(true);
                 break;
             case MenusBtnsTag.EXIT:
-                ShowInterstitial(PlaceholderName.Location1);
+                GameServices.ShowInterstitial(PlaceholderName.Location1);
                 _exitScreen?.SetActive(true);
                 break;
             case MenusBtnsTag.LEVELSELECTION:
-                HideIcons();
-                ShowInterstitial(PlaceholderName.MainMenuPlay);
-                LogEvent(QuarnAnalyticsEvent.PlayBtn);
+                GameServices.HideIcons();
+                GameServices.ShowInterstitial(PlaceholderName.MainMenuPlay);
+                GameServices.LogEvent(QuarnAnalyticsEvent.PlayBtn);
                 modeSelection?.SetActive(false);
                 _levelSelection?.SetActive(true);
                 break;
@@ -103,13 +103,13 @@ public class GTMenusManager : Component
                 _moreGamesPopupScreen?.SetActive(true);
                 break;
             case MenusBtnsTag.MODESELECTION:
-                HideIcons();
-                LogEvent(QuarnAnalyticsEvent.PlayBtn);
+                GameServices.HideIcons();
+                GameServices.LogEvent(QuarnAnalyticsEvent.PlayBtn);
                 modeSelection?.SetActive(true);
                 break;
             case MenusBtnsTag.CHARACTERSELECTION:
                 _levelSelection?.SetActive(false);
-                ShowInterstitial(PlaceholderName.LvlSelectNext);
+                GameServices.ShowInterstitial(PlaceholderName.LvlSelectNext);
                 OpenCharacterSelection();
                 break;
         }
@@ -117,23 +117,23 @@ public class GTMenusManager : Component
 
     public void backToMainMenuFrom(SceneObject fromGameObj)
     {
-        PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
         _mainmenuScreen?.SetActive(true);
         fromGameObj?.SetActive(false);
-        HideIcons();
-        ShowIcons(CrossPromoClientController.ScreeName.MainMenu);
+        GameServices.HideIcons();
+        GameServices.ShowIcons(CrossPromoClientController.ScreeName.MainMenu);
     }
 
     public void BackFromLevelSelection()
     {
-        PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
         modeSelection?.SetActive(true);
         _levelSelection?.SetActive(false);
     }
 
     public void exitScreenBtnActions(Button btn)
     {
-        PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
         if (!ButtonTag.TryRead(btn, nameof(exitScreenBtnActions), out int tag))
         {
             return;
@@ -153,7 +153,7 @@ public class GTMenusManager : Component
     public void GoToRateUs()
     {
         GameLinks.Open(GameLinks.RateUrl());
-        LogEvent(QuarnAnalyticsEvent.RateUsYes);
+        GameServices.LogEvent(QuarnAnalyticsEvent.RateUsYes);
     }
 
     public void PrivacyPolicy() => GameLinks.Open(GameLinks.PrivacyPage);
@@ -182,15 +182,15 @@ public class GTMenusManager : Component
 
     public void GTLoadScene()
     {
-        StopMusic();
+        GameServices.StopMusic();
         _LoadingImage?.SetActive(true);
         StartRoutine(nameof(LoadScene));
     }
 
     public void GTLevelSelection_OnLvlClicked()
     {
-        StopMusic();
-        ShowInterstitial(PlaceholderName.LvlSelectNext);
+        GameServices.StopMusic();
+        GameServices.ShowInterstitial(PlaceholderName.LvlSelectNext);
         _LoadingImage?.SetActive(true);
         StartRoutine(nameof(LoadScene));
     }
@@ -209,68 +209,5 @@ public class GTMenusManager : Component
         // The character's model stands in the 3D scene behind the screens: nothing opaque may stay in front of it.
         _mainmenuScreen?.SetActive(false);
         characterSelection?.SetActive(true);
-    }
-
-    internal static void PlaySound(GTSoundManager.SoundName name)
-    {
-        GTSoundManager? sound = GTSoundManager.instance_;
-        if (sound.IsPresent())
-        {
-            sound.PlayMusic(name);
-        }
-    }
-
-    private static void StopMusic()
-    {
-        GTSoundManager? sound = GTSoundManager.instance_;
-        if (sound.IsPresent())
-        {
-            sound.StopMusic();
-        }
-    }
-
-    private static void ShowInterstitial(PlaceholderName placement)
-    {
-        QuarnAdsManager? ads = QuarnAdsManager.Instance;
-        if (ads.IsPresent())
-        {
-            ads.ShowInterstitial(placement);
-        }
-    }
-
-    internal static void LogEvent(string name)
-    {
-        QuarnAnalyticsManager? analytics = QuarnAnalyticsManager.Instance;
-        if (analytics.IsPresent())
-        {
-            analytics.LogEvent(name);
-        }
-    }
-
-    internal static void LogEvent(QuarnAnalyticsEvent name)
-    {
-        QuarnAnalyticsManager? analytics = QuarnAnalyticsManager.Instance;
-        if (analytics.IsPresent())
-        {
-            analytics.LogEvent(name);
-        }
-    }
-
-    internal static void HideIcons()
-    {
-        CrossPromoClientController icons = CrossPromoClientController.Instance;
-        if (icons.IsPresent())
-        {
-            icons.HideIcons();
-        }
-    }
-
-    internal static void ShowIcons(CrossPromoClientController.ScreeName screen)
-    {
-        CrossPromoClientController icons = CrossPromoClientController.Instance;
-        if (icons.IsPresent())
-        {
-            icons.ShowIcons(screen);
-        }
     }
 }

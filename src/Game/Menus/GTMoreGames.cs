@@ -1,6 +1,8 @@
 using Hallpass.Engine.Core;
 using Hallpass.Services;
 
+using Hallpass.Game.State;
+
 namespace Hallpass.Game.Menus;
 
 /// <summary>The more-games popup's button: the developer's store page, then the popup closes.</summary>
@@ -9,7 +11,7 @@ public class GTMoreGames : Component
     public void moreAppsButtonAction()
     {
         GameLinks.Open(GameLinks.DeveloperPage);
-        GTMenusManager.LogEvent(QuarnAnalyticsEvent.MoreGamesBtn);
+        GameServices.LogEvent(QuarnAnalyticsEvent.MoreGamesBtn);
         SceneObject?.SetActive(false);
     }
 }

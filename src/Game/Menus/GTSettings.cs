@@ -24,31 +24,24 @@ public class GTSettings : Component
     public void SoundBtnClick()
     {
         Engine.Settings.SetInt(GTConstants.kKEYISSOUNDMUTE, GTConstants.IsSoundOn() ? 1 : 0);
-        Click();
+        GameServices.Click();
         UI_Update();
     }
 
     public void MusicBtnClick()
     {
-        GTSoundManager? sound = GTSoundManager.instance_;
         if (GTConstants.IsMusicOn())
         {
             Engine.Settings.SetInt(GTConstants.kKEYISMUSICMUTE, 1);
-            if (sound.IsPresent())
-            {
-                sound.StopMusic();
-            }
+            GameServices.StopMusic();
         }
         else
         {
             Engine.Settings.SetInt(GTConstants.kKEYISMUSICMUTE, 0);
-            if (sound.IsPresent())
-            {
-                sound.PlayMusic(GTSoundManager.SoundName.MMMUSIC);
-            }
+            GameServices.PlaySound(GTSoundManager.SoundName.MMMUSIC);
         }
 
-        Click();
+        GameServices.Click();
         UI_Update();
     }
 
@@ -64,7 +57,7 @@ public class GTSettings : Component
         Show(highQuality, false);
         Engine.Settings.SetInt(QualityLevelKey, 1);
         Engine.GetSystem<GraphicsSystem>()?.Quality.SetQualityLevel(QualitySettings.Low, applyExpensiveChanges: true);
-        Click();
+        GameServices.Click();
     }
 
     public void SetHighQuality()
@@ -73,7 +66,7 @@ public class GTSettings : Component
         Show(lowQuality, false);
         Engine.Settings.SetInt(QualityLevelKey, 3);
         Engine.GetSystem<GraphicsSystem>()?.Quality.SetQualityLevel(QualitySettings.High, applyExpensiveChanges: true);
-        Click();
+        GameServices.Click();
     }
 
     private void Show(UIImage? image, bool on)
@@ -84,12 +77,4 @@ public class GTSettings : Component
         }
     }
 
-    private static void Click()
-    {
-        GTSoundManager? sound = GTSoundManager.instance_;
-        if (sound.IsPresent())
-        {
-            sound.PlayMusic(GTSoundManager.SoundName.BTNClickSFX);
-        }
-    }
 }

@@ -35,7 +35,7 @@ public class GTStorySelection : Component
     public void SelectChapter(int chapterNo)
     {
         // Names the chapter current before this choice, counted from 1.
-        GTMenusManager.LogEvent("Chapter_Selected_" + (GTConstants.GetChapter() + 1).ToString(CultureInfo.InvariantCulture));
+        GameServices.LogEvent("Chapter_Selected_" + (GTConstants.GetChapter() + 1).ToString(CultureInfo.InvariantCulture));
         GTConstants.SetChapter(chapterNo);
     }
 }
