@@ -71,19 +71,7 @@ public static class MenuPopups
         title.OutlineColor = new Color(24, 18, 52);
         UiKit.Text(screen, "LoadingTip", "Tip: the clock keeps running while you look around.", 30, new Color(255, 214, 120), UIRect.Middle, new Vector2(1000, 44), new Vector2(0, 30));
 
-        UIImage bar = UiKit.Panel(screen, LoadingIconName, UIRect.Bottom, new Vector2(360, 22), UiKit.Accent, radius: 11, new Vector2(0, -130));
-        bar.SceneObject!.AddComponent<Shine>().Color = new Color(255, 255, 255, 170);
-        bar.SceneObject.SetActive(false);
-        SceneObject dots = UiKit.Rect(screen, FlodingIconName, UIRect.Bottom, new Vector2(120, 40), new Vector2(0, -80));
-        for (int i = 0; i < 3; i++)
-        {
-            UiKit.Panel(dots, "LoadingDot" + i, UIRect.Middle, new Vector2(16, 16), UiKit.Paper, radius: 8, new Vector2((i - 1) * 30, 0));
-        }
-
-        dots.AddComponent<BouncingDots>();
-        dots.SetActive(false);
-        loadingIcon = bar.SceneObject;
-        flodingIcon = dots;
+        (loadingIcon, flodingIcon) = UiKit.LoadingIcons(screen, LoadingIconName, FlodingIconName, "LoadingDot");
         return screen;
     }
 

@@ -26,24 +26,11 @@ public static class SplashScene
         logo.OutlineColor = new Color(24, 18, 52);
         UiKit.Text(canvas, "Tagline", "Beat the bell. Beat the school.", 34, new Color(255, 214, 120), UIRect.Middle, new Vector2(900, 50), new Vector2(0, 45));
 
-        // First icon: a pill with a shine running over it.
-        UIImage bar = UiKit.Panel(canvas, LoadingIconName, UIRect.Bottom, new Vector2(360, 22), UiKit.Accent, radius: 11, new Vector2(0, -130));
-        bar.SceneObject!.AddComponent<Shine>().Color = new Color(255, 255, 255, 170);
-        bar.SceneObject.SetActive(false);
-
-        // Second icon: three hopping dots under it.
-        SceneObject dots = UiKit.Rect(canvas, FlodingIconName, UIRect.Bottom, new Vector2(120, 40), new Vector2(0, -80));
-        for (int i = 0; i < 3; i++)
-        {
-            UiKit.Panel(dots, "Dot" + i, UIRect.Middle, new Vector2(16, 16), UiKit.Paper, radius: 8, new Vector2((i - 1) * 30, 0));
-        }
-
-        dots.AddComponent<BouncingDots>();
-        dots.SetActive(false);
+        (SceneObject loadingIcon, SceneObject flodingIcon) = UiKit.LoadingIcons(canvas, LoadingIconName, FlodingIconName, "Dot");
 
         GTSplash splash = scene.CreateObject("GTSplash").AddComponent<GTSplash>();
-        splash.loadingIcon = bar.SceneObject;
-        splash.flodingIcon = dots;
+        splash.loadingIcon = loadingIcon;
+        splash.flodingIcon = flodingIcon;
 
         SoundPlayer.Build(scene);
         addServices?.Invoke(scene);

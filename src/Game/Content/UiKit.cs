@@ -112,4 +112,25 @@ public static class UiKit
 
         return screen;
     }
+
+    /// <summary>
+    /// The two loading icons, both hidden until shown: a pill with a shine running over it, and three hopping dots
+    /// under it. <paramref name="dotPrefix"/> names the dots, so each screen's stay unique.
+    /// </summary>
+    public static (SceneObject Loading, SceneObject Floding) LoadingIcons(SceneObject parent, string loadingName, string flodingName, string dotPrefix)
+    {
+        UIImage bar = Panel(parent, loadingName, UIRect.Bottom, new Vector2(360, 22), Accent, radius: 11, new Vector2(0, -130));
+        bar.SceneObject!.AddComponent<Shine>().Color = new Color(255, 255, 255, 170);
+        bar.SceneObject.SetActive(false);
+
+        SceneObject dots = Rect(parent, flodingName, UIRect.Bottom, new Vector2(120, 40), new Vector2(0, -80));
+        for (int i = 0; i < 3; i++)
+        {
+            Panel(dots, dotPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), UIRect.Middle, new Vector2(16, 16), Paper, radius: 8, new Vector2((i - 1) * 30, 0));
+        }
+
+        dots.AddComponent<BouncingDots>();
+        dots.SetActive(false);
+        return (bar.SceneObject, dots);
+    }
 }
