@@ -132,7 +132,13 @@ public sealed class UISystem : IEngineSystem
 
     void IEngineSystem.AfterFrame()
     {
-        // Scripts may have shown, hidden or moved things: the frame is drawn as it now stands.
+        // Scripts may have shown, hidden or moved things: the frame is drawn as it now stands. Without a window
+        // nothing is drawn, and the next frame lays out afresh before anything reads it.
+        if (_engine.IsHeadless)
+        {
+            return;
+        }
+
         Layout(_width, _height);
         UpdateButtonStates();
     }
