@@ -18,4 +18,7 @@ internal sealed record AppOptions
     public string? ScreenshotPath { get; init; }
 
     public double ScreenshotAfter { get; init; } = 2;
+
+    /// <summary>Frames run for each one drawn while a script plays in the window.</summary>
+    public int FramesPerDraw { get; init; } = 1;
 }

@@ -5,6 +5,9 @@ namespace Hallpass.App;
 /// <summary>Parses the executable's options. Anything it does not know is an error, never silently ignored.</summary>
 internal static class CommandLineOptions
 {
+    /// <summary>Beyond this a drawn frame would stand for more than a second of play.</summary>
+    public const int MaxSpeed = 60;
+
     public const string Usage = """
         Usage: Hallpass [options]
 
@@ -15,6 +18,8 @@ internal static class CommandLineOptions
                              expectation held, 1 when one failed
           --screenshot FILE  save a PNG of the window to FILE, then quit (needs a window)
           --after SECONDS    with --screenshot: how many real seconds to wait first (default 2)
+          --speed N          with --script in the window: run N frames of the game for each one drawn, so the script
+                             plays up to N times faster than real time (1 to 60; default 1)
           --services-url URL the services server for every domain (http or https; default http://127.0.0.1:8765/)
           --help             show this text
 
@@ -39,6 +44,7 @@ internal static class CommandLineOptions
         var screenshot = new Option<string?>("--screenshot");
         var after = new Option<double?>("--after");
         var services = new Option<string?>("--services-url");
+        var speed = new Option<int?>("--speed");
         var root = new RootCommand("Hallpass");
         root.Options.Add(services);
         root.Options.Add(screenshot);
@@ -46,6 +52,7 @@ internal static class CommandLineOptions
         root.Options.Add(headless);
         root.Options.Add(dataDir);
         root.Options.Add(script);
+        root.Options.Add(speed);
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -96,8 +103,24 @@ internal static class CommandLineOptions
             return null;
         }
 
+        int? frames = result.GetValue(speed);
+        if (frames is not null && (scriptPath is null || isHeadless))
+        {
+            error = isHeadless
+                ? "--speed is for the window; a headless run goes as fast as the machine does."
+                : "--speed goes with --script.";
+            return null;
+        }
+
+        if (frames is < 1 or > MaxSpeed)
+        {
+            error = $"--speed needs a whole number from 1 to {MaxSpeed}.";
+            return null;
+        }
+
         return new AppOptions
         {
+            FramesPerDraw = frames ?? 1,
             Headless = isHeadless,
             DataDir = dir,
             ScriptPath = scriptPath,

@@ -130,7 +130,7 @@ public static class RaylibHost
                 }
 
                 double now = clock.Elapsed.TotalSeconds;
-                double frameSeconds = Math.Min(now - last, MaxFrameSeconds);
+                double frameSeconds = options.FixedFrameSeconds ?? Math.Min(now - last, MaxFrameSeconds);
                 last = now;
 
                 if (IsKeyPressed(KeyboardKey.F11)
@@ -140,15 +140,26 @@ public static class RaylibHost
                 }
 
                 RaylibInput.Fill(input.Devices);
-                options.BeforeFrame?.Invoke(engine);
-                engine.Update(frameSeconds);
+                for (int frame = 1; ; frame++)
+                {
+                    options.BeforeFrame?.Invoke(engine);
+                    engine.Update(frameSeconds);
+                    started += frameSeconds;
+
+                    // Frames between drawn ones keep the devices as read; a screenshot asked for is of this frame.
+                    if (frame >= options.FramesPerDraw || engine.QuitRequested || graphics.PendingScreenshotCount > 0)
+                    {
+                        break;
+                    }
+
+                    engine.EndFrame();
+                }
 
                 int width = GetScreenWidth();
                 int height = GetScreenHeight();
                 BeginDrawing();
                 renderer.Draw(width, height);
 
-                started += frameSeconds;
                 if (timedShot is not null && started >= options.ScreenshotAfterSeconds)
                 {
                     graphics.RequestScreenshot(timedShot);

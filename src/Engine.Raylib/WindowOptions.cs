@@ -25,6 +25,15 @@ public sealed class WindowOptions
     /// <summary>Closes the window after this much real time; null runs until the window is closed or the game quits.</summary>
     public double? QuitAfterSeconds { get; init; }
 
+    /// <summary>
+    /// Each frame advances the game by this many seconds instead of the time it took, as headless frames do: a scripted
+    /// run then plays the same way in the window as without one. Null follows the system clock.
+    /// </summary>
+    public double? FixedFrameSeconds { get; init; }
+
+    /// <summary>Frames run for each one drawn; with <see cref="FixedFrameSeconds"/> a scripted run goes this many times faster.</summary>
+    public int FramesPerDraw { get; init; } = 1;
+
     /// <summary>Runs every frame after the devices were read and before the engine's update: the hook for scripts.</summary>
     public Action<GameEngine>? BeforeFrame { get; init; }
 }

@@ -33,6 +33,11 @@ public sealed class CommandLineOptionsTests
     [InlineData("--services-url", "ftp://example.org/")]
     [InlineData("--services-url", "http://user:pw@example.org/")]
     [InlineData("--services-url", "not a url")]
+    [InlineData("--speed", "8")]
+    [InlineData("--speed", "8", "--headless", "--script", "a.txt")]
+    [InlineData("--speed", "0", "--script", "a.txt")]
+    [InlineData("--speed", "61", "--script", "a.txt")]
+    [InlineData("--speed", "fast", "--script", "a.txt")]
     public void Unknown_options_and_bad_values_exit_with_usage_and_code_2(params string[] args)
     {
         var output = new StringWriter();
@@ -49,6 +54,15 @@ public sealed class CommandLineOptionsTests
         Assert.Equal(Path.GetFullPath("out/shot.png"), options!.ScreenshotPath);
         Assert.Equal(2, options.ScreenshotAfter);
         Assert.Equal(0.5, CommandLineOptions.Parse(["--screenshot", "s.png", "--after", "0.5"], out _)!.ScreenshotAfter);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--script", "a.txt" }, 1)]
+    [InlineData(new[] { "--script", "a.txt", "--speed", "16" }, 16)]
+    [InlineData(new[] { "--speed=60", "--script", "a.txt" }, 60)]
+    public void A_scripted_window_run_draws_one_frame_in_speed(string[] args, int framesPerDraw)
+    {
+        Assert.Equal(framesPerDraw, CommandLineOptions.Parse(args, out _)!.FramesPerDraw);
     }
 
     [Fact]

@@ -50,9 +50,11 @@ public sealed class HeadlessRunTests : IDisposable
             wait 0.5
             expect-active ModeSelectionScreen
             click Chapter1Btn
+            close-ad
             wait 0.5
             expect-active LevelSelectionScreen
             click LevelBtn0
+            close-ad
             wait 0.5
             expect-active CharacterSelectionScreen
             click CharacterNextBtn
@@ -65,6 +67,7 @@ public sealed class HeadlessRunTests : IDisposable
             expect-active LevelCompleteScreen
             expect-setting Cash 100
             expect-setting 0kKEYMaxUnlockedLvl 1
+            close-ad
             click CompleteHomeBtn
             wait-scene Menus 5
             """);

@@ -33,6 +33,9 @@ public sealed class InputVerbTests : IDisposable
         canvas.AddComponent<Canvas>();
         canvas.CreateChild("Plain").AddComponent<Button>().Clicked += () => _plainClicks++;
         Button locked = canvas.CreateChild("Locked").AddComponent<Button>();
+        // Side by side, so that neither covers the other.
+        canvas.FindChild("Plain")!.AddComponent<UIRect>().Pin(UIRect.Middle, new System.Numerics.Vector2(200, 60), new System.Numerics.Vector2(-220, 0));
+        locked.SceneObject!.AddComponent<UIRect>().Pin(UIRect.Middle, new System.Numerics.Vector2(200, 60), new System.Numerics.Vector2(220, 0));
         locked.Interactable = false;
         locked.Clicked += () => _lockedClicks++;
         SceneObject hidden = canvas.CreateChild("Hidden");
@@ -60,6 +63,32 @@ public sealed class InputVerbTests : IDisposable
         Assert.Equal((2, 0, 0), (_plainClicks, _lockedClicks, _hiddenClicks));
         Assert.Contains("Locked is not interactable: nothing happened", _output.ToString());
         Assert.Contains("Hidden is hidden: nothing happened", _output.ToString());
+    }
+
+    [Fact]
+    public void A_button_under_an_alert_cannot_be_clicked_until_close_ad_takes_the_alert_away()
+    {
+        Assert.Equal(StepState.Passed, Run("close-ad\nwait-frames 1\n"));
+        new Hallpass.Services.Sdks.DrawnAlertPresenter().Show("No ads to show");
+
+        Assert.Equal(StepState.Failed, Run("wait-frames 1\nclick Plain\n"));
+        Assert.Contains("Plain is covered by Box (in QuarnAlertBox)", _output.ToString());
+        Assert.True(Run("close-ad\nclick Plain\n") == StepState.Passed, _output.ToString());
+        Assert.Equal(1, _plainClicks);
+        Assert.Contains("(closed QuarnAlertBox)", _output.ToString());
+    }
+
+    [Fact]
+    public void Close_ad_fails_when_the_ad_never_shows_its_close_button()
+    {
+        SceneObject ad = _engine.Scenes.KeptAlive.CreateObject("TestFullScreenAd");
+        ad.AddComponent<Canvas>();
+        ad.AddComponent<UIRect>().Stretch();
+        ad.AddComponent<UIImage>();
+        ad.CreateChild("AdCloseBtn").AddComponent<Button>().SceneObject!.SetActive(false);
+
+        Assert.Equal(StepState.Failed, Run("close-ad 0.5\n"));
+        Assert.Contains("TestFullScreenAd showed no way to close it in 0.5 s", _output.ToString());
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Hallpass.ServicesServer;
 
@@ -20,55 +19,14 @@ public sealed class PlaythroughTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>The playthrough with its detours: level 0 lost on time, level 1 paused, level 11 lost to the guard.</summary>
-    internal static string Script()
-    {
-        string whole = WholeGameTests.Playthrough();
-        var script = new StringBuilder();
-        bool lostOnTime = false, paused = false, caught = false;
-        foreach (string line in whole.Split('\n'))
-        {
-            if (!lostOnTime && line.StartsWith("walk-to Destination0 ", StringComparison.Ordinal))
-            {
-                lostOnTime = true;
-                script.AppendLine("wait-active LevelFailScreen 320");
-                script.AppendLine("expect-setting Cash 0");
-                script.AppendLine("click FailRetryBtn");
-                script.AppendLine("wait-active ObjectiveOkBtn 20");
-                script.AppendLine("click ObjectiveOkBtn");
-            }
-            else if (!paused && line.StartsWith("walk-to Destination1 ", StringComparison.Ordinal))
-            {
-                paused = true;
-                script.AppendLine("click PauseBtn");
-                script.AppendLine("expect-active PauseScreen");
-                script.AppendLine("expect-timescale 0");
-                script.AppendLine("wait 1");
-                script.AppendLine("click ResumeBtn");
-                script.AppendLine("expect-timescale 1");
-            }
-            else if (!caught && line.StartsWith("walk-to Destination11 ", StringComparison.Ordinal))
-            {
-                // Standing still, she is caught; then she runs for the car.
-                caught = true;
-                script.AppendLine("wait-active LevelFailScreen 120");
-                script.AppendLine("click FailRetryBtn");
-                script.AppendLine("wait-active ObjectiveOkBtn 20");
-                script.AppendLine("click ObjectiveOkBtn");
-                script.AppendLine("walk-to CarPoint11 120");
-            }
-
-            script.AppendLine(line.TrimEnd('\r'));
-        }
-
-        return script.ToString();
-    }
+    /// <summary>The playthrough the repository ships in scripts/, with its detours: a time-out, a pause, a catch.</summary>
+    internal static string ScriptPath => Path.Combine(AppContext.BaseDirectory, "playthrough.script");
 
     [Fact]
     public void The_whole_game_with_its_services_keeps_progress_and_logs_the_events_in_order()
     {
         string path = Path.Combine(_folder, "playthrough.script");
-        File.WriteAllText(path, Script());
+        File.Copy(ScriptPath, path);
         string data = Path.Combine(_folder, "data");
         var output = new StringWriter();
         int code = AppMain.Run(["--headless", "--data-dir", data, "--services-url", _server.BaseUrl, "--script", path], output, new StringWriter());

@@ -13,6 +13,8 @@ public sealed class ScriptTests
     [InlineData("wait-scene Menus 1 2", "s.txt:1: usage: wait-scene NAME [TIMEOUT]")]
     [InlineData("expect-text \"Logo", "s.txt:1: a quote is not closed")]
     [InlineData("expect-timescale fast", "s.txt:1: expect-timescale: 'fast' is not a time scale")]
+    [InlineData("close-ad later", "s.txt:1: close-ad: 'later' is not a number of seconds")]
+    [InlineData("close-ad 1 2", "s.txt:1: usage: close-ad [TIMEOUT]")]
     public void A_bad_script_is_refused_before_it_runs_naming_the_line(string text, string expected)
     {
         Assert.Null(Script.Parse("s.txt", text, ScriptVerbs.All(), out string? error));

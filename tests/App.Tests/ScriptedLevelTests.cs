@@ -73,6 +73,7 @@ public sealed class ScriptedLevelTests : IDisposable
             walk-to Destination2 60
             wait 1.1
             expect-active RateUsScreen
+            close-ad
             click RateYesBtn
             expect-opened-url details?id=com.hallpass.game
             expect-inactive RateUsScreen

@@ -18,7 +18,8 @@ public sealed class WholeGameTests : IDisposable
         script.AppendLine("wait-active LevelCompleteScreen 15");
         // The rate-us question comes over the panel after some levels: answer it first, as a player must.
         script.AppendLine("wait 0.3");
-        if (index is 2 or 5 or 9)
+        script.AppendLine("close-ad");
+        if (index is 2 or 5 or 9 or 14)
         {
             script.AppendLine("expect-active RateUsScreen");
             script.AppendLine("click RateNoBtn");
@@ -48,8 +49,10 @@ public sealed class WholeGameTests : IDisposable
         script.AppendLine("click Chapter2Btn");
         script.AppendLine("expect-inactive LevelSelectionScreen");
         script.AppendLine("click Chapter1Btn");
+        script.AppendLine("close-ad");
         script.AppendLine("wait-active LevelSelectionScreen 5");
         script.AppendLine("click LevelBtn0");
+        script.AppendLine("close-ad");
         script.AppendLine("wait-active CharacterSelectionScreen 5");
         script.AppendLine("click CharacterNextBtn");
         script.AppendLine("wait-scene Gameplay 10");
@@ -66,6 +69,7 @@ public sealed class WholeGameTests : IDisposable
         script.AppendLine("click Chapter2Btn");
         script.AppendLine("wait-active LevelSelectionScreen 5");
         script.AppendLine("click LevelBtn0");
+        script.AppendLine("close-ad");
         script.AppendLine("wait-active CharacterSelectionScreen 5");
         script.AppendLine("click NextCharacterBtn");
         script.AppendLine("click BuyBtn");

@@ -106,6 +106,44 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal((640, 360), (Pictures.Load(shot).Width, Pictures.Load(shot).Height));
     }
 
+    [DisplayFact]
+    public void Fixed_frames_run_several_to_a_drawing_and_a_screenshot_is_of_the_frame_that_asked()
+    {
+        using var log = new Log(writeToStandardError: false);
+        using GameEngine engine = SmallScene(log);
+        GraphicsSystem graphics = engine.GetSystem<GraphicsSystem>()!;
+        string shot = Path.Combine(_folder, "fixed.png");
+        int frames = 0;
+        int shotAtFrame = 0;
+        graphics.ScreenshotFinished += (_, written) => shotAtFrame = written ? frames : -1;
+
+        int code = RaylibHost.Run(engine, new WindowOptions
+        {
+            Width = 640,
+            Height = 360,
+            FixedFrameSeconds = 1.0 / 60,
+            FramesPerDraw = 4,
+            BeforeFrame = e =>
+            {
+                frames++;
+                if (frames == 6)
+                {
+                    Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot));
+                }
+                else if (frames == 30)
+                {
+                    e.Quit();
+                }
+            },
+        });
+
+        Assert.Equal(RaylibHost.ExitOk, code);
+        Assert.Equal(30, frames);
+        // However long the drawings took, the game saw thirty frames of 1/60 s.
+        Assert.Equal(0.5, engine.Clock.RealTime, 6);
+        Assert.Equal(6, shotAtFrame);
+    }
+
     [Fact]
     public void Without_a_display_the_host_says_so_with_its_exit_code()
     {

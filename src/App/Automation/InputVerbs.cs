@@ -23,6 +23,18 @@ internal static class InputVerbs
                     return target is null ? $"there is no object named {name}" : $"{name} is not a button";
                 }
 
+                // A tap meets whatever is drawn over the button: the script has to take that away first, as a player would.
+                if (button.IsActiveAndEnabled && c.Engine.GetSystem<UISystem>()?.CoverOf(target!) is SceneObject cover)
+                {
+                    SceneObject root = cover;
+                    while (root.Parent is not null)
+                    {
+                        root = root.Parent;
+                    }
+
+                    return root == cover ? $"{name} is covered by {cover.Name}" : $"{name} is covered by {cover.Name} (in {root.Name})";
+                }
+
                 // A hidden or switched-off button takes the click and does nothing, as it would for a player.
                 if (!button.Press())
                 {
@@ -31,6 +43,17 @@ internal static class InputVerbs
 
                 return null;
             });
+        });
+
+        yield return new ScriptVerb("close-ad", "close-ad [TIMEOUT]", 0, 1, args =>
+        {
+            double timeout = CloseAdStep.DefaultTimeout;
+            if (args.Count > 0 && (!double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || !double.IsFinite(timeout) || timeout < 0))
+            {
+                return ScriptVerb.Made.Bad($"'{args[0]}' is not a number of seconds");
+            }
+
+            return new CloseAdStep(timeout);
         });
 
         yield return new ScriptVerb("axis", "axis NAME VALUE", 2, 2, args =>
@@ -90,6 +113,45 @@ internal static class InputVerbs
                 ? new ScreenshotStep(file)
                 : ScriptVerb.Made.Bad(problem);
         });
+    }
+
+    /// <summary>
+    /// Takes away every ad, promotion or alert covering the screen with its own close control, waiting for the control
+    /// to appear (an ad shows it after a few seconds); passes at once when nothing covers the screen.
+    /// </summary>
+    private sealed class CloseAdStep(double timeout) : ScriptStep
+    {
+        public const double DefaultTimeout = 10;
+        private readonly List<SceneObject> _closed = new();
+        private double? _deadline;
+
+        public override StepState Tick(ScriptContext context)
+        {
+            _deadline ??= context.Engine.Clock.RealTime + timeout;
+            foreach ((string overlayName, string closeName) in Hallpass.Services.FullScreenOverlays.All)
+            {
+                SceneObject? overlay = context.Engine.Scenes.FindObject(overlayName);
+                if (overlay is null || !overlay.ActiveInHierarchy || _closed.Contains(overlay))
+                {
+                    continue;
+                }
+
+                Button? close = overlay.FindDescendant(closeName)?.GetComponent<Button>();
+                if (close is not null && close.IsActiveAndEnabled && close.Interactable)
+                {
+                    close.Press();
+                    _closed.Add(overlay);
+                    context.Output.WriteLine($"     (closed {overlayName})");
+                    return StepState.Running;
+                }
+
+                return context.Engine.Clock.RealTime < _deadline
+                    ? StepState.Running
+                    : Fail($"{overlayName} showed no way to close it in {timeout.ToString(CultureInfo.InvariantCulture)} s");
+            }
+
+            return StepState.Passed;
+        }
     }
 
     /// <summary>Asks for a screenshot of the next drawn frame and waits until it is written (headless: logged and passed over).</summary>

@@ -453,20 +453,53 @@ public sealed class UISystem : IEngineSystem
         return button.IsActiveAndEnabled && button.Interactable && !IsCovered(itemIndex);
     }
 
-    /// <summary>True when an element drawn later, and not part of the button, takes the pointer at the button's centre.</summary>
-    private bool IsCovered(int itemIndex)
+    private bool IsCovered(int itemIndex) => CoverAt(itemIndex) >= 0;
+
+    /// <summary>
+    /// What a tap at the centre of <paramref name="sceneObject"/> would meet instead of it (a popup, an ad drawn over it)
+    /// as of the last layout; null when nothing covers it or it was not laid out.
+    /// </summary>
+    public SceneObject? CoverOf(SceneObject sceneObject)
+    {
+        int index = IndexOf(sceneObject);
+        int cover = index >= 0 ? CoverAt(index) : -1;
+        return cover >= 0 ? _items[cover].Object : null;
+    }
+
+    /// <summary>The topmost element drawn later, and not part of the item, that takes the pointer at its centre; −1 for none.</summary>
+    private int CoverAt(int itemIndex)
     {
         SceneObject owner = _items[itemIndex].Object;
         Vector2 center = _items[itemIndex].Rect.Center;
-        for (int j = itemIndex + 1; j < _items.Count; j++)
+        for (int j = _items.Count - 1; j > itemIndex; j--)
         {
-            if (_items[j].Rect.Contains(center) && TakesPointer(_items[j].Object) && !IsWithin(_items[j].Object, owner))
+            SceneObject other = _items[j].Object;
+            if (_items[j].Rect.Contains(center) && StillShowing(other) && TakesPointer(other) && !IsWithin(other, owner))
             {
-                return true;
+                return j;
             }
         }
 
-        return false;
+        return -1;
+    }
+
+    /// <summary>False once hidden or on its way out since the layout (a popup closed this frame): no longer in the way.</summary>
+    private static bool StillShowing(SceneObject node)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        for (SceneObject? n = node; n is not null; n = n.Parent)
+        {
+            if (n.DestroyQueued || n.IsDestroyed)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool IsWithin(SceneObject node, SceneObject ancestor)

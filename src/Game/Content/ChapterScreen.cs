@@ -27,11 +27,13 @@ public static class ChapterScreen
         story.shiny_Reflect = two.SceneObject!.AddComponent<Shine>();
         story.shiny_Reflect.Color = new Color(255, 255, 255, 120);
 
-        // Over the card, and without a button of its own, so the card still reads as one locked button.
-        UIImage cover = UiKit.Panel(two.SceneObject!, ChapterTwoLockName, UIRect.Middle, new Vector2(400, 320), new Color(24, 20, 44, 175), radius: 36);
-        UIImage padlock = UiKit.Rect(cover.SceneObject!, "Chapter2Padlock", UIRect.Middle, new Vector2(120, 120), new Vector2(0, -30)).AddComponent<UIImage>();
+        // Over the card, and without a button of its own, so the card still reads as one locked button. Opaque,
+        // with its own heading, so the card's lines beneath do not show through the padlock and its line.
+        UIImage cover = UiKit.Panel(two.SceneObject!, ChapterTwoLockName, UIRect.Middle, new Vector2(400, 320), new Color(34, 32, 58), radius: 36);
+        UiKit.Text(cover.SceneObject!, "Chapter2LockHeading", "Chapter 2", 56, new Color(130, 128, 160), UIRect.Top, new Vector2(380, 70), new Vector2(0, 50)).Bold = true;
+        UIImage padlock = UiKit.Rect(cover.SceneObject!, "Chapter2Padlock", UIRect.Middle, new Vector2(100, 100), new Vector2(0, 20)).AddComponent<UIImage>();
         padlock.Sprite = MenuArt.Lock;
-        UiKit.Text(cover.SceneObject!, "Chapter2LockText", "Finish chapter 1 to open", 28, UiKit.Paper, UIRect.Middle, new Vector2(360, 40), new Vector2(0, 70));
+        UiKit.Text(cover.SceneObject!, "Chapter2LockText", "Finish chapter 1 to open", 28, UiKit.Paper, UIRect.Bottom, new Vector2(360, 40), new Vector2(0, -40));
         story.lockedImage = cover.SceneObject;
 
         Button back = UiKit.Button(screen, BackButtonName, "Back", UIRect.BottomLeft, new Vector2(200, 64), new Color(98, 90, 150), new Vector2(30, -30));

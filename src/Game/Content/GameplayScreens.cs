@@ -140,7 +140,8 @@ public static class GameplayScreens
         SceneObject screen = UiKit.Screen(canvas, LevelFailScreenName, Shade);
         GTLevelFail fail = screen.AddComponent<GTLevelFail>();
         SceneObject card = Card(screen, "FailCard", new Vector2(560, 400), "Level Failed");
-        UiKit.Text(card, "FailHint", "The bell rang before you made it.", 30, new Color(120, 100, 130), UIRect.Top, new Vector2(500, 60), new Vector2(0, 120));
+        UiKit.Text(card, "FailHint", FailHint.TimeUp, 30, new Color(120, 100, 130), UIRect.Top, new Vector2(500, 60), new Vector2(0, 120))
+            .SceneObject!.AddComponent<FailHint>();
         Tagged(card, "FailRetryBtn", "Retry", "0", new Vector2(-120, 270), Good, fail.ButtonClick, width: 200);
         Tagged(card, "FailHomeBtn", "Home", "1", new Vector2(120, 270), UiKit.Accent, fail.ButtonClick, width: 200);
         screen.SetActive(false);

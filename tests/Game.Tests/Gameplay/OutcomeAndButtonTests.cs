@@ -2,6 +2,7 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
+using Hallpass.Game.GameplayUI;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
@@ -48,6 +49,15 @@ public sealed class OutcomeAndButtonTests
         Assert.Equal(100, GTConstants.GetCash());
     }
 
+    private static string FailHintText(LevelRun run) => run.Engine.Scenes.FindObject("FailHint")!.GetComponent<TextLabel>()!.Text;
+
+    [Fact]
+    public void A_time_out_says_the_bell_rang()
+    {
+        using LevelRun run = Failed();
+        Assert.Equal(FailHint.TimeUp, FailHintText(run));
+    }
+
     [Fact]
     public void After_time_out_reaching_the_destination_changes_nothing()
     {
@@ -69,6 +79,7 @@ public sealed class OutcomeAndButtonTests
             caught.Player.Transform.Position = guard.Transform.Position;
             caught.Frames(3);
             Assert.True(caught.Active(GameplayScreens.LevelFailScreenName));
+            Assert.Equal(FailHint.Caught, FailHintText(caught));
         }
 
         using LevelRun run = LevelRun.Start(0, GameplayFixture.ChaseLevelIndex);
