@@ -16,8 +16,12 @@ internal static class SimulationBench
 
     public static void Run(TextWriter output)
     {
+        // The first round also pays for compiling the game's code, and the runtime goes on recompiling hot code with
+        // what it saw for a few rounds more: the last rounds show the steady speed.
+        const int rounds = 8, measured = 3;
+        double cold = 0;
         double best = double.MaxValue;
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < rounds; round++)
         {
             using var engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false));
             engine.Start();
@@ -32,6 +36,9 @@ internal static class SimulationBench
             engine.Scenes.FindObject(GameplayScreens.ObjectiveOkName)!.GetComponent<Button>()!.Press();
             // Walk in circles, so the level keeps running for the whole measurement.
             engine.GetSystem<InputSystem>()!.SetAxisOverride("Horizontal", 1);
+            // The rounds before leave a whole campus of garbage: collect it now, not while the clock runs.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             long start = Stopwatch.GetTimestamp();
             double end = engine.Clock.Time + GameSeconds;
             while (engine.Clock.Time < end)
@@ -39,9 +46,18 @@ internal static class SimulationBench
                 engine.Step(1.0 / 60);
             }
 
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (round == 0)
+            {
+                cold = seconds;
+            }
+            else if (round >= rounds - measured)
+            {
+                best = Math.Min(best, seconds);
+            }
         }
 
         output.WriteLine($"headless simulation: {GameSeconds:0} s of a level in {best * 1000:0} ms of wall time: {GameSeconds / best:0} x real time (goal >= 1000 x)");
+        output.WriteLine($"  the first run in a fresh process, code not compiled yet: {cold * 1000:0} ms, {GameSeconds / cold:0} x real time");
     }
 }

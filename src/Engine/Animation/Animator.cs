@@ -17,6 +17,12 @@ public sealed class Animator : Component
     private MotionState? _current;
     private float _timeInState;
 
+    /// <summary>
+    /// The poses only change how the figure looks (limbs without colliders of their own): without a window nobody sees
+    /// them, so they are not computed. States, their times and transitions run the same either way.
+    /// </summary>
+    public bool PosesOnlyForLooks { get; set; }
+
     /// <summary>The state the animator starts in; the first state added unless set.</summary>
     public string? DefaultState { get; set; }
 
@@ -92,7 +98,7 @@ public sealed class Animator : Component
             }
         }
 
-        _timeInState += seconds * _current.Speed;
+        _timeInState += seconds * (_current.SpeedFrom?.Invoke(this) ?? _current.Speed);
         for (int i = 0; i < _transitions.Count; i++)
         {
             MotionTransition transition = _transitions[i];
@@ -103,7 +109,10 @@ public sealed class Animator : Component
             }
         }
 
-        ApplyPose();
+        if (!PosesOnlyForLooks || SceneObject?.Scene?.Engine is not { IsHeadless: true })
+        {
+            ApplyPose();
+        }
     }
 
     private bool Holds(MotionTransition transition)

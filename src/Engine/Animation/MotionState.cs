@@ -20,6 +20,9 @@ public sealed class MotionState
     /// <summary>Multiplies how fast time runs in this state.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>When set, the state's speed each frame from the animator's parameters (a walk quickening with the pace), instead of <see cref="Speed"/>.</summary>
+    public Func<Animator, float>? SpeedFrom { get; set; }
+
     /// <summary>Limb swings applied every frame with the state's pose time.</summary>
     public List<LimbSwing> Swings { get; } = new();
 

@@ -17,6 +17,7 @@ public static class StandardAnimations
     public static Animator AddHumanoid(SceneObject figure)
     {
         Animator animator = figure.AddComponent<Animator>();
+        animator.PosesOnlyForLooks = true;
         SceneObject? head = figure.FindDescendant("Head"), torso = figure.FindDescendant("Torso");
         SceneObject? armL = figure.FindDescendant("ArmL"), armR = figure.FindDescendant("ArmR");
         SceneObject? legL = figure.FindDescendant("LegL"), legR = figure.FindDescendant("LegR");
@@ -28,10 +29,10 @@ public static class StandardAnimations
 
         MotionState move = animator.AddState("Locomotion", 1f, loop: true);
         LimbSwing?[] gait = [Swing(move, legL, 30f), Swing(move, legR, 30f, phase: 0.5f), Swing(move, armL, 25f, phase: 0.5f), Swing(move, armR, 25f)];
+        move.SpeedFrom = a => 1f + Math.Clamp(a.GetFloat("Speed"), 0f, 1f);
         move.Pose = (a, _) =>
         {
             float speed = Math.Clamp(a.GetFloat("Speed"), 0f, 1f);
-            move.Speed = 1f + speed;
             foreach (LimbSwing? swing in gait)
             {
                 if (swing is not null)

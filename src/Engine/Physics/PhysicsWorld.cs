@@ -16,6 +16,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // A collider spanning more cells than this (a floor, the campus ground) is kept aside and tested always.
     private const int LargeCellCount = 64;
+    private const int ScratchCapacity = 32;
 
     private readonly GameEngine _engine;
     private readonly Dictionary<long, List<Collider>> _cells = new();
@@ -23,12 +24,13 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _moving = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _pending = new();
-    private readonly List<Collider> _scratch = new();
-    private readonly List<(Collider Trigger, Collider Other)> _entries = new();
+    // The step's working lists start with room, so the first overlaps of a level do not allocate mid-play.
+    private readonly List<Collider> _scratch = new(ScratchCapacity);
+    private readonly List<(Collider Trigger, Collider Other)> _entries = new(ScratchCapacity);
     private readonly List<Collider> _mobilityScratch = new();
     private readonly Predicate<long> _involvesRemoved;
-    private HashSet<long> _overlaps = new();
-    private HashSet<long> _nextOverlaps = new();
+    private HashSet<long> _overlaps = new(ScratchCapacity);
+    private HashSet<long> _nextOverlaps = new(ScratchCapacity);
     private int _nextId;
     private int _stamp;
     private int _removingId;

@@ -68,11 +68,34 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Without_a_window_a_figure_keeps_its_rest_pose_while_its_states_run_the_same()
+    {
+        (GameEngine engine, Animator animator) = Humanoid();
+        using (engine)
+        {
+            Assert.True(engine.IsHeadless);
+            SceneObject legL = animator.SceneObject!.Find("LegL")!;
+            animator.SetFloat("Speed", 0.5f);
+            engine.Frames(31);
+
+            Assert.True(animator.IsInState("Locomotion"));
+            Assert.Equal(0.75f, animator.CurrentNormalizedTime, 0.03f);
+            Assert.Equal(Quaternion.Identity, legL.Transform.LocalRotation);
+
+            // Drawn again, she poses from the next frame.
+            engine.IsHeadless = false;
+            engine.Frames(1);
+            Assert.True(MathF.Abs(Pitch(legL)) > 1f);
+        }
+    }
+
+    [Fact]
     public void Walking_swings_the_legs_opposite_ways_and_a_disabled_animator_stands_still()
     {
         (GameEngine engine, Animator animator) = Humanoid();
         using (engine)
         {
+            engine.IsHeadless = false;
             SceneObject legL = animator.SceneObject!.Find("LegL")!, legR = animator.SceneObject.Find("LegR")!;
             animator.SetFloat("Speed", 1f);
             engine.Frames(8);

@@ -18,6 +18,8 @@ public sealed class FigureTests
             figure = ModelBuilder.BuildFigure(scene.CreateObject("Holder"), "Girl", Color.White, Color.White, Color.White);
             animator = StandardAnimations.AddHumanoid(figure);
         });
+        // Poses are only for the eye: drawn, as in a window.
+        engine.IsHeadless = false;
         SceneObject leg = figure!.FindChild("LegL")!;
         Vector3 hip = leg.Transform.Position;
         animator!.SetFloat("Speed", 1);

@@ -136,6 +136,8 @@ public sealed class LocomotionFixtureTests : IDisposable
     [Fact]
     public void When_she_stops_her_legs_come_back_together()
     {
+        // Drawn, as in a window: without one the legs are never posed.
+        _engine.IsHeadless = false;
         _engine.Hold(1, 0, 0.7);
         Assert.NotEqual(Quaternion.Identity, _player.FindDescendant("LegL")!.Transform.LocalRotation);
 
