@@ -26,13 +26,26 @@ else
   echo "no display: window figures skipped" > "$tmp/render.txt"
   first="(no display)"; peak=""
 fi
-# Peak memory of a whole playthrough of both chapters, headless.
-cat > "$tmp/play.script" <<'SCRIPT'
-wait-scene Menus 6
-SCRIPT
-/usr/bin/time -v dotnet src/App/bin/Release/net10.0/Hallpass.dll --headless --data-dir "$tmp/data2" --script "$tmp/play.script" \
-  > /dev/null 2> "$tmp/headless.txt"
+# The whole playthrough (both chapters, a purchase, a time-out, a catch, a pause), headless and in the window sped up:
+# peak memory, and the headless run's wall time against the game time it played.
+mkdir -p "$tmp/play"
+cp scripts/playthrough.script "$tmp/play/"
+play_start=$(date +%s.%N)
+/usr/bin/time -v dotnet src/App/bin/Release/net10.0/Hallpass.dll --headless --data-dir "$tmp/data2" --script "$tmp/play/playthrough.script" \
+  > "$tmp/play.txt" 2> "$tmp/headless.txt"
+play_end=$(date +%s.%N)
+play_wall=$(printf "%.1f" "$(echo "$play_end - $play_start" | bc)")
 headless_peak=$(grep "Maximum resident set size" "$tmp/headless.txt" | awk '{print $6}')
+play_game=$(grep -o "in [0-9.]* s of play" "$tmp/play.txt" | awk '{print $2}')
+if [ -n "${DISPLAY:-}" ]; then
+  /usr/bin/time -v dotnet src/App/bin/Release/net10.0/Hallpass.dll --data-dir "$tmp/data3" --speed 16 --script "$tmp/play/playthrough.script" \
+    > /dev/null 2> "$tmp/window-play.txt" || true
+  window_peak=$(grep "Maximum resident set size" "$tmp/window-play.txt" | awk '{print $6}')
+  dotnet bench/Hallpass.RenderBench/bin/Release/net10.0/Hallpass.RenderBench.dll --campus > "$tmp/campus.txt" 2>&1 || echo "campus benchmark failed" > "$tmp/campus.txt"
+else
+  window_peak=""
+  echo "no display: campus figures skipped" > "$tmp/campus.txt"
+fi
 
 {
   echo "# Performance"
@@ -52,12 +65,20 @@ headless_peak=$(grep "Maximum resident set size" "$tmp/headless.txt" | awk '{pri
   cat "$tmp/render.txt"
   echo '```'
   echo
+  echo "## The campus in the window"
+  echo
+  echo '```'
+  cat "$tmp/campus.txt"
+  echo '```'
+  echo
   echo "## Start and memory"
   echo
   echo "| figure | value | goal |"
   echo "|---|---|---|"
   echo "| start to first drawn frame, no services server, process exit included | ${first} s | ≤ 1 s |"
   if [ -n "$peak" ]; then echo "| peak memory, window to its first frame | $((peak / 1024)) MB | ≤ 300 MB |"; fi
-  echo "| peak memory, headless boot to the menus | $((headless_peak / 1024)) MB | ≤ 300 MB |"
+  echo "| peak memory, the whole playthrough headless | $((headless_peak / 1024)) MB | ≤ 300 MB |"
+  if [ -n "$window_peak" ]; then echo "| peak memory, the whole playthrough in the window (\`--speed 16\`) | $((window_peak / 1024)) MB | ≤ 300 MB |"; fi
+  echo "| the whole playthrough headless, process start to exit | ${play_wall} s of wall time for ${play_game:-?} s of game time | — |"
 } > "$out"
 echo "wrote $out"

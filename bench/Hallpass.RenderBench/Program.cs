@@ -14,7 +14,7 @@ using static Raylib_cs.Raylib;
 // With "-- --campus" it measures the gameplay campus instead (see CampusBench).
 const int Warmup = 120;
 const int Frames = 400;
-const int Rounds = 3;
+const int Rounds = 5;
 if (!RaylibHost.HasDisplay())
 {
     Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
@@ -44,6 +44,17 @@ var oursTimes = new List<double>(Rounds * Frames);
 var bareTimes = new List<double>(Rounds * Frames);
 long allocated = 0;
 long allocatedFrames = 0;
+// The runtime recompiles hot code with what it saw during the first seconds: let that settle before any round.
+var settle = Stopwatch.StartNew();
+while (settle.Elapsed < TimeSpan.FromSeconds(3))
+{
+    engine.Update(1.0 / 60);
+    BeginDrawing();
+    ours.Draw(1280, 720);
+    EndDrawing();
+    engine.EndFrame();
+}
+
 for (int round = 0; round < Rounds; round++)
 {
     Measure(oursTimes, () =>

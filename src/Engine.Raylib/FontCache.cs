@@ -69,6 +69,7 @@ internal sealed unsafe class FontCache : IDisposable
             }
 
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            ReleaseGlyphImages(font);
         }
         else
         {
@@ -76,6 +77,19 @@ internal sealed unsafe class FontCache : IDisposable
         }
 
         return new FontFace(font, pixelSize, owned);
+    }
+
+    /// <summary>
+    /// Drawing reads the atlas only: the glyph pictures raylib keeps beside it would hold several megabytes per large
+    /// size for nothing. (Unloading the font later frees an empty picture, which is allowed.)
+    /// </summary>
+    private static void ReleaseGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private byte[]? Read(string path)

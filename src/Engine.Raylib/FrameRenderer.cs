@@ -29,6 +29,9 @@ public sealed class FrameRenderer : IDisposable
 
     public int UIElementsDrawn => _ui.DrawnCount;
 
+    /// <summary>Pictures uploaded and still held by the game (released a couple of seconds after it lets go).</summary>
+    public int TexturesOnGpu => _ui.TexturesOnGpu;
+
     public void Draw(int width, int height)
     {
         QualitySettings quality = _engine.GetSystem<GraphicsSystem>()?.Quality ?? FallbackQuality;

@@ -4,10 +4,17 @@ using Texture = Hallpass.Engine.UI.Texture;
 
 namespace Hallpass.Engine.Raylib;
 
-/// <summary>Our textures on the GPU, uploaded on first use and again when their pixels change.</summary>
+/// <summary>
+/// Our textures on the GPU, uploaded on first use and again when their pixels change. The cache holds a texture only
+/// weakly: once the game lets go of one (its scene unloaded, a picture replaced), its GPU copy is released at the
+/// next sweep, so scene after scene does not pile up pictures in memory.
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<int, (Texture2D Gpu, int Version, Texture Source)> _textures = new();
+    private readonly Dictionary<int, (Texture2D Gpu, int Version, WeakReference<Texture> Source)> _textures = new();
+    private readonly List<int> _released = new();
+
+    public int Count => _textures.Count;
 
     public Texture2D Get(Texture texture)
     {
@@ -23,7 +30,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 UpdateTexture(entry.Gpu, pixels);
             }
 
-            _textures[texture.Id] = (entry.Gpu, texture.Version, texture);
+            _textures[texture.Id] = (entry.Gpu, texture.Version, entry.Source);
             return entry.Gpu;
         }
 
@@ -42,8 +49,29 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         SetTextureFilter(gpu, TextureFilter.Bilinear);
-        _textures[texture.Id] = (gpu, texture.Version, texture);
+        _textures[texture.Id] = (gpu, texture.Version, new WeakReference<Texture>(texture));
         return gpu;
+    }
+
+    /// <summary>Releases the GPU copies of textures the game no longer holds; returns how many.</summary>
+    public int Sweep()
+    {
+        _released.Clear();
+        foreach (KeyValuePair<int, (Texture2D Gpu, int Version, WeakReference<Texture> Source)> pair in _textures)
+        {
+            if (!pair.Value.Source.TryGetTarget(out _))
+            {
+                _released.Add(pair.Key);
+            }
+        }
+
+        foreach (int id in _released)
+        {
+            UnloadTexture(_textures[id].Gpu);
+            _textures.Remove(id);
+        }
+
+        return _released.Count;
     }
 
     public void Dispose()

@@ -24,11 +24,24 @@ internal sealed unsafe class UIRenderer : IDisposable
         _text = new TextDrawer(_fonts);
     }
 
+    /// <summary>Frames between two looks for textures the game has let go of.</summary>
+    private const int SweepEveryFrames = 120;
+
+    private int _framesToSweep = SweepEveryFrames;
+
     public int DrawnCount { get; private set; }
+
+    public int TexturesOnGpu => _textures.Count;
 
     public void Draw(UISystem ui)
     {
         DrawnCount = 0;
+        if (--_framesToSweep <= 0)
+        {
+            _framesToSweep = SweepEveryFrames;
+            _textures.Sweep();
+        }
+
         IReadOnlyList<UIDrawItem> items = ui.Items;
         for (int i = 0; i < items.Count; i++)
         {

@@ -37,7 +37,7 @@ public sealed class HeadlessRunTests : IDisposable
             """);
 
         Assert.True(code == 0, output);
-        Assert.Contains("script passed: 13 commands", output);
+        Assert.Contains("script passed: 13 commands in ", output);
         Assert.True(File.Exists(Path.Combine(_folder, "data", "hallpass.log")));
     }
 

@@ -144,6 +144,67 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(6, shotAtFrame);
     }
 
+    [DisplayFact]
+    public void A_picture_the_game_lets_go_of_leaves_the_gpu_while_one_in_use_stays()
+    {
+        using var log = new Log(writeToStandardError: false);
+        UIImage? image = null;
+        using var engine = new GameEngine([new SceneDefinition("Pictures", scene =>
+        {
+            SceneObject canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            SceneObject picture = canvas.CreateChild("Picture");
+            picture.AddComponent<UIRect>().Pin(UIRect.Middle, new Vector2(200, 200));
+            image = picture.AddComponent<UIImage>();
+        })], new MemoryStoredSettings(), log);
+        EngineSetup.AddStandardSystems(engine);
+        engine.IsHeadless = false;
+        engine.Start();
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(320, 240, "textures");
+        try
+        {
+            using var renderer = new FrameRenderer(engine);
+            // Five pictures shown one after another, as scenes come and go; only the last is still held.
+            for (int i = 0; i < 5; i++)
+            {
+                ShowNewPicture(image!, i);
+                Frame(engine, renderer);
+            }
+
+            Assert.Equal(5, renderer.TexturesOnGpu);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            for (int i = 0; i < 130; i++)
+            {
+                Frame(engine, renderer);
+            }
+
+            Assert.Equal(1, renderer.TexturesOnGpu);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ShowNewPicture(UIImage image, int shade)
+    {
+        byte[] pixels = new byte[16 * 16 * 4];
+        Array.Fill(pixels, (byte)(40 * shade));
+        image.Sprite = new Sprite(Texture.FromPixels("shade" + shade, 16, 16, pixels)!);
+    }
+
+    private static void Frame(GameEngine engine, FrameRenderer renderer)
+    {
+        engine.Update(1.0 / 60);
+        Raylib_cs.Raylib.BeginDrawing();
+        renderer.Draw(320, 240);
+        Raylib_cs.Raylib.EndDrawing();
+        engine.EndFrame();
+    }
+
     [Fact]
     public void Without_a_display_the_host_says_so_with_its_exit_code()
     {

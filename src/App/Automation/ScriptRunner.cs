@@ -31,7 +31,8 @@ internal sealed class ScriptRunner
             if (_index >= _script.Lines.Count)
             {
                 State = StepState.Passed;
-                _context.Output.WriteLine($"script passed: {_script.Lines.Count.ToString(CultureInfo.InvariantCulture)} commands");
+                double played = _context.Engine.Clock.RealTime;
+                _context.Output.WriteLine($"script passed: {_script.Lines.Count.ToString(CultureInfo.InvariantCulture)} commands in {played.ToString("0.0", CultureInfo.InvariantCulture)} s of play");
                 break;
             }
 

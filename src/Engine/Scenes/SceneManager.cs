@@ -204,7 +204,8 @@ public sealed class SceneManager
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         _engine.Lifecycle.ActivateScene(scene);
-        _engine.Log.Info($"Scenes: {definition.Name} loaded.");
+        // The managed memory at each load shows at a glance whether scenes leave anything behind.
+        _engine.Log.Info($"Scenes: {definition.Name} loaded. Managed memory {GC.GetTotalMemory(false) / (1024 * 1024)} MB.");
         SceneLoaded?.Invoke(scene);
     }
 }

@@ -124,7 +124,8 @@ public static class GameplayScreens
         GTLevelComplete complete = screen.AddComponent<GTLevelComplete>();
         SceneObject card = Card(screen, "CompleteCard", new Vector2(640, 460), "Level Complete!");
         UiKit.Panel(card, "Coin", UIRect.Top, new Vector2(72, 72), Gold, radius: 36, new Vector2(-70, 130));
-        TextLabel coins = UiKit.Text(card, CoinsTextName, "0", 64, UiKit.Ink, UIRect.Top, new Vector2(200, 80), new Vector2(60, 126));
+        // Left-aligned just right of the coin, with a gap, so no number reaches under it.
+        TextLabel coins = UiKit.Text(card, CoinsTextName, "0", 64, UiKit.Ink, UIRect.Top, new Vector2(200, 80), new Vector2(80, 126));
         coins.Bold = true;
         coins.Alignment = TextAlign.Left;
         complete.coinsText = coins;
