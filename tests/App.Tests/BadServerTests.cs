@@ -69,10 +69,10 @@ public sealed class BadServerTests : IDisposable
         });
     }
 
-    private (int Code, string Output, string Log) Run()
+    private (int Code, string Output, string Log) Run(string text = "wait-scene Menus 20\nset-setting Cash 300\nexpect-setting Cash 300\n")
     {
         string script = Path.Combine(_folder, "boot.script");
-        File.WriteAllText(script, "wait-scene Menus 20\nset-setting Cash 300\nexpect-setting Cash 300\n");
+        File.WriteAllText(script, text);
         string data = Path.Combine(_folder, "data");
         var output = new StringWriter();
         int code = AppMain.Run(["--headless", "--data-dir", data, "--services-url", Url, "--script", script], output, new StringWriter());
@@ -116,5 +116,24 @@ public sealed class BadServerTests : IDisposable
         (int code, string output, string log) = Run();
         Assert.True(code == 0, output);
         Assert.Contains("Scenes: Menus loaded.", log);
+    }
+
+    [Fact]
+    public void A_level_played_after_the_server_went_away_keeps_its_reward_for_the_next_start()
+    {
+        Serve(n =>
+        {
+            if (n > 0)
+            {
+                _listener.Stop();
+            }
+
+            return Http("{\"QuarnLogs\": true}");
+        });
+        (int code, string output, _) = Run(DataFaultTests.FirstLevel);
+        Assert.True(code == 0, output);
+
+        (code, output, _) = Run("wait-scene Menus 20\nexpect-setting Cash 100\nexpect-setting 0kKEYMaxUnlockedLvl 1\n");
+        Assert.True(code == 0, output);
     }
 }

@@ -1,0 +1,71 @@
+namespace Hallpass.App.Tests;
+
+/// <summary>
+/// The game over a damaged settings file and over a data folder it cannot write: it plays on, says what happened in
+/// the log, and keeps what it can (the damaged file set aside as it was, the new progress stored or held in memory).
+/// </summary>
+public sealed class DataFaultTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-datafault-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>The first level from a fresh start through the menus, closing the ads as a player would.</summary>
+    internal const string FirstLevel = """
+        wait-scene Menus 6
+        click PlayBtn
+        wait-active ModeSelectionScreen 5
+        click Chapter1Btn
+        close-ad
+        wait-active LevelSelectionScreen 5
+        click LevelBtn0
+        close-ad
+        wait-active CharacterSelectionScreen 5
+        click CharacterNextBtn
+        wait-scene Gameplay 10
+        wait-active ObjectiveOkBtn 15
+        click ObjectiveOkBtn
+        walk-to Destination0 120
+        wait-active LevelCompleteScreen 15
+        expect-setting Cash 100
+        expect-setting 0kKEYMaxUnlockedLvl 1
+        """;
+
+    private (int Code, string Output) Run(string data, string script)
+    {
+        string path = Path.Combine(_folder, "fault.script");
+        File.WriteAllText(path, script);
+        var output = new StringWriter();
+        int code = AppMain.Run(["--headless", "--data-dir", data, "--script", path], output, new StringWriter());
+        return (code, output.ToString());
+    }
+
+    [Fact]
+    public void Over_a_damaged_settings_file_the_game_plays_keeps_the_file_aside_and_stores_the_new_progress()
+    {
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        byte[] damaged = "this was never a settings file"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(data, "settings.db"), damaged);
+
+        (int code, string output) = Run(data, FirstLevel + "\nexpect-log is damaged\n");
+        Assert.True(code == 0, output);
+        string aside = Assert.Single(Directory.GetFiles(data, "settings.db.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+
+        (code, output) = Run(data, "wait-scene Menus 6\nexpect-setting Cash 100\nexpect-setting 0kKEYMaxUnlockedLvl 1\n");
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
+    public void Over_a_data_folder_it_cannot_make_the_game_plays_on_with_its_progress_in_memory_and_says_so()
+    {
+        string blocker = Path.Combine(_folder, "blocker");
+        File.WriteAllText(blocker, "");
+
+        (int code, string output) = Run(Path.Combine(blocker, "data"), FirstLevel + "\nexpect-log kept in memory\n");
+
+        Assert.True(code == 0, output);
+        Assert.Equal("", File.ReadAllText(blocker));
+    }
+}
