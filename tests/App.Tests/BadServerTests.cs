@@ -82,6 +82,17 @@ public sealed class BadServerTests : IDisposable
     private static byte[] Http(string body) =>
         Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n{body}");
 
+    /// <summary>Answers the first request, then stops listening: the server is gone for the rest of the run.</summary>
+    private void ServeOnceThenGoAway() => Serve(n =>
+    {
+        if (n > 0)
+        {
+            _listener.Stop();
+        }
+
+        return Http("{\"QuarnLogs\": true}");
+    });
+
     [Fact]
     public void A_server_that_accepts_and_never_answers_leaves_the_game_on_its_packaged_documents()
     {
@@ -104,15 +115,7 @@ public sealed class BadServerTests : IDisposable
     [Fact]
     public void A_server_that_goes_away_after_its_first_answer_does_not_stop_the_game()
     {
-        Serve(n =>
-        {
-            if (n > 0)
-            {
-                _listener.Stop();
-            }
-
-            return Http("{\"QuarnLogs\": true}");
-        });
+        ServeOnceThenGoAway();
         (int code, string output, string log) = Run();
         Assert.True(code == 0, output);
         Assert.Contains("Scenes: Menus loaded.", log);
@@ -121,15 +124,7 @@ public sealed class BadServerTests : IDisposable
     [Fact]
     public void A_level_played_after_the_server_went_away_keeps_its_reward_for_the_next_start()
     {
-        Serve(n =>
-        {
-            if (n > 0)
-            {
-                _listener.Stop();
-            }
-
-            return Http("{\"QuarnLogs\": true}");
-        });
+        ServeOnceThenGoAway();
         (int code, string output, _) = Run(DataFaultTests.FirstLevel);
         Assert.True(code == 0, output);
 
