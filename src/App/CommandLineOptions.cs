@@ -17,7 +17,8 @@ internal static class CommandLineOptions
           --script FILE      run the automation script FILE (see docs/automation.md); exit 0 when every
                              expectation held, 1 when one failed
           --screenshot FILE  save a PNG of the window to FILE, then quit (needs a window)
-          --after SECONDS    with --screenshot: how many real seconds to wait first (default 2)
+          --after SECONDS    with --screenshot: how many real seconds to wait first (default 2; seconds of play
+                             when a script runs)
           --speed N          with --script in the window: run N frames of the game for each one drawn, so the script
                              plays up to N times faster than real time (1 to 60; default 1)
           --services-url URL the services server for every domain (http or https; default http://127.0.0.1:8765/)
