@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hallpass.App.Automation;
 using Hallpass.Engine;
+using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Hallpass.Game.Content;
@@ -51,6 +52,34 @@ public sealed class CampusBotTests(ITestOutputHelper output) : IDisposable
     [InlineData(16)]
     public void The_bot_completes_the_level_within_its_time_limit(int level)
     {
+        BotRun run = Play(level, girl: 0);
+
+        output.WriteLine($"level {level}: {run.Taken:0.0} s of game time from OK to the complete panel (limit {GTGameEconomy.LevelsTimeArr[level]} s)");
+        Assert.True(run.Taken < GTGameEconomy.LevelsTimeArr[level], $"level {level} took {run.Taken:0.0} s");
+        Assert.Equal(CampusCutScenes.Levels.Contains(level), run.CutSceneSeen);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_girl_plays_a_cut_scene_level_through_with_her_own_figure_and_her_own_double(int girl)
+    {
+        _engine.Settings.SetInt("SelectedPlayer", girl);
+
+        BotRun run = Play(1, girl);
+
+        Assert.True(run.CutSceneSeen);
+        Assert.Equal("Girl" + girl.ToString(CultureInfo.InvariantCulture), run.PlayerName);
+        Assert.Equal(["Double" + girl.ToString(CultureInfo.InvariantCulture)], run.DoublesSeen);
+    }
+
+    private sealed record BotRun(double Taken, bool CutSceneSeen, string? PlayerName, IReadOnlyList<string> DoublesSeen);
+
+    /// <summary>Plays one level with the player's commands from OK to the complete panel; fails the test if it does not get there.</summary>
+    private BotRun Play(int level, int girl)
+    {
         _engine.Start();
         _engine.Step(Frame);
         _engine.Settings.SetInt("Chapter", level >= 12 ? 1 : 0);
@@ -82,6 +111,7 @@ public sealed class CampusBotTests(ITestOutputHelper output) : IDisposable
         var runner = new ScriptRunner(parsed, new ScriptContext(_engine, _log, "."));
         double? started = null, completed = null;
         bool cutSceneSeen = false;
+        var doubles = new SortedSet<string>(StringComparer.Ordinal);
         for (int frame = 0; frame < 60 * 400 && runner.Tick() == StepState.Running; frame++)
         {
             _engine.Step(Frame);
@@ -91,7 +121,19 @@ public sealed class CampusBotTests(ITestOutputHelper output) : IDisposable
                 started = _engine.Clock.Time;
             }
 
-            cutSceneSeen |= _engine.Scenes.FindObject("CutScene" + level.ToString(CultureInfo.InvariantCulture)) is { ActiveInHierarchy: true };
+            if (_engine.Scenes.FindObject("CutScene" + level.ToString(CultureInfo.InvariantCulture)) is { ActiveInHierarchy: true } scene)
+            {
+                cutSceneSeen = true;
+                // The level's doubles stand beside its cut scene, one per girl; only hers may act.
+                foreach (SceneObject body in scene.Parent?.FindChild("CutScenePlayers")?.Children ?? [])
+                {
+                    if (body.ActiveInHierarchy)
+                    {
+                        doubles.Add(body.Name);
+                    }
+                }
+            }
+
             if (completed is null && _engine.Scenes.FindObject("LevelCompleteScreen") is { ActiveInHierarchy: true })
             {
                 completed = _engine.Clock.Time;
@@ -101,9 +143,6 @@ public sealed class CampusBotTests(ITestOutputHelper output) : IDisposable
         Assert.True(runner.State == StepState.Passed, _log.ToString());
         Assert.NotNull(started);
         Assert.NotNull(completed);
-        double taken = completed.Value - started.Value;
-        output.WriteLine($"level {level}: {taken:0.0} s of game time from OK to the complete panel (limit {GTGameEconomy.LevelsTimeArr[level]} s)");
-        Assert.True(taken < GTGameEconomy.LevelsTimeArr[level], $"level {level} took {taken:0.0} s");
-        Assert.Equal(cut, cutSceneSeen);
+        return new BotRun(completed.Value - started.Value, cutSceneSeen, GTGamePlayManager.instance?._TPPlayer?.Name, [.. doubles]);
     }
 }
