@@ -79,6 +79,17 @@ public sealed class InputVerbTests : IDisposable
     }
 
     [Fact]
+    public void An_alert_opened_since_the_frame_began_already_covers_the_button()
+    {
+        Assert.Equal(StepState.Passed, Run("wait-frames 1\n"));
+        new Hallpass.Services.Sdks.DrawnAlertPresenter().Show("No ads to show");
+
+        Assert.Equal(StepState.Failed, Run("click Plain\n"));
+        Assert.Contains("Plain is covered by Box (in QuarnAlertBox)", _output.ToString());
+        Assert.Equal(0, _plainClicks);
+    }
+
+    [Fact]
     public void Close_ad_fails_when_the_ad_never_shows_its_close_button()
     {
         SceneObject ad = _engine.Scenes.KeptAlive.CreateObject("TestFullScreenAd");

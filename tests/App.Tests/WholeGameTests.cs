@@ -67,6 +67,7 @@ public sealed class WholeGameTests : IDisposable
         script.AppendLine("expect-setting 0kKEYMaxUnlockedLvl 12");
         script.AppendLine("expect-setting Cash 1200");
         script.AppendLine("click Chapter2Btn");
+        script.AppendLine("close-ad");
         script.AppendLine("wait-active LevelSelectionScreen 5");
         script.AppendLine("click LevelBtn0");
         script.AppendLine("close-ad");

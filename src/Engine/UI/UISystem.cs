@@ -456,11 +456,13 @@ public sealed class UISystem : IEngineSystem
     private bool IsCovered(int itemIndex) => CoverAt(itemIndex) >= 0;
 
     /// <summary>
-    /// What a tap at the centre of <paramref name="sceneObject"/> would meet instead of it (a popup, an ad drawn over it)
-    /// as of the last layout; null when nothing covers it or it was not laid out.
+    /// What a tap at the centre of <paramref name="sceneObject"/> would meet instead of it (a popup, an ad drawn over it);
+    /// null when nothing covers it or it is not showing. The screen is laid out afresh first, so what opened since the
+    /// frame began counts too.
     /// </summary>
     public SceneObject? CoverOf(SceneObject sceneObject)
     {
+        Layout(_width, _height);
         int index = IndexOf(sceneObject);
         int cover = index >= 0 ? CoverAt(index) : -1;
         return cover >= 0 ? _items[cover].Object : null;
