@@ -32,10 +32,21 @@ public static class GTConstants
     /// <summary>Number of levels of the first chapter; its value reaching this means the chapter is complete.</summary>
     private const int FirstChapterLevels = 12;
 
-    private static bool s_reportedBadChapter;
+    private const int SecondChapterLevels = 5;
 
-    /// <summary>Forgets that a bad chapter was reported, for a fresh run.</summary>
-    internal static void ResetReports() => s_reportedBadChapter = false;
+    private static bool s_reportedBadChapter;
+    private static bool s_reportedCashCeiling;
+
+    // One flag per chapter: a damaged value is reported once per run, however often the menus read it.
+    private static readonly bool[] s_reportedBadUnlocked = new bool[2];
+
+    /// <summary>Forgets what was reported, for a fresh run.</summary>
+    internal static void ResetReports()
+    {
+        s_reportedBadChapter = false;
+        s_reportedCashCeiling = false;
+        Array.Clear(s_reportedBadUnlocked);
+    }
 
     // Used only when no engine runs (a tool or a test without one), so the operations never fail.
     private static readonly MemoryStoredSettings Detached = new();
@@ -72,11 +83,36 @@ public static class GTConstants
 
     public static void SetChapter(int modeNo) => Store.SetInt(chapterSelection, modeNo);
 
-    public static int GetUnlockedLevels() => Store.GetInt(UnlockedLevelKey(GetChapter()), 0);
+    public static int GetUnlockedLevels() => ReadUnlocked(GetChapter());
 
     public static void SetUnlockedLevels(int levelCount) => Store.SetInt(UnlockedLevelKey(GetChapter()), levelCount);
 
-    public static bool Chapter1Completed() => Store.GetInt(UnlockedLevelKey(0), 0) == FirstChapterLevels;
+    public static bool Chapter1Completed() => ReadUnlocked(0) == FirstChapterLevels;
+
+    /// <summary>Levels in <paramref name="chapter"/> (0 the first, 1 the second).</summary>
+    public static int LevelCount(int chapter) => chapter == 1 ? SecondChapterLevels : FirstChapterLevels;
+
+    /// <summary>
+    /// The one read of a chapter's unlocked value, shared by the menus, the level set-up and the unlock step. An edited
+    /// or damaged value would otherwise strand the player: below 0 no completion ever matches it, above the level count
+    /// the chapter never counts as complete. So it reads as 0 or as the level count, with one log line, and the stored
+    /// value stays as it is until a completion writes a sound one.
+    /// </summary>
+    private static int ReadUnlocked(int chapter)
+    {
+        int stored = Store.GetInt(UnlockedLevelKey(chapter), 0);
+        int count = LevelCount(chapter);
+        int value = Math.Clamp(stored, 0, count);
+        if (value != stored && !s_reportedBadUnlocked[chapter])
+        {
+            s_reportedBadUnlocked[chapter] = true;
+            string why = stored < 0 ? "is below 0" : $"is above its {count} levels";
+            GameEngine.Current?.Log.Warning(
+                $"Progress: the stored unlocked level {stored} of chapter {chapter + 1} {why}; reading {value}.");
+        }
+
+        return value;
+    }
 
     public static int GetSelectedPlayer() => Store.GetInt(selectedPlayer, 0);
 
@@ -86,12 +122,24 @@ public static class GTConstants
 
     public static void SetCash(int value) => Store.SetInt(totalCash, value);
 
-    public static void AddCash(int value) => Store.SetInt(totalCash, value + GetCash());
+    /// <summary>Adds coins, stopping at the largest 32-bit value: a sum that wrapped would turn a fortune into a debt.</summary>
+    public static void AddCash(int value)
+    {
+        long sum = (long)value + GetCash();
+        if (sum > int.MaxValue && !s_reportedCashCeiling)
+        {
+            s_reportedCashCeiling = true;
+            GameEngine.Current?.Log.Warning($"Progress: the coins reached the most that can be kept ({int.MaxValue}); the rest is not added.");
+        }
+
+        Store.SetInt(totalCash, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+    }
 
     public static void ConsumeCash(int amountToDeduct)
     {
-        int left = GetCash() - amountToDeduct;
-        Store.SetInt(totalCash, left < 0 ? 0 : left);
+        // Widened, so a damaged balance far below 0 cannot wrap round into a fortune.
+        long left = (long)GetCash() - amountToDeduct;
+        Store.SetInt(totalCash, left < 0 ? 0 : (int)Math.Min(left, int.MaxValue));
     }
 
     /// <summary>The chapter's digits directly followed by the suffix: "0kKEYMaxUnlockedLvl", "1kKEYMaxUnlockedLvl".</summary>

@@ -98,11 +98,70 @@ public sealed class GTConstantsTests : IDisposable
     [InlineData(0, false)]
     [InlineData(11, false)]
     [InlineData(12, true)]
-    [InlineData(13, false)]
-    public void The_first_chapter_is_complete_at_exactly_twelve(int unlocked, bool complete)
+    [InlineData(13, true)] // damaged: above the chapter's twelve levels, it reads as twelve
+    [InlineData(-1, false)]
+    public void The_first_chapter_is_complete_once_its_value_reaches_twelve(int unlocked, bool complete)
     {
         _engine.Settings.SetInt("0kKEYMaxUnlockedLvl", unlocked);
+        GTConstants.SetChapter(1);
         Assert.Equal(complete, GTConstants.Chapter1Completed());
+    }
+
+    [Theory]
+    // chapter, stored value, value read
+    [InlineData(0, -1, 0)]
+    [InlineData(0, int.MinValue, 0)]
+    [InlineData(0, 13, 12)]
+    [InlineData(0, int.MaxValue, 12)]
+    [InlineData(1, -1, 0)]
+    [InlineData(1, 6, 5)]
+    public void A_damaged_unlocked_value_reads_within_the_chapter_with_one_log_line_and_is_not_rewritten(int chapter, int stored, int read)
+    {
+        string key = GTConstants.UnlockedLevelKey(chapter);
+        _engine.Settings.SetInt(key, stored);
+        GTConstants.SetChapter(chapter);
+
+        Assert.Equal(read, GTConstants.GetUnlockedLevels());
+        Assert.Equal(read, GTConstants.GetUnlockedLevels());
+        _ = GTConstants.Chapter1Completed();
+
+        Assert.Equal(stored, _engine.Settings.GetInt(key));
+        Assert.Single(_engine.Log.RecentLines(), l => l.Contains("the stored unlocked level", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(5, 1)]
+    public void A_sound_unlocked_value_reads_as_stored_without_a_log_line(int stored, int chapter = 0)
+    {
+        _engine.Settings.SetInt(GTConstants.UnlockedLevelKey(chapter), stored);
+        GTConstants.SetChapter(chapter);
+        Assert.Equal(stored, GTConstants.GetUnlockedLevels());
+        Assert.DoesNotContain(_engine.Log.RecentLines(), l => l.Contains("the stored unlocked level", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // start, amount added, result
+    [InlineData(2147483600, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, 100, int.MaxValue)]
+    [InlineData(2147483547, 100, int.MaxValue)]
+    public void Adding_coins_stops_at_the_32_bit_limit_instead_of_wrapping(int start, int amount, int expected)
+    {
+        GTConstants.SetCash(start);
+        GTConstants.AddCash(amount);
+        GTConstants.AddCash(amount);
+
+        Assert.Equal(expected, _engine.Settings.GetInt("Cash", 0));
+        Assert.Single(_engine.Log.RecentLines(), l => l.Contains("the coins reached the most", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Spending_from_a_damaged_balance_far_below_zero_leaves_zero_not_a_fortune()
+    {
+        GTConstants.SetCash(int.MinValue + 10);
+        GTConstants.ConsumeCash(100);
+        Assert.Equal(0, GTConstants.GetCash());
     }
 
     [Fact]
