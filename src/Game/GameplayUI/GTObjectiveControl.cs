@@ -45,7 +45,8 @@ public class GTObjectiveControl : Component
                 _ObjectiveTxt.Text = typed.ToString();
             }
 
-            if (audioSource is not null && audioClip is not null)
+            // The click is an effect like any other: the effects mute silences it, even mid-sentence.
+            if (audioSource is not null && audioClip is not null && GTConstants.IsSoundOn())
             {
                 audioSource.PlayOneShot(audioClip);
             }

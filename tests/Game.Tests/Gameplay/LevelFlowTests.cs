@@ -44,6 +44,35 @@ public sealed class LevelFlowTests
         Assert.Equal(0, run.Engine.Clock.TimeScale);
     }
 
+    [Theory]
+    [InlineData(0, 36)]
+    [InlineData(1, 0)]
+    public void The_typed_key_clicks_follow_the_effects_mute(int soundMute, int clicks)
+    {
+        using LevelRun run = LevelRun.Start(0, 0, before: e => e.Settings.SetInt(GTConstants.kKEYISSOUNDMUTE, soundMute));
+        var audio = new Hallpass.Engine.Audio.RecordingAudioBackend();
+        run.Engine.GetSystem<Hallpass.Engine.Audio.AudioSystem>()!.UseBackend(audio);
+        // The first character was typed when the dialog started, before this backend listened.
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.ObjectiveOkName), 10));
+
+        Assert.Equal(Math.Max(0, clicks - 1), audio.Calls.Count(c => c.Clip == "KeyClick"));
+    }
+
+    [Fact]
+    public void Muting_the_effects_while_the_objective_types_silences_the_rest_of_it()
+    {
+        using LevelRun run = LevelRun.Start(0, 0);
+        var audio = new Hallpass.Engine.Audio.RecordingAudioBackend();
+        run.Engine.GetSystem<Hallpass.Engine.Audio.AudioSystem>()!.UseBackend(audio);
+        run.Seconds(0.5);
+        int heard = audio.Calls.Count(c => c.Clip == "KeyClick");
+        run.Engine.Settings.SetInt(GTConstants.kKEYISSOUNDMUTE, 1);
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.ObjectiveOkName), 10));
+
+        Assert.InRange(heard, 8, 11);
+        Assert.Equal(heard, audio.Calls.Count(c => c.Clip == "KeyClick"));
+    }
+
     [Fact]
     public void OK_is_hidden_while_typing_so_the_level_cannot_start_early()
     {
