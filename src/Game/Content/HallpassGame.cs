@@ -29,6 +29,7 @@ public static class HallpassGame
             TargetFrameRate = 60,
         };
         EngineSetup.AddStandardSystems(engine);
+        Menus.GTSettings.ApplyStoredQuality(engine);
         return engine;
     }
 }

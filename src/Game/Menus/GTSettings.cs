@@ -1,3 +1,4 @@
+using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
@@ -19,7 +20,37 @@ public class GTSettings : Component
     public UIImage? lowQuality;
     public UIImage? highQuality;
 
-    protected override void OnEnable() => UI_Update();
+    protected override void OnEnable()
+    {
+        UI_Update();
+        ShowStoredQuality();
+    }
+
+    /// <summary>The preset a stored "QualityLevel" stands for; null when none is stored or no button stores that number.</summary>
+    public static int? PresetOf(int storedQuality) => storedQuality switch
+    {
+        1 => QualitySettings.Low,
+        3 => QualitySettings.High,
+        _ => null,
+    };
+
+    /// <summary>Applies the quality chosen in an earlier run when the game starts: a choice lasts until changed.</summary>
+    public static void ApplyStoredQuality(GameEngine engine)
+    {
+        int stored = engine.Settings.GetInt(QualityLevelKey, 0);
+        if (stored == 0)
+        {
+            return;
+        }
+
+        if (PresetOf(stored) is not int preset)
+        {
+            engine.Log.Warning($"Settings: the stored quality {stored} is not 1 (low) or 3 (high); keeping the default quality.");
+            return;
+        }
+
+        engine.GetSystem<GraphicsSystem>()?.Quality.SetQualityLevel(preset, applyExpensiveChanges: true);
+    }
 
     public void SoundBtnClick()
     {
@@ -67,6 +98,17 @@ public class GTSettings : Component
         Engine.Settings.SetInt(QualityLevelKey, 3);
         Engine.GetSystem<GraphicsSystem>()?.Quality.SetQualityLevel(QualitySettings.High, applyExpensiveChanges: true);
         GameServices.Click();
+    }
+
+    /// <summary>The stored choice shows as chosen; with none stored both buttons keep their authored look.</summary>
+    private void ShowStoredQuality()
+    {
+        int? preset = PresetOf(Engine.Settings.GetInt(QualityLevelKey, 0));
+        if (preset is not null)
+        {
+            Show(lowQuality, preset == QualitySettings.Low);
+            Show(highQuality, preset == QualitySettings.High);
+        }
     }
 
     private void Show(UIImage? image, bool on)

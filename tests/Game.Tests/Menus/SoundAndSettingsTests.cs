@@ -129,6 +129,38 @@ public sealed class SoundAndSettingsTests : IDisposable
         Assert.Equal(["ButtonClick"], Plays());
     }
 
+    [Theory]
+    // stored "QualityLevel" → preset in force at start, antialiasing, which button shows chosen (null: neither)
+    [InlineData(null, QualitySettings.Medium, false, null)]
+    [InlineData(1, QualitySettings.Low, false, SettingsScreen.LowQualityButtonName)]
+    [InlineData(3, QualitySettings.High, true, SettingsScreen.HighQualityButtonName)]
+    [InlineData(2, QualitySettings.Medium, false, null)]
+    [InlineData(-5, QualitySettings.Medium, false, null)]
+    public void The_stored_quality_is_applied_at_start_and_its_button_shows_chosen(int? stored, int preset, bool antialiasing, string? chosen)
+    {
+        var store = new Hallpass.Engine.Settings.MemoryStoredSettings();
+        if (stored is int value)
+        {
+            store.SetInt(GTSettings.QualityLevelKey, value);
+        }
+
+        using GameEngine engine = GameTest.Create(_ => { }, store);
+        QualitySettings quality = engine.GetSystem<GraphicsSystem>()!.Quality;
+        Assert.Equal((preset, antialiasing), (quality.Level, quality.Antialiasing));
+        Assert.Equal(stored is 2 or -5, engine.Log.Contains("is not 1 (low) or 3 (high)"));
+
+        engine.Step(GameTest.Frame);
+        GTSettings settings = SettingsScreen.Build(UiKit.Canvas(null, engine.Scenes.Active!, "TestCanvas"));
+        settings.SceneObject!.SetActive(true);
+        engine.Step(GameTest.Frame);
+        foreach (string button in new[] { SettingsScreen.LowQualityButtonName, SettingsScreen.HighQualityButtonName })
+        {
+            Sprite? look = engine.Scenes.FindObject(button)!.GetComponent<Button>()!.TargetImage!.OverrideSprite;
+            Sprite? expected = chosen is null ? null : settings.btnImgList[button == chosen ? 0 : 1];
+            Assert.Same(expected, look);
+        }
+    }
+
     [Fact]
     public void The_sound_manager_lives_across_loads_and_a_second_one_removes_itself()
     {
