@@ -65,6 +65,54 @@ public sealed class ScriptedLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_level_played_with_the_keyboard_alone_pauses_resumes_and_opens_each_panel_on_its_natural_button()
+    {
+        Play(2, """
+            wait-active ObjectiveOkBtn 10
+            wait-frames 2
+            expect-focused ObjectiveOkBtn
+            key Enter
+            wait-frames 3
+            expect-active HUD
+            expect-timescale 1
+            key Escape
+            wait-frames 3
+            close-ad
+            wait-frames 2
+            expect-active PauseScreen
+            expect-timescale 0
+            expect-focused ResumeBtn
+            key P
+            wait-frames 3
+            expect-inactive PauseScreen
+            expect-timescale 1
+            key P
+            wait-frames 3
+            close-ad
+            wait-frames 2
+            expect-focused ResumeBtn
+            key Space
+            wait-frames 3
+            expect-inactive PauseScreen
+            walk-to Destination2 60
+            wait 1.1
+            expect-active RateUsScreen
+            close-ad
+            wait-frames 2
+            expect-focused RateNoBtn
+            key Escape
+            wait-frames 3
+            expect-inactive RateUsScreen
+            expect-focused NextBtn
+            key Enter
+            wait 0.2
+            expect-scene Gameplay
+            wait-active ObjectiveOkBtn 10
+            """);
+        Assert.Equal(3, GTSessionManager._selectedLvl);
+    }
+
+    [Fact]
     public void Retry_replays_the_same_level_and_the_rate_us_yes_opens_the_store_page()
     {
         Play(2, """

@@ -106,6 +106,16 @@ internal static class InputVerbs
             });
         });
 
+        yield return new ScriptVerb("expect-focused", "expect-focused NAME", 1, 1, args =>
+        {
+            string name = args[0];
+            return new ScriptStep.Check(c =>
+            {
+                Button? focused = c.Engine.GetSystem<UISystem>()?.Focused;
+                return focused?.Name == name ? null : $"the focus is on {focused?.Name ?? "no button"}";
+            });
+        });
+
         yield return new ScriptVerb("screenshot", "screenshot FILE", 1, -1, args =>
         {
             string file = string.Join(' ', args);

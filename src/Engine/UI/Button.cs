@@ -37,6 +37,12 @@ public sealed class Button : Component
     /// <summary>Pressed by the back key (Escape, gamepad B) while it is the topmost back button showing.</summary>
     public bool IsBackButton { get; set; }
 
+    /// <summary>Pressed by the pause key (P, gamepad Start) while it is the topmost pause button showing.</summary>
+    public bool IsPauseButton { get; set; }
+
+    /// <summary>Takes the keyboard and gamepad focus when it comes to show: the natural answer of its panel.</summary>
+    public bool FocusWhenShown { get; set; }
+
     public ButtonState State { get; private set; } = ButtonState.Normal;
 
     /// <summary>Keyboard or gamepad focus is on this button.</summary>
@@ -88,8 +94,17 @@ public sealed class Button : Component
         };
     }
 
+    protected internal override void OnEnable()
+    {
+        if (FocusWhenShown)
+        {
+            Engine.GetSystem<UISystem>()?.AddNatural(this);
+        }
+    }
+
     protected internal override void OnDisable()
     {
+        Engine.GetSystem<UISystem>()?.RemoveNatural(this);
         IsFocused = false;
         SetState(Interactable ? ButtonState.Normal : ButtonState.Disabled);
     }

@@ -14,7 +14,9 @@ namespace Hallpass.Engine.UI;
 /// Focus: Tab and Shift+Tab step through the buttons showing, the D-pad moves to the nearest button that way, and so
 /// do the arrow keys once a button has focus (until then they are left to the game's axes). Enter, Space or gamepad
 /// South press the focused button. Escape or gamepad East press the topmost back button showing, or, when there is
-/// none, raise <see cref="BackPressed"/>.
+/// none, raise <see cref="BackPressed"/>; P or gamepad Start press the topmost pause button showing. A button that
+/// focuses when shown takes the focus as it shows, and gets it back whenever the focus is lost to a closed popup
+/// (unless the pointer took the focus away).
 /// </para>
 /// </summary>
 public sealed class UISystem : IEngineSystem
@@ -30,6 +32,12 @@ public sealed class UISystem : IEngineSystem
     private Component? _pressTarget;
     private bool _pressOnUI;
     private Button? _hovered;
+
+    // Buttons that focus when shown, while enabled, in the order they came to show: the last one showing is the
+    // current panel's natural answer.
+    private readonly List<Button> _naturals = new();
+    private bool _naturalShown;
+    private bool _restoreFocus = true;
     private int _width = 1280;
     private int _height = 720;
 
@@ -51,6 +59,16 @@ public sealed class UISystem : IEngineSystem
     }
 
     internal void Unregister(Canvas canvas) => _enabledCanvases.Remove(canvas);
+
+    internal void AddNatural(Button button)
+    {
+        _naturals.Remove(button);
+        _naturals.Add(button);
+        _naturalShown = true;
+        _restoreFocus = true;
+    }
+
+    internal void RemoveNatural(Button button) => _naturals.Remove(button);
 
     /// <summary>Every UI object showing, in draw order, from the last layout.</summary>
     public IReadOnlyList<UIDrawItem> Items => _items;
@@ -321,6 +339,7 @@ public sealed class UISystem : IEngineSystem
             if (_pressTarget is not null)
             {
                 Focus(null);
+                _restoreFocus = false;
             }
 
             if (_pressTarget is Joystick stick && TryGetItem(stick.SceneObject!, out UIDrawItem item))
@@ -404,6 +423,17 @@ public sealed class UISystem : IEngineSystem
             Focus(null);
         }
 
+        // A natural answer shown since this frame's layout (by a click just now) waits for the next layout.
+        bool newestLaidOut = _naturals.Count == 0 || IndexOf(_naturals[^1].SceneObject!) >= 0 || !_naturals[^1].IsActiveAndEnabled;
+        if (_restoreFocus && (Focused is null || _naturalShown) && newestLaidOut)
+        {
+            if (TopNatural() is Button natural)
+            {
+                Focus(natural);
+            }
+
+            _naturalShown = false;
+        }
         bool shift = _input.GetKey(KeyName.LeftShift) || _input.GetKey(KeyName.RightShift);
         if (_input.GetKeyDown(KeyName.Tab))
         {
@@ -443,6 +473,38 @@ public sealed class UISystem : IEngineSystem
         if (_input.GetKeyDown(KeyName.Escape) || _input.GetGamepadButtonDown(GamepadButton.East))
         {
             Back();
+        }
+        else if (_input.GetKeyDown(KeyName.P) || _input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            PressTopPauseButton();
+        }
+    }
+
+    /// <summary>The natural answer of the topmost panel: the last shown of those showing and not covered.</summary>
+    private Button? TopNatural()
+    {
+        for (int i = _naturals.Count - 1; i >= 0; i--)
+        {
+            Button button = _naturals[i];
+            int index = button.IsActiveAndEnabled && button.Interactable ? IndexOf(button.SceneObject!) : -1;
+            if (index >= 0 && !IsCovered(index))
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    private void PressTopPauseButton()
+    {
+        for (int i = _buttonItems.Count - 1; i >= 0; i--)
+        {
+            if (IsFocusable(i, out Button button) && button.IsPauseButton)
+            {
+                button.Press();
+                return;
+            }
         }
     }
 

@@ -61,6 +61,9 @@ public static class GameplayScreens
         timer.Bold = true;
         Button pause = UiKit.Button(hud, PauseButtonName, "II", UIRect.TopRight, new Vector2(84, 84), UiKit.Accent, new Vector2(-24, 20));
         pause.Clicked += ui.PauseBtnClicked;
+        // Escape, P, gamepad Start (and B, the pad's back) pause; the pause panel's Resume answers the same keys.
+        pause.IsBackButton = true;
+        pause.IsPauseButton = true;
         UiKit.Joystick(hud);
         BuildHint(hud);
         hud.SetActive(false);
@@ -100,6 +103,7 @@ public static class GameplayScreens
         control.audioClip = KeyClick.Value;
         Button ok = UiKit.Button(card, ObjectiveOkName, "OK", UIRect.Bottom, new Vector2(220, 70), Good, new Vector2(0, -30));
         ok.Clicked += control.OKButtonClick;
+        ok.FocusWhenShown = true;
         control.okBtn = ok;
         ok.SceneObject!.SetActive(false);
         screen.SetActive(false);
@@ -111,7 +115,10 @@ public static class GameplayScreens
         SceneObject screen = UiKit.Screen(canvas, PauseScreenName, Shade);
         GTPause pause = screen.AddComponent<GTPause>();
         SceneObject card = Card(screen, "PauseCard", new Vector2(520, 440), "Paused");
-        Tagged(card, "ResumeBtn", "Resume", "2", new Vector2(0, 130), Good, pause.ButtonClick);
+        Button resume = Tagged(card, "ResumeBtn", "Resume", "2", new Vector2(0, 130), Good, pause.ButtonClick);
+        resume.IsBackButton = true;
+        resume.IsPauseButton = true;
+        resume.FocusWhenShown = true;
         Tagged(card, "PauseRetryBtn", "Retry", "0", new Vector2(0, 225), UiKit.Calm, pause.ButtonClick);
         Tagged(card, "PauseHomeBtn", "Home", "1", new Vector2(0, 320), UiKit.Accent, pause.ButtonClick);
         screen.SetActive(false);
@@ -131,7 +138,7 @@ public static class GameplayScreens
         complete.coinsText = coins;
         Tagged(card, "CompleteRetryBtn", "Retry", "0", new Vector2(-190, 330), UiKit.Calm, complete.ButtonClick, width: 170);
         Tagged(card, "CompleteHomeBtn", "Home", "1", new Vector2(0, 330), UiKit.Accent, complete.ButtonClick, width: 170);
-        Tagged(card, "NextBtn", "Next", "2", new Vector2(190, 330), Good, complete.ButtonClick, width: 170);
+        Tagged(card, "NextBtn", "Next", "2", new Vector2(190, 330), Good, complete.ButtonClick, width: 170).FocusWhenShown = true;
         screen.SetActive(false);
         return screen;
     }
@@ -143,7 +150,7 @@ public static class GameplayScreens
         SceneObject card = Card(screen, "FailCard", new Vector2(560, 400), "Level Failed");
         UiKit.Text(card, "FailHint", FailHint.TimeUp, 30, new Color(120, 100, 130), UIRect.Top, new Vector2(500, 60), new Vector2(0, 120))
             .SceneObject!.AddComponent<FailHint>();
-        Tagged(card, "FailRetryBtn", "Retry", "0", new Vector2(-120, 270), Good, fail.ButtonClick, width: 200);
+        Tagged(card, "FailRetryBtn", "Retry", "0", new Vector2(-120, 270), Good, fail.ButtonClick, width: 200).FocusWhenShown = true;
         Tagged(card, "FailHomeBtn", "Home", "1", new Vector2(120, 270), UiKit.Accent, fail.ButtonClick, width: 200);
         screen.SetActive(false);
         return screen;
@@ -156,7 +163,10 @@ public static class GameplayScreens
         SceneObject card = Card(screen, "RateUsCard", new Vector2(600, 300), "Enjoying Hallpass?");
         rate.rateusText = UiKit.Text(card, RateUsTextName, "", 32, UiKit.Ink, UIRect.Top, new Vector2(540, 60), new Vector2(0, 100));
         Tagged(card, "RateYesBtn", "Yes", "1", new Vector2(-120, 190), Good, rate.ButtonClick, width: 200);
-        Tagged(card, "RateNoBtn", "No", "0", new Vector2(120, 190), UiKit.Calm, rate.ButtonClick, width: 200);
+        // No starts focused and answers Escape: a player pressing Enter through the results stays in the game.
+        Button no = Tagged(card, "RateNoBtn", "No", "0", new Vector2(120, 190), UiKit.Calm, rate.ButtonClick, width: 200);
+        no.FocusWhenShown = true;
+        no.IsBackButton = true;
         screen.SetActive(false);
         return screen;
     }

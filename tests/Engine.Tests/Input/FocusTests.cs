@@ -116,4 +116,110 @@ public sealed class FocusTests
         Assert.Empty(clicks);
         Assert.True(cover.ActiveInHierarchy);
     }
+
+    /// <summary>A screen with a pause button, and a hidden pause panel covering it whose Resume focuses when shown.</summary>
+    private static GameEngine Level(List<string> clicks) =>
+        TestEngine.WithSystems(scene =>
+        {
+            SceneObject canvas = UIFixture.Canvas(scene);
+            Button pause = UIFixture.Button(canvas, "Pause", UIRect.TopRight, new Vector2(80, 80), new Vector2(-20, 20));
+            pause.IsPauseButton = true;
+            SceneObject panel = UIFixture.Panel(canvas, "PausePanel", UIRect.Middle, new Vector2(1280, 720));
+            panel.GetComponent<UIImage>()!.BlocksInput = true;
+            Button resume = UIFixture.Button(panel, "Resume", UIRect.Middle, new Vector2(300, 80), new Vector2(0, -60));
+            resume.IsPauseButton = true;
+            resume.FocusWhenShown = true;
+            Button home = UIFixture.Button(panel, "Home", UIRect.Middle, new Vector2(300, 80), new Vector2(0, 60));
+            pause.Clicked += () =>
+            {
+                clicks.Add("Pause");
+                panel.SetActive(true);
+            };
+            resume.Clicked += () =>
+            {
+                clicks.Add("Resume");
+                panel.SetActive(false);
+            };
+            home.Clicked += () => clicks.Add("Home");
+            panel.SetActive(false);
+        });
+
+    [Theory]
+    [InlineData(KeyName.P, null)]
+    [InlineData(KeyName.None, GamepadButton.Start)]
+    public void The_pause_key_presses_the_topmost_pause_button_so_it_pauses_and_then_resumes(KeyName key, GamepadButton? pad)
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Level(clicks);
+        InputSnapshot devices = engine.Input().Devices;
+        devices.GamepadConnected = true;
+        void Press()
+        {
+            if (pad is GamepadButton button)
+            {
+                devices.SetGamepadButton(button, true);
+                engine.Step(TestEngine.Frame);
+                devices.SetGamepadButton(button, false);
+                engine.Step(TestEngine.Frame);
+            }
+            else
+            {
+                engine.Tap(key);
+            }
+        }
+
+        Press();
+        Assert.Equal("Resume", engine.UI().Focused?.Name);
+        Press();
+        Press();
+
+        // The covered pause button is not pressed while the panel shows.
+        Assert.Equal(["Pause", "Resume", "Pause"], clicks);
+    }
+
+    [Fact]
+    public void A_button_that_focuses_when_shown_takes_the_focus_and_gets_it_back_when_a_popup_over_it_closes()
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Level(clicks);
+        SceneObject panel = engine.Scenes.FindObject("PausePanel")!;
+        SceneObject popup = UIFixture.Panel(panel, "Popup", UIRect.Middle, new Vector2(600, 400));
+        popup.GetComponent<UIImage>()!.BlocksInput = true;
+        Button yes = UIFixture.Button(popup, "Yes", UIRect.Middle, new Vector2(200, 80));
+        yes.FocusWhenShown = true;
+        yes.Clicked += () => popup.SetActive(false);
+        popup.SetActive(false);
+
+        engine.Tap(KeyName.P);
+        Assert.Equal("Resume", engine.UI().Focused?.Name);
+        popup.SetActive(true);
+        engine.Step(TestEngine.Frame);
+        Assert.Equal("Yes", engine.UI().Focused?.Name);
+        engine.Tap(KeyName.Enter);
+        Assert.False(popup.ActiveInHierarchy);
+        Assert.Equal("Resume", engine.UI().Focused?.Name);
+
+        // Shown again, the popup's answer takes the focus again; Tab still moves it on.
+        popup.SetActive(true);
+        engine.Step(TestEngine.Frame);
+        Assert.Equal("Yes", engine.UI().Focused?.Name);
+    }
+
+    [Fact]
+    public void A_click_takes_the_focus_away_and_it_stays_away_until_another_panel_shows()
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Level(clicks);
+        engine.Tap(KeyName.P);
+        engine.UI().TryGetRect(engine.Scenes.FindObject("Home")!, out Rect home);
+
+        engine.Click(home.Center);
+        engine.Step(TestEngine.Frame);
+
+        Assert.Equal(["Pause", "Home"], clicks);
+        Assert.Null(engine.UI().Focused);
+        engine.Tap(KeyName.P);
+        engine.Tap(KeyName.P);
+        Assert.Equal("Resume", engine.UI().Focused?.Name);
+    }
 }
