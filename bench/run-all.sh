@@ -17,7 +17,7 @@ if [ -n "${DISPLAY:-}" ]; then
   dotnet bench/Hallpass.RenderBench/bin/Release/net10.0/Hallpass.RenderBench.dll > "$tmp/render.txt" 2>&1 || echo "render benchmark failed" > "$tmp/render.txt"
   # Start to first drawn frame, without a services server: the game saves its first frame and quits at once.
   start=$(date +%s.%N)
-  /usr/bin/time -v dotnet src/App/bin/Release/net10.0/Hallpass.dll --data-dir "$tmp/data" --screenshot "$tmp/first.png" --after 0 \
+  /usr/bin/time -v dotnet src/App/bin/Release/net10.0/Hallpass.dll --data-dir "$tmp/data" --window 1280x720 --screenshot "$tmp/first.png" --after 0 \
     > /dev/null 2> "$tmp/first.txt"
   end=$(date +%s.%N)
   first=$(printf "%.2f" "$(echo "$end - $start" | bc)")
@@ -38,7 +38,7 @@ play_wall=$(printf "%.1f" "$(echo "$play_end - $play_start" | bc)")
 headless_peak=$(grep "Maximum resident set size" "$tmp/headless.txt" | awk '{print $6}')
 play_game=$(grep -o "in [0-9.]* s of play" "$tmp/play.txt" | awk '{print $2}')
 if [ -n "${DISPLAY:-}" ]; then
-  /usr/bin/time -v dotnet src/App/bin/Release/net10.0/Hallpass.dll --data-dir "$tmp/data3" --speed 16 --script "$tmp/play/playthrough.script" \
+  /usr/bin/time -v dotnet src/App/bin/Release/net10.0/Hallpass.dll --data-dir "$tmp/data3" --window 1280x720 --speed 16 --script "$tmp/play/playthrough.script" \
     > /dev/null 2> "$tmp/window-play.txt" || true
   window_peak=$(grep "Maximum resident set size" "$tmp/window-play.txt" | awk '{print $6}')
   dotnet bench/Hallpass.RenderBench/bin/Release/net10.0/Hallpass.RenderBench.dll --campus > "$tmp/campus.txt" 2>&1 || echo "campus benchmark failed" > "$tmp/campus.txt"

@@ -84,8 +84,16 @@ internal static class AppMain
         engine.IsHeadless = false;
         engine.Urls.Launcher = UrlOpener.DesktopLauncher(log);
         int scriptExit = ExitOk;
+        var windowMemory = new WindowMemory(settings, log);
+        (int Width, int Height)? remembered = options.WindowSize is null ? windowMemory.Size : null;
         int windowExit = RaylibHost.Run(engine, new WindowOptions
         {
+            Width = options.WindowSize?.Width ?? Hallpass.Engine.Platform.WindowSizing.DefaultWidth,
+            Height = options.WindowSize?.Height ?? Hallpass.Engine.Platform.WindowSizing.DefaultHeight,
+            // An asked-for size is used as it is; otherwise the last one, if it still fits, or one fitted to the screen.
+            SizeForMonitor = options.WindowSize is null ? (w, h) => Hallpass.Engine.Platform.WindowSizing.Choose(w, h, remembered) : null,
+            FullScreen = options.FullScreen || (options.WindowSize is null && windowMemory.FullScreen),
+            PlacementChanged = windowMemory.Keep,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfter,
             // A script plays the frames it would headless, so its waits and walks come out the same.

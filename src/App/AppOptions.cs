@@ -19,6 +19,12 @@ internal sealed record AppOptions
 
     public double ScreenshotAfter { get; init; } = 2;
 
+    /// <summary>The window's size as asked for; null chooses one for the screen (or restores the last).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Open full screen.</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Frames run for each one drawn while a script plays in the window.</summary>
     public int FramesPerDraw { get; init; } = 1;
 }

@@ -22,6 +22,9 @@ internal static class CommandLineOptions
           --speed N          with --script in the window: run N frames of the game for each one drawn, so the script
                              plays up to N times faster than real time (1 to 60; default 1)
           --services-url URL the services server for every domain (http or https; default http://127.0.0.1:8765/)
+          --window WxH       open the window at W x H pixels, for example 1280x720 (at least 640x360; default: the last
+                             size, else 1280x720 when it fits in 90 % of the screen, else the largest 16:9 that does)
+          --fullscreen       open full screen (F11 or Alt+Enter switch; the last choice is kept)
           --help             show this text
 
         Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display (use --headless or xvfb-run).
@@ -46,6 +49,8 @@ internal static class CommandLineOptions
         var after = new Option<double?>("--after");
         var services = new Option<string?>("--services-url");
         var speed = new Option<int?>("--speed");
+        var window = new Option<string?>("--window");
+        var fullScreen = new Option<bool>("--fullscreen");
         var root = new RootCommand("Hallpass");
         root.Options.Add(services);
         root.Options.Add(screenshot);
@@ -54,6 +59,8 @@ internal static class CommandLineOptions
         root.Options.Add(dataDir);
         root.Options.Add(script);
         root.Options.Add(speed);
+        root.Options.Add(window);
+        root.Options.Add(fullScreen);
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -119,8 +126,25 @@ internal static class CommandLineOptions
             return null;
         }
 
+        string? windowText = result.GetValue(window);
+        (int Width, int Height) windowSize = default;
+        if (windowText is not null && !Hallpass.Engine.Platform.WindowSizing.TryParse(windowText, out windowSize))
+        {
+            error = $"--window needs a size as WIDTHxHEIGHT, from {Hallpass.Engine.Platform.WindowSizing.MinWidth}x{Hallpass.Engine.Platform.WindowSizing.MinHeight} to {Hallpass.Engine.Platform.WindowSizing.MaxSide}x{Hallpass.Engine.Platform.WindowSizing.MaxSide}, for example 1280x720.";
+            return null;
+        }
+
+        bool isFullScreen = result.GetValue(fullScreen);
+        if (isHeadless && (windowText is not null || isFullScreen))
+        {
+            error = $"{(windowText is not null ? "--window" : "--fullscreen")} needs the window; leave out --headless.";
+            return null;
+        }
+
         return new AppOptions
         {
+            WindowSize = windowText is null ? null : windowSize,
+            FullScreen = isFullScreen,
             FramesPerDraw = frames ?? 1,
             Headless = isHeadless,
             DataDir = dir,

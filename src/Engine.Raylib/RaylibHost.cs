@@ -69,6 +69,12 @@ public static class RaylibHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        if (options.SizeForMonitor is not null)
+        {
+            // Shown once it has its size, so it does not open at one size and jump to another.
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
         SetConfigFlags(flags);
         InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
         if (!IsWindowReady())
@@ -78,11 +84,14 @@ public static class RaylibHost
         }
 
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(640, 360);
+        (int openWidth, int openHeight) = options.SizeForMonitor is null ? (GetScreenWidth(), GetScreenHeight()) : FitToMonitor(options.SizeForMonitor, log);
+        SetWindowMinSize(Math.Min(640, openWidth), Math.Min(360, openHeight));
         if (options.FullScreen)
         {
             ToggleBorderlessWindowed();
         }
+
+        var placement = new PlacementTracker(options.PlacementChanged, openWidth, openHeight);
 
         graphics.Quality.Changed += OnQualityChanged;
         void OnQualityChanged(QualitySettings quality)
@@ -139,6 +148,8 @@ public static class RaylibHost
                     ToggleBorderlessWindowed();
                 }
 
+                placement.Observe(now);
+
                 RaylibInput.Fill(input.Devices);
                 for (int frame = 1; ; frame++)
                 {
@@ -183,6 +194,7 @@ public static class RaylibHost
         }
         finally
         {
+            placement.Close();
             graphics.Quality.Changed -= OnQualityChanged;
             audio.UseBackend(new SilentAudioBackend());
             engine.IsHeadless = true;
@@ -191,6 +203,79 @@ public static class RaylibHost
         }
 
         return ExitOk;
+    }
+
+    /// <summary>Sizes the (hidden) window for the monitor it opened on, centres it there and shows it.</summary>
+    private static (int Width, int Height) FitToMonitor(Func<int, int, (int Width, int Height)> sizeFor, Log log)
+    {
+        int monitor = GetCurrentMonitor();
+        int monitorWidth = GetMonitorWidth(monitor);
+        int monitorHeight = GetMonitorHeight(monitor);
+        (int width, int height) = sizeFor(monitorWidth, monitorHeight);
+        width = Math.Max(320, width);
+        height = Math.Max(240, height);
+        SetWindowSize(width, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            System.Numerics.Vector2 origin = GetMonitorPosition(monitor);
+            SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
+        }
+
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        log.Info($"Window: {width} x {height} on a {monitorWidth} x {monitorHeight} screen.");
+        return (width, height);
+    }
+
+    /// <summary>Tells the owner the window's size out of full screen and its full-screen state once they settle.</summary>
+    private sealed class PlacementTracker(Action<int, int, bool>? changed, int width, int height)
+    {
+        private const double SettleSeconds = 0.5;
+
+        private (int Width, int Height, bool Full) _windowed = (width, height, false);
+        private (int Width, int Height, bool Full)? _reported;
+        private (int Width, int Height, bool Full) _pending = (width, height, false);
+        private double _pendingSince;
+
+        public void Observe(double now)
+        {
+            if (changed is null)
+            {
+                return;
+            }
+
+            (int Width, int Height, bool Full) current = Current();
+            if (current != _pending)
+            {
+                _pending = current;
+                _pendingSince = now;
+            }
+            else if (current != _reported && now - _pendingSince >= SettleSeconds)
+            {
+                _reported = current;
+                changed(current.Width, current.Height, current.Full);
+            }
+        }
+
+        public void Close()
+        {
+            if (changed is not null && IsWindowReady() && Current() is var current && current != _reported)
+            {
+                _reported = current;
+                changed(current.Width, current.Height, current.Full);
+            }
+        }
+
+        private (int Width, int Height, bool Full) Current()
+        {
+            // Full screen covers the monitor: the size to keep is the one the window had before it.
+            bool full = IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (!full)
+            {
+                _windowed = (GetScreenWidth(), GetScreenHeight(), false);
+            }
+
+            return (_windowed.Width, _windowed.Height, full);
+        }
     }
 
     /// <summary>Writes what has been drawn so far this frame to <paramref name="path"/> (absolute, .png).</summary>

@@ -11,6 +11,18 @@ public sealed class WindowOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>
+    /// When set, the window opens at the size this gives for the monitor's width and height (0 × 0 when unknown),
+    /// centred on it, instead of <see cref="Width"/> × <see cref="Height"/>.
+    /// </summary>
+    public Func<int, int, (int Width, int Height)>? SizeForMonitor { get; init; }
+
+    /// <summary>
+    /// Told the window's size out of full screen and whether it is full screen: once they have held for half a
+    /// second after opening or a change, and when the window closes.
+    /// </summary>
+    public Action<int, int, bool>? PlacementChanged { get; init; }
+
     /// <summary>Wait for the screen's refresh; the engine's target frame rate applies either way.</summary>
     public bool VSync { get; init; }
 

@@ -38,6 +38,18 @@ public sealed class CommandLineOptionsTests
     [InlineData("--speed", "0", "--script", "a.txt")]
     [InlineData("--speed", "61", "--script", "a.txt")]
     [InlineData("--speed", "fast", "--script", "a.txt")]
+    [InlineData("--window")]
+    [InlineData("--window", "big")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "1280x")]
+    [InlineData("--window", "0x0")]
+    [InlineData("--window", "-800x600")]
+    [InlineData("--window", "320x200")]
+    [InlineData("--window", "1280x720x3")]
+    [InlineData("--window", "100000x720")]
+    [InlineData("--window", "1280x720", "--headless")]
+    [InlineData("--fullscreen", "--headless")]
+    [InlineData("--fullscreen=maybe")]
     public void Unknown_options_and_bad_values_exit_with_usage_and_code_2(params string[] args)
     {
         var output = new StringWriter();
@@ -63,6 +75,19 @@ public sealed class CommandLineOptionsTests
     public void A_scripted_window_run_draws_one_frame_in_speed(string[] args, int framesPerDraw)
     {
         Assert.Equal(framesPerDraw, CommandLineOptions.Parse(args, out _)!.FramesPerDraw);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 0, 0, false)]
+    [InlineData(new[] { "--window", "800x600" }, 800, 600, false)]
+    [InlineData(new[] { "--window=1920X1080", "--fullscreen" }, 1920, 1080, true)]
+    [InlineData(new[] { "--fullscreen" }, 0, 0, true)]
+    public void The_window_size_and_full_screen_are_read(string[] args, int width, int height, bool fullScreen)
+    {
+        AppOptions options = CommandLineOptions.Parse(args, out string? error)!;
+        Assert.Null(error);
+        Assert.Equal(width == 0 ? null : (width, height), options.WindowSize);
+        Assert.Equal(fullScreen, options.FullScreen);
     }
 
     [Fact]

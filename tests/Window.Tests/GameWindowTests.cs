@@ -22,7 +22,7 @@ public sealed class GameWindowTests : IDisposable
     {
         string shot = Path.Combine(Pictures.Folder(_temp), "splash.png");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"), "--screenshot", shot, "--after", "1.6" })
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720", "--screenshot", shot, "--after", "1.6" })
         {
             start.ArgumentList.Add(arg);
         }

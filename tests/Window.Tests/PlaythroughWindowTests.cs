@@ -34,7 +34,7 @@ public sealed class PlaythroughWindowTests : IDisposable
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         string[] args =
         [
-            Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"),
+            Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720",
             "--services-url", _server.BaseUrl, "--speed", "16", "--script", script,
         ];
         foreach (string arg in args)

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Hallpass.Window.Tests;
+
+/// <summary>The executable on virtual screens of other sizes: the window it opens, and the size it keeps for next time.</summary>
+public sealed class WindowSizeTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-window-size-").FullName;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    /// <summary>Runs the game on its own virtual screen of <paramref name="screen"/> until its screenshot; returns the picture's size.</summary>
+    private (int Width, int Height) ShotOn(string screen, string data, params string[] options)
+    {
+        string shot = Path.Combine(_temp, $"{screen}-{Guid.NewGuid():N}.png");
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+        string[] args =
+        [
+            "-a", "-s", $"-screen 0 {screen}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"),
+            "--data-dir", Path.Combine(_temp, data), "--screenshot", shot, "--after", "1", .. options,
+        ];
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process game = Process.Start(start)!;
+        Task<string> output = game.StandardOutput.ReadToEndAsync();
+        string errors = game.StandardError.ReadToEnd();
+        Assert.True(game.WaitForExit(60_000), "the game did not quit after its screenshot");
+        Assert.True(game.ExitCode == 0, output.Result + errors);
+        ImageResult image = Pictures.Load(shot);
+        return (image.Width, image.Height);
+    }
+
+    [VirtualScreenTheory]
+    [InlineData("800x600", 720, 405)]
+    [InlineData("1366x768", 1216, 684)]
+    [InlineData("1920x1080", 1280, 720)]
+    public void The_window_opens_at_1280_by_720_or_the_largest_16_by_9_within_90_percent_of_the_screen(string screen, int width, int height)
+    {
+        Assert.Equal((width, height), ShotOn(screen, "data-" + screen));
+    }
+
+    [VirtualScreenFact]
+    public void The_last_size_and_full_screen_are_kept_and_an_asked_for_size_wins()
+    {
+        Assert.Equal((800, 600), ShotOn("1920x1080", "data", "--window", "800x600"));
+        Assert.Equal((800, 600), ShotOn("1920x1080", "data"));
+        Assert.Equal((1920, 1080), ShotOn("1920x1080", "data", "--fullscreen"));
+        Assert.Equal((1920, 1080), ShotOn("1920x1080", "data"));
+        Assert.Equal((1024, 576), ShotOn("1920x1080", "data", "--window", "1024x576"));
+        // On a smaller screen the kept size no longer fits: one is fitted to it.
+        Assert.Equal((720, 405), ShotOn("800x600", "data"));
+    }
+}
