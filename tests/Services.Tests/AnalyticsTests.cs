@@ -86,6 +86,20 @@ public sealed class AnalyticsTests : IDisposable
         { QuarnAnalyticsEvent.LevelPlay, int.MinValue, "level_2147483648_play" },
     };
 
+    [Fact]
+    public void A_name_with_control_characters_is_stored_as_one_line_of_plain_text()
+    {
+        using var server = DocumentServer.Start((DocumentPath, "{ \"AnalyticsEnabled\": true, \"AnalyticsIDs\": { \"FlurryID\": \"k\" } }"));
+        using ServicesWorld world = Start(server.BaseUrl);
+        int before = Delivered().Count;
+
+        QuarnAnalyticsManager.Instance!.LogEvent("GameLaunch_com.quarn.pizzarun\n\u0000{\"forged\":1}");
+
+        const string stored = "GameLaunch_com.quarn.pizzarun\\n\\u0000{\"forged\":1}";
+        Assert.Equal(new[] { ("Flurry", stored), ("EventLog", stored) }, Delivered().Skip(before));
+        Assert.DoesNotContain(File.ReadAllBytes(Path.Combine(_dataFolder, AnalyticsEventFile.FileName)), b => b < 0x20 && b != (byte)'\n');
+    }
+
     [Theory]
     [MemberData(nameof(EventNames))]
     public void Each_event_is_sent_under_its_name(QuarnAnalyticsEvent analyticsEvent, int number, string expected)

@@ -1,8 +1,11 @@
+using System.Text;
+
 namespace Hallpass.Engine.Logging;
 
 /// <summary>
 /// The engine's log: one line per message, to standard error and, once a data folder is known, to a file.
-/// Keeps the recent lines in memory so scripts and tests can look for a line.
+/// Keeps the recent lines in memory so scripts and tests can look for a line. Messages often carry outside text, so
+/// their control characters are escaped: a message is always exactly one line.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -10,7 +13,7 @@ public sealed class Log : IDisposable
 
     private readonly object _gate = new();
     private readonly Queue<string> _recent = new();
-    private TextWriter? _file;
+    private AppendOnlyFile? _file;
 
     public Log(bool writeToStandardError = true)
     {
@@ -28,16 +31,19 @@ public sealed class Log : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Appends every later line to <paramref name="path"/>. A file that cannot be opened is reported once.</summary>
-    public void AttachFile(string path)
+    /// <summary>
+    /// Appends every later line to <paramref name="path"/>, which keeps at most <paramref name="cap"/> bytes (the older
+    /// part in PATH.1). A file that cannot be opened is reported once.
+    /// </summary>
+    public void AttachFile(string path, long cap = AppendOnlyFile.DefaultCap)
     {
         try
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var file = new AppendOnlyFile(path, cap);
+            file.Append([]);
             lock (_gate)
             {
-                _file?.Dispose();
-                _file = new StreamWriter(stream) { AutoFlush = true };
+                _file = file;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -48,11 +54,12 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        string text = OneLine.Escape(message);
         string line = level switch
         {
-            LogLevel.Warning => "warning: " + message,
-            LogLevel.Error => "error: " + message,
-            _ => message,
+            LogLevel.Warning => "warning: " + text,
+            LogLevel.Error => "error: " + text,
+            _ => text,
         };
         lock (_gate)
         {
@@ -69,9 +76,9 @@ public sealed class Log : IDisposable
 
             try
             {
-                _file?.WriteLine(line);
+                _file?.Append(Encoding.UTF8.GetBytes(line + "\n"));
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk must not stop the game; the line still went to standard error.
             }
@@ -109,7 +116,6 @@ public sealed class Log : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
             _file = null;
         }
     }

@@ -1,11 +1,15 @@
 using System.Text.Json;
 using Hallpass.Engine;
+using Hallpass.Engine.Logging;
 
 namespace Hallpass.Services.Sdks;
 
 /// <summary>
 /// Where the analytics stand-ins deliver: one JSON line per event (time, SDK, name) appended to "analytics.jsonl"
-/// in the engine's data folder. Without a data folder events are dropped, like an SDK that is offline.
+/// in the engine's data folder. Without a data folder events are dropped, like an SDK that is offline. Each line is
+/// one appending write, so copies of the game sharing the file never lose or tear one; the file keeps the newest
+/// 5 MiB, the older part in "analytics.jsonl.1". A name's control characters are escaped before it is stored, so a
+/// name read back is one line of plain text, whatever a server or a package name put in it.
 /// </summary>
 public static class AnalyticsEventFile
 {
@@ -25,7 +29,7 @@ public static class AnalyticsEventFile
             writer.WriteStartObject();
             writer.WriteString("time", DateTimeOffset.UtcNow);
             writer.WriteString("sdk", sdk);
-            writer.WriteString("name", name);
+            writer.WriteString("name", OneLine.Escape(name));
             writer.WriteEndObject();
         }
 
@@ -33,9 +37,7 @@ public static class AnalyticsEventFile
         try
         {
             Directory.CreateDirectory(folder);
-            using var file = new FileStream(Path.Combine(folder, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
+            new AppendOnlyFile(Path.Combine(folder, FileName)).Append(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
