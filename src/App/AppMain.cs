@@ -14,6 +14,7 @@ internal static class AppMain
     public const int ExitOk = 0;
     public const int ExitScriptFailed = 1;
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 4;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -55,9 +56,21 @@ internal static class AppMain
         // The framework's native alert, drawn by the engine's UI (in the window and headless alike).
         Hallpass.Services.Sdks.QuarnAlertPlugin.Presenter = new Hallpass.Services.Sdks.DrawnAlertPresenter();
 
-        using var log = new Log();
         string dataFolder = DataFolder.Resolve(options.DataDir);
+        // Before anything of the folder is opened: a second copy leaves the first one's files alone.
+        using DataFolderLock folderLock = DataFolderLock.Take(dataFolder);
+        if (folderLock.HeldElsewhere)
+        {
+            errors.WriteLine($"Hallpass is already running with data folder {dataFolder}");
+            return ExitAlreadyRunning;
+        }
+
+        using var log = new Log();
         PrepareDataFolder(dataFolder, log);
+        if (folderLock.Problem is not null)
+        {
+            log.Warning("Hallpass: " + folderLock.Problem);
+        }
         IStoredSettings settings = StoredSettingsFactory.Open(dataFolder, log);
 
         using GameEngine engine = HallpassGame.CreateEngine(settings, log);

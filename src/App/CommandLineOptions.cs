@@ -27,7 +27,8 @@ internal static class CommandLineOptions
           --fullscreen       open full screen (F11 or Alt+Enter switch; the last choice is kept)
           --help             show this text
 
-        Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display (use --headless or xvfb-run).
+        Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display (use --headless or xvfb-run),
+        4 another copy is already running with the same data folder.
         """;
 
     /// <summary>Returns the options, or null with <paramref name="error"/> set.</summary>
