@@ -216,7 +216,8 @@ public class CrossPromotionTests
     }
 
     [Theory]
-    [MemberData(nameof(HostilePictures))]
+    // Enumerated when run, not at discovery: serialising the 20 MiB case there took over 12 GB.
+    [MemberData(nameof(HostilePictures), DisableDiscoveryEnumeration = true)]
     public void A_hostile_picture_is_refused_and_the_others_still_show(string what, byte[] bytes)
     {
         using var run = new Run(prepare: folder => File.WriteAllBytes(Path.Combine(folder, "Icons", "com.quarn.busdriver.png"), bytes));
