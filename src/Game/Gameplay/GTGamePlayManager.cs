@@ -103,6 +103,9 @@ public partial class GTGamePlayManager : Component
     {
         _gpUIManager?.ShowBanner();
         _timerCurrentValue = levelNoToEnable < GTGameEconomy.LevelsTimeArr.Length ? GTGameEconomy.LevelsTimeArr[levelNoToEnable] : 0;
+        // The pill shows the limit from the first frame: a level entered by Retry or Next starts at time scale 0,
+        // so the first tick only comes a second after OK.
+        _gpUIManager?.updateTimeUI(_timerCurrentValue);
         StartRoutine(nameof(timerCoroutine));
         if (CrossPromoClientController.Instance.IsPresent())
         {

@@ -29,6 +29,14 @@ public class GTLevelComplete : Component
         int count = 0;
         while (true)
         {
+            // The level's full-screen ad, or the rate-us question, comes up with the panel: the count holds still
+            // under them so the player sees it run once they are gone.
+            if (IsCovered())
+            {
+                yield return null;
+                continue;
+            }
+
             count++;
             if (coinsText is not null)
             {
@@ -42,6 +50,9 @@ public class GTLevelComplete : Component
             }
         }
     }
+
+    private bool IsCovered() =>
+        coinsText?.SceneObject is { } coins && Engine.GetSystem<UISystem>()?.CoverOf(coins) is not null;
 
     internal static void ClearSubscribers() => OnBtnClicked = null;
 }

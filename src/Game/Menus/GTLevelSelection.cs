@@ -37,14 +37,22 @@ public class GTLevelSelection : Component
 
     public static bool HasLvlClickedListeners => OnLvlClicked is not null;
 
+    private bool _started;
+
     protected override void OnEnable()
     {
         GameServices.HideIcons();
         UpdateLevelsUI();
+        if (_started)
+        {
+            // Next hides the girl on the way to the character screen; the map brings her back whenever it shows again.
+            StartRoutine(nameof(GirlActive));
+        }
     }
 
     protected override void OnStart()
     {
+        _started = true;
         CallAfter(nameof(Delay), 1);
         StartRoutine(nameof(GirlActive));
     }
@@ -98,6 +106,19 @@ public class GTLevelSelection : Component
             if (child.Children.Count > 0)
             {
                 child.Children[0].SetActive(locked);
+            }
+
+            Glow(i)?.SetActive(false);
+        }
+
+        // Buttons out of use in this chapter show their out-of-use picture alone: neither the padlock nor the glow
+        // they had in the other chapter stays on them, whichever chapter was opened first.
+        for (int i = Math.Max(0, levelsCounter); i < _lvlsBtnsParent.Children.Count; i++)
+        {
+            SceneObject child = _lvlsBtnsParent.Children[i];
+            if (child.Children.Count > 0)
+            {
+                child.Children[0].SetActive(false);
             }
 
             Glow(i)?.SetActive(false);

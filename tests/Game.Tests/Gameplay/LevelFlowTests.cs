@@ -96,6 +96,25 @@ public sealed class LevelFlowTests
         Assert.Equal(frozen, run.Manager.SecondsLeft);
     }
 
+    [Theory]
+    // a level entered by Retry or Next arrives with time scale 0; one from the menus with 1
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 4, 0)]
+    [InlineData(1, 2, 0)]
+    [InlineData(0, 4, 1)]
+    public void The_countdown_pill_shows_the_levels_limit_until_its_first_tick(int chapter, int level, double timeScale)
+    {
+        using LevelRun run = LevelRun.Start(chapter, level, timeScale: timeScale);
+        string limit = GTGameEconomy.LevelsTimeArr[run.Manager.LevelNoToEnable].ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(limit, run.Text(GameplayScreens.TimerTextName));
+
+        run.Engine.Clock.TimeScale = 0;
+        run.AcceptObjective();
+        Assert.Equal(limit, run.Text(GameplayScreens.TimerTextName));
+        run.Seconds(1.02);
+        Assert.Equal((GTGameEconomy.LevelsTimeArr[run.Manager.LevelNoToEnable] - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), run.Text(GameplayScreens.TimerTextName));
+    }
+
     [Fact]
     public void Time_out_fails_the_level_with_0_shown_and_leaves_progress_alone()
     {
@@ -153,6 +172,44 @@ public sealed class LevelFlowTests
         run.Frames(1);
         Assert.Equal("100", run.Text(GameplayScreens.CoinsTextName));
         run.Frames(50);
+        Assert.Equal("100", run.Text(GameplayScreens.CoinsTextName));
+    }
+
+    [Fact]
+    public void The_coin_count_holds_still_while_the_rate_us_question_covers_the_panel_and_runs_once_it_is_answered()
+    {
+        using LevelRun run = LevelRun.Start(0, 2);
+        run.AcceptObjective();
+        run.ReachDestination();
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.LevelCompleteScreenName), 3));
+        Assert.True(run.Active(GameplayScreens.RateUsScreenName));
+        run.Frames(150);
+        Assert.Equal("0", run.Text(GameplayScreens.CoinsTextName));
+
+        Assert.True(run.Press("RateNoBtn"));
+        run.Frames(1);
+        Assert.Equal("1", run.Text(GameplayScreens.CoinsTextName));
+        run.Frames(99);
+        Assert.Equal("100", run.Text(GameplayScreens.CoinsTextName));
+    }
+
+    [Fact]
+    public void The_coin_count_waits_under_a_full_screen_cover_drawn_over_the_panel()
+    {
+        using LevelRun run = LevelRun.Start(0, 0);
+        run.AcceptObjective();
+        // What an ad network puts over the screen: a canvas of its own above the game's, taking the pointer.
+        Hallpass.Engine.Core.SceneObject ad = run.Engine.Scenes.Active!.CreateObject("FullScreenAd");
+        ad.AddComponent<Hallpass.Engine.UI.Canvas>().SortOrder = 1000;
+        ad.AddComponent<Hallpass.Engine.UI.UIRect>().Stretch();
+        ad.AddComponent<Hallpass.Engine.UI.UIImage>().BlocksInput = true;
+        run.ReachDestination();
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.LevelCompleteScreenName), 3));
+        run.Frames(120);
+        Assert.Equal("0", run.Text(GameplayScreens.CoinsTextName));
+
+        ad.SetActive(false);
+        run.Frames(100);
         Assert.Equal("100", run.Text(GameplayScreens.CoinsTextName));
     }
 

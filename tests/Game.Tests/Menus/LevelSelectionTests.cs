@@ -130,6 +130,46 @@ public sealed class LevelSelectionTests
         Assert.True(menus.Active(CharacterScreen.ScreenName));
     }
 
+    [Theory]
+    [InlineData(LevelScreen.NextButtonName)]
+    [InlineData(LevelScreen.ButtonPrefix + "2")]
+    public void The_girl_is_back_on_the_map_when_the_character_screen_returns_to_it(string leaveBy)
+    {
+        using MenusFixture menus = OpenLevels(0, 6);
+        menus.Engine.Step(GameTest.Frame);
+        menus.Press(leaveBy, CharacterScreen.BackButtonName);
+        menus.Engine.Step(GameTest.Frame);
+
+        Assert.True(menus.Active(LevelScreen.ScreenName));
+        Assert.True(menus.Active(LevelScreen.GirlName));
+        Assert.Equal(menus.Object(LevelScreen.GirlSpotName).GetComponent<UIRect>()!.Position, menus.Object(LevelScreen.GirlName).GetComponent<UIRect>()!.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_second_chapters_unused_buttons_show_no_padlock_nor_glow_whichever_chapter_was_opened_first(bool firstChapterBefore)
+    {
+        using MenusFixture menus = MenusFixture.Enter(before: e => e.Settings.SetInt(GTConstants.UnlockedLevelKey(0), 12));
+        menus.Press(MainMenuScreen.PlayButtonName);
+        if (firstChapterBefore)
+        {
+            menus.Press(ChapterScreen.ChapterOneButtonName, LevelScreen.BackButtonName);
+        }
+
+        menus.Press(ChapterScreen.ChapterTwoButtonName);
+
+        for (int i = 5; i < LevelScreen.ButtonCount; i++)
+        {
+            Assert.False(menus.Active(LevelScreen.LockPrefix + i), $"padlock {i}");
+            Assert.False(menus.Active(LevelScreen.GlowPrefix + i), $"glow {i}");
+            Assert.True(menus.Active(LevelScreen.UnusedPrefix + i), $"out-of-use picture {i}");
+        }
+
+        Assert.True(menus.Active(LevelScreen.LockPrefix + 1));
+        Assert.True(menus.Active(LevelScreen.GlowPrefix + 0));
+    }
+
     [Fact]
     public void Back_returns_to_the_chapter_selection()
     {
