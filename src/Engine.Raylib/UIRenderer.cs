@@ -66,11 +66,10 @@ internal sealed unsafe class UIRenderer : IDisposable
                         DrawnCount++;
                         break;
                     case Shine shine when shine.Progress >= 0:
-                        DrawShine(shine, item.Rect);
+                        DrawShine(shine, item.Rect, CornerRadius(item));
                         break;
                     case Button { IsFocused: true }:
-                        var ring = new Rectangle(item.Rect.X - 3, item.Rect.Y - 3, item.Rect.Width + 6, item.Rect.Height + 6);
-                        DrawRectangleRoundedLinesEx(ring, 0.25f, 8, MathF.Max(2, 3 * item.Scale), FocusRing);
+                        DrawFocusRing(item.Rect, CornerRadius(item), item.Scale);
                         break;
                 }
             }
@@ -128,8 +127,36 @@ internal sealed unsafe class UIRenderer : IDisposable
         return new Rect(rect.X + ((rect.Width - width) * 0.5f), rect.Y + ((rect.Height - height) * 0.5f), width, height);
     }
 
-    /// <summary>A slanted band, bright in the middle and fading to its edges, clipped to the image.</summary>
-    private static void DrawShine(Shine shine, Rect rect)
+    /// <summary>The drawn corner radius of the item's image in pixels, as <see cref="DrawImage"/> draws it; 0 without one.</summary>
+    private static float CornerRadius(UIDrawItem item)
+    {
+        IReadOnlyList<Component> components = item.Object.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            if (components[c] is UIImage image)
+            {
+                return Math.Clamp(image.CornerRadius * item.Scale, 0, Math.Min(item.Rect.Width, item.Rect.Height) * 0.5f);
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>A ring just outside the button that follows its shape: round for a round button, a pill for a pill.</summary>
+    private static void DrawFocusRing(Rect rect, float radius, float scale)
+    {
+        float gap = MathF.Max(2, 3 * scale);
+        var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + (2 * gap), rect.Height + (2 * gap));
+        float ringRadius = radius > 0 ? radius + gap : gap * 2;
+        float roundness = Math.Min(1f, 2f * ringRadius / Math.Min(ring.Width, ring.Height));
+        DrawRectangleRoundedLinesEx(ring, roundness, 16, MathF.Max(2, 3 * scale), FocusRing);
+    }
+
+    /// <summary>
+    /// A slanted band, bright in the middle and fading to its edges, clipped to the image's own shape: drawn in thin
+    /// rows, each cut to where the rounded corners leave the image at that height.
+    /// </summary>
+    private static void DrawShine(Shine shine, Rect rect, float radius)
     {
         float band = MathF.Max(2, rect.Width * shine.BandWidth);
         float lean = rect.Height * MathF.Tan(shine.SlantDegrees * MathF.PI / 180f);
@@ -138,29 +165,73 @@ internal sealed unsafe class UIRenderer : IDisposable
         float centre = rect.X - (band * 0.5f) - MathF.Max(0, lean) + (shine.Progress * travel);
         Raylib_cs.Color edge = Convert.ToRaylib(shine.Color.WithAlpha((byte)0));
         Raylib_cs.Color middle = Convert.ToRaylib(shine.Color);
+        int rows = radius >= 0.5f ? Math.Clamp((int)(rect.Height / 3f), 6, 96) : 1;
 
         BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
-        Half(centre - (band * 0.5f), centre, rect, lean, edge, middle);
-        Half(centre, centre + (band * 0.5f), rect, lean, middle, edge);
+        for (int row = 0; row < rows; row++)
+        {
+            float y0 = rect.Y + (rect.Height * row / rows);
+            float y1 = rect.Y + (rect.Height * (row + 1) / rows);
+            Half(centre - (band * 0.5f), centre, y0, y1, rect, lean, radius, edge, middle);
+            Half(centre, centre + (band * 0.5f), y0, y1, rect, lean, radius, middle, edge);
+        }
+
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         EndScissorMode();
     }
 
-    private static void Half(float left, float right, Rect rect, float lean, Raylib_cs.Color leftColor, Raylib_cs.Color rightColor)
+    /// <summary>One half of the band between two heights, cut to the image's shape there.</summary>
+    private static void Half(float left, float right, float y0, float y1, Rect rect, float lean, float radius, Raylib_cs.Color leftColor, Raylib_cs.Color rightColor)
     {
-        // The top edge sits 'lean' further right than the bottom edge.
-        float top = rect.Y;
-        float bottom = rect.Bottom;
-        Vertex(left + lean, top, leftColor);
-        Vertex(left, bottom, leftColor);
-        Vertex(right, bottom, rightColor);
-        Vertex(left + lean, top, leftColor);
-        Vertex(right, bottom, rightColor);
-        Vertex(right + lean, top, rightColor);
+        // The band leans: at the top edge it sits 'lean' further right than at the bottom edge.
+        float shift0 = lean * (rect.Bottom - y0) / rect.Height;
+        float shift1 = lean * (rect.Bottom - y1) / rect.Height;
+        float inset0 = Inset(rect, radius, y0);
+        float inset1 = Inset(rect, radius, y1);
+        Cut(left + shift0, right + shift0, rect.X + inset0, rect.Right - inset0, leftColor, rightColor, out float a0, out float b0, out Raylib_cs.Color ca0, out Raylib_cs.Color cb0);
+        Cut(left + shift1, right + shift1, rect.X + inset1, rect.Right - inset1, leftColor, rightColor, out float a1, out float b1, out Raylib_cs.Color ca1, out Raylib_cs.Color cb1);
+        Vertex(a0, y0, ca0);
+        Vertex(a1, y1, ca1);
+        Vertex(b1, y1, cb1);
+        Vertex(a0, y0, ca0);
+        Vertex(b1, y1, cb1);
+        Vertex(b0, y0, cb0);
+    }
+
+    /// <summary>How far in from the side the rounded shape starts at height <paramref name="y"/>.</summary>
+    private static float Inset(Rect rect, float radius, float y)
+    {
+        if (radius < 0.5f)
+        {
+            return 0;
+        }
+
+        float into = y < rect.Y + radius ? rect.Y + radius - y : y > rect.Bottom - radius ? y - (rect.Bottom - radius) : 0;
+        return radius - MathF.Sqrt(MathF.Max(0, (radius * radius) - (into * into)));
+    }
+
+    /// <summary>The span [left, right] kept within [min, max], its colours taken at the kept ends.</summary>
+    private static void Cut(float left, float right, float min, float max, Raylib_cs.Color leftColor, Raylib_cs.Color rightColor, out float a, out float b, out Raylib_cs.Color ca, out Raylib_cs.Color cb)
+    {
+        a = Math.Clamp(left, min, max);
+        b = Math.Clamp(right, min, max);
+        float width = MathF.Max(1e-3f, right - left);
+        ca = Mix(leftColor, rightColor, (a - left) / width);
+        cb = Mix(leftColor, rightColor, (b - left) / width);
+    }
+
+    private static Raylib_cs.Color Mix(Raylib_cs.Color from, Raylib_cs.Color to, float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return new Raylib_cs.Color(
+            (byte)(from.R + ((to.R - from.R) * t)),
+            (byte)(from.G + ((to.G - from.G) * t)),
+            (byte)(from.B + ((to.B - from.B) * t)),
+            (byte)(from.A + ((to.A - from.A) * t)));
     }
 
     private static void Vertex(float x, float y, Raylib_cs.Color color)

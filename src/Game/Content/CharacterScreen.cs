@@ -19,6 +19,7 @@ public static class CharacterScreen
     public const string PriceTagName = "PriceTag";
     public const string PriceTextName = "PriceText";
     public const string BuyButtonName = "BuyBtn";
+    public const string ShortTextName = "CoinsShortText";
     public const string SelectButtonName = "SelectBtn";
     public const string SelectLabelName = "SelectLabel";
     public const string SelectedLabelName = "SelectedLabel";
@@ -62,6 +63,16 @@ public static class CharacterScreen
         price.Bold = true;
         Button buy = UiKit.Button(screen, BuyButtonName, "Buy", UIRect.Bottom, new Vector2(180, 64), new Color(76, 196, 120), new Vector2(90, -33));
         buy.Clicked += selection.BuyCharacter;
+        TextLabel missing = UiKit.Text(screen, ShortTextName, "", 28, UiKit.Paper, UIRect.Bottom, new Vector2(700, 40), new Vector2(0, -140));
+        missing.OutlineWidth = 2;
+        missing.OutlineColor = new Color(24, 18, 52);
+        missing.SceneObject!.SetActive(false);
+        BuyButtonLook look = screen.AddComponent<BuyButtonLook>();
+        look.Selection = selection;
+        look.Buy = buy;
+        look.Caption = buy.SceneObject!.FindChild(BuyButtonName + "Text")!.GetComponent<TextLabel>();
+        look.Price = price;
+        look.Short = missing;
 
         Button select = UiKit.Button(screen, SelectButtonName, "", UIRect.Bottom, new Vector2(240, 64), new Color(76, 196, 120), new Vector2(0, -33));
         select.DisabledColor = new Color(255, 255, 255);

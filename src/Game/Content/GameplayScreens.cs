@@ -160,11 +160,19 @@ public static class GameplayScreens
     {
         SceneObject screen = UiKit.Screen(canvas, RateUsScreenName, new Color(20, 16, 40, 120));
         GTRateUS rate = screen.AddComponent<GTRateUS>();
-        SceneObject card = Card(screen, "RateUsCard", new Vector2(600, 300), "Enjoying Hallpass?");
-        rate.rateusText = UiKit.Text(card, RateUsTextName, "", 32, UiKit.Ink, UIRect.Top, new Vector2(540, 60), new Vector2(0, 100));
-        Tagged(card, "RateYesBtn", "Yes", "1", new Vector2(-120, 190), Good, rate.ButtonClick, width: 200);
+        // A little larger than the level complete card it comes over, so none of that card's buttons peek out.
+        SceneObject card = Card(screen, "RateUsCard", new Vector2(680, 500), "Enjoying Hallpass?");
+        for (int i = 0; i < 5; i++)
+        {
+            UIImage star = UiKit.Rect(card, "RateUsStar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), UIRect.Top, new Vector2(60, 60), new Vector2((i - 2) * 72, 118)).AddComponent<UIImage>();
+            star.Sprite = MenuArt.GoldStar;
+            star.BlocksInput = false;
+        }
+
+        rate.rateusText = UiKit.Text(card, RateUsTextName, "", 34, UiKit.Ink, UIRect.Top, new Vector2(600, 70), new Vector2(0, 210));
+        Tagged(card, "RateYesBtn", "Yes", "1", new Vector2(-125, 350), Good, rate.ButtonClick, width: 210);
         // No starts focused and answers Escape: a player pressing Enter through the results stays in the game.
-        Button no = Tagged(card, "RateNoBtn", "No", "0", new Vector2(120, 190), UiKit.Calm, rate.ButtonClick, width: 200);
+        Button no = Tagged(card, "RateNoBtn", "No", "0", new Vector2(125, 350), UiKit.Calm, rate.ButtonClick, width: 210);
         no.FocusWhenShown = true;
         no.IsBackButton = true;
         screen.SetActive(false);

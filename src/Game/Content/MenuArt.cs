@@ -10,6 +10,7 @@ public static class MenuArt
     private static readonly Lazy<Sprite> CoinSprite = new(() => Paint("Coin", 96, 96, Coin));
     private static readonly Lazy<Sprite> GlowSprite = new(() => Paint("Glow", 160, 160, Glow));
     private static readonly Lazy<Sprite> UnusedSprite = new(() => Paint("OutOfUse", 128, 128, OutOfUse));
+    private static readonly Lazy<Sprite> StarSprite = new(() => Paint("Star", 96, 96, Star));
 
     public static Sprite Lock => LockSprite.Value;
 
@@ -18,6 +19,8 @@ public static class MenuArt
     public static Sprite GlowHalo => GlowSprite.Value;
 
     public static Sprite OutOfUseCover => UnusedSprite.Value;
+
+    public static Sprite GoldStar => StarSprite.Value;
 
     /// <summary>Paints a picture pixel by pixel; <paramref name="shade"/> gets the pixel centre and returns its colour.</summary>
     public static Sprite Paint(string name, int width, int height, Func<float, float, Color> shade)
@@ -70,6 +73,34 @@ public static class MenuArt
 
         byte Mix(byte b, byte t) => (byte)Math.Clamp(((t * a) + (b * (below.A / 255f) * (1 - a))) / outA, 0, 255);
         return new Color(Mix(below.R, above.R), Mix(below.G, above.G), Mix(below.B, above.B), (byte)(outA * 255));
+    }
+
+    /// <summary>Signed distance to a five-pointed star of outer radius <paramref name="r"/> pointing up; <paramref name="inner"/> sets how deep its notches go.</summary>
+    private static float StarDistance(float x, float y, float r, float inner)
+    {
+        // Folded into one point's wedge, then measured to that point's edge (y up here).
+        const float k1x = 0.809017f, k1y = -0.587785f;
+        float px = MathF.Abs(x), py = -y;
+        float d = MathF.Max((k1x * px) + (k1y * py), 0);
+        px -= 2 * d * k1x;
+        py -= 2 * d * k1y;
+        d = MathF.Max((-k1x * px) + (k1y * py), 0);
+        px -= 2 * d * -k1x;
+        py -= 2 * d * k1y;
+        px = MathF.Abs(px);
+        py -= r;
+        float bax = inner * -k1y, bay = (inner * k1x) - 1;
+        float h = Math.Clamp(((px * bax) + (py * bay)) / ((bax * bax) + (bay * bay)), 0, r);
+        float ex = px - (bax * h), ey = py - (bay * h);
+        return MathF.Sqrt((ex * ex) + (ey * ey)) * MathF.Sign((py * bax) - (px * bay));
+    }
+
+    private static Color Star(float x, float y)
+    {
+        float d = StarDistance(x - 48, y - 50, 44, 0.45f);
+        Color c = Over(Color.Clear, new Color(200, 120, 20), Cover(d));
+        // A lighter face inside the rim, brighter towards the top.
+        return Over(c, Color.Lerp(new Color(255, 226, 90), new Color(255, 184, 40), y / 96f), Cover(d + 4));
     }
 
     private static Color Padlock(float x, float y)

@@ -35,9 +35,9 @@ public static class SettingsScreen
         settings.btnImgList = [UiKit.PillSprite(on: true), UiKit.PillSprite(on: false)];
 
         UiKit.Text(body, "SoundLabel", "Sound", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 56), new Vector2(-110, 135));
-        Button sound = Toggle(body, SoundButtonName, new Vector2(130, 135));
+        Button sound = Toggle(body, SoundButtonName, new Vector2(130, 135), settings.btnImgList[0]!);
         UiKit.Text(body, "MusicLabel", "Music", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 56), new Vector2(-110, 215));
-        Button music = Toggle(body, MusicButtonName, new Vector2(130, 215));
+        Button music = Toggle(body, MusicButtonName, new Vector2(130, 215), settings.btnImgList[0]!);
 
         UiKit.Text(body, "QualityLabel", "Graphics", 32, UiKit.Ink, UIRect.Top, new Vector2(560, 50), new Vector2(0, 292));
         Button low = UiKit.Button(body, LowQualityButtonName, "Low", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(-115, 350));
@@ -64,11 +64,24 @@ public static class SettingsScreen
         return settings;
     }
 
-    private static Button Toggle(SceneObject parent, string name, Vector2 position)
+    public const string KnobSuffix = "Knob";
+    public const string StateSuffix = "State";
+
+    /// <summary>A pill whose colour says on or off, with a white knob on the on side and the word on the other.</summary>
+    private static Button Toggle(SceneObject parent, string name, Vector2 position, Sprite onSprite)
     {
         UIImage image = UiKit.Panel(parent, name, UIRect.Top, new Vector2(120, 56), Color.White, radius: 28, position);
         Button button = image.SceneObject!.AddComponent<Button>();
         button.TargetImage = image;
+        TextLabel state = UiKit.Text(image.SceneObject, name + StateSuffix, ToggleKnob.OnText, 22, UiKit.Paper, UIRect.Middle, new Vector2(56, 40));
+        state.Bold = true;
+        UIImage knob = UiKit.Panel(image.SceneObject, name + KnobSuffix, UIRect.Middle, new Vector2(46, 46), UiKit.Paper, radius: 23, new Vector2(32, 0));
+        knob.BlocksInput = false;
+        ToggleKnob look = image.SceneObject.AddComponent<ToggleKnob>();
+        look.Toggle = image;
+        look.OnSprite = onSprite;
+        look.Knob = knob.SceneObject!.GetComponent<UIRect>();
+        look.Label = state;
         return button;
     }
 }

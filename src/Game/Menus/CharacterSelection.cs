@@ -32,6 +32,15 @@ public class CharacterSelection : Component
 
     public static bool HasNextListeners => characterSelectionNext is not null;
 
+    /// <summary>
+    /// False while the shown character is for sale above the coins: the screen draws its buy button dimmed (a press
+    /// still only clicks). Set with every refresh of the details.
+    /// </summary>
+    public bool CanAffordShown { get; private set; } = true;
+
+    /// <summary>Coins still missing for the shown character; 0 when owned or affordable. Set with <see cref="CanAffordShown"/>.</summary>
+    public int CoinsShort { get; private set; }
+
     protected override void OnEnable()
     {
         characterIndex = GTConstants.GetSelectedPlayer();
@@ -114,6 +123,9 @@ public class CharacterSelection : Component
         }
 
         bool owned = IsCharacterBought() || shown.availableByDefault;
+        int cash = GTConstants.GetCash();
+        CanAffordShown = owned || cash >= shown.priceInCoins;
+        CoinsShort = CanAffordShown ? 0 : shown.priceInCoins - cash;
         buyButtonViaCash?.SceneObject?.SetActive(!owned);
         priceImage?.SetActive(!owned);
         selectButton?.SceneObject?.SetActive(owned);

@@ -84,11 +84,21 @@ internal static class TestAdDrawing
         o.AddComponent<UIRect>().Pin(UIRect.Middle, box, position);
         TextLabel label = o.AddComponent<TextLabel>();
         label.Text = text;
-        label.FontSize = size;
+        label.FontSize = FitSize(text, size, box.X);
         label.Color = Ink;
         label.Wrap = false;
         return label;
     }
+
+    /// <summary>Widest glyph advance of the UI font, as a share of its size: a line of n glyphs is at most this × n × size wide.</summary>
+    private const float GlyphWidth = 0.62f;
+
+    /// <summary>
+    /// <paramref name="size"/>, or smaller so that one line of <paramref name="text"/> fits <paramref name="width"/>: a
+    /// unit id is one long word, and centred wider than its ad it would run off the screen's edge.
+    /// </summary>
+    public static float FitSize(string text, float size, float width) =>
+        text.Length == 0 || width <= 0 ? size : MathF.Max(9, MathF.Min(size, width / (GlyphWidth * text.Length)));
 
     /// <summary>Screen anchor of an AdMob position.</summary>
     public static Vector2 AnchorOf(AdPosition position) => position switch

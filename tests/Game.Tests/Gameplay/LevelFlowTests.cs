@@ -193,6 +193,27 @@ public sealed class LevelFlowTests
         Assert.Equal("100", run.Text(GameplayScreens.CoinsTextName));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    public void The_rate_us_card_covers_the_level_complete_panels_buttons(int width, int height)
+    {
+        using LevelRun run = LevelRun.Start(0, 2);
+        run.AcceptObjective();
+        run.ReachDestination();
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.RateUsScreenName), 3));
+        run.Engine.GetSystem<Hallpass.Engine.UI.UISystem>()!.Layout(width, height);
+
+        Hallpass.Engine.UI.Rect card = run.Find("RateUsCard").GetComponent<Hallpass.Engine.UI.UIRect>()!.ScreenRect;
+        foreach (string button in new[] { "CompleteRetryBtn", "CompleteHomeBtn", "NextBtn", "CompleteCard" })
+        {
+            Hallpass.Engine.UI.Rect under = run.Find(button).GetComponent<Hallpass.Engine.UI.UIRect>()!.ScreenRect;
+            Assert.True(under.X >= card.X && under.Y >= card.Y && under.Right <= card.Right && under.Bottom <= card.Bottom, $"{button} {under} outside {card}");
+        }
+    }
+
     [Fact]
     public void The_coin_count_waits_under_a_full_screen_cover_drawn_over_the_panel()
     {
