@@ -40,7 +40,7 @@ public static class CharacterStage
             CharacterCatalogue.Look look = CharacterCatalogue.Looks[i];
             SceneObject model = ModelBuilder.BuildFigure(turn, ModelPrefix + i, look.Outfit, look.Skin, look.Hair);
             model.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
-            AddFace(model, look.Skin);
+            AddFace(model, look.Skin, look.Hair);
             model.SetActive(false);
             models[i] = model;
         }
@@ -50,8 +50,10 @@ public static class CharacterStage
     /// Eyes, brows and a smile on the figure's head (it faces +Z, the camera's side), so she reads as looking at the
     /// player, not away: seen this close a bare head under its hair looks like the back of one.
     /// </summary>
-    private static void AddFace(SceneObject figure, Color skin)
+    private static void AddFace(SceneObject figure, Color skin, Color hair)
     {
+        // Hair down to the shoulders behind the head, showing either side of the face.
+        figure.AddPart("HairBack", MeshShape.Capsule, new Vector3(0, 1.43f, -0.06f), new Vector3(0.31f, 0.36f, 0.16f), hair);
         var eye = new Color(34, 26, 30);
         figure.AddPart("EyeL", MeshShape.Sphere, new Vector3(-0.048f, 1.505f, 0.112f), new Vector3(0.038f, 0.046f, 0.03f), eye);
         figure.AddPart("EyeR", MeshShape.Sphere, new Vector3(0.048f, 1.505f, 0.112f), new Vector3(0.038f, 0.046f, 0.03f), eye);

@@ -48,6 +48,13 @@ public static class GameplayScreens
         ui._LevelCompltScreen = BuildLevelComplete(canvas);
         ui._LevelFailScreen = BuildLevelFail(canvas);
         ui._RateUsScreen = BuildRateUs(canvas);
+        // The cards shown with the native ad keep clear of its corner on narrow screens.
+        foreach (string card in new[] { "PauseCard", "CompleteCard", "FailCard", "RateUsCard" })
+        {
+            ClearOfCorner clear = canvas.FindDescendant(card)!.AddComponent<ClearOfCorner>();
+            clear.Canvas = canvas.GetComponent<Canvas>();
+        }
+
         ui._LoadingScreen = BuildLoading(canvas);
         ui._timerText = ui._mainUI.Find("TimerPill/" + TimerTextName)?.GetComponent<TextLabel>();
         return ui;
@@ -93,8 +100,9 @@ public static class GameplayScreens
     private static SceneObject BuildObjective(SceneObject canvas)
     {
         SceneObject screen = UiKit.Screen(canvas, ObjectiveScreenName, Shade);
-        SceneObject card = Card(screen, "ObjectiveCard", new Vector2(900, 380), "Your mission");
-        TextLabel text = UiKit.Text(card, ObjectiveTextName, "", 36, UiKit.Ink, UIRect.Top, new Vector2(820, 170), new Vector2(0, 110));
+        // Narrow enough to leave the promotion icon at the left free on a 4:3 screen.
+        SceneObject card = Card(screen, "ObjectiveCard", new Vector2(820, 380), "Your mission");
+        TextLabel text = UiKit.Text(card, ObjectiveTextName, "", 36, UiKit.Ink, UIRect.Top, new Vector2(740, 170), new Vector2(0, 110));
         text.Wrap = true;
 
         GTObjectiveControl control = screen.AddComponent<GTObjectiveControl>();

@@ -204,15 +204,47 @@ public sealed class LevelFlowTests
         run.AcceptObjective();
         run.ReachDestination();
         Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.RateUsScreenName), 3));
-        run.Engine.GetSystem<Hallpass.Engine.UI.UISystem>()!.Layout(width, height);
+        run.Engine.Input().Devices.ScreenWidth = width;
+        run.Engine.Input().Devices.ScreenHeight = height;
+        run.Frames(2);
 
-        Hallpass.Engine.UI.Rect card = run.Find("RateUsCard").GetComponent<Hallpass.Engine.UI.UIRect>()!.ScreenRect;
+        Hallpass.Engine.UI.Rect card = ScreenRect(run, "RateUsCard");
         foreach (string button in new[] { "CompleteRetryBtn", "CompleteHomeBtn", "NextBtn", "CompleteCard" })
         {
-            Hallpass.Engine.UI.Rect under = run.Find(button).GetComponent<Hallpass.Engine.UI.UIRect>()!.ScreenRect;
+            Hallpass.Engine.UI.Rect under = ScreenRect(run, button);
             Assert.True(under.X >= card.X && under.Y >= card.Y && under.Right <= card.Right && under.Bottom <= card.Bottom, $"{button} {under} outside {card}");
         }
     }
+
+    [Theory]
+    // The native ad takes the bottom-left 300 × 250 reference pixels while these cards show.
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void The_cards_shown_with_the_native_ad_stay_clear_of_its_corner_and_on_screen(int width, int height)
+    {
+        using LevelRun run = LevelRun.Start(0, 2);
+        run.Engine.Input().Devices.ScreenWidth = width;
+        run.Engine.Input().Devices.ScreenHeight = height;
+        run.AcceptObjective();
+        run.Find(GameplayScreens.PauseScreenName).SetActive(true);
+        run.ReachDestination();
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.RateUsScreenName), 3));
+        run.Find(GameplayScreens.LevelFailScreenName).SetActive(true);
+        run.Frames(2);
+
+        float scale = run.Find(GameplayScreens.CanvasName).GetComponent<Hallpass.Engine.UI.Canvas>()!.ScaleFor(width, height);
+        foreach (string name in new[] { "PauseCard", "CompleteCard", "FailCard", "RateUsCard" })
+        {
+            Hallpass.Engine.UI.Rect card = ScreenRect(run, name);
+            Assert.True(card.X >= 300 * scale, $"{name} {card} reaches into the ad's corner at {300 * scale}");
+            Assert.True(card.Right <= width, $"{name} {card} runs off a {width} wide screen");
+        }
+    }
+
+    private static Hallpass.Engine.UI.Rect ScreenRect(LevelRun run, string name) =>
+        run.Find(name).GetComponent<Hallpass.Engine.UI.UIRect>()!.ScreenRect;
 
     [Fact]
     public void The_coin_count_waits_under_a_full_screen_cover_drawn_over_the_panel()
