@@ -1,0 +1,126 @@
+using System.Numerics;
+using Hallpass.Engine;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Raylib;
+using Hallpass.Engine.Rendering;
+using Hallpass.Engine.Scenes;
+using Hallpass.Engine.Settings;
+using Hallpass.Engine.UI;
+using StbImageSharp;
+
+namespace Hallpass.Window.Tests;
+
+/// <summary>What is drawn over a rounded button keeps to its shape: the shine band and the focus ring.</summary>
+public sealed class ShapeWindowTests : IDisposable
+{
+    private static readonly Color Background = new(30, 60, 120);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hallpass-shapes-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A round button and a rounded card, each with a red band half way across that is wider than they are, and a
+    /// round button with the focus; on a 1280 × 720 window, so a reference pixel is a screen pixel.
+    /// </summary>
+    private static GameEngine Shapes(Log log)
+    {
+        var engine = new GameEngine([new SceneDefinition("Shapes", Build)], new MemoryStoredSettings(), log);
+        EngineSetup.AddStandardSystems(engine);
+        return engine;
+
+        static void Build(Scene scene)
+        {
+            SceneObject camera = scene.CreateObject("Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.AddComponent<Camera>().Background = Background;
+            SceneObject canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            Shaped(canvas, "Round", new Vector2(100, 100), new Vector2(200, 200), 100, shine: true);
+            Shaped(canvas, "Card", new Vector2(400, 100), new Vector2(400, 200), 40, shine: true);
+            Shaped(canvas, "Focused", new Vector2(900, 100), new Vector2(200, 200), 100, shine: false).AddComponent<Button>();
+        }
+
+        static SceneObject Shaped(SceneObject canvas, string name, Vector2 at, Vector2 size, float radius, bool shine)
+        {
+            SceneObject shape = canvas.CreateChild(name);
+            shape.AddComponent<UIRect>().Pin(UIRect.TopLeft, size, at);
+            UIImage image = shape.AddComponent<UIImage>();
+            image.Color = new Color(40, 160, 80);
+            image.CornerRadius = radius;
+            if (shine)
+            {
+                // Two seconds a sweep and no rest: on the 60th frame of 1/60 s the band is half way and covers it all.
+                Shine band = shape.AddComponent<Shine>();
+                band.SweepSeconds = 2;
+                band.RestSeconds = 0;
+                band.BandWidth = 1.5f;
+                band.SlantDegrees = 0;
+                band.Color = new Color(255, 0, 0);
+            }
+
+            return shape;
+        }
+    }
+
+    [DisplayFact]
+    public void The_shine_stays_inside_rounded_corners_and_the_focus_ring_is_round_around_a_round_button()
+    {
+        using var log = new Log(writeToStandardError: false);
+        using GameEngine engine = Shapes(log);
+        string shot = Path.Combine(Pictures.Folder(_folder), "shapes.png");
+        int frames = 0;
+        int code = RaylibHost.Run(engine, new WindowOptions
+        {
+            Width = 1280,
+            Height = 720,
+            FixedFrameSeconds = 1.0 / 60,
+            BeforeFrame = e =>
+            {
+                frames++;
+                if (frames == 2)
+                {
+                    e.GetSystem<UISystem>()!.Focus(e.Scenes.FindObject("Focused")!.GetComponent<Button>());
+                }
+                else if (frames == 60)
+                {
+                    Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot));
+                }
+                else if (frames == 64)
+                {
+                    e.Quit();
+                }
+            },
+        });
+
+        Assert.Equal(RaylibHost.ExitOk, code);
+        ImageResult image = Pictures.Load(shot);
+        (int, int, int) background = (Background.R, Background.G, Background.B);
+
+        // Outside the round button's circle but inside its square, and outside the card's rounded corners: untouched.
+        foreach ((int x, int y) in new[] { (106, 106), (293, 106), (106, 293), (293, 293), (404, 104), (795, 104), (404, 295), (795, 295) })
+        {
+            Assert.Equal(background, Pictures.Pixel(image, x, y));
+        }
+
+        // Inside the shapes, near their edges, the band shows.
+        foreach ((int x, int y) in new[] { (110, 200), (200, 110), (420, 200), (600, 110) })
+        {
+            (int r, int g, _) = Pictures.Pixel(image, x, y);
+            Assert.True(r > 100 && g < 150, $"no band at ({x}, {y}): {Pictures.Pixel(image, x, y)}");
+        }
+
+        // The ring hugs the circle: on it straight above the centre, and not in the square's corner where a
+        // rounded-rectangle ring would run.
+        (int rr, int rg, int rb) = Pictures.Pixel(image, 1000, 95);
+        Assert.True(rr > 200 && rg > 150 && rb < 120, $"no ring above the round button: {(rr, rg, rb)}");
+        Assert.Equal(background, Pictures.Pixel(image, 903, 103));
+        Assert.Equal(background, Pictures.Pixel(image, 905, 105));
+    }
+}
