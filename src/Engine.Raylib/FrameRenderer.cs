@@ -27,6 +27,9 @@ public sealed class FrameRenderer : IDisposable
 
     public int MeshesCulled => _scene.CulledCount;
 
+    /// <summary>Draw calls of the last frame's 3D scene.</summary>
+    public int SceneDrawCalls => _scene.DrawCalls;
+
     public int UIElementsDrawn => _ui.DrawnCount;
 
     /// <summary>Pictures uploaded and still held by the game (released a couple of seconds after it lets go).</summary>

@@ -47,6 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnCount => _visible.Meshes.Count;
 
+    /// <summary>GPU draw calls of the last frame's scene, outlines included.</summary>
+    public int DrawCalls { get; private set; }
+
     public int CulledCount => _visible.CulledCount;
 
     /// <summary>The background colour of the main camera, or a plain sky when there is none.</summary>
@@ -74,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
 
+        DrawCalls = 0;
         SetLights();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         BeginMode3D(view);
@@ -178,6 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Draw(Mesh mesh, Vector3 scale, Vector3 offset, in Matrix4x4 toWorld, bool outline, Color color)
     {
         Matrix4x4 model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * toWorld;
+        DrawCalls++;
         if (outline)
         {
             DrawMesh(mesh, _outlineMaterial, Convert.ToGlModel(model));
