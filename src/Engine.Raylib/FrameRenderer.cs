@@ -27,6 +27,13 @@ public sealed class FrameRenderer : IDisposable
 
     public int MeshesCulled => _scene.CulledCount;
 
+    /// <summary>Static scenery merged by region and moving shapes instanced (the default); off, every mesh is drawn on its own.</summary>
+    public bool Batching
+    {
+        get => _scene.Batching;
+        set => _scene.Batching = value;
+    }
+
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int SceneDrawCalls => _scene.DrawCalls;
 

@@ -10,6 +10,9 @@ namespace Hallpass.Engine.Raylib;
 /// <summary>
 /// Draws the meshes the main camera sees with one directional light plus ambient, and on the quality levels that
 /// ask for it a dark inverted-hull outline. Call between BeginDrawing and EndDrawing (or inside a texture mode).
+/// With batching (the default) the static scenery comes as one merged mesh per region in view, nearest first,
+/// the moving shapes as one instanced draw per unit shape, nearest first, and only the rest one by one; without
+/// it every mesh is drawn on its own in hierarchy order.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -18,39 +21,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 
     private readonly MeshLibrary _meshes = new();
+    private readonly MergedMeshes _merged;
     private readonly VisibleSet _visible = new();
-    private readonly Shader _lit;
-    private readonly Shader _outline;
-    private readonly int _lightDirectionLoc, _lightColorLoc, _ambientLoc, _emissionLoc, _unlitLoc, _outlineWidthLoc;
-    private Material _litMaterial;
-    private Material _outlineMaterial;
+    private readonly Program _lit, _outline, _mergedLit, _instancedLit, _instancedOutline;
+    private readonly int _emissionLoc, _unlitLoc;
+    private readonly InstanceList[] _litInstances = new InstanceList[MeshLibrary.ShapeCount];
+    private readonly InstanceList[] _outlineInstances = new InstanceList[MeshLibrary.ShapeCount];
+    private readonly List<MeshRenderer> _oneByOne = new();
+    private MeshRenderer[] _order = new MeshRenderer[64];
+    private float[] _distance = new float[64];
     private Vector3 _lastEmission = new(-1);
     private float _lastUnlit = -1;
 
     public SceneRenderer()
     {
-        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _outline = LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        _lightDirectionLoc = GetShaderLocation(_lit, "lightDirection");
-        _lightColorLoc = GetShaderLocation(_lit, "lightColor");
-        _ambientLoc = GetShaderLocation(_lit, "ambientColor");
-        _emissionLoc = GetShaderLocation(_lit, "emission");
-        _unlitLoc = GetShaderLocation(_lit, "unlit");
-        _outlineWidthLoc = GetShaderLocation(_outline, "outlineWidth");
-        _litMaterial = LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _outlineMaterial = LoadMaterialDefault();
-        _outlineMaterial.Shader = _outline;
-        _outlineMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
+        _merged = new MergedMeshes(_meshes);
+        _lit = new Program(Shaders.LitVertex, Shaders.LitFragment);
+        _outline = new Program(Shaders.OutlineVertex, Shaders.OutlineFragment);
+        _mergedLit = new Program(Shaders.MergedVertex, Shaders.ColouredFragment);
+        _instancedLit = new Program(Shaders.InstancedVertex, Shaders.ColouredFragment, instanced: true);
+        _instancedOutline = new Program(Shaders.InstancedOutlineVertex, Shaders.OutlineFragment, instanced: true);
+        _emissionLoc = GetShaderLocation(_lit.Shader, "emission");
+        _unlitLoc = GetShaderLocation(_lit.Shader, "unlit");
+        _outline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
+        _instancedOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
+        for (int i = 0; i < MeshLibrary.ShapeCount; i++)
+        {
+            _litInstances[i] = new InstanceList();
+            _outlineInstances[i] = new InstanceList();
+        }
     }
 
-    /// <summary>Meshes drawn in the last frame.</summary>
-    public int DrawnCount => _visible.Meshes.Count;
+    /// <summary>Meshes drawn in the last frame: one by one, instanced, and merged regions counted as one each.</summary>
+    public int DrawnCount { get; private set; }
+
+    public int CulledCount => _visible.CulledCount + _visible.Batches.CulledCount;
 
     /// <summary>GPU draw calls of the last frame's scene, outlines included.</summary>
     public int DrawCalls { get; private set; }
 
-    public int CulledCount => _visible.CulledCount;
+    /// <summary>Whether static scenery is merged and moving shapes instanced; off draws every mesh on its own.</summary>
+    public bool Batching
+    {
+        get => _visible.Batching;
+        set => _visible.Batching = value;
+    }
+
+    /// <summary>Vertices of the merged static meshes on the GPU.</summary>
+    public long MergedVertices => _merged.VertexCount;
 
     /// <summary>The background colour of the main camera, or a plain sky when there is none.</summary>
     public Color Background => _visible.Camera?.Background ?? new Color(40, 44, 52);
@@ -63,6 +81,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(QualitySettings quality)
     {
         Hallpass.Engine.Rendering.Camera? camera = _visible.Camera;
+        DrawCalls = 0;
+        DrawnCount = 0;
+        _merged.Follow(_visible.Batches);
         if (camera is null)
         {
             return;
@@ -77,12 +98,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             camera.FieldOfView,
             CameraProjection.Perspective);
 
-        DrawCalls = 0;
         SetLights();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         BeginMode3D(view);
+        if (Batching)
+        {
+            DrawBatched(quality, position);
+        }
+        else
+        {
+            DrawOneByOne(quality);
+        }
+
+        EndMode3D();
+    }
+
+    private void DrawOneByOne(QualitySettings quality)
+    {
         int segments = quality.CurveSegments;
         IReadOnlyList<MeshRenderer> meshes = _visible.Meshes;
+        DrawnCount = meshes.Count;
         for (int i = 0; i < meshes.Count; i++)
         {
             DrawShape(meshes[i], segments, outline: false);
@@ -91,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (quality.Outlines)
         {
             // Inverted hull: the grown shape's back faces show only around the silhouette.
-            SetShaderValue(_outline, _outlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
+            SetShaderValue(_outline.Shader, _outline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
             Rlgl.SetCullFace(0);
             for (int i = 0; i < meshes.Count; i++)
             {
@@ -103,8 +138,159 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             Rlgl.SetCullFace(1);
         }
+    }
 
-        EndMode3D();
+    private void DrawBatched(QualitySettings quality, Vector3 eye)
+    {
+        int segments = MeshLibrary.Clamp(quality.CurveSegments);
+        bool outlines = quality.Outlines;
+        int count = SortNearestFirst(eye);
+        DrawnCount = count;
+        Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Most];
+        for (int i = 0; i < MeshLibrary.ShapeCount; i++)
+        {
+            _litInstances[i].Clear();
+            _outlineInstances[i].Clear();
+        }
+
+        _oneByOne.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            MeshRenderer renderer = _order[i];
+            Rendering.Material material = renderer.Material;
+            if (material.Color.A != 255 || !StaticRegion.CanMerge(renderer))
+            {
+                _oneByOne.Add(renderer);
+                continue;
+            }
+
+            bool outlined = outlines && renderer.Outlined && renderer.Shape != MeshShape.Plane;
+            int n = ShapeParts.Fill(renderer, parts);
+            for (int p = 0; p < n; p++)
+            {
+                Matrix4x4 gl = Convert.ToGlModel(parts[p].Model);
+                if (outlined)
+                {
+                    _outlineInstances[parts[p].Shape].Add(gl);
+                }
+
+                // The bottom row of an affine transform is free: the shader reads the colour from it.
+                Color c = material.Color;
+                gl.M41 = c.R / 255f;
+                gl.M42 = c.G / 255f;
+                gl.M43 = c.B / 255f;
+                gl.M44 = material.Unlit ? 3f : 1f;
+                _litInstances[parts[p].Shape].Add(gl);
+            }
+        }
+
+        // Opaque, nearest first: the moving figures stand in front of the scenery, then the regions by distance.
+        DrawInstances(_litInstances, _instancedLit, segments);
+        IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
+        DrawnCount += regions.Count;
+        for (int i = 0; i < regions.Count; i++)
+        {
+            DrawMerged(_merged.Get(regions[i], segments).Opaque, _mergedLit);
+        }
+
+        for (int i = 0; i < _oneByOne.Count; i++)
+        {
+            if (_oneByOne[i].Material.Color.A == 255)
+            {
+                DrawShape(_oneByOne[i], segments, outline: false);
+            }
+        }
+
+        // See-through parts last, over what they let show.
+        for (int i = 0; i < regions.Count; i++)
+        {
+            DrawMerged(_merged.Get(regions[i], segments).SeeThrough, _mergedLit);
+        }
+
+        for (int i = 0; i < _oneByOne.Count; i++)
+        {
+            if (_oneByOne[i].Material.Color.A != 255)
+            {
+                DrawShape(_oneByOne[i], segments, outline: false);
+            }
+        }
+
+        if (!outlines)
+        {
+            return;
+        }
+
+        SetShaderValue(_outline.Shader, _outline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
+        SetShaderValue(_instancedOutline.Shader, _instancedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
+        Rlgl.SetCullFace(0);
+        DrawInstances(_outlineInstances, _instancedOutline, segments);
+        for (int i = 0; i < regions.Count; i++)
+        {
+            DrawMerged(_merged.Get(regions[i], segments).Outline, _outline);
+        }
+
+        for (int i = 0; i < _oneByOne.Count; i++)
+        {
+            if (_oneByOne[i].Outlined && _oneByOne[i].Shape != MeshShape.Plane)
+            {
+                DrawShape(_oneByOne[i], segments, outline: true);
+            }
+        }
+
+        Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Copies the one-by-one meshes into <see cref="_order"/>, nearest first; returns how many.</summary>
+    private int SortNearestFirst(Vector3 eye)
+    {
+        IReadOnlyList<MeshRenderer> meshes = _visible.Meshes;
+        int count = meshes.Count;
+        if (_order.Length < count)
+        {
+            _order = new MeshRenderer[count * 2];
+            _distance = new float[count * 2];
+        }
+
+        // Insertion sort: the order barely changes from frame to frame.
+        for (int i = 0; i < count; i++)
+        {
+            MeshRenderer renderer = meshes[i];
+            float d = Vector3.DistanceSquared(eye, renderer.WorldBounds.Center);
+            int at = i;
+            while (at > 0 && _distance[at - 1] > d)
+            {
+                _order[at] = _order[at - 1];
+                _distance[at] = _distance[at - 1];
+                at--;
+            }
+
+            _order[at] = renderer;
+            _distance[at] = d;
+        }
+
+        return count;
+    }
+
+    private void DrawInstances(InstanceList[] lists, Program program, int segments)
+    {
+        for (int shape = 0; shape < MeshLibrary.ShapeCount; shape++)
+        {
+            InstanceList list = lists[shape];
+            if (list.Count > 0)
+            {
+                DrawMeshInstanced(_meshes.Instanced(shape, segments), program.Material, list.Items, list.Count);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void DrawMerged(Mesh? mesh, Program program)
+    {
+        if (mesh is Mesh m)
+        {
+            DrawMesh(m, program.Material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
     }
 
     private void SetLights()
@@ -114,51 +300,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 lightColor = light is null ? new Vector3(0.85f) : Convert.ToVector(light.Color, light.Intensity);
         AmbientLight? ambient = _visible.Ambient;
         Vector3 ambientColor = ambient is null ? Convert.ToVector(AmbientLight.DefaultColor) : Convert.ToVector(ambient.Color, ambient.Intensity);
-        SetShaderValue(_lit, _lightDirectionLoc, Convert.ToGl(direction), ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _ambientLoc, ambientColor, ShaderUniformDataType.Vec3);
+        _lit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
+        _mergedLit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
+        _instancedLit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
     }
 
     private void DrawShape(MeshRenderer renderer, int segments, bool outline)
     {
-        Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
-        Vector3 size = renderer.Size;
-        Vector3 offset = renderer.Offset;
         Rendering.Material material = renderer.Material;
         if (!outline)
         {
             SetSurface(material);
         }
 
-        switch (renderer.Shape)
+        Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Most];
+        int count = ShapeParts.Fill(renderer, parts);
+        for (int i = 0; i < count; i++)
         {
-            case MeshShape.Box:
-                Draw(_meshes.Box, size, offset, toWorld, outline, material.Color);
-                break;
-            case MeshShape.Plane:
-                Draw(_meshes.Plane, size, offset, toWorld, outline, material.Color);
-                break;
-            case MeshShape.Sphere:
-                Draw(_meshes.Curved(segments).Sphere, size, offset, toWorld, outline, material.Color);
-                break;
-            case MeshShape.Cylinder:
-                Draw(_meshes.Curved(segments).Cylinder, size, offset - new Vector3(0, size.Y * 0.5f, 0), toWorld, outline, material.Color);
-                break;
-            case MeshShape.Capsule:
-                (Mesh sphere, Mesh cylinder) = _meshes.Curved(segments);
-                // Round caps whatever the proportions: a cap's height is the smaller of the width and depth.
-                float cap = MathF.Min(MathF.Min(size.X, size.Z), size.Y);
-                float middle = size.Y - cap;
-                Vector3 capSize = new(size.X, cap, size.Z);
-                float capY = middle * 0.5f;
-                Draw(sphere, capSize, offset + new Vector3(0, capY, 0), toWorld, outline, material.Color);
-                Draw(sphere, capSize, offset - new Vector3(0, capY, 0), toWorld, outline, material.Color);
-                if (middle > 1e-4f)
-                {
-                    Draw(cylinder, new Vector3(size.X, middle, size.Z), offset - new Vector3(0, capY, 0), toWorld, outline, material.Color);
-                }
+            Mesh mesh = _meshes.Plain(parts[i].Shape, segments);
+            Matrix4x4 model = Convert.ToGlModel(parts[i].Model);
+            DrawCalls++;
+            if (outline)
+            {
+                DrawMesh(mesh, _outline.Material, model);
+                continue;
+            }
 
-                break;
+            _lit.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(material.Color);
+            DrawMesh(mesh, _lit.Material, model);
         }
     }
 
@@ -167,39 +336,89 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 emission = Convert.ToVector(material.Emission);
         if (emission != _lastEmission)
         {
-            SetShaderValue(_lit, _emissionLoc, emission, ShaderUniformDataType.Vec3);
+            SetShaderValue(_lit.Shader, _emissionLoc, emission, ShaderUniformDataType.Vec3);
             _lastEmission = emission;
         }
 
         float unlit = material.Unlit ? 1f : 0f;
         if (unlit != _lastUnlit)
         {
-            SetShaderValue(_lit, _unlitLoc, unlit, ShaderUniformDataType.Float);
+            SetShaderValue(_lit.Shader, _unlitLoc, unlit, ShaderUniformDataType.Float);
             _lastUnlit = unlit;
         }
     }
 
-    private void Draw(Mesh mesh, Vector3 scale, Vector3 offset, in Matrix4x4 toWorld, bool outline, Color color)
-    {
-        Matrix4x4 model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * toWorld;
-        DrawCalls++;
-        if (outline)
-        {
-            DrawMesh(mesh, _outlineMaterial, Convert.ToGlModel(model));
-            return;
-        }
-
-        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(color);
-        DrawMesh(mesh, _litMaterial, Convert.ToGlModel(model));
-    }
-
     public void Dispose()
     {
+        _merged.Dispose();
         _meshes.Dispose();
-        // The materials' maps belong to raylib; the shaders are ours.
-        UnloadShader(_lit);
-        UnloadShader(_outline);
-        MemFree(_litMaterial.Maps);
-        MemFree(_outlineMaterial.Maps);
+        foreach (Program program in (Program[])[_lit, _outline, _mergedLit, _instancedLit, _instancedOutline])
+        {
+            program.Dispose();
+        }
+    }
+
+    /// <summary>A shader with its material and the light uniforms' places.</summary>
+    private sealed class Program : IDisposable
+    {
+        private readonly int _lightDirectionLoc, _lightColorLoc, _ambientLoc;
+        private Material _material;
+
+        public Program(string vertex, string fragment, bool instanced = false)
+        {
+            Shader = LoadShaderFromMemory(vertex, fragment);
+            if (instanced)
+            {
+                // raylib feeds the per-instance transforms to the attribute at the model matrix's slot.
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
+
+            _lightDirectionLoc = GetShaderLocation(Shader, "lightDirection");
+            _lightColorLoc = GetShaderLocation(Shader, "lightColor");
+            _ambientLoc = GetShaderLocation(Shader, "ambientColor");
+            OutlineWidthLoc = GetShaderLocation(Shader, "outlineWidth");
+            _material = LoadMaterialDefault();
+            _material.Shader = Shader;
+        }
+
+        public Shader Shader { get; }
+
+        public ref Material Material => ref _material;
+
+        public int OutlineWidthLoc { get; }
+
+        public void SetLights(Vector3 direction, Vector3 color, Vector3 ambient)
+        {
+            SetShaderValue(Shader, _lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        }
+
+        public void Dispose()
+        {
+            // The material's maps belong to raylib; the shader is ours.
+            UnloadShader(Shader);
+            MemFree(_material.Maps);
+        }
+    }
+
+    /// <summary>A growing array of instance transforms, reused frame after frame.</summary>
+    private sealed class InstanceList
+    {
+        public Matrix4x4[] Items = new Matrix4x4[64];
+
+        public int Count;
+
+        public void Clear() => Count = 0;
+
+        public void Add(in Matrix4x4 item)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Items.Length * 2);
+            }
+
+            Items[Count++] = item;
+        }
     }
 }

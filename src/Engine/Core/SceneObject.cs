@@ -208,6 +208,7 @@ public sealed class SceneObject
         }
 
         Parent = parent;
+        Transform.Touch();
         if (parent is not null)
         {
             parent._children.Add(this);

@@ -20,30 +20,51 @@ public sealed class Transform
 
     public SceneObject SceneObject => _owner;
 
+    /// <summary>Goes up on every change of this transform's own pose or parent, so a cached world pose can tell it is stale.</summary>
+    internal int Version { get; private set; }
+
+    internal void Touch() => Version++;
+
     public Transform? Parent => _owner.Parent?.Transform;
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Version++;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Normalise(value);
+        set
+        {
+            _localRotation = Normalise(value);
+            Version++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Version++;
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(_localRotation);
-        set => _localRotation = FromEuler(value);
+        set
+        {
+            _localRotation = FromEuler(value);
+            Version++;
+        }
     }
 
     /// <summary>World position.</summary>
@@ -58,6 +79,7 @@ public sealed class Transform
         {
             Transform? parent = Parent;
             _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            Version++;
         }
     }
 
@@ -75,6 +97,7 @@ public sealed class Transform
             _localRotation = parent is null
                 ? Normalise(value)
                 : Normalise(Quaternion.Inverse(parent.Rotation) * value);
+            Version++;
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Gets a dark rim on the quality levels that draw outlines.</summary>
     public bool Outlined { get; set; } = true;
 
+    /// <summary>Drawn as part of a merged static mesh, so the per-object walk passes it by.</summary>
+    internal bool InStaticBatch { get; set; }
+
     /// <summary>Unit shape to world: size, then offset, then the object's transform (row vectors).</summary>
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorld;

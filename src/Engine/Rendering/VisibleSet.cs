@@ -10,6 +10,7 @@ namespace Hallpass.Engine.Rendering;
 public sealed class VisibleSet
 {
     private readonly List<MeshRenderer> _meshes = new();
+    private readonly StaticBatchSet _batches = new();
 
     public Camera? Camera { get; private set; }
 
@@ -17,8 +18,14 @@ public sealed class VisibleSet
 
     public AmbientLight? Ambient { get; private set; }
 
-    /// <summary>Mesh renderers to draw, in hierarchy order.</summary>
+    /// <summary>Mesh renderers to draw one by one, in hierarchy order: all of them without batching, else those outside the static regions.</summary>
     public IReadOnlyList<MeshRenderer> Meshes => _meshes;
+
+    /// <summary>Whether static scenery is merged into regions (<see cref="Batches"/>); off, every mesh is drawn on its own.</summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>The merged static regions and those in view this frame.</summary>
+    public StaticBatchSet Batches => _batches;
 
     /// <summary>Active mesh renderers left out because they lie outside the view.</summary>
     public int CulledCount { get; private set; }
@@ -42,6 +49,15 @@ public sealed class VisibleSet
         }
 
         Frustum frustum = camera.GetFrustum(aspect);
+        if (Batching)
+        {
+            _batches.Refresh(engine.Scenes.Active, frustum, camera.Transform.Position);
+        }
+        else if (_batches.Regions.Count > 0)
+        {
+            _batches.Clear();
+        }
+
         Walk(engine.Scenes.Active, frustum);
         Walk(engine.Scenes.KeptAlive, frustum);
     }
@@ -78,6 +94,8 @@ public sealed class VisibleSet
 
             switch (component)
             {
+                case MeshRenderer { InStaticBatch: true }:
+                    break;
                 case MeshRenderer mesh:
                     if (frustum.Intersects(mesh.WorldBounds))
                     {

@@ -31,6 +31,8 @@ public static class CampusScene
         scene.CreateObject("Ambient").AddComponent<AmbientLight>().Color = new Color(120, 124, 140);
 
         SceneObject environment = scene.CreateObject("Environment");
+        // The campus never moves: drawn as a few merged meshes per patch of ground.
+        environment.AddComponent<StaticGeometry>();
         CampusGrounds.Build(environment);
         CampusBuilding.Build(environment);
         CampusRooms.Build(environment);
