@@ -60,9 +60,9 @@ internal sealed unsafe class MergedMeshes : IDisposable
     {
         VertexCount -= entry.Vertices;
         entry.Unload();
-        _opaque.Clear();
-        _seeThrough.Clear();
-        _outline.Clear();
+        _opaque.Start(entry.Opaque, withColour: true);
+        _seeThrough.Start(entry.SeeThrough, withColour: true);
+        _outline.Start(entry.Outline, withColour: false);
         Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Most];
         for (int i = 0; i < region.Count; i++)
         {
@@ -87,10 +87,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
             }
         }
 
-        entry.Opaque = _opaque.Upload(withColour: true);
-        entry.SeeThrough = _seeThrough.Upload(withColour: true);
-        entry.Outline = _outline.Upload(withColour: false);
-        entry.Vertices = _opaque.Count + _seeThrough.Count + _outline.Count;
+        entry.Vertices = _opaque.Finish() + _seeThrough.Finish() + _outline.Finish();
         VertexCount += entry.Vertices;
         entry.Version = region.Version;
         entry.Segments = segments;
@@ -114,50 +111,68 @@ internal sealed unsafe class MergedMeshes : IDisposable
         public int Version = -1;
         public int Segments;
         public int Vertices;
-        public Mesh? Opaque, SeeThrough, Outline;
+        public readonly List<Mesh> Opaque = new(1), SeeThrough = new(1), Outline = new(1);
 
         public void Unload()
         {
-            foreach (Mesh? mesh in (Mesh?[])[Opaque, SeeThrough, Outline])
+            foreach (List<Mesh> meshes in (List<Mesh>[])[Opaque, SeeThrough, Outline])
             {
-                if (mesh is Mesh m)
+                foreach (Mesh mesh in meshes)
                 {
-                    UnloadMesh(m);
+                    UnloadMesh(mesh);
                 }
+
+                meshes.Clear();
             }
 
-            Opaque = SeeThrough = Outline = null;
             Vertices = 0;
         }
     }
 
-    /// <summary>Unindexed triangles gathered on the CPU before one upload.</summary>
+    /// <summary>
+    /// Indexed triangles gathered on the CPU and uploaded in meshes of at most 65,535 corners (raylib's indices are
+    /// 16-bit), so shared corners are lit once.
+    /// </summary>
     private sealed class Builder
     {
-        private float[] _positions = new float[3 * 1024];
-        private float[] _normals = new float[3 * 1024];
-        private byte[] _colours = new byte[4 * 1024];
-        private float[] _flags = new float[2 * 1024];
+        private const int MostCorners = ushort.MaxValue;
 
-        public int Count { get; private set; }
+        private float[] _positions = new float[3 * 4096];
+        private float[] _normals = new float[3 * 4096];
+        private byte[] _colours = new byte[4 * 4096];
+        private float[] _flags = new float[2 * 4096];
+        private ushort[] _indices = new ushort[3 * 4096];
+        private List<Mesh> _into = new();
+        private bool _withColour;
+        private int _corners, _indexCount, _total;
 
-        public void Clear() => Count = 0;
+        public void Start(List<Mesh> into, bool withColour)
+        {
+            _into = into;
+            _withColour = withColour;
+            _corners = _indexCount = _total = 0;
+        }
 
         /// <summary>Adds <paramref name="unit"/> moved by <paramref name="model"/>; both flip Z between GL and our space.</summary>
         public void Append(Mesh unit, in Matrix4x4 model, Color colour, bool unlit)
         {
-            int corners = unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
-            Room(Count + corners);
+            int corners = unit.VertexCount;
+            int indices = unit.Indices != null ? unit.TriangleCount * 3 : corners;
+            if (_corners + corners > MostCorners)
+            {
+                Flush();
+            }
+
+            Room(_corners + corners, _indexCount + indices);
             Matrix4x4 normalModel = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
             float flag = unlit ? 1f : 0f;
-            for (int k = 0; k < corners; k++)
+            for (int v = 0; v < corners; v++)
             {
-                int v = unit.Indices != null ? unit.Indices[k] : k;
                 Vector3 p = Vector3.Transform(new Vector3(unit.Vertices[3 * v], unit.Vertices[(3 * v) + 1], -unit.Vertices[(3 * v) + 2]), model);
                 Vector3 n = Vector3.TransformNormal(new Vector3(unit.Normals[3 * v], unit.Normals[(3 * v) + 1], -unit.Normals[(3 * v) + 2]), normalModel);
                 float length = n.Length();
                 n = length > 1e-8f ? n / length : Vector3.UnitY;
-                int at = Count + k;
+                int at = _corners + v;
                 _positions[3 * at] = p.X;
                 _positions[(3 * at) + 1] = p.Y;
                 _positions[(3 * at) + 2] = -p.Z;
@@ -172,27 +187,42 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 _flags[(2 * at) + 1] = 0;
             }
 
-            Count += corners;
-        }
-
-        public Mesh? Upload(bool withColour)
-        {
-            if (Count == 0)
+            for (int k = 0; k < indices; k++)
             {
-                return null;
+                _indices[_indexCount + k] = (ushort)(_corners + (unit.Indices != null ? unit.Indices[k] : k));
             }
 
-            var mesh = new Mesh(Count, Count / 3);
-            mesh.Vertices = Copy(_positions, 3 * Count);
-            mesh.Normals = Copy(_normals, 3 * Count);
-            if (withColour)
+            _corners += corners;
+            _indexCount += indices;
+        }
+
+        /// <summary>Uploads what is left; returns the corners uploaded since <see cref="Start"/>.</summary>
+        public int Finish()
+        {
+            Flush();
+            return _total;
+        }
+
+        private void Flush()
+        {
+            if (_indexCount == 0)
             {
-                mesh.Colors = Copy(_colours, 4 * Count);
-                mesh.TexCoords = Copy(_flags, 2 * Count);
+                return;
+            }
+
+            var mesh = new Mesh(_corners, _indexCount / 3);
+            mesh.Vertices = Copy(_positions, 3 * _corners);
+            mesh.Normals = Copy(_normals, 3 * _corners);
+            mesh.Indices = Copy(_indices, _indexCount);
+            if (_withColour)
+            {
+                mesh.Colors = Copy(_colours, 4 * _corners);
+                mesh.TexCoords = Copy(_flags, 2 * _corners);
             }
 
             UploadMesh(ref mesh, false);
-            // The GPU holds the data now; UnloadMesh skips the pointers left null.
+            // The GPU holds the data now; UnloadMesh skips the pointers left null. The indices stay: a draw reads
+            // their presence to choose an indexed draw.
             MemFree(mesh.Vertices);
             MemFree(mesh.Normals);
             MemFree(mesh.Colors);
@@ -201,7 +231,9 @@ internal sealed unsafe class MergedMeshes : IDisposable
             mesh.Normals = null;
             mesh.Colors = null;
             mesh.TexCoords = null;
-            return mesh;
+            _into.Add(mesh);
+            _total += _corners;
+            _corners = _indexCount = 0;
         }
 
         private static T* Copy<T>(T[] source, int length)
@@ -212,18 +244,21 @@ internal sealed unsafe class MergedMeshes : IDisposable
             return target;
         }
 
-        private void Room(int corners)
+        private void Room(int corners, int indices)
         {
-            if (corners * 3 <= _positions.Length)
+            if (corners * 3 > _positions.Length)
             {
-                return;
+                int size = Math.Max(corners, _positions.Length / 3 * 2);
+                Array.Resize(ref _positions, 3 * size);
+                Array.Resize(ref _normals, 3 * size);
+                Array.Resize(ref _colours, 4 * size);
+                Array.Resize(ref _flags, 2 * size);
             }
 
-            int size = Math.Max(corners, _positions.Length / 3 * 2);
-            Array.Resize(ref _positions, 3 * size);
-            Array.Resize(ref _normals, 3 * size);
-            Array.Resize(ref _colours, 4 * size);
-            Array.Resize(ref _flags, 2 * size);
+            if (indices > _indices.Length)
+            {
+                Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+            }
         }
     }
 }

@@ -1,71 +1,175 @@
+using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Hallpass.Engine.Raylib;
 
-/// <summary>The unit shapes on the GPU, one set per curve detail. Every shape fills a 1 × 1 × 1 box about its origin.</summary>
-internal sealed class MeshLibrary : IDisposable
+/// <summary>
+/// The unit shapes on the GPU, one set per curve detail. Every shape fills a 1 × 1 × 1 box about its origin; the
+/// cylinder stands on y = 0 and reaches y = 1. Curved shapes are indexed, so a software renderer lights each
+/// corner once rather than once per triangle, and a cylinder's straight side is one band of quads.
+/// </summary>
+internal sealed unsafe class MeshLibrary : IDisposable
 {
-    public const int BoxShape = 0, PlaneShape = 1, SphereShape = 2, CylinderShape = 3, ShapeCount = 4;
+    public const int BoxShape = 0, PlaneShape = 1, SphereShape = 2, CylinderShape = 3, UpperHalfShape = 4, LowerHalfShape = 5, ShapeCount = 6;
 
-    private readonly Dictionary<int, Mesh[]> _sets = new();
+    private readonly Dictionary<int, Mesh[]> _plain = new();
     private readonly Dictionary<int, Mesh[]> _instanced = new();
-    private readonly Mesh _box;
-    private readonly Mesh _plane;
 
-    public MeshLibrary()
-    {
-        _box = GenMeshCube(1, 1, 1);
-        _plane = GenMeshPlane(1, 1, 1, 1);
-    }
-
-    public Mesh Box => _box;
-
-    public Mesh Plane => _plane;
-
-    /// <summary>Sphere and cylinder (the cylinder's base at y = 0, top at 1) with <paramref name="segments"/> around.</summary>
-    public (Mesh Sphere, Mesh Cylinder) Curved(int segments)
-    {
-        Mesh[] set = Set(_sets, segments, withFlat: false);
-        return (set[0], set[1]);
-    }
+    /// <summary>The shape for plain draws and for the merged meshes to copy from.</summary>
+    public Mesh Plain(int shape, int segments) => Set(_plain, segments)[shape];
 
     /// <summary>
-    /// The four shapes (indexed by <see cref="BoxShape"/> and its siblings) kept apart for instanced drawing: an instanced
-    /// draw leaves its per-instance attributes bound to the mesh, which must not leak into plain draws of it.
+    /// The same shapes kept apart for instanced drawing: an instanced draw leaves its per-instance attributes bound
+    /// to the mesh, which must not leak into plain draws of it.
     /// </summary>
-    public Mesh Instanced(int shape, int segments) => Set(_instanced, segments, withFlat: true)[shape];
-
-    /// <summary>The shape the merged meshes copy from: the very same one a plain draw uses.</summary>
-    public Mesh Plain(int shape, int segments) => shape switch
-    {
-        BoxShape => _box,
-        PlaneShape => _plane,
-        SphereShape => Curved(segments).Sphere,
-        _ => Curved(segments).Cylinder,
-    };
+    public Mesh Instanced(int shape, int segments) => Set(_instanced, segments)[shape];
 
     public static int Clamp(int segments) => Math.Clamp(segments, 6, 48);
 
-    private static Mesh[] Set(Dictionary<int, Mesh[]> sets, int segments, bool withFlat)
+    private static Mesh[] Set(Dictionary<int, Mesh[]> sets, int segments)
     {
         segments = Clamp(segments);
         if (!sets.TryGetValue(segments, out Mesh[]? set))
         {
-            Mesh sphere = GenMeshSphere(0.5f, Math.Max(4, segments / 2), segments);
-            Mesh cylinder = GenMeshCylinder(0.5f, 1f, segments);
-            set = withFlat ? [GenMeshCube(1, 1, 1), GenMeshPlane(1, 1, 1, 1), sphere, cylinder] : [sphere, cylinder];
+            // An even count puts a ring on the equator, where a capsule's halves meet its cylinder (open there: the
+            // cylinder's end closes it, and two halves alone close each other).
+            int rings = Math.Max(4, (segments + 3) / 4 * 2);
+            set =
+            [
+                GenMeshCube(1, 1, 1),
+                GenMeshPlane(1, 1, 1, 1),
+                Sphere(rings, segments, 0, rings),
+                Cylinder(segments),
+                Sphere(rings, segments, 0, rings / 2),
+                Sphere(rings, segments, rings / 2, rings),
+            ];
             sets[segments] = set;
         }
 
         return set;
     }
 
+    /// <summary>The rings <paramref name="from"/>..<paramref name="to"/> (of <paramref name="rings"/> from the top pole) of a sphere of diameter 1.</summary>
+    private static Mesh Sphere(int rings, int slices, int from, int to)
+    {
+        var points = new List<(Vector3 Position, Vector3 Normal)>();
+        for (int i = from; i <= to; i++)
+        {
+            (float sin, float cos) = MathF.SinCos(MathF.PI * i / rings);
+            for (int j = 0; j <= slices; j++)
+            {
+                (float s, float c) = MathF.SinCos(2 * MathF.PI * j / slices);
+                var n = new Vector3(sin * c, cos, sin * s);
+                points.Add((n * 0.5f, n));
+            }
+        }
+
+        var triangles = new List<int>();
+        for (int i = 0; i < to - from; i++)
+        {
+            for (int j = 0; j < slices; j++)
+            {
+                int a = (i * (slices + 1)) + j, b = a + slices + 1;
+                Triangle(points, triangles, a, b, a + 1);
+                Triangle(points, triangles, a + 1, b, b + 1);
+            }
+        }
+
+        return Upload(points, triangles);
+    }
+
+    private static Mesh Cylinder(int slices)
+    {
+        var points = new List<(Vector3 Position, Vector3 Normal)>();
+        var triangles = new List<int>();
+        for (int j = 0; j <= slices; j++)
+        {
+            (float s, float c) = MathF.SinCos(2 * MathF.PI * j / slices);
+            var n = new Vector3(c, 0, s);
+            points.Add((new Vector3(c * 0.5f, 0, s * 0.5f), n));
+            points.Add((new Vector3(c * 0.5f, 1, s * 0.5f), n));
+        }
+
+        for (int j = 0; j < slices; j++)
+        {
+            int a = 2 * j;
+            Triangle(points, triangles, a, a + 1, a + 2);
+            Triangle(points, triangles, a + 2, a + 1, a + 3);
+        }
+
+        Disc(points, triangles, 0, 0.5f, -Vector3.UnitY, slices);
+        Disc(points, triangles, 1, 0.5f, Vector3.UnitY, slices);
+        return Upload(points, triangles);
+    }
+
+    private static void Disc(List<(Vector3 Position, Vector3 Normal)> points, List<int> triangles, float y, float radius, Vector3 normal, int slices)
+    {
+        int centre = points.Count;
+        points.Add((new Vector3(0, y, 0), normal));
+        for (int j = 0; j <= slices; j++)
+        {
+            (float s, float c) = MathF.SinCos(2 * MathF.PI * j / slices);
+            points.Add((new Vector3(c * radius, y, s * radius), normal));
+        }
+
+        for (int j = 0; j < slices; j++)
+        {
+            Triangle(points, triangles, centre, centre + 1 + j, centre + 2 + j);
+        }
+    }
+
+    /// <summary>Adds a triangle wound to face outwards (along its corners' normals); drops one with no area (at a pole).</summary>
+    private static void Triangle(List<(Vector3 Position, Vector3 Normal)> points, List<int> triangles, int a, int b, int c)
+    {
+        Vector3 pa = points[a].Position, pb = points[b].Position, pc = points[c].Position;
+        Vector3 face = Vector3.Cross(pb - pa, pc - pa);
+        if (face.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Vector3 outwards = points[a].Normal + points[b].Normal + points[c].Normal;
+        // raylib's meshes are in GL space: counter-clockwise seen from outside is the front.
+        if (Vector3.Dot(face, outwards) < 0)
+        {
+            (b, c) = (c, b);
+        }
+
+        triangles.Add(a);
+        triangles.Add(b);
+        triangles.Add(c);
+    }
+
+    private static Mesh Upload(List<(Vector3 Position, Vector3 Normal)> points, List<int> triangles)
+    {
+        var mesh = new Mesh(points.Count, triangles.Count / 3);
+        mesh.Vertices = (float*)MemAlloc((uint)(points.Count * 3 * sizeof(float)));
+        mesh.Normals = (float*)MemAlloc((uint)(points.Count * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)MemAlloc((uint)(triangles.Count * sizeof(ushort)));
+        for (int i = 0; i < points.Count; i++)
+        {
+            (Vector3 p, Vector3 n) = points[i];
+            mesh.Vertices[3 * i] = p.X;
+            mesh.Vertices[(3 * i) + 1] = p.Y;
+            mesh.Vertices[(3 * i) + 2] = p.Z;
+            mesh.Normals[3 * i] = n.X;
+            mesh.Normals[(3 * i) + 1] = n.Y;
+            mesh.Normals[(3 * i) + 2] = n.Z;
+        }
+
+        for (int i = 0; i < triangles.Count; i++)
+        {
+            mesh.Indices[i] = (ushort)triangles[i];
+        }
+
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     public void Dispose()
     {
-        UnloadMesh(_box);
-        UnloadMesh(_plane);
-        foreach (Dictionary<int, Mesh[]> sets in (Dictionary<int, Mesh[]>[])[_sets, _instanced])
+        foreach (Dictionary<int, Mesh[]> sets in (Dictionary<int, Mesh[]>[])[_plain, _instanced])
         {
             foreach (Mesh[] set in sets.Values)
             {

@@ -185,6 +185,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Opaque, nearest first: the moving figures stand in front of the scenery, then the regions by distance.
+        // Blending an opaque pixel changes nothing but costs a read of the screen on a software renderer.
+        Rlgl.DisableColorBlend();
         DrawInstances(_litInstances, _instancedLit, segments);
         IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
         DrawnCount += regions.Count;
@@ -202,6 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // See-through parts last, over what they let show.
+        Rlgl.EnableColorBlend();
         for (int i = 0; i < regions.Count; i++)
         {
             DrawMerged(_merged.Get(regions[i], segments).SeeThrough, _mergedLit);
@@ -223,6 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(_outline.Shader, _outline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
         SetShaderValue(_instancedOutline.Shader, _instancedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
         Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
         DrawInstances(_outlineInstances, _instancedOutline, segments);
         for (int i = 0; i < regions.Count; i++)
         {
@@ -237,6 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
     }
 
@@ -284,11 +289,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMerged(Mesh? mesh, Program program)
+    private void DrawMerged(List<Mesh> meshes, Program program)
     {
-        if (mesh is Mesh m)
+        for (int i = 0; i < meshes.Count; i++)
         {
-            DrawMesh(m, program.Material, Matrix4x4.Identity);
+            DrawMesh(meshes[i], program.Material, Matrix4x4.Identity);
             DrawCalls++;
         }
     }

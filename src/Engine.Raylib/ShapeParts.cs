@@ -37,8 +37,9 @@ internal static class ShapeParts
                 float middle = size.Y - cap;
                 Vector3 capSize = new(size.X, cap, size.Z);
                 float capY = middle * 0.5f;
-                parts[0] = new ShapePart(MeshLibrary.SphereShape, Model(capSize, offset + new Vector3(0, capY, 0), toWorld));
-                parts[1] = new ShapePart(MeshLibrary.SphereShape, Model(capSize, offset - new Vector3(0, capY, 0), toWorld));
+                // Each cap is the outer half of its sphere: the inner half lies inside the cylinder.
+                parts[0] = new ShapePart(MeshLibrary.UpperHalfShape, Model(capSize, offset + new Vector3(0, capY, 0), toWorld));
+                parts[1] = new ShapePart(MeshLibrary.LowerHalfShape, Model(capSize, offset - new Vector3(0, capY, 0), toWorld));
                 if (middle > 1e-4f)
                 {
                     parts[2] = new ShapePart(MeshLibrary.CylinderShape, Model(new Vector3(size.X, middle, size.Z), offset - new Vector3(0, capY, 0), toWorld));

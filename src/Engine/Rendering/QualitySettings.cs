@@ -9,9 +9,10 @@ public sealed class QualitySettings
     public const int Medium = 1;
     public const int High = 2;
 
+    // Low draws at full resolution: stretching a smaller picture costs a software renderer more than it saves.
     private static readonly QualityPreset[] DefaultPresets =
     [
-        new("Low", Antialiasing: false, ResolutionScale: 0.7f, Outlines: false, CurveSegments: 10),
+        new("Low", Antialiasing: false, ResolutionScale: 1f, Outlines: false, CurveSegments: 10),
         new("Medium", Antialiasing: false, ResolutionScale: 1f, Outlines: false, CurveSegments: 16),
         new("High", Antialiasing: true, ResolutionScale: 1f, Outlines: true, CurveSegments: 24),
     ];

@@ -23,6 +23,9 @@ public sealed class StaticBatchSet
 
     public IReadOnlyList<StaticRegion> Regions => _regions;
 
+    /// <summary>The scene the regions were made from.</summary>
+    internal Scene? Scene => _scene;
+
     /// <summary>Goes up whenever the regions are made anew or let go, so whoever holds their meshes drops them.</summary>
     public int Generation { get; private set; }
 

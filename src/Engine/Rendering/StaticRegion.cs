@@ -42,13 +42,13 @@ public sealed class StaticRegion
     internal void Add(MeshRenderer renderer)
     {
         renderer.InStaticBatch = true;
-        _members.Add(new Member(renderer, Stamp(renderer), Shown(renderer, Root), new Look(renderer), renderer.WorldBounds));
+        _members.Add(new Member(renderer, Stamp(renderer), Shown(renderer, Root), new Look(renderer), renderer.WorldBounds, TopOf(renderer)));
     }
 
     /// <summary>After the last <see cref="Add"/>: orders the members and finds the bounds.</summary>
     internal void Seal()
     {
-        _members.Sort(static (a, b) => Top(b.Bounds).CompareTo(Top(a.Bounds)));
+        _members.Sort(static (a, b) => b.Top.CompareTo(a.Top));
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         int shown = 0;
         for (int i = 0; i < _members.Count; i++)
@@ -139,7 +139,19 @@ public sealed class StaticRegion
     /// <summary>Merged meshes carry a colour and an unlit flag per vertex, but no glow of a lit surface.</summary>
     public static bool CanMerge(MeshRenderer renderer) => new Look(renderer).Mergeable;
 
-    private static float Top(BoundingSphere s) => s.Center.Y + s.Radius;
+    /// <summary>The highest point of the shape's box in the world.</summary>
+    private static float TopOf(MeshRenderer renderer)
+    {
+        Matrix4x4 world = renderer.WorldMatrix;
+        float top = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+            top = MathF.Max(top, Vector3.Transform(local, world).Y);
+        }
+
+        return top;
+    }
 
     /// <summary>Changes when the renderer's transform or any parent's changes, or it is moved to another parent.</summary>
     private static int Stamp(MeshRenderer renderer)
@@ -182,5 +194,5 @@ public sealed class StaticRegion
         public bool Mergeable => Unlit || (Emission.R == 0 && Emission.G == 0 && Emission.B == 0);
     }
 
-    private readonly record struct Member(MeshRenderer Renderer, int Stamp, bool Shown, Look Look, BoundingSphere Bounds);
+    private readonly record struct Member(MeshRenderer Renderer, int Stamp, bool Shown, Look Look, BoundingSphere Bounds, float Top);
 }

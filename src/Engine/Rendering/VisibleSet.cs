@@ -43,6 +43,12 @@ public sealed class VisibleSet
         Light = null;
         Ambient = null;
         Camera = camera;
+        if (_batches.Regions.Count > 0 && (!Batching || _batches.Scene != engine.Scenes.Active))
+        {
+            // Let go of the last scene's merged meshes even when this one has nothing to see them with.
+            _batches.Clear();
+        }
+
         if (camera is null)
         {
             return;
@@ -52,10 +58,6 @@ public sealed class VisibleSet
         if (Batching)
         {
             _batches.Refresh(engine.Scenes.Active, frustum, camera.Transform.Position);
-        }
-        else if (_batches.Regions.Count > 0)
-        {
-            _batches.Clear();
         }
 
         Walk(engine.Scenes.Active, frustum);

@@ -6,10 +6,10 @@ namespace Hallpass.Engine.Tests.Rendering;
 public sealed class QualityTests
 {
     [Theory]
-    [InlineData(0, "Low", false, 0.7f, false)]
+    [InlineData(0, "Low", false, 1f, false)]
     [InlineData(1, "Medium", false, 1f, false)]
     [InlineData(2, "High", true, 1f, true)]
-    [InlineData(-3, "Low", false, 0.7f, false)]
+    [InlineData(-3, "Low", false, 1f, false)]
     [InlineData(9, "High", true, 1f, true)]
     public void Setting_a_level_applies_its_preset_at_once(int level, string name, bool antialiasing, float scale, bool outlines)
     {
