@@ -16,6 +16,7 @@ public sealed class GameEngine : IDisposable
 {
     private readonly List<IEngineSystem> _systems = new();
     private bool _disposed;
+    private bool _quitNotified;
 
     public GameEngine(IEnumerable<SceneDefinition> buildList, IStoredSettings settings, Log log)
     {
@@ -87,6 +88,22 @@ public sealed class GameEngine : IDisposable
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Tells every live component that the application quits, once, before anything is torn down: however the run
+    /// ends (a quit button, the window closed, a script done), the services still stand to report it. Disposing the
+    /// engine does this first if the host has not.
+    /// </summary>
+    public void NotifyQuitting()
+    {
+        if (_quitNotified)
+        {
+            return;
+        }
+
+        _quitNotified = true;
+        Lifecycle.NotifyQuitting(Scenes.Active, Scenes.KeptAlive);
+    }
 
     /// <summary>Loads the first scene of the build list; it runs from the next frame.</summary>
     public void Start()
@@ -170,6 +187,7 @@ public sealed class GameEngine : IDisposable
         }
 
         _disposed = true;
+        NotifyQuitting();
         // The world ends with its engine: every component reads absent from now on, so no static reference to one
         // of them outlives the run that made it.
         Scenes.DestroyAll();

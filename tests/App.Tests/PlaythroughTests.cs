@@ -48,8 +48,12 @@ public sealed class PlaythroughTests : IDisposable
             // The chapter event names the chapter current before the choice: still the first.
             "Chapter_Selected_1", "Character_Purchased_1",
             "Level_Play_Ch_2_Level_No_1", "Level_Complete_Ch_2_Level_No_5",
+            // The script's end quits the game.
+            "OnApplicationQuit",
         ];
         AssertInOrder(expected, events);
+        Assert.Equal("OnApplicationQuit", events[^1]);
+        Assert.Single(events, e => e == "OnApplicationQuit");
     }
 
     /// <summary>Each expected event appears, after the one before it.</summary>

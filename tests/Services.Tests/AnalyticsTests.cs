@@ -87,6 +87,19 @@ public sealed class AnalyticsTests : IDisposable
     };
 
     [Fact]
+    public void The_application_quitting_sends_OnApplicationQuit_once_while_the_manager_still_stands()
+    {
+        using var server = DocumentServer.Start((DocumentPath, "{ \"AnalyticsEnabled\": true, \"AnalyticsIDs\": { \"FlurryID\": \"k\" } }"));
+        ServicesWorld world = Start(server.BaseUrl);
+        int before = Delivered().Count;
+
+        world.Engine.NotifyQuitting();
+        world.Dispose();
+
+        Assert.Equal(new[] { ("Flurry", "OnApplicationQuit"), ("EventLog", "OnApplicationQuit") }, Delivered().Skip(before));
+    }
+
+    [Fact]
     public void A_name_with_control_characters_is_stored_as_one_line_of_plain_text()
     {
         using var server = DocumentServer.Start((DocumentPath, "{ \"AnalyticsEnabled\": true, \"AnalyticsIDs\": { \"FlurryID\": \"k\" } }"));

@@ -84,6 +84,9 @@ public abstract class Component
 
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>The application is quitting: called once on every live component, while the whole world still stands.</summary>
+    protected internal virtual void OnQuitting() { }
+
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
     public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => Owner.TryGetComponent(out component);

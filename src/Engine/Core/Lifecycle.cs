@@ -465,6 +465,40 @@ internal sealed class Lifecycle
         }
     }
 
+    // ---- Quitting -------------------------------------------------------------------------------------------
+
+    /// <summary>Calls the quitting callback of every live component of <paramref name="scenes"/>.</summary>
+    public void NotifyQuitting(params Scene?[] scenes)
+    {
+        List<SceneObject> nodes = RentNodes();
+        foreach (Scene? scene in scenes)
+        {
+            if (scene is null)
+            {
+                continue;
+            }
+
+            foreach (SceneObject root in scene.Roots)
+            {
+                CollectActive(root, nodes);
+            }
+        }
+
+        foreach (SceneObject node in nodes)
+        {
+            for (int i = 0; i < node.Components.Count; i++)
+            {
+                Component component = node.Components[i];
+                if (component.IsLive && !component.IsDestroyed)
+                {
+                    Call(component, static c => c.OnQuitting(), "quitting");
+                }
+            }
+        }
+
+        ReturnNodes(nodes);
+    }
+
     // ---- Helpers --------------------------------------------------------------------------------------------
 
     private void Call(Component component, Action<Component> callback, string what)

@@ -184,8 +184,10 @@ public class QuarnAnalyticsManager : Component
     {
     }
 
-    /// <summary>For the host to call when the application quits.</summary>
+    /// <summary>Logs "OnApplicationQuit"; the engine calls it once as the application quits.</summary>
     public void OnApplicationQuit() => LogEvent("OnApplicationQuit");
+
+    protected override void OnQuitting() => OnApplicationQuit();
 
     protected override void OnWake()
     {

@@ -211,6 +211,55 @@ public sealed class LifecycleTests
         Assert.Contains("destroyed Kept", journal);
     }
 
+    [Fact]
+    public void Quitting_reaches_every_live_component_once_before_anything_is_destroyed()
+    {
+        var journal = new List<string>();
+        GameEngine engine = TestEngine.WithScene(scene =>
+        {
+            scene.CreateObject("Live").AddComponent<Probe>().Journal = journal;
+            SceneObject hidden = scene.CreateObject("Hidden");
+            hidden.AddComponent<Probe>().Journal = journal;
+            hidden.SetActive(false);
+            Probe off = scene.CreateObject("Off").AddComponent<Probe>();
+            off.Journal = journal;
+            off.Enabled = false;
+            scene.CreateObject("Failing").AddComponent<ThrowingOnQuit>();
+        });
+        Probe kept = engine.Scenes.Active!.CreateObject("Kept").AddComponent<Probe>();
+        kept.Journal = journal;
+        kept.KeepAlive();
+        engine.Step(TestEngine.Frame);
+        journal.Clear();
+
+        engine.NotifyQuitting();
+        engine.NotifyQuitting();
+        Assert.Equal(["quitting Live", "quitting Kept"], journal);
+        Assert.Contains(engine.Log.RecentLines(), l => l.Contains("quitting failed", StringComparison.Ordinal));
+
+        engine.Dispose();
+        Assert.DoesNotContain("quitting", journal.Skip(2).Select(l => l.Split(' ')[0]));
+        Assert.Contains("destroyed Kept", journal);
+    }
+
+    [Fact]
+    public void Disposing_an_engine_whose_host_did_not_say_it_quits_tells_its_components_first()
+    {
+        var journal = new List<string>();
+        GameEngine engine = TestEngine.WithScene(scene => scene.CreateObject("A").AddComponent<Probe>().Journal = journal);
+        engine.Step(TestEngine.Frame);
+        journal.Clear();
+
+        engine.Dispose();
+
+        Assert.Equal(["quitting A", "disable A", "destroyed A"], journal);
+    }
+
+    private sealed class ThrowingOnQuit : Component
+    {
+        protected internal override void OnQuitting() => throw new InvalidOperationException("boom at the end");
+    }
+
     private sealed class Throwing : Component
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");

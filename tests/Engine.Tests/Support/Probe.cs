@@ -34,4 +34,6 @@ internal sealed class Probe : Component
     protected internal override void OnTriggerEnter(Collider other) => Note("trigger " + other.SceneObject?.Name);
 
     protected internal override void OnDestroyed() => Note("destroyed");
+
+    protected internal override void OnQuitting() => Note("quitting");
 }
