@@ -10,24 +10,6 @@ public sealed class DamagedProgressTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>From the menus into the chosen chapter's first level, closing the ads as a player would.</summary>
-    private static string IntoFirstLevel(string chapterButton) => $"""
-        wait-scene Menus 6
-        click PlayBtn
-        wait-active ModeSelectionScreen 5
-        click {chapterButton}
-        close-ad
-        wait-active LevelSelectionScreen 5
-        click LevelBtn0
-        close-ad
-        wait-active CharacterSelectionScreen 5
-        click CharacterNextBtn
-        wait-scene Gameplay 10
-        wait-active ObjectiveOkBtn 15
-        click ObjectiveOkBtn
-
-        """;
-
     private const string OnToTheNextLevel = """
         wait 0.3
         close-ad
@@ -43,7 +25,7 @@ public sealed class DamagedProgressTests : IDisposable
         {
             "below 0: the first level is open, and completing it opens the next, which plays and opens the one after",
             "set-setting 0kKEYMaxUnlockedLvl -1\n"
-            + IntoFirstLevel("Chapter1Btn") + """
+            + DataFaultTests.IntoFirstLevel("Chapter1Btn") + """
             walk-to Destination0 120
             wait-active LevelCompleteScreen 15
             expect-setting 0kKEYMaxUnlockedLvl 1
@@ -60,7 +42,7 @@ public sealed class DamagedProgressTests : IDisposable
         {
             "above twelve: the first chapter counts as completed, so the second opens and its first level plays",
             "set-setting 0kKEYMaxUnlockedLvl 13\n"
-            + IntoFirstLevel("Chapter2Btn") + """
+            + DataFaultTests.IntoFirstLevel("Chapter2Btn") + """
             walk-to Destination12 120
             wait-active LevelCompleteScreen 15
             expect-setting 1kKEYMaxUnlockedLvl 1
@@ -71,7 +53,7 @@ public sealed class DamagedProgressTests : IDisposable
         {
             "coins near the limit: two levels leave the most that can be kept, never a debt",
             "set-setting Cash 2147483600\n"
-            + IntoFirstLevel("Chapter1Btn") + """
+            + DataFaultTests.IntoFirstLevel("Chapter1Btn") + """
             walk-to Destination0 120
             wait-active LevelCompleteScreen 15
             expect-setting Cash 2147483647

@@ -11,11 +11,19 @@ public sealed class DataFaultTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>The first level from a fresh start through the menus, closing the ads as a player would.</summary>
-    internal const string FirstLevel = """
+    internal static readonly string FirstLevel = IntoFirstLevel("Chapter1Btn") + """
+        walk-to Destination0 120
+        wait-active LevelCompleteScreen 15
+        expect-setting Cash 100
+        expect-setting 0kKEYMaxUnlockedLvl 1
+        """;
+
+    /// <summary>From the menus into the first level of the chapter behind <paramref name="chapterButton"/>, its objective accepted.</summary>
+    internal static string IntoFirstLevel(string chapterButton) => $"""
         wait-scene Menus 6
         click PlayBtn
         wait-active ModeSelectionScreen 5
-        click Chapter1Btn
+        click {chapterButton}
         close-ad
         wait-active LevelSelectionScreen 5
         click LevelBtn0
@@ -25,10 +33,7 @@ public sealed class DataFaultTests : IDisposable
         wait-scene Gameplay 10
         wait-active ObjectiveOkBtn 15
         click ObjectiveOkBtn
-        walk-to Destination0 120
-        wait-active LevelCompleteScreen 15
-        expect-setting Cash 100
-        expect-setting 0kKEYMaxUnlockedLvl 1
+
         """;
 
     private (int Code, string Output) Run(string data, string script)

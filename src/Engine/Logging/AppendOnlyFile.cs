@@ -107,15 +107,28 @@ public sealed class AppendOnlyFile
         }
 
         // A handle with the right to append and not to write elsewhere: the system puts each write at the end.
-        using FileStream stream = FileSystemAclExtensions.Create(
-            new FileInfo(Path),
-            FileMode.OpenOrCreate,
-            FileSystemRights.AppendData | FileSystemRights.Synchronize,
-            FileShare.ReadWrite | FileShare.Delete,
-            bufferSize: 0,
-            FileOptions.None,
-            fileSecurity: null);
-        stream.Write(line);
+        // Should the system refuse such a handle, a plain append (the end as found at open) still keeps the log.
+        FileStream stream;
+        try
+        {
+            stream = FileSystemAclExtensions.Create(
+                new FileInfo(Path),
+                FileMode.OpenOrCreate,
+                FileSystemRights.AppendData | FileSystemRights.Synchronize,
+                FileShare.ReadWrite | FileShare.Delete,
+                bufferSize: 0,
+                FileOptions.None,
+                fileSecurity: null);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        }
+
+        using (stream)
+        {
+            stream.Write(line);
+        }
     }
 
     /// <summary>The few system calls .NET does not offer: an open with O_APPEND and a lock of an open file.</summary>
