@@ -89,6 +89,15 @@ internal static class AppMain
             engine.Quit();
         };
 
+        // A logout or a plain kill asks politely first: quit as the quit button does, so the run ends as any other.
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM,
+            context =>
+            {
+                context.Cancel = true;
+                engine.Quit();
+            });
+
         if (options.Headless)
         {
             return HeadlessHost.Run(engine, runner, paced: false);

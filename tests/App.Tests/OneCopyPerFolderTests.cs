@@ -5,7 +5,7 @@ namespace Hallpass.App.Tests;
 /// <summary>Two copies of the game on one data folder: the second stops at once; a kill of the first frees the folder.</summary>
 public sealed class OneCopyPerFolderTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = GameProcess.Patience;
     private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-onecopy-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -83,32 +83,8 @@ public sealed class OneCopyPerFolderTests : IDisposable
     {
         string path = Path.Combine(_folder, $"copy-{Guid.NewGuid():N}.script");
         File.WriteAllText(path, script);
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--headless", "--data-dir", Data, "--script", path })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        return GameProcess.Start(Data, path);
     }
 
-    private static async Task ReadUntil(Process game, string text)
-    {
-        using var timeout = new CancellationTokenSource(Patience);
-        while (true)
-        {
-            string? line = await game.StandardOutput.ReadLineAsync(timeout.Token);
-            Assert.True(line is not null, $"the game ended before \"{text}\"");
-            if (line.Contains(text, StringComparison.Ordinal))
-            {
-                return;
-            }
-        }
-    }
+    private static Task ReadUntil(Process game, string text) => GameProcess.ReadUntil(game, text);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Hallpass.App.Tests;
@@ -43,6 +44,27 @@ public sealed class QuitEventTests : IDisposable
 
         // Sent before the services were taken down: nothing of theirs was reported missing at the quit.
         Assert.DoesNotContain("LOAD SPLASH SCREEN ANALYTICS NOT WORKING", File.ReadAllText(Path.Combine(data, "hallpass.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_polite_kill_quits_as_the_quit_button_does()
+    {
+        string data = Path.Combine(_folder, "data");
+        string path = Path.Combine(_folder, "wait.script");
+        File.WriteAllText(path, "wait-scene Menus 6\nset-setting Marker 1\nwait 600\n");
+        using Process game = GameProcess.Start(data, path, "--services-url", "http://127.0.0.1:1/");
+        Task<string> errors = game.StandardError.ReadToEndAsync();
+        await GameProcess.ReadUntil(game, "set-setting Marker 1");
+
+        using (Process kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+        }
+
+        await game.WaitForExitAsync(new CancellationTokenSource(GameProcess.Patience).Token);
+        Assert.True(game.ExitCode == 0, await errors);
+        List<string> names = Events(data).Where(e => e.Sdk == "EventLog").Select(e => e.Name).ToList();
+        Assert.Equal("OnApplicationQuit", names[^1]);
     }
 
     internal static List<(string Sdk, string Name)> Events(string data) =>
