@@ -63,6 +63,28 @@ public sealed class DataFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_log_and_an_analytics_file_grown_to_their_cap_move_aside_and_start_afresh()
+    {
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        string filler = string.Concat(Enumerable.Repeat("{\"time\":\"2026-01-01T00:00:00+00:00\",\"sdk\":\"EventLog\",\"name\":\"old\"}\n", 80_000));
+        Assert.True(filler.Length > 5 * 1024 * 1024);
+        File.WriteAllText(Path.Combine(data, "analytics.jsonl"), filler);
+        File.WriteAllText(Path.Combine(data, "hallpass.log"), filler);
+
+        (int code, string output) = Run(data, "wait-scene Menus 6\n");
+
+        Assert.True(code == 0, output);
+        foreach (string name in new[] { "analytics.jsonl", "hallpass.log" })
+        {
+            string current = File.ReadAllText(Path.Combine(data, name));
+            Assert.InRange(current.Length, 1, 5 * 1024 * 1024);
+            Assert.DoesNotContain("\"old\"", current, StringComparison.Ordinal);
+            Assert.Equal(filler, File.ReadAllText(Path.Combine(data, name + ".1")));
+        }
+    }
+
+    [Fact]
     public void Over_a_data_folder_it_cannot_make_the_game_plays_on_with_its_progress_in_memory_and_says_so()
     {
         string blocker = Path.Combine(_folder, "blocker");
