@@ -16,7 +16,25 @@ internal static class AppMain
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 4;
 
+    /// <summary>Runs the game; a failure nothing else caught becomes a crash report and exit code 70.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            return RunGame(args, output, errors);
+        }
+        // The report is written in the filter, before the unwinding closes the log and the settings.
+        catch (Exception e) when (CrashReport.Record(e))
+        {
+            return CrashReport.ExitCrashed;
+        }
+        finally
+        {
+            CrashReport.Detach();
+        }
+    }
+
+    private static int RunGame(string[] args, TextWriter output, TextWriter errors)
     {
         AppOptions? options = CommandLineOptions.Parse(args, out string? optionError);
         if (options is null)
@@ -29,6 +47,12 @@ internal static class AppMain
         if (options.ShowHelp)
         {
             output.WriteLine(CommandLineOptions.Usage);
+            return ExitOk;
+        }
+
+        if (options.ShowVersion)
+        {
+            output.WriteLine(AppVersion.Banner);
             return ExitOk;
         }
 
@@ -71,12 +95,23 @@ internal static class AppMain
         {
             log.Warning("Hallpass: " + folderLock.Problem);
         }
+        CrashReport.Attach(log, dataFolder);
         IStoredSettings settings = StoredSettingsFactory.Open(dataFolder, log);
 
         using GameEngine engine = HallpassGame.CreateEngine(settings, log);
         engine.DataFolder = dataFolder;
         engine.IsHeadless = options.Headless;
+        engine.ApplicationVersion = AppVersion.Current;
         log.Info($"Hallpass: data folder {dataFolder}");
+        string? recordError = null;
+        using ScriptRecorder? recorder = options.RecordPath is null ? null : ScriptRecorder.Start(engine, options.RecordPath, AppVersion.Current, out recordError);
+        if (recordError is not null)
+        {
+            errors.WriteLine(recordError);
+            return ExitUsage;
+        }
+
+        ForcedCrash.ArmFromEnvironment(engine);
         engine.Start();
 
         ScriptRunner? runner = script is null

@@ -11,6 +11,11 @@ internal sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Write what the player does to this file as an automation script that replays the run.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>Base address of the services server for every domain; null keeps the configured one.</summary>
     public string? ServicesUrl { get; init; }
 

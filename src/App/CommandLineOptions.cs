@@ -21,14 +21,18 @@ internal static class CommandLineOptions
                              when a script runs)
           --speed N          with --script in the window: run N frames of the game for each one drawn, so the script
                              plays up to N times faster than real time (1 to 60; default 1)
+          --record FILE      write what the player does to FILE as an automation script that replays the run
+                             (frames of 1/60 s, as a script plays them)
           --services-url URL the services server for every domain (http or https; default http://127.0.0.1:8765/)
           --window WxH       open the window at W x H pixels, for example 1280x720 (at least 640x360; default: the last
                              size, else 1280x720 when it fits in 90 % of the screen, else the largest 16:9 that does)
           --fullscreen       open full screen (F11 or Alt+Enter switch; the last choice is kept)
+          --version          print the game's version
           --help             show this text
 
         Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display (use --headless or xvfb-run),
-        4 another copy is already running with the same data folder.
+        4 another copy is already running with the same data folder,
+        70 the game crashed (a report crash-TIME.txt is in the data folder).
         """;
 
     /// <summary>Returns the options, or null with <paramref name="error"/> set.</summary>
@@ -41,6 +45,11 @@ internal static class CommandLineOptions
             {
                 return new AppOptions { ShowHelp = true };
             }
+
+            if (arg is "--version")
+            {
+                return new AppOptions { ShowVersion = true };
+            }
         }
 
         var headless = new Option<bool>("--headless");
@@ -52,6 +61,7 @@ internal static class CommandLineOptions
         var speed = new Option<int?>("--speed");
         var window = new Option<string?>("--window");
         var fullScreen = new Option<bool>("--fullscreen");
+        var record = new Option<string?>("--record");
         var root = new RootCommand("Hallpass");
         root.Options.Add(services);
         root.Options.Add(screenshot);
@@ -62,6 +72,7 @@ internal static class CommandLineOptions
         root.Options.Add(speed);
         root.Options.Add(window);
         root.Options.Add(fullScreen);
+        root.Options.Add(record);
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -81,6 +92,19 @@ internal static class CommandLineOptions
         if (scriptPath is not null && string.IsNullOrWhiteSpace(scriptPath))
         {
             error = "--script needs a file.";
+            return null;
+        }
+
+        string? recordPath = result.GetValue(record);
+        if (recordPath is not null && string.IsNullOrWhiteSpace(recordPath))
+        {
+            error = "--record needs a file.";
+            return null;
+        }
+
+        if (recordPath is not null && scriptPath is not null && Path.GetFullPath(recordPath) == Path.GetFullPath(scriptPath))
+        {
+            error = "--record would write over the script it runs; name another file.";
             return null;
         }
 
@@ -153,6 +177,7 @@ internal static class CommandLineOptions
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             ScreenshotAfter = wait ?? 2,
             ServicesUrl = servicesUrl,
+            RecordPath = recordPath is null ? null : Path.GetFullPath(recordPath),
         };
     }
 }

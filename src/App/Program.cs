@@ -1,3 +1,4 @@
 using Hallpass.App;
 
+AppDomain.CurrentDomain.UnhandledException += CrashReport.OnUnhandled;
 return AppMain.Run(args, Console.Out, Console.Error);

@@ -64,6 +64,7 @@ public sealed class Button : Component
             return false;
         }
 
+        Engine.GetSystem<UISystem>()?.NotePressed(this);
         try
         {
             Clicked?.Invoke();

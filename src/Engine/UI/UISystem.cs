@@ -78,6 +78,11 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The back key was pressed while no back button was showing.</summary>
     public event Action? BackPressed;
 
+    /// <summary>A button took a press, from the pointer, the keys, the gamepad or code; raised before its click handlers run.</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void NotePressed(Button button) => ButtonPressed?.Invoke(button);
+
     /// <summary>Lays out every active canvas on a <paramref name="width"/> × <paramref name="height"/> screen.</summary>
     public void Layout(int width, int height)
     {

@@ -1,0 +1,144 @@
+using System.Globalization;
+using Hallpass.Engine;
+using Hallpass.Engine.Input;
+using Hallpass.Engine.UI;
+
+namespace Hallpass.App.Automation;
+
+/// <summary>
+/// Writes what the player does as an automation script: the buttons pressed by name (however they were pressed), the
+/// back key when no back button took it, and the stick axes whenever they change, with <c>wait-frames</c> between.
+/// The run plays fixed frames, as a script does, so the file replays to the same outcome. Focus moves are left out:
+/// a focused button's press is already written as a click.
+/// </summary>
+internal sealed class ScriptRecorder : IEngineSystem, IDisposable
+{
+    private static readonly string[] Axes = [InputSystem.Horizontal, InputSystem.Vertical];
+
+    private readonly float[] _held = new float[Axes.Length];
+    private readonly TextWriter _writer;
+    private readonly InputSystem _input;
+    private readonly UISystem _ui;
+    private long _frames;
+    private long _written;
+    private bool _closed;
+
+    private ScriptRecorder(TextWriter writer, InputSystem input, UISystem ui)
+    {
+        _writer = writer;
+        _input = input;
+        _ui = ui;
+        _ui.ButtonPressed += OnButtonPressed;
+        _ui.BackPressed += OnBackPressed;
+    }
+
+    public string Path { get; private init; } = "";
+
+    /// <summary>Starts recording <paramref name="engine"/> into <paramref name="path"/>; null with <paramref name="error"/> when the file cannot be written.</summary>
+    public static ScriptRecorder? Start(GameEngine engine, string path, string version, out string? error)
+    {
+        error = null;
+        EngineSetup.AddStandardSystems(engine);
+        StreamWriter writer;
+        try
+        {
+            string? folder = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Each line reaches the file at once, so a crash keeps what led up to it.
+            writer = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"Cannot write the recording {path}: {e.Message}";
+            return null;
+        }
+
+        writer.WriteLine($"# Recorded by Hallpass {version} on {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC.");
+        writer.WriteLine("# Replay it from a fresh data folder: Hallpass --headless --data-dir DIR --script THIS-FILE");
+        var recorder = new ScriptRecorder(writer, engine.GetSystem<InputSystem>()!, engine.GetSystem<UISystem>()!) { Path = path };
+        engine.AddSystem(recorder);
+        return recorder;
+    }
+
+    void IEngineSystem.AfterFrame()
+    {
+        for (int i = 0; i < Axes.Length; i++)
+        {
+            float value = _input.GetAxis(Axes[i]);
+            if (value != _held[i])
+            {
+                _held[i] = value;
+                Write($"axis {Axes[i]} {value.ToString(CultureInfo.InvariantCulture)}");
+            }
+        }
+
+        _frames++;
+    }
+
+    private void OnButtonPressed(Button button)
+    {
+        string name = button.Name;
+        Write(name.Contains(' ', StringComparison.Ordinal) ? $"click \"{name}\"" : "click " + name);
+    }
+
+    private void OnBackPressed() => Write("key " + nameof(KeyName.Escape));
+
+    /// <summary>
+    /// Writes <paramref name="line"/> to act before the frame in progress (or the next one, between frames), after the
+    /// frames played since the last line.
+    /// </summary>
+    private void Write(string line)
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        try
+        {
+            WaitUntilNow();
+            _writer.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A full disk ends the recording, not the game.
+            _closed = true;
+        }
+    }
+
+    private void WaitUntilNow()
+    {
+        if (_frames > _written)
+        {
+            _writer.WriteLine("wait-frames " + (_frames - _written).ToString(CultureInfo.InvariantCulture));
+            _written = _frames;
+        }
+    }
+
+    /// <summary>Ends the file with the frames played after the last action, so the replay runs as long as the run did.</summary>
+    public void Dispose()
+    {
+        _ui.ButtonPressed -= OnButtonPressed;
+        _ui.BackPressed -= OnBackPressed;
+        if (_closed)
+        {
+            _writer.Dispose();
+            return;
+        }
+
+        _closed = true;
+        try
+        {
+            WaitUntilNow();
+        }
+        catch (IOException)
+        {
+        }
+
+        _writer.Dispose();
+    }
+}

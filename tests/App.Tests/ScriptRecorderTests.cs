@@ -1,0 +1,127 @@
+using System.Numerics;
+using Hallpass.App.Automation;
+using Hallpass.Engine;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Input;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Scenes;
+using Hallpass.Engine.Settings;
+using Hallpass.Engine.UI;
+
+namespace Hallpass.App.Tests;
+
+/// <summary>What a player does with the devices, recorded as a script, and that script replayed on a fresh engine.</summary>
+public sealed class ScriptRecorderTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-record-").FullName;
+    private readonly List<string> _happened = new();
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private GameEngine NewEngine()
+    {
+        var engine = new GameEngine([new SceneDefinition("Buttons", Build)], new MemoryStoredSettings(), new Log(writeToStandardError: false));
+        EngineSetup.AddStandardSystems(engine);
+        engine.GetSystem<UISystem>()!.BackPressed += () => _happened.Add($"back@{engine.Clock.FrameCount}");
+        return engine;
+    }
+
+    private void Build(Scene scene)
+    {
+        SceneObject canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        foreach ((string name, float x) in new[] { ("Left", -220f), ("Right", 220f) })
+        {
+            Button button = canvas.CreateChild(name).AddComponent<Button>();
+            button.SceneObject!.AddComponent<UIRect>().Pin(UIRect.Middle, new Vector2(200, 60), new Vector2(x, 0));
+            button.Clicked += () => _happened.Add($"{name}@{button.Engine.Clock.FrameCount}");
+        }
+    }
+
+    private static Vector2 CentreOf(GameEngine engine, string name)
+    {
+        Assert.True(engine.GetSystem<UISystem>()!.TryGetRect(engine.Scenes.FindObject(name)!, out Rect rect));
+        return rect.Center;
+    }
+
+    [Fact]
+    public void A_pointer_click_the_keys_the_back_key_and_the_stick_replay_to_the_same_presses_on_the_same_frames()
+    {
+        string path = Path.Combine(_folder, "run.script");
+        using (GameEngine engine = NewEngine())
+        {
+            using ScriptRecorder recorder = ScriptRecorder.Start(engine, path, "test", out string? error) ?? throw new InvalidOperationException(error);
+            engine.Start();
+            InputSnapshot devices = engine.GetSystem<InputSystem>()!.Devices;
+            void Frames(int n)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    engine.Step(1.0 / 60);
+                }
+            }
+
+            Frames(5);
+            devices.PointerPosition = CentreOf(engine, "Right");
+            devices.PointerDown = true;
+            Frames(3);
+            devices.PointerDown = false;
+            Frames(4);
+            // Tab gives the first button focus, Enter presses it: one click, not a click and a key.
+            devices.SetKey(KeyName.Tab, true);
+            Frames(1);
+            devices.SetKey(KeyName.Tab, false);
+            devices.SetKey(KeyName.Enter, true);
+            Frames(2);
+            devices.SetKey(KeyName.Enter, false);
+            devices.SetKey(KeyName.Escape, true);
+            Frames(1);
+            devices.SetKey(KeyName.Escape, false);
+            devices.GamepadConnected = true;
+            devices.LeftStick = new Vector2(0.5f, -0.75f);
+            Frames(6);
+            devices.LeftStick = Vector2.Zero;
+            Frames(10);
+        }
+
+        string[] lines = File.ReadAllLines(path).Where(l => !l.StartsWith('#')).ToArray();
+        Assert.Equal(
+            [
+                "wait-frames 8", "click Right", "wait-frames 5", "click Left", "wait-frames 2", "key Escape",
+                "wait-frames 1", "axis Horizontal 0.5", "axis Vertical -0.75", "wait-frames 6", "axis Horizontal 0", "axis Vertical 0",
+                "wait-frames 10",
+            ],
+            lines);
+        string[] recorded = _happened.ToArray();
+        _happened.Clear();
+
+        using (GameEngine replay = NewEngine())
+        {
+            replay.Start();
+            Script script = Script.Parse("run.script", File.ReadAllText(path), ScriptVerbs.All(), out string? error) ?? throw new InvalidOperationException(error);
+            var runner = new ScriptRunner(script, new ScriptContext(replay, new StringWriter(), _folder));
+            while (runner.Tick() == StepState.Running)
+            {
+                replay.Step(1.0 / 60);
+            }
+
+            Assert.Equal(StepState.Passed, runner.State);
+            Assert.Equal(32, replay.Clock.FrameCount);
+        }
+
+        // A pointer click lands inside its frame; the replay's lands just before it.
+        Assert.Equal(["Right@9", "Left@14", "back@16"], recorded);
+        Assert.Equal(["Right@8", "Left@13", "back@16"], _happened);
+    }
+
+    [Theory]
+    [InlineData("", "needs a file")]
+    [InlineData("same", "write over the script")]
+    public void Record_refuses_a_missing_file_or_the_script_it_runs(string record, string message)
+    {
+        string script = Path.Combine(_folder, "a.script");
+        string[] args = ["--headless", "--script", script, "--record", record == "same" ? script : record];
+        Assert.Null(CommandLineOptions.Parse(args, out string? error));
+        Assert.Contains(message, error);
+    }
+}
