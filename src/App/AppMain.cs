@@ -16,6 +16,8 @@ internal static class AppMain
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 4;
 
+    private const int WindowIconSize = 64;
+
     /// <summary>Runs the game; a failure nothing else caught becomes a crash report and exit code 70.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -54,6 +56,11 @@ internal static class AppMain
         {
             output.WriteLine(AppVersion.Banner);
             return ExitOk;
+        }
+
+        if (options.IconsFolder is not null)
+        {
+            return WriteIcons(options.IconsFolder, output, errors);
         }
 
         if (!options.Headless && !RaylibHost.HasDisplay())
@@ -151,6 +158,7 @@ internal static class AppMain
             SizeForMonitor = options.WindowSize is null ? (w, h) => Hallpass.Engine.Platform.WindowSizing.Choose(w, h, remembered) : null,
             FullScreen = options.FullScreen || (options.WindowSize is null && windowMemory.FullScreen),
             PlacementChanged = windowMemory.Keep,
+            Icon = GameIcon.Draw(WindowIconSize),
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfter,
             // A script plays the frames it would headless, so its waits and walks come out the same.
@@ -172,6 +180,33 @@ internal static class AppMain
         }
 
         return windowExit != ExitOk ? windowExit : scriptExit;
+    }
+
+    private static int WriteIcons(string folder, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Cannot make the folder {folder}: {e.Message}");
+            return ExitUsage;
+        }
+
+        foreach (int size in GameIcon.DesktopSizes)
+        {
+            string path = Path.Combine(folder, $"hallpass-{size}.png");
+            if (!PictureFiles.SavePng(GameIcon.Draw(size), path))
+            {
+                errors.WriteLine($"Cannot write {path}.");
+                return ExitUsage;
+            }
+
+            output.WriteLine(path);
+        }
+
+        return ExitOk;
     }
 
     private static Script? LoadScript(string path, TextWriter errors)

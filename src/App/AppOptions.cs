@@ -13,6 +13,9 @@ internal sealed record AppOptions
 
     public bool ShowVersion { get; init; }
 
+    /// <summary>Write the game's icon as PNG files into this folder, then quit.</summary>
+    public string? IconsFolder { get; init; }
+
     /// <summary>Write what the player does to this file as an automation script that replays the run.</summary>
     public string? RecordPath { get; init; }
 

@@ -27,6 +27,7 @@ internal static class CommandLineOptions
           --window WxH       open the window at W x H pixels, for example 1280x720 (at least 640x360; default: the last
                              size, else 1280x720 when it fits in 90 % of the screen, else the largest 16:9 that does)
           --fullscreen       open full screen (F11 or Alt+Enter switch; the last choice is kept)
+          --write-icons DIR  write the game's icon as PNG files (hallpass-48.png, -128, -256) into DIR, then quit
           --version          print the game's version
           --help             show this text
 
@@ -62,6 +63,7 @@ internal static class CommandLineOptions
         var window = new Option<string?>("--window");
         var fullScreen = new Option<bool>("--fullscreen");
         var record = new Option<string?>("--record");
+        var icons = new Option<string?>("--write-icons");
         var root = new RootCommand("Hallpass");
         root.Options.Add(services);
         root.Options.Add(screenshot);
@@ -73,6 +75,7 @@ internal static class CommandLineOptions
         root.Options.Add(window);
         root.Options.Add(fullScreen);
         root.Options.Add(record);
+        root.Options.Add(icons);
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -93,6 +96,18 @@ internal static class CommandLineOptions
         {
             error = "--script needs a file.";
             return null;
+        }
+
+        string? iconsFolder = result.GetValue(icons);
+        if (iconsFolder is not null)
+        {
+            if (string.IsNullOrWhiteSpace(iconsFolder) || args.Length != 2)
+            {
+                error = string.IsNullOrWhiteSpace(iconsFolder) ? "--write-icons needs a folder." : "--write-icons goes alone.";
+                return null;
+            }
+
+            return new AppOptions { IconsFolder = Path.GetFullPath(iconsFolder) };
         }
 
         string? recordPath = result.GetValue(record);

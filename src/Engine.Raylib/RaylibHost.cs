@@ -84,6 +84,11 @@ public static class RaylibHost
         }
 
         SetExitKey(KeyboardKey.Null);
+        if (options.Icon is not null)
+        {
+            PictureFiles.SetWindowIcon(options.Icon);
+        }
+
         (int openWidth, int openHeight) = options.SizeForMonitor is null ? (GetScreenWidth(), GetScreenHeight()) : FitToMonitor(options.SizeForMonitor, log);
         SetWindowMinSize(Math.Min(640, openWidth), Math.Min(360, openHeight));
         if (options.FullScreen)

@@ -22,6 +22,8 @@ public sealed class WindowOptions
     /// second after opening or a change, and when the window closes.
     /// </summary>
     public Action<int, int, bool>? PlacementChanged { get; init; }
+    /// <summary>The window's icon (RGBA, square); null leaves the system's.</summary>
+    public Hallpass.Engine.UI.Texture? Icon { get; init; }
 
     /// <summary>Wait for the screen's refresh; the engine's target frame rate applies either way.</summary>
     public bool VSync { get; init; }

@@ -1,0 +1,41 @@
+using Hallpass.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Hallpass.Engine.Raylib;
+
+/// <summary>Pictures in memory handed to raylib: the window's icon, and PNG files written without a window.</summary>
+public static class PictureFiles
+{
+    /// <summary>Writes <paramref name="picture"/> to <paramref name="path"/> as a PNG; false when it could not.</summary>
+    public static bool SavePng(Texture picture, string path)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        // Without a window nothing routes raylib's lines to our log; a file written needs no line.
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        return WithImage(picture, image => ExportImage(image, path)) && File.Exists(path);
+    }
+
+    /// <summary>Gives the open window <paramref name="picture"/> as its icon (raylib copies the pixels).</summary>
+    internal static void SetWindowIcon(Texture picture) => WithImage(picture, image =>
+    {
+        Raylib_cs.Raylib.SetWindowIcon(image);
+        return true;
+    });
+
+    private static unsafe bool WithImage(Texture picture, Func<Image, bool> use)
+    {
+        fixed (byte* pixels = picture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return use(image);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Hallpass.Engine.Imaging;
+using Hallpass.Engine.UI;
+using Hallpass.Game.Content;
+
+namespace Hallpass.App.Tests;
+
+/// <summary>The icon files the release archive carries are the art the window shows, at the desktop's sizes.</summary>
+public sealed class IconTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-icons-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Write_icons_saves_the_drawn_icon_as_a_png_at_each_desktop_size()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, AppMain.Run(["--write-icons", _folder], output, output));
+        foreach (int size in new[] { 48, 128, 256 })
+        {
+            string path = Path.Combine(_folder, $"hallpass-{size}.png");
+            Assert.True(PictureDecoder.TryDecode(path, File.ReadAllBytes(path), out Texture? picture, out string error), error);
+            Assert.Equal((size, size), (picture!.Width, picture.Height));
+            Assert.Equal(GameIcon.Draw(size).Pixels, picture.Pixels);
+            // A transparent corner around an opaque tile.
+            Assert.Equal(0, picture.Pixels[3]);
+            Assert.Equal(255, picture.Pixels[((size / 2 * size) + (size / 2)) * 4 + 3]);
+        }
+    }
+
+    [Fact]
+    public void Write_icons_goes_alone()
+    {
+        Assert.Null(CommandLineOptions.Parse(["--write-icons", _folder, "--headless"], out string? error));
+        Assert.Contains("alone", error);
+    }
+}
