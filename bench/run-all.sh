@@ -42,9 +42,11 @@ if [ -n "${DISPLAY:-}" ]; then
     > /dev/null 2> "$tmp/window-play.txt" || true
   window_peak=$(grep "Maximum resident set size" "$tmp/window-play.txt" | awk '{print $6}')
   dotnet bench/Hallpass.RenderBench/bin/Release/net10.0/Hallpass.RenderBench.dll --campus > "$tmp/campus.txt" 2>&1 || echo "campus benchmark failed" > "$tmp/campus.txt"
+  bench/first-frame.sh > "$tmp/first-frame.txt" 2>&1 || echo "first-frame benchmark failed" > "$tmp/first-frame.txt"
 else
   window_peak=""
   echo "no display: campus figures skipped" > "$tmp/campus.txt"
+  echo "no display: first-frame figures skipped" > "$tmp/first-frame.txt"
 fi
 
 {
@@ -69,6 +71,12 @@ fi
   echo
   echo '```'
   cat "$tmp/campus.txt"
+  echo '```'
+  echo
+  echo "## Start of the published game against a bare Raylib-cs program"
+  echo
+  echo '```'
+  cat "$tmp/first-frame.txt"
   echo '```'
   echo
   echo "## Start and memory"

@@ -4,6 +4,7 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Platform;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Settings;
+using Hallpass.Engine.UI;
 using Hallpass.Game.Content;
 
 namespace Hallpass.App;
@@ -105,22 +106,76 @@ internal static class AppMain
         CrashReport.Attach(log, dataFolder);
         IStoredSettings settings = StoredSettingsFactory.Open(dataFolder, log);
 
-        using GameEngine engine = HallpassGame.CreateEngine(settings, log);
-        engine.DataFolder = dataFolder;
-        engine.IsHeadless = options.Headless;
-        engine.ApplicationVersion = AppVersion.Current;
-        log.Info($"Hallpass: data folder {dataFolder}");
         string? recordError = null;
-        using ScriptRecorder? recorder = options.RecordPath is null ? null : ScriptRecorder.Start(engine, options.RecordPath, AppVersion.Current, out recordError);
+        using ScriptRecorder? recorder = options.RecordPath is null ? null : ScriptRecorder.Create(options.RecordPath, AppVersion.Current, out recordError);
         if (recordError is not null)
         {
             errors.WriteLine(recordError);
             return ExitUsage;
         }
 
-        ForcedCrash.ArmFromEnvironment(engine);
-        engine.Start();
+        // What the window needs from the settings is read before the game loads beside it.
+        var windowMemory = new WindowMemory(settings, log);
+        WindowOptions? placement = options.Headless ? null : Placement(options, windowMemory);
+        bool antialiasing = HallpassGame.WantsAntialiasing(settings);
 
+        Texture? icon = null;
+        GameEngine Load()
+        {
+            GameEngine loaded = HallpassGame.CreateEngine(settings, log);
+            loaded.DataFolder = dataFolder;
+            loaded.IsHeadless = options.Headless;
+            loaded.ApplicationVersion = AppVersion.Current;
+            log.Info($"Hallpass: data folder {dataFolder}");
+            recorder?.Attach(loaded);
+            ForcedCrash.ArmFromEnvironment(loaded);
+            loaded.Start();
+            icon = options.Headless ? null : GameIcon.Draw(WindowIconSize);
+            return loaded;
+        }
+
+        // With a window the game loads on a worker while this thread opens the window: each takes about as long as the
+        // other. The engine is this thread's alone once loaded.
+        bool windowOpen = false;
+        Task<GameEngine> loading = options.Headless ? Task.FromResult(Load()) : Task.Run(Load);
+        try
+        {
+            windowOpen = placement is not null && RaylibHost.OpenWindow(placement, log, antialiasing);
+        }
+        finally
+        {
+            // A failed load is thrown below, as itself.
+            ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
+        }
+
+        using GameEngine engine = loading.GetAwaiter().GetResult();
+        try
+        {
+            return Play(engine, options, script, placement, windowMemory, icon, windowOpen, output, errors);
+        }
+        finally
+        {
+            RaylibHost.CloseOpenedWindow();
+        }
+    }
+
+    /// <summary>An asked-for size is used as it is; otherwise the last one, if it still fits, or one fitted to the screen.</summary>
+    private static WindowOptions Placement(AppOptions options, WindowMemory windowMemory)
+    {
+        (int Width, int Height)? remembered = options.WindowSize is null ? windowMemory.Size : null;
+        return new WindowOptions
+        {
+            Width = options.WindowSize?.Width ?? Hallpass.Engine.Platform.WindowSizing.DefaultWidth,
+            Height = options.WindowSize?.Height ?? Hallpass.Engine.Platform.WindowSizing.DefaultHeight,
+            SizeForMonitor = options.WindowSize is null ? (w, h) => Hallpass.Engine.Platform.WindowSizing.Choose(w, h, remembered) : null,
+            FullScreen = options.FullScreen || (options.WindowSize is null && windowMemory.FullScreen),
+        };
+    }
+
+    private static int Play(
+        GameEngine engine, AppOptions options, Script? script, WindowOptions? placement, WindowMemory windowMemory, Texture? icon, bool windowOpen, TextWriter output, TextWriter errors)
+    {
+        Log log = engine.Log;
         ScriptRunner? runner = script is null
             ? null
             : new ScriptRunner(script, new ScriptContext(engine, output, Path.GetDirectoryName(Path.GetFullPath(options.ScriptPath!)) ?? "."));
@@ -145,20 +200,23 @@ internal static class AppMain
             return HeadlessHost.Run(engine, runner, paced: false);
         }
 
+        if (!windowOpen || placement is null)
+        {
+            errors.WriteLine(RaylibHost.NoDisplayMessage);
+            return RaylibHost.ExitNoDisplay;
+        }
+
         engine.IsHeadless = false;
         engine.Urls.Launcher = UrlOpener.DesktopLauncher(log);
         int scriptExit = ExitOk;
-        var windowMemory = new WindowMemory(settings, log);
-        (int Width, int Height)? remembered = options.WindowSize is null ? windowMemory.Size : null;
         int windowExit = RaylibHost.Run(engine, new WindowOptions
         {
-            Width = options.WindowSize?.Width ?? Hallpass.Engine.Platform.WindowSizing.DefaultWidth,
-            Height = options.WindowSize?.Height ?? Hallpass.Engine.Platform.WindowSizing.DefaultHeight,
-            // An asked-for size is used as it is; otherwise the last one, if it still fits, or one fitted to the screen.
-            SizeForMonitor = options.WindowSize is null ? (w, h) => Hallpass.Engine.Platform.WindowSizing.Choose(w, h, remembered) : null,
-            FullScreen = options.FullScreen || (options.WindowSize is null && windowMemory.FullScreen),
+            Width = placement.Width,
+            Height = placement.Height,
+            SizeForMonitor = placement.SizeForMonitor,
+            FullScreen = placement.FullScreen,
             PlacementChanged = windowMemory.Keep,
-            Icon = GameIcon.Draw(WindowIconSize),
+            Icon = icon,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfter,
             // A script plays the frames it would headless, so its waits and walks come out the same.

@@ -24,6 +24,9 @@ public static class RaylibHost
     /// <summary>Longest real time one frame may report; a longer stall (a dragged window, a debugger) counts as this.</summary>
     public const double MaxFrameSeconds = 0.25;
 
+    // While a window is open: the antialiasing it opened with (it holds until the next start) and its opening size.
+    private static (bool Antialiasing, int Width, int Height)? _opened;
+
     /// <summary>False when the platform plainly has no display (Linux without DISPLAY or WAYLAND_DISPLAY).</summary>
     public static bool HasDisplay()
     {
@@ -57,43 +60,16 @@ public static class RaylibHost
         InputSystem input = engine.GetSystem<InputSystem>()!;
         AudioSystem audio = engine.GetSystem<AudioSystem>()!;
 
-        bool antialiasing = options.Antialiasing ?? graphics.Quality.Antialiasing;
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (antialiasing)
+        // A window opened ahead keeps what it opened with.
+        if (_opened is null && !Open(options, options.Antialiasing ?? graphics.Quality.Antialiasing, log))
         {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        if (options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        if (options.SizeForMonitor is not null)
-        {
-            // Shown once it has its size, so it does not open at one size and jump to another.
-            flags |= ConfigFlags.HiddenWindow;
-        }
-
-        SetConfigFlags(flags);
-        InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
-        if (!IsWindowReady())
-        {
-            CloseWindow();
             return ExitNoDisplay;
         }
 
-        SetExitKey(KeyboardKey.Null);
+        (bool antialiasing, int openWidth, int openHeight) = _opened!.Value;
         if (options.Icon is not null)
         {
             PictureFiles.SetWindowIcon(options.Icon);
-        }
-
-        (int openWidth, int openHeight) = options.SizeForMonitor is null ? (GetScreenWidth(), GetScreenHeight()) : FitToMonitor(options.SizeForMonitor, log);
-        SetWindowMinSize(Math.Min(640, openWidth), Math.Min(360, openHeight));
-        if (options.FullScreen)
-        {
-            ToggleBorderlessWindowed();
         }
 
         var placement = new PlacementTracker(options.PlacementChanged, openWidth, openHeight);
@@ -204,6 +180,7 @@ public static class RaylibHost
             audio.UseBackend(new SilentAudioBackend());
             engine.IsHeadless = true;
             renderer.Dispose();
+            _opened = null;
             CloseWindow();
         }
 
@@ -281,6 +258,72 @@ public static class RaylibHost
 
             return (_windowed.Width, _windowed.Height, full);
         }
+    }
+
+    /// <summary>
+    /// Opens the window ahead of <see cref="Run"/>, so the caller can load the game on another thread meanwhile (each
+    /// takes about as long as the other). False, with nothing left open, when no window can be opened.
+    /// </summary>
+    public static bool OpenWindow(WindowOptions options, Log log, bool antialiasing)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        if (!HasDisplay())
+        {
+            return false;
+        }
+
+        TraceLogRouter.Route(log);
+        return Open(options, options.Antialiasing ?? antialiasing, log);
+    }
+
+    /// <summary>Closes a window <see cref="OpenWindow"/> opened that <see cref="Run"/> did not take over.</summary>
+    public static void CloseOpenedWindow()
+    {
+        if (_opened is not null)
+        {
+            _opened = null;
+            CloseWindow();
+        }
+    }
+
+    private static bool Open(WindowOptions options, bool antialiasing, Log log)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.SizeForMonitor is not null)
+        {
+            // Shown once it has its size, so it does not open at one size and jump to another.
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        if (!IsWindowReady())
+        {
+            CloseWindow();
+            return false;
+        }
+
+        SetExitKey(KeyboardKey.Null);
+        (int openWidth, int openHeight) = options.SizeForMonitor is null ? (GetScreenWidth(), GetScreenHeight()) : FitToMonitor(options.SizeForMonitor, log);
+        SetWindowMinSize(Math.Min(640, openWidth), Math.Min(360, openHeight));
+        if (options.FullScreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        _opened = (antialiasing, openWidth, openHeight);
+        return true;
     }
 
     /// <summary>Writes what has been drawn so far this frame to <paramref name="path"/> (absolute, .png).</summary>

@@ -17,28 +17,28 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
 
     private readonly float[] _held = new float[Axes.Length];
     private readonly TextWriter _writer;
-    private readonly InputSystem _input;
-    private readonly UISystem _ui;
+    private InputSystem? _input;
+    private UISystem? _ui;
     private long _frames;
     private long _written;
     private bool _closed;
 
-    private ScriptRecorder(TextWriter writer, InputSystem input, UISystem ui)
-    {
-        _writer = writer;
-        _input = input;
-        _ui = ui;
-        _ui.ButtonPressed += OnButtonPressed;
-        _ui.BackPressed += OnBackPressed;
-    }
+    private ScriptRecorder(TextWriter writer) => _writer = writer;
 
     public string Path { get; private init; } = "";
 
     /// <summary>Starts recording <paramref name="engine"/> into <paramref name="path"/>; null with <paramref name="error"/> when the file cannot be written.</summary>
     public static ScriptRecorder? Start(GameEngine engine, string path, string version, out string? error)
     {
+        ScriptRecorder? recorder = Create(path, version, out error);
+        recorder?.Attach(engine);
+        return recorder;
+    }
+
+    /// <summary>Opens <paramref name="path"/> for a recording; null with <paramref name="error"/> when it cannot be written.</summary>
+    public static ScriptRecorder? Create(string path, string version, out string? error)
+    {
         error = null;
-        EngineSetup.AddStandardSystems(engine);
         StreamWriter writer;
         try
         {
@@ -59,16 +59,25 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
 
         writer.WriteLine($"# Recorded by Hallpass {version} on {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC.");
         writer.WriteLine("# Replay it from a fresh data folder: Hallpass --headless --data-dir DIR --script THIS-FILE");
-        var recorder = new ScriptRecorder(writer, engine.GetSystem<InputSystem>()!, engine.GetSystem<UISystem>()!) { Path = path };
-        engine.AddSystem(recorder);
-        return recorder;
+        return new ScriptRecorder(writer) { Path = path };
+    }
+
+    /// <summary>Records what the player does in <paramref name="engine"/> from its next frame on.</summary>
+    public void Attach(GameEngine engine)
+    {
+        EngineSetup.AddStandardSystems(engine);
+        _input = engine.GetSystem<InputSystem>()!;
+        _ui = engine.GetSystem<UISystem>()!;
+        _ui.ButtonPressed += OnButtonPressed;
+        _ui.BackPressed += OnBackPressed;
+        engine.AddSystem(this);
     }
 
     void IEngineSystem.AfterFrame()
     {
         for (int i = 0; i < Axes.Length; i++)
         {
-            float value = _input.GetAxis(Axes[i]);
+            float value = _input!.GetAxis(Axes[i]);
             if (value != _held[i])
             {
                 _held[i] = value;
@@ -122,8 +131,12 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
     /// <summary>Ends the file with the frames played after the last action, so the replay runs as long as the run did.</summary>
     public void Dispose()
     {
-        _ui.ButtonPressed -= OnButtonPressed;
-        _ui.BackPressed -= OnBackPressed;
+        if (_ui is not null)
+        {
+            _ui.ButtonPressed -= OnButtonPressed;
+            _ui.BackPressed -= OnBackPressed;
+        }
+
         if (_closed)
         {
             _writer.Dispose();

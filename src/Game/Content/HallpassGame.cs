@@ -20,6 +20,16 @@ public static class HallpassGame
         new SceneDefinition(GTConstants.SceneNames.GAMEPLAY, gameplay ?? CampusScene.Build),
     ];
 
+    /// <summary>
+    /// Whether the window opens antialiased: what the stored quality choice asks for, known before the engine is made,
+    /// so that the window can open while the game loads.
+    /// </summary>
+    public static bool WantsAntialiasing(IStoredSettings settings)
+    {
+        int? preset = Menus.GTSettings.PresetOf(settings.GetInt(Menus.GTSettings.QualityLevelKey, 0));
+        return new Engine.Rendering.QualitySettings(null, preset ?? Engine.Rendering.QualitySettings.Medium).Antialiasing;
+    }
+
     public static GameEngine CreateEngine(IStoredSettings settings, Log log, Action<Scene>? addServices = null, Action<Scene>? gameplay = null)
     {
         Testing.GameStatics.Reset();

@@ -144,6 +144,8 @@ public sealed class SoundAndSettingsTests : IDisposable
             store.SetInt(GTSettings.QualityLevelKey, value);
         }
 
+        // The window opens while the game loads, so it learns its antialiasing from the store alone.
+        Assert.Equal(antialiasing, HallpassGame.WantsAntialiasing(store));
         using GameEngine engine = GameTest.Create(_ => { }, store);
         QualitySettings quality = engine.GetSystem<GraphicsSystem>()!.Quality;
         Assert.Equal((preset, antialiasing), (quality.Level, quality.Antialiasing));
