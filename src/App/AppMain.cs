@@ -148,9 +148,9 @@ internal static class AppMain
             ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
         }
 
-        using GameEngine engine = loading.GetAwaiter().GetResult();
         try
         {
+            using GameEngine engine = loading.GetAwaiter().GetResult();
             return Play(engine, options, script, placement, windowMemory, icon, windowOpen, output, errors);
         }
         finally
