@@ -103,6 +103,7 @@ internal static class AppMain
         {
             log.Warning("Hallpass: " + folderLock.Problem);
         }
+
         CrashReport.Attach(log, dataFolder);
         IStoredSettings settings = StoredSettingsFactory.Open(dataFolder, log);
 
