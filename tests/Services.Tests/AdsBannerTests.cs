@@ -157,6 +157,31 @@ public class AdsBannerTests
         }
     }
 
+    [Theory]
+    [InlineData("Banner")]
+    [InlineData("SmartBanner")]
+    [InlineData("IABBanner")]
+    [InlineData("Leaderboard")]
+    [InlineData("MediumRectangle")]
+    public void A_test_banners_lines_stay_readable_on_small_windows(string size)
+    {
+        (DocumentServer server, ServicesWorld world) = Start(AdsDocument.With(size: size));
+        using (server)
+        using (world)
+        {
+            world.Seconds(0.6);
+            var labels = new List<TextLabel>();
+            QuarnAdsManager.Instance!.bannerView!.View!.GetComponentsInChildren(labels, includeInactive: true);
+            Assert.NotEmpty(labels);
+            // An 800 x 600 window, and the one the game opens on an 800 x 600 screen: no line under 9 pixels.
+            foreach ((int width, int height) in new[] { (800, 600), (720, 405) })
+            {
+                float scale = new Canvas().ScaleFor(width, height);
+                Assert.All(labels, label => Assert.True(MathF.Round(label.FontSize * scale) >= 9, $"{label.Text} is {label.FontSize * scale:0.0} px high at {width} x {height}"));
+            }
+        }
+    }
+
     [Fact]
     public void The_native_rectangle_loads_hidden_and_shows_only_when_asked()
     {

@@ -15,6 +15,8 @@ internal static class TestAdDrawing
     public const string CloseButtonName = "AdCloseBtn";
     public const string CountdownName = "AdCountdown";
 
+    private const float MinLineSize = 16;
+
     public static Color ColorOf(string network) => network == MobileAds.NetworkName ? AdmobColor : UnityColor;
 
     /// <summary>
@@ -40,9 +42,10 @@ internal static class TestAdDrawing
 
         UIImage back = banner.AddComponent<UIImage>();
         back.Color = ColorOf(network);
-        float big = Math.Clamp(size.Y * 0.32f, 13, 30);
+        // At least 16 reference pixels: 9 screen pixels even on a 720 x 405 window, where 50 is just room for both lines.
+        float big = Math.Clamp(size.Y * 0.32f, MinLineSize, 30);
         Label(banner, "Title", "Test Ad · " + network, big, new Vector2(0, -size.Y * 0.18f), new Vector2(MathF.Max(size.X, 300) - 8, size.Y * 0.5f));
-        Label(banner, "Unit", unitId, Math.Clamp(size.Y * 0.22f, 10, 20), new Vector2(0, size.Y * 0.22f), new Vector2(MathF.Max(size.X, 300) - 8, size.Y * 0.4f));
+        Label(banner, "Unit", unitId, Math.Clamp(size.Y * 0.22f, MinLineSize, 20), new Vector2(0, size.Y * 0.22f), new Vector2(MathF.Max(size.X, 300) - 8, size.Y * 0.4f));
         banner.SetActive(false);
         return banner;
     }
