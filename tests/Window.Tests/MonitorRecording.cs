@@ -62,7 +62,7 @@ internal sealed class MonitorRecording : IDisposable
         double sum = 0;
         for (int i = first; i < last; i++)
         {
-            double sample = (short)(data[2 * i] | (data[(2 * i) + 1] << 8)) / 32768.0;
+            double sample = Sample(data, i);
             sum += sample * sample;
         }
 
@@ -76,7 +76,7 @@ internal sealed class MonitorRecording : IDisposable
         int count = (int)(_raw.Length / 2);
         for (int i = 0; i < count; i++)
         {
-            if (Math.Abs((short)(data[2 * i] | (data[(2 * i) + 1] << 8)) / 32768.0) > level)
+            if (Math.Abs(Sample(data, i)) > level)
             {
                 return i / (double)Rate;
             }
@@ -84,6 +84,9 @@ internal sealed class MonitorRecording : IDisposable
 
         return Seconds;
     }
+
+    /// <summary>Sample <paramref name="index"/> of 16-bit little-endian PCM on a −1..1 scale.</summary>
+    private static double Sample(byte[] data, int index) => (short)(data[2 * index] | (data[(2 * index) + 1] << 8)) / 32768.0;
 
     /// <summary>The loudest stretch of <paramref name="window"/> seconds between the two moments, as its RMS.</summary>
     public double LoudestRms(double from, double to, double window = 0.05)

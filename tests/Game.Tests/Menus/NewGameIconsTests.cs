@@ -15,26 +15,13 @@ public sealed class NewGameIconsTests
     [InlineData(1, new[] { 9.0, 15, 15, 15 })]
     public void Each_icon_shows_9_seconds_and_the_first_15_on_every_round_after_the_first(int icons, double[] showings)
     {
-        NewGamesIconScript? rotation = null;
         var changes = new List<(double Time, int Index)>();
-        using GameEngine engine = GameTest.CreateScene(new SceneDefinition("Icons", scene =>
-        {
-            SceneObject holder = scene.CreateObject("NewGames");
-            var buttons = new SceneObject?[icons];
-            for (int i = 0; i < icons; i++)
-            {
-                buttons[i] = holder.CreateChild("Icon" + i);
-                buttons[i]!.SetActive(i == 0);
-            }
-
-            rotation = holder.AddComponent<NewGamesIconScript>();
-            rotation.NewGameButtons = buttons;
-        }));
+        using GameEngine engine = Rotation(icons, out NewGamesIconScript rotation);
         engine.Log.LineWritten += (_, line) =>
         {
             if (line.Contains("ChangeNewGameIcons()", StringComparison.Ordinal))
             {
-                changes.Add((engine.Clock.Time, rotation!.NewGameIconIndex));
+                changes.Add((engine.Clock.Time, rotation.NewGameIconIndex));
             }
         };
         double started = engine.Clock.Time;
@@ -55,29 +42,43 @@ public sealed class NewGameIconsTests
         int current = showings.Length % icons;
         for (int i = 0; i < icons; i++)
         {
-            Assert.Equal(i == current, rotation!.NewGameButtons[i]!.ActiveSelf);
+            Assert.Equal(i == current, rotation.NewGameButtons[i]!.ActiveSelf);
         }
     }
 
     [Fact]
     public void The_rotation_stands_still_while_the_game_is_paused()
     {
-        NewGamesIconScript? rotation = null;
-        using GameEngine engine = GameTest.CreateScene(new SceneDefinition("Icons", scene =>
-        {
-            SceneObject holder = scene.CreateObject("NewGames");
-            rotation = holder.AddComponent<NewGamesIconScript>();
-            rotation.NewGameButtons = [holder.CreateChild("Icon0"), holder.CreateChild("Icon1")];
-            rotation.NewGameButtons[1]!.SetActive(false);
-        }));
+        using GameEngine engine = Rotation(2, out NewGamesIconScript rotation);
 
         engine.RunFor(5);
         engine.Clock.TimeScale = 0;
         engine.RunFor(30);
         engine.Clock.TimeScale = 1;
         engine.RunFor(3.5);
-        Assert.Equal(0, rotation!.NewGameIconIndex);
+        Assert.Equal(0, rotation.NewGameIconIndex);
         engine.RunFor(1);
         Assert.Equal(1, rotation.NewGameIconIndex);
+    }
+
+    /// <summary>A scene of <paramref name="icons"/> new-game icons, the first showing, turned by the rotation.</summary>
+    private static GameEngine Rotation(int icons, out NewGamesIconScript rotation)
+    {
+        NewGamesIconScript? made = null;
+        GameEngine engine = GameTest.CreateScene(new SceneDefinition("Icons", scene =>
+        {
+            SceneObject holder = scene.CreateObject("NewGames");
+            var buttons = new SceneObject?[icons];
+            for (int i = 0; i < icons; i++)
+            {
+                buttons[i] = holder.CreateChild("Icon" + i);
+                buttons[i]!.SetActive(i == 0);
+            }
+
+            made = holder.AddComponent<NewGamesIconScript>();
+            made.NewGameButtons = buttons;
+        }));
+        rotation = made!;
+        return engine;
     }
 }
