@@ -1,5 +1,6 @@
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
+using Hallpass.Engine.Net;
 using Hallpass.Engine.Platform;
 using Hallpass.Engine.Routines;
 using Hallpass.Engine.Scenes;
@@ -27,6 +28,7 @@ public sealed class GameEngine : IDisposable
         Routines = new RoutineScheduler(Clock, log);
         Scenes = new SceneManager(this, buildList);
         Urls = new UrlOpener(log);
+        Downloads = new Downloads(log);
         Current = this;
     }
 
@@ -48,6 +50,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Opens outward links; records only until a host gives it the desktop's opener.</summary>
     public UrlOpener Urls { get; }
+
+    /// <summary>HTTP downloads, off the engine's thread; their results arrive at the start of a frame.</summary>
+    public Downloads Downloads { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -128,6 +133,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs a frame up to the point where it is drawn.</summary>
     public void Update(double realSeconds)
     {
+        // A window paces its own frames; headless, only a frame that waits on a download follows the wall clock.
+        Downloads.BeginFrame(IsHeadless ? realSeconds : 0);
         int physicsSteps = Clock.BeginFrame(realSeconds);
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -188,6 +195,7 @@ public sealed class GameEngine : IDisposable
 
         _disposed = true;
         NotifyQuitting();
+        Downloads.CancelAll();
         // The world ends with its engine: every component reads absent from now on, so no static reference to one
         // of them outlives the run that made it.
         Scenes.DestroyAll();

@@ -91,7 +91,7 @@ public class PlatformTests
         var request = new HttpGetRequest(url);
         request.SendAndWait();
         Assert.Equal(HttpResult.NetworkError, request.Result);
-        Assert.StartsWith("Invalid URL", request.Error);
+        Assert.Equal("Refused the address \"" + url + "\": it is not a valid http or https address", request.Error);
     }
 
     [Fact]

@@ -9,7 +9,14 @@ public static class PictureDecoder
     public const int MaxSide = 2048;
 
     /// <summary>Decodes <paramref name="bytes"/>; on failure the texture is null and <paramref name="error"/> says why.</summary>
-    public static bool TryDecode(string name, byte[]? bytes, out Texture? texture, out string error)
+    public static bool TryDecode(string name, byte[]? bytes, out Texture? texture, out string error) =>
+        TryDecode(name, bytes, int.MaxValue, int.MaxValue, out texture, out error);
+
+    /// <summary>
+    /// Decodes <paramref name="bytes"/> and shrinks the picture, keeping its shape, to fit within
+    /// <paramref name="maxWidth"/> × <paramref name="maxHeight"/> (a smaller one keeps its size). Safe on any thread.
+    /// </summary>
+    public static bool TryDecode(string name, byte[]? bytes, int maxWidth, int maxHeight, out Texture? texture, out string error)
     {
         texture = null;
         if (bytes is null || bytes.Length < 8)
@@ -30,6 +37,7 @@ public static class PictureDecoder
             return false;
         }
 
+        ImageResult image;
         try
         {
             ImageInfo? info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
@@ -45,17 +53,66 @@ public static class PictureDecoder
                 return false;
             }
 
-            ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            texture = Texture.FromPixels(name, image.Width, image.Height, image.Data);
-            error = texture is null ? "decoded picture has the wrong size" : "";
-            return texture is not null;
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            // The decoder is a port of C code: any failure inside it means a damaged picture, never a crash.
-            error = "damaged picture: " + e.Message;
+            // The decoder is a port of C code: any failure inside it means a damaged picture, never a crash. Its own
+            // messages are C strings, padding included, so they are not passed on.
+            error = (IsPng(bytes) ? "damaged PNG picture" : "damaged JPEG picture") + " (its data is cut short or corrupt)";
             return false;
         }
+
+        (int width, int height, byte[] pixels) = Fit(image.Width, image.Height, image.Data, Math.Max(1, maxWidth), Math.Max(1, maxHeight));
+        texture = Texture.FromPixels(name, width, height, pixels);
+        error = texture is null ? "decoded picture has the wrong size" : "";
+        return texture is not null;
+    }
+
+    /// <summary>The picture shrunk by averaging whole blocks of pixels, so thin lines fade rather than vanish.</summary>
+    private static (int Width, int Height, byte[] Pixels) Fit(int width, int height, byte[] rgba, int maxWidth, int maxHeight)
+    {
+        double scale = Math.Min(1.0, Math.Min((double)maxWidth / width, (double)maxHeight / height));
+        if (scale >= 1.0 || rgba.Length != width * height * 4)
+        {
+            return (width, height, rgba);
+        }
+
+        int w = Math.Max(1, (int)Math.Round(width * scale));
+        int h = Math.Max(1, (int)Math.Round(height * scale));
+        byte[] result = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = y * height / h;
+            int y1 = Math.Max(y0 + 1, (y + 1) * height / h);
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = x * width / w;
+                int x1 = Math.Max(x0 + 1, (x + 1) * width / w);
+                long r = 0, g = 0, b = 0, a = 0;
+                for (int sy = y0; sy < y1; sy++)
+                {
+                    int row = sy * width * 4;
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        int i = row + (sx * 4);
+                        r += rgba[i];
+                        g += rgba[i + 1];
+                        b += rgba[i + 2];
+                        a += rgba[i + 3];
+                    }
+                }
+
+                long count = (long)(y1 - y0) * (x1 - x0);
+                int o = ((y * w) + x) * 4;
+                result[o] = (byte)(r / count);
+                result[o + 1] = (byte)(g / count);
+                result[o + 2] = (byte)(b / count);
+                result[o + 3] = (byte)(a / count);
+            }
+        }
+
+        return (w, h, result);
     }
 
     /// <summary>

@@ -1,11 +1,15 @@
 using System.Net;
+using System.Text;
+using Hallpass.Engine.Imaging;
+using Hallpass.Engine.UI;
 
 namespace Hallpass.Engine.Net;
 
 /// <summary>
-/// One HTTP GET. <see cref="Send"/> starts it and returns at once (a routine waits on <see cref="IsDone"/>);
-/// <see cref="SendAndWait"/> blocks the calling thread until it is done. The answer is complete only when
-/// <see cref="IsDone"/> is true; a body larger than <see cref="MaxBodyBytes"/> is an error, never a truncation.
+/// One HTTP GET, run on the thread pool. Sent through <see cref="Downloads"/>, it is seen as done only from the start
+/// of the frame after it finished; sent by itself (<see cref="Send"/>, <see cref="SendAndWait"/>), as soon as it
+/// finished. A body larger than <see cref="MaxBodyBytes"/> is an error, never a truncation. Redirects are followed
+/// only on the same scheme and host, at most <see cref="MaxRedirects"/>.
 /// </summary>
 public sealed class HttpGetRequest
 {
@@ -15,19 +19,23 @@ public sealed class HttpGetRequest
     /// <summary>Pictures.</summary>
     public const int PictureLimitBytes = 4 << 20;
 
-    // One client for the process: sockets are pooled, and per-request limits are applied by each request.
+    public const int MaxRedirects = 3;
+
+    // One client for the process: sockets are pooled, and per-request limits are applied by each request. Redirects
+    // are ours to check, so the handler follows none.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private readonly CancellationTokenSource _cancel = new();
     private Task? _task;
-    private volatile bool _done;
+    private volatile bool _finished;
+    private bool _published;
 
     public HttpGetRequest(string url, int maxBodyBytes = DocumentLimitBytes)
     {
@@ -42,7 +50,14 @@ public sealed class HttpGetRequest
     /// <summary>Seconds from sending to the complete body; 0 or less means no limit.</summary>
     public double TimeoutSeconds { get; set; }
 
-    public bool IsDone => _done;
+    /// <summary>
+    /// When set, a body that arrives is decoded as a picture on the worker, fitted within this size (never enlarged),
+    /// into <see cref="Picture"/>; the body itself is then let go.
+    /// </summary>
+    public (int Width, int Height)? DecodePictureWithin { get; set; }
+
+    /// <summary>True once the request finished (and, when sent through <see cref="Downloads"/>, a frame began since).</summary>
+    public bool IsDone => Tracked ? _published : _finished;
 
     public HttpResult Result { get; private set; }
 
@@ -52,11 +67,23 @@ public sealed class HttpGetRequest
     /// <summary>What went wrong, in words; "" on success.</summary>
     public string Error { get; private set; } = "";
 
-    /// <summary>The body bytes; empty unless the request succeeded.</summary>
+    /// <summary>The body bytes; empty unless the request succeeded (and empty after a picture was decoded from them).</summary>
     public byte[] Body { get; private set; } = Array.Empty<byte>();
 
     /// <summary>The body as UTF-8 text.</summary>
-    public string Text => System.Text.Encoding.UTF8.GetString(Body);
+    public string Text => Encoding.UTF8.GetString(Body);
+
+    /// <summary>The decoded picture of a successful request that asked for one; null when it could not be decoded.</summary>
+    public Texture? Picture { get; private set; }
+
+    /// <summary>Why the body is not a picture, in words; "" otherwise.</summary>
+    public string PictureError { get; private set; } = "";
+
+    internal bool Tracked { get; set; }
+
+    internal bool Finished => _finished;
+
+    internal void Publish() => _published = true;
 
     /// <summary>Starts the request on the thread pool; a second call does nothing.</summary>
     public void Send()
@@ -67,11 +94,24 @@ public sealed class HttpGetRequest
         }
     }
 
-    /// <summary>Sends (if not yet sent) and blocks until the request is done.</summary>
+    /// <summary>Sends (if not yet sent) and blocks until the request is done. For tools and tests, never a frame.</summary>
     public void SendAndWait()
     {
         Send();
         _task!.GetAwaiter().GetResult();
+        _published = true;
+    }
+
+    /// <summary>Stops the request; it ends as a network error unless it already finished.</summary>
+    public void Cancel()
+    {
+        try
+        {
+            _cancel.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     private async Task RunAsync()
@@ -80,11 +120,11 @@ public sealed class HttpGetRequest
         {
             if (!Uri.TryCreate(Url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
-                Finish(HttpResult.NetworkError, 0, "Invalid URL: " + Url);
+                Finish(HttpResult.NetworkError, 0, "Refused the address " + Quoted(Url) + ": it is not a valid http or https address");
                 return;
             }
 
-            using var timeout = new CancellationTokenSource();
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
             if (TimeoutSeconds > 0)
             {
                 timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
@@ -92,33 +132,13 @@ public sealed class HttpGetRequest
 
             try
             {
-                using HttpResponseMessage response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-                int status = (int)response.StatusCode;
-                if (!response.IsSuccessStatusCode)
-                {
-                    Finish(HttpResult.HttpError, status, "HTTP/1.1 " + status + " " + (response.ReasonPhrase ?? StatusText(response.StatusCode)));
-                    return;
-                }
-
-                if (response.Content.Headers.ContentLength is long declared && declared > MaxBodyBytes)
-                {
-                    Finish(HttpResult.NetworkError, status, TooLarge());
-                    return;
-                }
-
-                byte[]? body = await ReadCappedAsync(response, timeout.Token).ConfigureAwait(false);
-                if (body is null)
-                {
-                    Finish(HttpResult.NetworkError, status, TooLarge());
-                    return;
-                }
-
-                Body = body;
-                Finish(HttpResult.Success, status, "");
+                await FetchAsync(uri, timeout.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
-                Finish(HttpResult.NetworkError, 0, "Request timeout");
+                Finish(HttpResult.NetworkError, 0, _cancel.IsCancellationRequested
+                    ? "Request cancelled: " + Url
+                    : $"Request timeout: no complete answer from {Url} within {TimeoutSeconds:0.###} s");
             }
             catch (HttpRequestException e)
             {
@@ -131,9 +151,93 @@ public sealed class HttpGetRequest
         }
         catch (Exception e)
         {
-            // Whatever happens below must still end the request, or a blocked caller would wait for ever.
+            // Whatever happens below must still end the request, or a waiting caller would wait for ever.
             Finish(HttpResult.NetworkError, 0, e.Message);
         }
+    }
+
+    private async Task FetchAsync(Uri uri, CancellationToken token)
+    {
+        for (int redirects = 0; ; redirects++)
+        {
+            using HttpResponseMessage response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is 301 or 302 or 303 or 307 or 308)
+            {
+                string? problem = RedirectTarget(uri, response, redirects, out Uri? next);
+                if (problem is not null)
+                {
+                    Finish(HttpResult.NetworkError, status, problem);
+                    return;
+                }
+
+                uri = next!;
+                continue;
+            }
+
+            if (!response.IsSuccessStatusCode)
+            {
+                Finish(HttpResult.HttpError, status, "HTTP/1.1 " + status + " " + Printable(response.ReasonPhrase ?? StatusText(response.StatusCode), 80));
+                return;
+            }
+
+            if (response.Content.Headers.ContentLength is long declared && declared > MaxBodyBytes)
+            {
+                Finish(HttpResult.NetworkError, status, TooLarge());
+                return;
+            }
+
+            byte[]? body = await ReadCappedAsync(response, token).ConfigureAwait(false);
+            if (body is null)
+            {
+                Finish(HttpResult.NetworkError, status, TooLarge());
+                return;
+            }
+
+            if (DecodePictureWithin is { } within)
+            {
+                // Decoding a big picture takes tens of milliseconds: done here, the frame never pays for it.
+                PictureDecoder.TryDecode(uri.AbsolutePath, body, within.Width, within.Height, out Texture? picture, out string error);
+                Picture = picture;
+                PictureError = error;
+            }
+            else
+            {
+                Body = body;
+            }
+
+            Finish(HttpResult.Success, status, "");
+            return;
+        }
+    }
+
+    /// <summary>The next address of a redirect, or why it is refused.</summary>
+    private static string? RedirectTarget(Uri from, HttpResponseMessage response, int followed, out Uri? next)
+    {
+        next = null;
+        string location = response.Headers.TryGetValues("Location", out IEnumerable<string>? values) ? string.Join(",", values) : "";
+        if (location.Length == 0)
+        {
+            return "Refused a redirect from " + from.Host + " that names no target address";
+        }
+
+        if (!Uri.TryCreate(from, location, out Uri? target) || !target.IsAbsoluteUri)
+        {
+            return "Refused a redirect to " + Quoted(location) + ": it is not a valid address";
+        }
+
+        if (target.Scheme != from.Scheme || !string.Equals(target.Host, from.Host, StringComparison.OrdinalIgnoreCase) || target.Port != from.Port)
+        {
+            return "Refused a redirect to " + Quoted(target.OriginalString) + ": only redirects to the same scheme and host (" + from.Scheme + "://" + from.Authority + ") are followed";
+        }
+
+        if (followed >= MaxRedirects)
+        {
+            return "Refused a redirect to " + Quoted(target.OriginalString) + ": more than " + MaxRedirects + " redirects in a row";
+        }
+
+        next = target;
+        return null;
     }
 
     private async Task<byte[]?> ReadCappedAsync(HttpResponseMessage response, CancellationToken token)
@@ -162,11 +266,37 @@ public sealed class HttpGetRequest
 
     private static string StatusText(HttpStatusCode code) => code.ToString();
 
+    /// <summary>A server's text in a message: one line, control characters escaped, bounded.</summary>
+    private static string Quoted(string text) => "\"" + Printable(text, 200) + "\"";
+
+    private static string Printable(string text, int max)
+    {
+        var clean = new StringBuilder();
+        foreach (char c in text.Length > max ? text[..max] : text)
+        {
+            if (char.IsControl(c))
+            {
+                clean.Append(c == '\n' ? "\\n" : c == '\r' ? "\\r" : c == '\t' ? "\\t" : $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                clean.Append(c);
+            }
+        }
+
+        return text.Length > max ? clean + "…" : clean.ToString();
+    }
+
     private void Finish(HttpResult result, int status, string error)
     {
+        if (_finished)
+        {
+            return;
+        }
+
         Result = result;
         StatusCode = status;
         Error = error;
-        _done = true;
+        _finished = true;
     }
 }

@@ -98,7 +98,7 @@ public sealed partial class UrlOpener
                 return uri.AbsoluteUri;
             case "market":
                 Match match = MarketDetails().Match(url);
-                if (!match.Success)
+                if (!match.Success || match.Groups[1].Length > MaxPackageIdentifierLength)
                 {
                     problem = "a store address must be market://details?id= and a package identifier";
                     return null;
@@ -111,12 +111,20 @@ public sealed partial class UrlOpener
         }
     }
 
-    /// <summary>A package identifier: dot-separated segments of letters, digits and underscores, starting with a letter.</summary>
-    public static bool IsPackageIdentifier(string text) => PackageIdentifier().IsMatch(text);
+    /// <summary>The longest package identifier taken.</summary>
+    public const int MaxPackageIdentifierLength = 255;
 
-    [GeneratedRegex(@"^market://details\?id=([A-Za-z][A-Za-z0-9_]*(?:\.[A-Za-z][A-Za-z0-9_]*)+)$")]
+    /// <summary>
+    /// A package identifier: dot-separated segments of letters, digits and underscores, each starting with a letter,
+    /// at most <see cref="MaxPackageIdentifierLength"/> characters, and nothing after it (not even a line break).
+    /// </summary>
+    public static bool IsPackageIdentifier(string? text) =>
+        text is not null && text.Length <= MaxPackageIdentifierLength && PackageIdentifier().IsMatch(text);
+
+    // \z, not $: $ also matches before a final line break.
+    [GeneratedRegex(@"\Amarket://details\?id=([A-Za-z][A-Za-z0-9_]*(?:\.[A-Za-z][A-Za-z0-9_]*)+)\z")]
     private static partial Regex MarketDetails();
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(?:\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    [GeneratedRegex(@"\A[A-Za-z][A-Za-z0-9_]*(?:\.[A-Za-z][A-Za-z0-9_]*)+\z")]
     private static partial Regex PackageIdentifier();
 }
