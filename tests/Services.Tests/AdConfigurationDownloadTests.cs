@@ -65,7 +65,7 @@ public class AdConfigurationDownloadTests
         clock.Stop();
 
         Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
-        Assert.Equal("error: QuarnLogsManager: AdMediationServerController: Request timeout", world.QuarnLines()[0]);
+        Assert.StartsWith("error: QuarnLogsManager: AdMediationServerController: Request timeout: no complete answer from " + silent.BaseUrl, world.QuarnLines()[0]);
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5);
     }
 

@@ -223,6 +223,7 @@ public sealed class AnalyticsTests : IDisposable
             .CreateChild("Analytics").AddComponent<QuarnAnalyticsManager>();
         analytics._adAnalyticsIDS = keys;
         world.Step();
+        world.StepWhileConfiguring();
 
         Assert.Same(keys, analytics._adAnalyticsIDS);
         Assert.Contains("error: QuarnLogsManager: QuarnAnalyticsServerController: Error in json response format", world.QuarnLines());

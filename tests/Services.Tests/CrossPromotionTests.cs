@@ -196,35 +196,45 @@ public class CrossPromotionTests
         Assert.Contains("LogEvent(\"cp_inter_clk_com.quarn.pizzarun\")", QuarnAnalyticsManager.Instance!.Requests);
     }
 
-    public static TheoryData<string, byte[]> HostilePictures()
+    // By name: xunit serialises theory data at discovery, and a 20 MiB array costs it gigabytes.
+    private static byte[] HostilePicture(string what)
     {
         byte[] real = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "www", "CrossPromotion", "Icons", "com.quarn.busdriver.png"));
-        byte[] wide = new byte[real.Length];
-        real.CopyTo(wide, 0);
-        // IHDR width and height, big-endian, right after the signature and the chunk header.
-        wide[16] = 0; wide[17] = 0; wide[18] = 0x75; wide[19] = 0x30;
-        wide[20] = 0; wide[21] = 0; wide[22] = 0; wide[23] = 1;
-        byte[] huge = new byte[20 << 20];
-        real.AsSpan(0, 8).CopyTo(huge);
-        return new TheoryData<string, byte[]>
+        switch (what)
         {
-            { "truncated", real[..(real.Length / 3)] },
-            { "wrong format", "GIF89a this is not a picture at all"u8.ToArray() },
-            { "30000 × 1", wide },
-            { "20 MiB", huge },
-        };
+            case "truncated":
+                return real[..(real.Length / 3)];
+            case "wrong format":
+                return "GIF89a this is not a picture at all"u8.ToArray();
+            case "30000 × 1":
+                byte[] wide = new byte[real.Length];
+                real.CopyTo(wide, 0);
+                // IHDR width and height, big-endian, right after the signature and the chunk header.
+                wide[16] = 0; wide[17] = 0; wide[18] = 0x75; wide[19] = 0x30;
+                wide[20] = 0; wide[21] = 0; wide[22] = 0; wide[23] = 1;
+                return wide;
+            default:
+                byte[] huge = new byte[20 << 20];
+                real.AsSpan(0, 8).CopyTo(huge);
+                return huge;
+        }
     }
 
     [Theory]
-    // Enumerated when run, not at discovery: serialising the 20 MiB case there took over 12 GB.
-    [MemberData(nameof(HostilePictures), DisableDiscoveryEnumeration = true)]
-    public void A_hostile_picture_is_refused_and_the_others_still_show(string what, byte[] bytes)
+    [InlineData("truncated")]
+    [InlineData("wrong format")]
+    [InlineData("30000 × 1")]
+    [InlineData("20 MiB")]
+    public void A_hostile_picture_is_refused_and_the_others_still_show(string what)
     {
+        byte[] bytes = HostilePicture(what);
         using var run = new Run(prepare: folder => File.WriteAllBytes(Path.Combine(folder, "Icons", "com.quarn.busdriver.png"), bytes));
         Assert.True(run.StepUntil(() => run.Icon.currentPackage.Length > 0), what);
 
         Assert.Equal(new[] { "com.quarn.pizzarun", "com.quarn.farmtales", "com.quarn.pizzarun" }, run.Cycle(() => run.Icon.currentPackage, 3));
-        Assert.Contains(run.World.QuarnLines(), l => l.Contains("CrossPromotionServerController: Load Cross Promo Icon Error: ", StringComparison.Ordinal));
+        string refusal = Assert.Single(run.World.QuarnLines(), l => l.Contains("CrossPromotionServerController: Load Cross Promo Icon Error: ", StringComparison.Ordinal));
+        // The decoder's own words never reach the log: one line of plain text.
+        Assert.DoesNotContain(refusal, c => char.IsControl(c));
     }
 
     [Fact]
@@ -235,7 +245,8 @@ public class CrossPromotionTests
 
         Assert.Equal(new[] { "com.quarn.busdriver", "com.quarn.busdriver" }, run.Cycle(() => run.Icon.currentPackage, 2));
         Assert.DoesNotContain(run.Targets, t => t.Contains("..", StringComparison.Ordinal) || t.Contains("pizzarun", StringComparison.Ordinal));
-        Assert.Equal(12, run.World.Engine.Log.RecentLines().Count(l => l.Contains("skipping an entry of the app list", StringComparison.Ordinal)));
+        // Once per list, not once per kind of picture.
+        Assert.Equal(4, run.World.Engine.Log.RecentLines().Count(l => l.Contains("skipping an entry of the app list", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -20,6 +20,13 @@ public class GTSplash : Component
         flodingIcon?.SetActive(true);
         yield return new WaitSeconds(1);
 
+        // The configurations download off the frame: the icons turn meanwhile, and the menus open only once both were
+        // applied (or timed out), so the adverts they put up are the ones cleared here.
+        while (QuarnConfigurationRequest.InProgress)
+        {
+            yield return null;
+        }
+
         QuarnAdsManager? ads = QuarnAdsManager.Instance;
         if (ads.IsPresent())
         {

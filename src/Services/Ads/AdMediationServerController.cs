@@ -40,7 +40,17 @@ public class AdMediationServerController
         packagesURL = quarnAdsManager.Engine.PackageIdentifier + ".json";
         string url = baseURL + packagesURL + "?random=" + QuarnLog.RandomQueryNumber();
 
-        HttpGetRequest request = quarnAdsManager.GetAdsJson(new HttpGetRequest(url, QuarnRequestSettings.DocumentLimitBytes));
+        quarnAdsManager.GetAdsJson(new HttpGetRequest(url, QuarnRequestSettings.DocumentLimitBytes), request => ApplyDownload(request, quarnAdsManager));
+    }
+
+    /// <summary>What the download brought, applied at the start of the frame after it ended.</summary>
+    private void ApplyDownload(HttpGetRequest request, QuarnAdsManager quarnAdsManager)
+    {
+        if (!quarnAdsManager.IsPresent())
+        {
+            return;
+        }
+
         object managerObject = quarnAdsManager.SceneObject!;
         if (request.Result == HttpResult.HttpError)
         {

@@ -224,11 +224,11 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
     }
 
     /// <summary>
-    /// Sends the request and blocks until it is done (or timed out): the configuration must be applied before the
-    /// first frame after the manager's start.
+    /// Sends the request with the configuration time-out, off the frame; <paramref name="whenDone"/> gets it at the
+    /// start of the frame after it is done (or timed out). The splash holds the menus until then.
     /// </summary>
-    public HttpGetRequest GetAdsJson(HttpGetRequest request)
-        => QuarnConfigurationRequest.SendAndWait(this, request);
+    public HttpGetRequest GetAdsJson(HttpGetRequest request, Action<HttpGetRequest> whenDone)
+        => QuarnConfigurationRequest.Send(this, request, whenDone);
 
     /// <summary>Applies the packaged "AdsData" document.</summary>
     public void ReadJsonAdsDataFromFile()

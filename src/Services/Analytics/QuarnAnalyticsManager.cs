@@ -161,9 +161,9 @@ public class QuarnAnalyticsManager : Component
             .Build(key);
     }
 
-    /// <summary>Sends the request and blocks until it is done (or timed out), as the ad configuration does.</summary>
-    public HttpGetRequest GetAdsJson(HttpGetRequest request)
-        => QuarnConfigurationRequest.SendAndWait(this, request);
+    /// <summary>Sends the request off the frame, as the ad configuration does; <paramref name="whenDone"/> gets it when done.</summary>
+    public HttpGetRequest GetAdsJson(HttpGetRequest request, Action<HttpGetRequest> whenDone)
+        => QuarnConfigurationRequest.Send(this, request, whenDone);
 
     /// <summary>Applies the packaged "AnalyticsData" document.</summary>
     public void ReadJsonAdsDataFromFile()
@@ -204,7 +204,12 @@ public class QuarnAnalyticsManager : Component
 
     protected override void OnStart()
     {
-        QuarnAnalyticsServerController.Instance.DownloadAllJsonData(this);
+        // The start events wait for the configuration, which decides whether they are sent.
+        QuarnAnalyticsServerController.Instance.DownloadAllJsonData(this, LogStartEvents);
+    }
+
+    private void LogStartEvents()
+    {
         QuarnAllPluginsDonotDestroy? holder = QuarnAllPluginsDonotDestroy.instance;
         DomainName domain = holder.IsPresent() ? holder._domianNameURL : DomainName.NONE;
         LogEvent(nameof(QuarnAnalyticsEvent.GameLaunch) + "_" + Engine.PackageIdentifier);

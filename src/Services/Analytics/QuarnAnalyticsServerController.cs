@@ -20,18 +20,23 @@ public class QuarnAnalyticsServerController
 
     public static QuarnAnalyticsServerController Instance => _instance ??= new QuarnAnalyticsServerController();
 
-    public void DownloadAllJsonData(QuarnAnalyticsManager quarnAnalyticsManager)
+    public void DownloadAllJsonData(QuarnAnalyticsManager quarnAnalyticsManager) => DownloadAllJsonData(quarnAnalyticsManager, null);
+
+    /// <summary>The download; <paramref name="then"/> runs once its outcome was applied (at once when nothing is downloaded).</summary>
+    public void DownloadAllJsonData(QuarnAnalyticsManager quarnAnalyticsManager, Action? then)
     {
         QuarnAllPluginsDonotDestroy? holder = QuarnAllPluginsDonotDestroy.instance;
         baseURL = QuarnUtils.GetDomainStringFromEnum(holder.IsPresent() ? holder._domianNameURL : DomainName.NONE);
         if (baseURL.Length == 0)
         {
             QuarnLog.Error(this, "Dear Developer Select Domain Name");
+            then?.Invoke();
             return;
         }
 
         if (!quarnAnalyticsManager.IsPresent())
         {
+            then?.Invoke();
             return;
         }
 
@@ -39,7 +44,19 @@ public class QuarnAnalyticsServerController
         packagesURL = quarnAnalyticsManager.Engine.PackageIdentifier + ".json";
         string url = baseURL + packagesURL + "?random=" + QuarnLog.RandomQueryNumber();
 
-        HttpGetRequest request = quarnAnalyticsManager.GetAdsJson(new HttpGetRequest(url, QuarnRequestSettings.DocumentLimitBytes));
+        quarnAnalyticsManager.GetAdsJson(new HttpGetRequest(url, QuarnRequestSettings.DocumentLimitBytes), request =>
+        {
+            if (quarnAnalyticsManager.IsPresent())
+            {
+                ApplyDownload(request, quarnAnalyticsManager);
+                then?.Invoke();
+            }
+        });
+    }
+
+    /// <summary>What the download brought, applied at the start of the frame after it ended.</summary>
+    private void ApplyDownload(HttpGetRequest request, QuarnAnalyticsManager quarnAnalyticsManager)
+    {
         object managerObject = quarnAnalyticsManager.SceneObject!;
         if (request.Result == HttpResult.HttpError)
         {

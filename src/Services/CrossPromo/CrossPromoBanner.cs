@@ -106,7 +106,7 @@ public class CrossPromoBanner : Component
             if (_crossPromoBtn?.TargetImage is { } image)
             {
                 image.Enabled = true;
-                image.Sprite = app.icon;
+                CrossPromoPictures.Current.Show(app, image, Engine);
             }
 
             currentURL = app.url;

@@ -177,7 +177,7 @@ public class CrossPromoClientController : Component
             AppDetails app = apps[currentIndex];
             if (_crossPromoBtn?.TargetImage is { } image)
             {
-                image.Sprite = app.icon;
+                CrossPromoPictures.Current.Show(app, image, Engine);
             }
 
             currentURL = app.url;

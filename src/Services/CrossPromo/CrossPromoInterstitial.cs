@@ -117,7 +117,7 @@ public class CrossPromoInterstitial : Component
         AppDetails app = _crossPromoAppsData[currentIndex];
         if (_adImage is not null)
         {
-            _adImage.Sprite = app.icon;
+            CrossPromoPictures.Current.Show(app, _adImage, Engine);
         }
 
         currentURL = app.url;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Hallpass.Engine;
 using Hallpass.Engine.Core;
-using Hallpass.Engine.Imaging;
 using Hallpass.Engine.Json;
 using Hallpass.Engine.Net;
 using Hallpass.Engine.Platform;
@@ -87,17 +86,23 @@ public class CrossPromotionServerController : Component
             yield break;
         }
 
-        var groupRequest = new HttpGetRequest(baseURL + controllerName + own, QuarnRequestSettings.DocumentLimitBytes);
-        var enableRequest = new HttpGetRequest(baseURL + controllerName2 + own, QuarnRequestSettings.DocumentLimitBytes);
-        groupRequest.Send();
+        HttpGetRequest groupRequest = Request(baseURL + controllerName + own, QuarnRequestSettings.DocumentLimitBytes);
+        HttpGetRequest enableRequest = Request(baseURL + controllerName2 + own, QuarnRequestSettings.DocumentLimitBytes);
+        Engine.Downloads.Send(groupRequest);
         yield return new WaitUntil(() => groupRequest.IsDone);
-        enableRequest.Send();
+        Engine.Downloads.Send(enableRequest);
         yield return new WaitUntil(() => enableRequest.IsDone);
 
         if (groupRequest.Result != HttpResult.Success)
         {
             QuarnLog.Error(this, groupRequest.Error);
             yield break;
+        }
+
+        if (enableRequest.Result == HttpResult.NetworkError)
+        {
+            // Without an answer the flag reads as off; the line says why.
+            QuarnLog.Error(this, enableRequest.Error);
         }
 
         group = groupRequest.Text;
@@ -119,8 +124,8 @@ public class CrossPromotionServerController : Component
 
     public IEnumerator GetJSON()
     {
-        var request = new HttpGetRequest(baseURL + packagesURL + "?random=" + QuarnLog.RandomQueryNumber(), QuarnRequestSettings.DocumentLimitBytes);
-        request.Send();
+        HttpGetRequest request = Request(baseURL + packagesURL + "?random=" + QuarnLog.RandomQueryNumber(), QuarnRequestSettings.DocumentLimitBytes);
+        Engine.Downloads.Send(request);
         yield return new WaitUntil(() => request.IsDone);
         if (request.Result != HttpResult.Success)
         {
@@ -134,30 +139,29 @@ public class CrossPromotionServerController : Component
             yield break;
         }
 
-        JsonValue apps = document[group];
-        StartRoutine(LoadIcons(apps));
-        StartRoutine(LoadInterstitials(apps));
-        StartRoutine(LoadBanner(apps));
+        List<string> packages = SelectApps(document[group], report: true);
+        StartRoutine(LoadPictures(packages, Kind.Icon));
+        StartRoutine(LoadPictures(packages, Kind.Interstitial));
+        StartRoutine(LoadPictures(packages, Kind.Banner));
     }
 
-    public IEnumerator LoadIcons(JsonValue apps) => LoadPictures(apps, Kind.Icon);
+    public IEnumerator LoadIcons(JsonValue apps) => LoadPictures(SelectApps(apps, report: false), Kind.Icon);
 
-    public IEnumerator LoadInterstitials(JsonValue apps) => LoadPictures(apps, Kind.Interstitial);
+    public IEnumerator LoadInterstitials(JsonValue apps) => LoadPictures(SelectApps(apps, report: false), Kind.Interstitial);
 
-    public IEnumerator LoadBanner(JsonValue apps) => LoadPictures(apps, Kind.Banner);
+    public IEnumerator LoadBanner(JsonValue apps) => LoadPictures(SelectApps(apps, report: false), Kind.Banner);
 
-    private IEnumerator LoadPictures(JsonValue apps, Kind kind)
+    /// <summary>
+    /// The packages of a list that are used: in order, this application's own and malformed names left out, and no
+    /// more than <see cref="QuarnRequestSettings.MaxPromotedApps"/>, since each costs three downloads and three pictures.
+    /// </summary>
+    private List<string> SelectApps(JsonValue apps, bool report)
     {
-        var list = new List<AppDetails>();
+        var packages = new List<string>();
         string own = Engine.PackageIdentifier;
-        (string folder, string extension, string start, string error) = kind switch
-        {
-            Kind.Icon => (iconsURL, iconsExtention, "icon Loading start For Package .... ", "Load Cross Promo Icon Error: "),
-            Kind.Interstitial => (InterStitialURL, InterStitialExtention, "interstitial Loading start For Package .... ", "LoadInterstitials: "),
-            _ => (BannerURL, BannerExtention, "Banner Loading start For Package .... ", "Load Cross Promo Banner Error: "),
-        };
-
-        for (int i = 0; i < apps.Count; i++)
+        int malformed = 0;
+        int i = 0;
+        for (; i < apps.Count && packages.Count < QuarnRequestSettings.MaxPromotedApps; i++)
         {
             string? package = apps[i].AsString;
             if (package == own)
@@ -165,16 +169,57 @@ public class CrossPromotionServerController : Component
                 continue;
             }
 
-            if (package is null || !UrlOpener.IsPackageIdentifier(package))
+            if (!UrlOpener.IsPackageIdentifier(package))
             {
                 // Names go into request paths and store addresses: only well-formed package identifiers are used.
-                Engine.Log.Warning("Cross promotion: skipping an entry of the app list that is not a package name: " + Printable(package));
+                if (report && ++malformed <= MalformedLinesShown)
+                {
+                    Engine.Log.Warning("Cross promotion: skipping an entry of the app list that is not a package name: " + Printable(package));
+                }
+
                 continue;
             }
 
+            packages.Add(package!);
+        }
+
+        if (report && malformed > MalformedLinesShown)
+        {
+            Engine.Log.Warning($"Cross promotion: skipped {malformed - MalformedLinesShown} more entries of the app list that are not package names.");
+        }
+
+        if (report && i < apps.Count)
+        {
+            Engine.Log.Warning($"Cross promotion: the app list has {apps.Count} entries; only the first {packages.Count} apps are promoted, the other {apps.Count - i} entries are skipped.");
+        }
+
+        return packages;
+    }
+
+    private const int MalformedLinesShown = 5;
+
+    private HttpGetRequest Request(string url, int limit) => new(url, limit) { TimeoutSeconds = QuarnRequestSettings.CrossPromotionTimeoutSeconds };
+
+    private IEnumerator LoadPictures(List<string> packages, Kind kind)
+    {
+        var list = new List<AppDetails>();
+        (string folder, string extension, string start, string error) = kind switch
+        {
+            Kind.Icon => (iconsURL, iconsExtention, "icon Loading start For Package .... ", "Load Cross Promo Icon Error: "),
+            Kind.Interstitial => (InterStitialURL, InterStitialExtention, "interstitial Loading start For Package .... ", "LoadInterstitials: "),
+            _ => (BannerURL, BannerExtention, "Banner Loading start For Package .... ", "Load Cross Promo Banner Error: "),
+        };
+        (int Width, int Height) fit = DrawnSize(kind);
+        CrossPromoPictures pictures = CrossPromoPictures.Current;
+
+        foreach (string package in packages)
+        {
             QuarnLog.Info(this, start + package);
-            var request = new HttpGetRequest(baseURL + folder + package + extension + "?random=" + QuarnLog.RandomQueryNumber(), QuarnRequestSettings.PictureLimitBytes);
-            request.Send();
+            string address = baseURL + folder + package + extension;
+            HttpGetRequest request = Request(address + "?random=" + QuarnLog.RandomQueryNumber(), QuarnRequestSettings.PictureLimitBytes);
+            // Decoded on the download's worker, to the size it is drawn at: the frame only takes the finished picture.
+            request.DecodePictureWithin = fit;
+            Engine.Downloads.Send(request);
             yield return new WaitUntil(() => request.IsDone);
             if (request.Result != HttpResult.Success)
             {
@@ -182,14 +227,16 @@ public class CrossPromotionServerController : Component
                 continue;
             }
 
-            if (!PictureDecoder.TryDecode(package, request.Body, out Texture? decoded, out string problem))
+            if (request.Picture is not { } decoded)
             {
-                QuarnLog.Info(this, error + "picture refused: " + problem);
+                QuarnLog.Info(this, error + "picture refused: " + request.PictureError);
                 continue;
             }
 
             texture = decoded;
-            list.Add(new AppDetails(storeBaseURL + package, new Sprite(decoded!, package), package));
+            var app = new AppDetails(storeBaseURL + package, new Sprite(decoded, package), package) { pictureUrl = address, pictureFit = fit };
+            list.Add(app);
+            pictures.Add(app);
         }
 
         if (list.Count == 0)
@@ -208,6 +255,34 @@ public class CrossPromotionServerController : Component
             default:
                 _onCrossPromoBannerLoaded?.Invoke(list);
                 break;
+        }
+    }
+
+    /// <summary>The largest size the display of <paramref name="kind"/> draws a picture at (reference pixels).</summary>
+    private static (int Width, int Height) DrawnSize(Kind kind)
+    {
+        switch (kind)
+        {
+            case Kind.Icon:
+                CrossPromoClientController? icon = CrossPromoClientController.Instance;
+                if (!icon.IsPresent())
+                {
+                    return (256, 256);
+                }
+
+                var sizes = new System.Numerics.Vector2[icon._crossPromoModel.Length];
+                for (int i = 0; i < sizes.Length; i++)
+                {
+                    sizes[i] = icon._crossPromoModel[i].iconSize;
+                }
+
+                return CrossPromoPictures.DrawnSize(icon._CrossPromoPannel, (256, 256), sizes);
+            case Kind.Interstitial:
+                CrossPromoInterstitial? interstitial = CrossPromoInterstitial.Instance;
+                return CrossPromoPictures.DrawnSize(interstitial.IsPresent() ? interstitial._adImage?.SceneObject : null, (1280, 1280));
+            default:
+                CrossPromoBanner? banner = CrossPromoBanner.Instance;
+                return CrossPromoPictures.DrawnSize(banner.IsPresent() ? banner._CrossPromoPannel : null, (1280, 256));
         }
     }
 
@@ -232,5 +307,6 @@ public class CrossPromotionServerController : Component
         _onInterstitialLoaded = null;
         _onCrossPromoIconLoaded = null;
         _onCrossPromoBannerLoaded = null;
+        CrossPromoPictures.Reset();
     }
 }

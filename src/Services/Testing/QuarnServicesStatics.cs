@@ -19,6 +19,7 @@ public static class QuarnServicesStatics
         AdMediationServerController.ResetStatics();
         QuarnAnalyticsServerController.ResetStatics();
         QuarnRequestSettings.ResetToDefaults();
+        QuarnConfigurationRequest.ResetStatics();
         QuarnTestModeIds.ResetToDefaults();
         QuarnPackagedDocuments.Source = null;
         QuarnNativePopup.QuarnNativeAlertAndroid.ResetStatics();

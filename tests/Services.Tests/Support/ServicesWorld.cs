@@ -32,7 +32,39 @@ internal sealed class ServicesWorld : IDisposable
         configure?.Invoke(engine);
         engine.Start();
         engine.Step(Frame);
-        return new ServicesWorld(engine);
+        var world = new ServicesWorld(engine);
+        world.StepWhileConfiguring();
+        return world;
+    }
+
+    /// <summary>
+    /// Steps frames (each 1/60 s of wall time while a download is under way) until the managers' configuration
+    /// downloads were applied, as the splash waits for them; at most 30 s of wall time.
+    /// </summary>
+    public void StepWhileConfiguring()
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (QuarnConfigurationRequest.InProgress && wall.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Engine.Step(Frame);
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; false after <paramref name="wallSeconds"/> of wall time.</summary>
+    public bool StepUntil(Func<bool> done, double wallSeconds = 15)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (wall.Elapsed.TotalSeconds > wallSeconds)
+            {
+                return false;
+            }
+
+            Engine.Step(Frame);
+        }
+
+        return true;
     }
 
     public void Step(int frames = 1)

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Text;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Raylib;
+using Hallpass.Engine.Settings;
+using Hallpass.Game.Content;
+using Hallpass.ServicesServer;
+using Hallpass.Services;
+
+// The game in the window against a local services server that misbehaves, one scenario per process so that each
+// peak of memory is its own:
+//   fps-drip     the two configuration documents come at one byte a second; frames drawn per second of real time
+//   fps-none     the same window, the documents served at once
+//   memory-N     a promotion list of N apps (pictures served for each), 25 s of menus; peak memory, longest frame
+// Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Hallpass.NetBench/bin/Release/net10.0/Hallpass.NetBench.dll fps-drip
+if (args.Length != 1 || !RaylibHost.HasDisplay())
+{
+    Console.Error.WriteLine("usage (under a display): Hallpass.NetBench fps-drip | fps-none | memory-N");
+    return 2;
+}
+
+string www = Path.Combine(AppContext.BaseDirectory, "www");
+string scenario = args[0];
+bool drip = scenario == "fps-drip";
+int apps = scenario.StartsWith("memory-", StringComparison.Ordinal) ? int.Parse(scenario["memory-".Length..]) : 3;
+double seconds = scenario.StartsWith("fps-", StringComparison.Ordinal) ? 8 : 30;
+
+byte[] icon = File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Icons", "com.quarn.pizzarun.png"));
+byte[] banner = File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Banner", "com.quarn.pizzarun.jpg"));
+byte[] interstitial = File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Interstitials", "com.quarn.pizzarun.jpg"));
+var list = new StringBuilder("{\"Group1\": [");
+for (int i = 0; i < apps; i++)
+{
+    list.Append(i == 0 ? "" : ",").Append("\"com.quarn.app").Append(i).Append('"');
+}
+
+byte[] moreApps = Encoding.UTF8.GetBytes(list.Append("]}").ToString());
+
+using var server = new ScriptedServer(path =>
+{
+    if (path.StartsWith("/AdsMediation/", StringComparison.Ordinal) || path.StartsWith("/QuarnAnalytics/", StringComparison.Ordinal))
+    {
+        byte[] document = File.ReadAllBytes(Path.Combine(www, path[1..]));
+        return drip ? new ScriptedAnswer.Drip(document, TimeSpan.FromSeconds(1)) : ScriptedAnswer.Data(document, "application/json");
+    }
+
+    return path switch
+    {
+        "/CrossPromotion/GroupsController.php" => ScriptedAnswer.Text("Group1"),
+        "/CrossPromotion/EnableController.php" => ScriptedAnswer.Text("1"),
+        "/CrossPromotion/MoreApps.json" => ScriptedAnswer.Data(moreApps, "application/json"),
+        _ when path.StartsWith("/CrossPromotion/Icons/", StringComparison.Ordinal) => ScriptedAnswer.Data(icon, "image/png"),
+        _ when path.StartsWith("/CrossPromotion/Banner/", StringComparison.Ordinal) => ScriptedAnswer.Data(banner, "image/jpeg"),
+        _ when path.StartsWith("/CrossPromotion/Interstitials/", StringComparison.Ordinal) => ScriptedAnswer.Data(interstitial, "image/jpeg"),
+        _ => ScriptedAnswer.NotFound,
+    };
+});
+QuarnDomainUrls.SetAll(server.BaseUrl);
+
+using var log = new Log(writeToStandardError: false);
+using var engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log);
+var wall = Stopwatch.StartNew();
+int frames = 0;
+double longest = 0;
+double last = 0;
+engine.Start();
+RaylibHost.Run(engine, new WindowOptions
+{
+    QuitAfterSeconds = seconds,
+    BeforeFrame = _ =>
+    {
+        double now = wall.Elapsed.TotalSeconds;
+        if (frames > 0)
+        {
+            longest = Math.Max(longest, now - last);
+        }
+
+        last = now;
+        if (now < seconds)
+        {
+            frames++;
+        }
+    },
+});
+double elapsed = wall.Elapsed.TotalSeconds;
+long peak = PeakResidentBytes();
+if (scenario.StartsWith("fps-", StringComparison.Ordinal))
+{
+    Console.WriteLine($"{scenario}: {frames / Math.Min(elapsed, seconds):0.0} frames drawn per second of real time over the first {seconds:0} s ({frames} frames)");
+}
+else
+{
+    Console.WriteLine($"{scenario}: peak memory {peak / (1024 * 1024)} MB, longest frame {longest * 1000:0} ms, over {seconds - 5:0} s of menus after the splash");
+}
+
+return 0;
+
+static long PeakResidentBytes()
+{
+    foreach (string line in File.ReadLines("/proc/self/status"))
+    {
+        if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+        {
+            return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+        }
+    }
+
+    return 0;
+}
