@@ -3,6 +3,7 @@ using Hallpass.Engine.Core;
 using Hallpass.Game.Content;
 using Hallpass.Game.Tests.Support;
 using Hallpass.Services;
+using Hallpass.ServicesServer;
 
 namespace Hallpass.Game.Tests.State;
 
@@ -51,5 +52,41 @@ public sealed class GTSplashTests
         engine.RunFor(10);
         Assert.Equal("Splash", engine.Scenes.Active!.Name);
         Assert.False(engine.Scenes.FindObject(SplashScene.LoadingIconName)!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_configuration_server_that_stalls_holds_the_menus_but_not_the_frames()
+    {
+        // Both configuration documents stall; the rest of the services answer nothing useful.
+        using var server = new ScriptedServer(_ => new ScriptedAnswer.Stall());
+        using GameEngine engine = GameTest.Create(scene =>
+        {
+            Assert.True(QuarnDomainUrls.SetAll(server.BaseUrl));
+            QuarnRequestSettings.ConfigurationTimeoutSeconds = 2.5;
+            QuarnRequestSettings.CrossPromotionTimeoutSeconds = 0.5;
+            ServicesHolder.Build(scene, DomainName.KORALI_DOT_COM);
+        });
+        SceneObject loading = engine.Scenes.FindObject(SplashScene.LoadingIconName)!;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+
+        // The frames go on while the downloads wait: the icons come after one second, as without a server.
+        double? iconsAfter = engine.RunUntil(() => loading.ActiveInHierarchy, 3);
+        Assert.InRange(iconsAfter!.Value, 1.0, 1.0 + (2 * GameTest.Frame));
+        Assert.True(QuarnConfigurationRequest.InProgress);
+
+        double? menusAfter = engine.RunUntil(() => engine.Scenes.Active!.Name == "Menus", 10);
+        wall.Stop();
+
+        // Both downloads ran side by side: one time-out, not two, then the splash's last three seconds.
+        Assert.InRange(iconsAfter.Value + menusAfter!.Value, 2.5 + 3.0 - GameTest.Frame, 2.5 + 3.0 + 0.2);
+        Assert.Equal(2, server.RequestTargets.Count(t => t.Contains("AdsMediation/", StringComparison.Ordinal) || t.Contains("QuarnAnalytics/", StringComparison.Ordinal)));
+        // Headless, a frame that waits on a download lasts its 1/60 s of wall time, so the time-out means the same.
+        Assert.InRange(wall.Elapsed.TotalSeconds, 2.4, 8);
+        // The packaged documents applied, the ads one first, and the menus cleared the adverts after them.
+        string[] lines = engine.Log.RecentLines().Where(l => l.Contains("Request timeout", StringComparison.Ordinal) && !l.Contains("CrossPromotion", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("AdMediationServerController", lines[0], StringComparison.Ordinal);
+        Assert.Contains("QuarnAnalyticsServerController", lines[1], StringComparison.Ordinal);
+        Assert.Equal(["hideBanner()", "hideNativeRect()", "hideBanner()"], QuarnAdsManager.Instance!.Requests);
     }
 }
