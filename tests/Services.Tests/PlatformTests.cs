@@ -152,6 +152,128 @@ public class PlatformTests
         Assert.False(PictureDecoder.TryDecode(kind, bytes, out Texture? texture, out string error));
         Assert.Null(texture);
         Assert.NotEmpty(error);
+        // Plain words: the decoder's own C-string messages (NUL padding included) are never passed on.
+        Assert.DoesNotContain(error, char.IsControl);
+    }
+
+    [Fact]
+    public void A_truncated_png_says_so_in_plain_words()
+    {
+        byte[] png = File.ReadAllBytes(SamplePicture("Icons/com.quarn.busdriver.png"));
+
+        Assert.False(PictureDecoder.TryDecode("cut", png[..(png.Length / 2)], out _, out string error));
+        Assert.Equal("damaged PNG picture (its data is cut short or corrupt)", error);
+    }
+
+    [Theory]
+    [InlineData(2048, 2048, 130, 130, 130, 130)]
+    [InlineData(2048, 1024, 400, 620, 400, 200)]
+    [InlineData(128, 128, 640, 100, 100, 100)]
+    [InlineData(64, 32, 400, 620, 64, 32)]
+    public void A_picture_is_decoded_to_fit_the_size_it_is_drawn_at_keeping_its_shape(int width, int height, int maxWidth, int maxHeight, int expectedWidth, int expectedHeight)
+    {
+        byte[] png = Hallpass.ServicesServer.SamplePictures.PlainPng(width, height, 200, 100, 50);
+
+        Assert.True(PictureDecoder.TryDecode("fit", png, maxWidth, maxHeight, out Texture? texture, out _));
+        Assert.Equal((expectedWidth, expectedHeight), (texture!.Width, texture.Height));
+        Assert.Equal(expectedWidth * expectedHeight * 4, texture.Pixels.Length);
+    }
+
+    public static TheoryData<string, int, string> Redirects => new()
+    {
+        { "same host, relative", 1, "/doc.json" },
+        { "same host, three in a row", 3, "/doc.json" },
+        { "same host, four in a row", 4, "Refused a redirect to \"http://127.0.0.1:PORT/doc.json\": more than 3 redirects in a row" },
+        { "another host", 1, "Refused a redirect to \"http://localhost:PORT/doc.json\": only redirects to the same scheme and host (http://127.0.0.1:PORT) are followed" },
+        { "another port", 1, "Refused a redirect to \"http://127.0.0.1:1/doc.json\": only redirects to the same scheme and host (http://127.0.0.1:PORT) are followed" },
+        { "file", 1, "Refused a redirect to \"file:///etc/passwd\": only redirects to the same scheme and host (http://127.0.0.1:PORT) are followed" },
+        { "malformed", 1, "Refused a redirect to \"http://[oops\": it is not a valid address" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void Redirects_are_followed_only_to_the_same_scheme_and_host_at_most_three(string kind, int hops, string expected)
+    {
+        int port = 0;
+        using var server = new Hallpass.ServicesServer.ScriptedServer(path =>
+        {
+            if (path == "/doc.json")
+            {
+                return Hallpass.ServicesServer.ScriptedAnswer.Text("{}");
+            }
+
+            int hop = int.Parse(path["/hop".Length..]);
+            string next = hop + 1 < hops ? "/hop" + (hop + 1) : kind switch
+            {
+                "another host" => "http://localhost:" + port + "/doc.json",
+                "another port" => "http://127.0.0.1:1/doc.json",
+                "file" => "file:///etc/passwd",
+                "malformed" => "http://[oops",
+                _ => "/doc.json",
+            };
+            return new Hallpass.ServicesServer.ScriptedAnswer.Redirect(302, next);
+        });
+        port = server.Port;
+        var request = new HttpGetRequest(server.BaseUrl + "hop0") { TimeoutSeconds = 5 };
+
+        request.SendAndWait();
+
+        if (expected == "/doc.json")
+        {
+            Assert.True(request.Result == HttpResult.Success, kind + ": " + request.Error);
+            Assert.Equal("{}", request.Text);
+        }
+        else
+        {
+            Assert.Equal(HttpResult.NetworkError, request.Result);
+            Assert.Equal(expected.Replace("PORT", port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), request.Error);
+        }
+    }
+
+    [Fact]
+    public void A_download_is_seen_done_at_the_start_of_the_frame_after_it_finished_and_in_the_order_sent()
+    {
+        using var server = new Hallpass.ServicesServer.ScriptedServer(path => path == "/slow"
+            ? new Hallpass.ServicesServer.ScriptedAnswer.Drip("ab"u8.ToArray(), TimeSpan.FromMilliseconds(150))
+            : Hallpass.ServicesServer.ScriptedAnswer.Text("fast"));
+        using ServicesWorld world = ServicesWorld.Start();
+        var order = new List<string>();
+        var slow = new HttpGetRequest(server.BaseUrl + "slow") { TimeoutSeconds = 5 };
+        var fast = new HttpGetRequest(server.BaseUrl + "fast") { TimeoutSeconds = 5 };
+        world.Engine.Downloads.Send(slow, r => order.Add("slow " + r.Text));
+        world.Engine.Downloads.Send(fast, r => order.Add("fast " + r.Text));
+
+        // Finished on its worker, the request stays not done until a frame begins.
+        SpinWait.SpinUntil(() => slow.IsDone || order.Count > 0, 1000);
+        Thread.Sleep(600);
+        Assert.False(slow.IsDone);
+        Assert.False(fast.IsDone);
+        Assert.Equal(2, world.Engine.Downloads.PendingCount);
+
+        world.Step();
+
+        Assert.True(slow.IsDone && fast.IsDone);
+        Assert.Equal(["slow ab", "fast fast"], order);
+        Assert.Equal(0, world.Engine.Downloads.PendingCount);
+    }
+
+    [Fact]
+    public void Ending_the_engine_stops_its_downloads()
+    {
+        using var silent = new SilentServer();
+        var request = new HttpGetRequest(silent.BaseUrl + "never");
+        ServicesWorld world = ServicesWorld.Start();
+        bool called = false;
+        world.Engine.Downloads.Send(request, _ => called = true);
+
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        world.Dispose();
+        SpinWait.SpinUntil(() => request.Result != HttpResult.InProgress, 5000);
+
+        Assert.Equal(HttpResult.NetworkError, request.Result);
+        Assert.StartsWith("Request cancelled", request.Error);
+        Assert.InRange(wall.Elapsed.TotalSeconds, 0, 2);
+        Assert.False(called);
     }
 
     public static TheoryData<string, string> HostileAnswers => new()

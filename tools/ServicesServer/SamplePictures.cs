@@ -36,6 +36,30 @@ public static class SamplePictures
         }
     }
 
+    /// <summary>A plain picture of any size as PNG bytes (a colour fading down, a light frame), for servers that send big or many pictures.</summary>
+    public static byte[] PlainPng(int width, int height, byte r, byte g, byte b)
+    {
+        byte[] pixels = new byte[width * height * 4];
+        int frame = Math.Max(2, Math.Min(width, height) / 16);
+        for (int y = 0; y < height; y++)
+        {
+            float shade = 0.75f + (0.25f * y / height);
+            for (int x = 0; x < width; x++)
+            {
+                int i = ((y * width) + x) * 4;
+                bool edge = x < frame || y < frame || x >= width - frame || y >= height - frame;
+                pixels[i] = edge ? (byte)245 : (byte)(r * shade);
+                pixels[i + 1] = edge ? (byte)245 : (byte)(g * shade);
+                pixels[i + 2] = edge ? (byte)235 : (byte)(b * shade);
+                pixels[i + 3] = 255;
+            }
+        }
+
+        using var bytes = new MemoryStream();
+        new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, bytes);
+        return bytes.ToArray();
+    }
+
     private static (string, byte[])[] Paint()
     {
         var files = new List<(string, byte[])>();

@@ -11,7 +11,7 @@ namespace Hallpass.Services;
 /// longest ago, and shown on no display now, are let go (their app keeps a blank picture), and fetched again when a
 /// display next shows that app.
 /// </summary>
-internal sealed class CrossPromoPictures
+public sealed class CrossPromoPictures
 {
     private static readonly Sprite Released = new(Texture.Solid("released promotion picture", 1, 1, default), "released");
 
@@ -27,13 +27,13 @@ internal sealed class CrossPromoPictures
     /// <summary>Bytes of decoded pictures held now.</summary>
     public long HeldBytes => _bytes;
 
-    public static void Reset() => Current = new CrossPromoPictures();
+    internal static void Reset() => Current = new CrossPromoPictures();
 
     /// <summary>Whether <paramref name="app"/>'s picture was let go and not fetched again yet.</summary>
     public static bool IsReleased(AppDetails app) => ReferenceEquals(app.icon, Released);
 
     /// <summary>Takes in a newly decoded picture, making room for it.</summary>
-    public void Add(AppDetails app)
+    internal void Add(AppDetails app)
     {
         if (_nodes.ContainsKey(app))
         {
@@ -49,7 +49,7 @@ internal sealed class CrossPromoPictures
     }
 
     /// <summary>Shows <paramref name="app"/>'s picture on <paramref name="image"/>, fetching it again if it was let go.</summary>
-    public void Show(AppDetails app, UIImage image, GameEngine engine)
+    internal void Show(AppDetails app, UIImage image, GameEngine engine)
     {
         _shown[image] = app;
         image.Sprite = app.icon;
@@ -88,7 +88,7 @@ internal sealed class CrossPromoPictures
     }
 
     /// <summary>The size to decode a picture to: the largest the layout draws it at, in reference pixels.</summary>
-    public static (int Width, int Height) DrawnSize(SceneObject? drawnOn, (int Width, int Height) fallback, params System.Numerics.Vector2[] more)
+    internal static (int Width, int Height) DrawnSize(SceneObject? drawnOn, (int Width, int Height) fallback, params System.Numerics.Vector2[] more)
     {
         float width = 0;
         float height = 0;

@@ -99,18 +99,18 @@ public class CrossPromotionServerController : Component
             yield break;
         }
 
-        if (enableRequest.Result == HttpResult.NetworkError)
-        {
-            // Without an answer the flag reads as off; the line says why.
-            QuarnLog.Error(this, enableRequest.Error);
-        }
-
         group = groupRequest.Text;
         IsEnabled = enableRequest.Text;
         if (!group.Contains("Group", StringComparison.Ordinal))
         {
             QuarnLog.Error(this, "Package name missmatch");
             yield break;
+        }
+
+        if (enableRequest.Result == HttpResult.NetworkError)
+        {
+            // Without an answer the flag reads as off; this line says why.
+            QuarnLog.Error(this, enableRequest.Error);
         }
 
         if (IsEnabled != "1")

@@ -49,4 +49,29 @@ public sealed class UrlOpenerTests
         Assert.True(opener.Open("https://example.org/"));
         Assert.Equal(["https://example.org/"], opener.Opened);
     }
+
+    [Theory]
+    [InlineData("com.quarn.pizzarun", true)]
+    [InlineData("com.quarn.pizzarun\n", false)]
+    [InlineData("com.quarn.pizzarun\r\n", false)]
+    [InlineData("\ncom.quarn.pizzarun", false)]
+    [InlineData("com.quarn.pizza run", false)]
+    [InlineData("nodots", false)]
+    [InlineData(null, false)]
+    public void A_package_name_is_the_whole_text_and_nothing_after_it(string? name, bool valid)
+    {
+        Assert.Equal(valid, UrlOpener.IsPackageIdentifier(name));
+        Assert.Equal(valid, name is not null && UrlOpener.Check("market://details?id=" + name, out _) is not null);
+    }
+
+    [Theory]
+    [InlineData(255, true)]
+    [InlineData(256, false)]
+    public void A_package_name_has_at_most_255_characters(int length, bool valid)
+    {
+        string name = "com." + new string('a', length - 4);
+
+        Assert.Equal(length, name.Length);
+        Assert.Equal(valid, UrlOpener.IsPackageIdentifier(name));
+    }
 }
