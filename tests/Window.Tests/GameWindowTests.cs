@@ -41,6 +41,32 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void With_a_services_server_that_stalls_the_splash_still_draws_and_the_game_quits_at_once()
+    {
+        using var stalling = new Hallpass.ServicesServer.ScriptedServer(_ => new Hallpass.ServicesServer.ScriptedAnswer.Stall());
+        string shot = Path.Combine(Pictures.Folder(_temp), "splash-stalled-server.png");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720",
+            "--services-url", stalling.BaseUrl, "--screenshot", shot, "--after", "1.6" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var wall = Stopwatch.StartNew();
+        using Process game = Process.Start(start)!;
+        string errors = game.StandardError.ReadToEnd();
+        Assert.True(game.WaitForExit(60_000), "the game did not quit after its screenshot");
+        wall.Stop();
+
+        // Both configuration downloads were still waiting (10 s each): the frames went on, and quitting did not wait.
+        Assert.True(game.ExitCode == 0, errors);
+        Assert.InRange(wall.Elapsed.TotalSeconds, 0, 15);
+        Assert.Contains(stalling.RequestTargets, t => t.StartsWith("/AdsMediation/", StringComparison.Ordinal));
+        ImageResult image = Pictures.Load(shot);
+        Assert.True(HasColourNear(image, (255, 122, 89), 560, 640), "the loading bar is not drawn");
+    }
+
+    [DisplayFact]
     public void The_settings_screen_draws_its_card_over_the_screen_beneath()
     {
         string shot = Path.Combine(Pictures.Folder(_temp), "settings.png");
