@@ -11,11 +11,14 @@ namespace Hallpass.Engine.Net;
 /// </summary>
 public sealed class Downloads
 {
+    /// <summary>How far paced frames may fall behind the wall clock before the schedule starts afresh.</summary>
+    private const double MaxLagSeconds = 0.25;
+
     private readonly Log _log;
     private readonly List<(HttpGetRequest Request, Action<HttpGetRequest>? Done)> _pending = new();
     private readonly List<(HttpGetRequest Request, Action<HttpGetRequest>? Done)> _finished = new();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
-    private double _lastFrameStart;
+    private double _frameDue;
 
     internal Downloads(Log log)
     {
@@ -48,16 +51,28 @@ public sealed class Downloads
     /// <param name="paceSeconds">When above 0 and a download is under way, the wall time this frame must last.</param>
     internal void BeginFrame(double paceSeconds)
     {
+        double now = _wall.Elapsed.TotalSeconds;
         if (paceSeconds > 0 && _pending.Count > 0)
         {
-            double wait = _lastFrameStart + paceSeconds - _wall.Elapsed.TotalSeconds;
-            if (wait > 0)
+            // Frames keep to a schedule rather than to the last frame's end, so a late frame is made up by the next
+            // and game time stays with the wall clock; far behind (a stalled machine) the schedule starts afresh.
+            double due = _frameDue + paceSeconds;
+            if (due > now)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, paceSeconds)));
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(due - now, paceSeconds)));
             }
+            else if (due < now - MaxLagSeconds)
+            {
+                due = now;
+            }
+
+            _frameDue = due;
+        }
+        else
+        {
+            _frameDue = now;
         }
 
-        _lastFrameStart = _wall.Elapsed.TotalSeconds;
         if (_pending.Count == 0)
         {
             return;
