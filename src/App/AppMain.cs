@@ -221,7 +221,8 @@ internal static class AppMain
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfter,
             // A script plays the frames it would headless, so its waits and walks come out the same.
-            FixedFrameSeconds = runner is null ? null : HeadlessHost.FrameSeconds,
+            // So does a recorded one, so that its recording replays the same way.
+            FixedFrameSeconds = runner is null && options.RecordPath is null ? null : HeadlessHost.FrameSeconds,
             FramesPerDraw = options.FramesPerDraw,
             // The script drives the window frame by frame, as it does headless.
             BeforeFrame = runner is null ? null : e =>
