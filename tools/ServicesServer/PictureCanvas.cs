@@ -70,6 +70,24 @@ public sealed class PictureCanvas
     public void Polygon(Vector2[] points, Vector4 colour) =>
         Shape(p => PolygonDistance(p, points), Bounds(points), colour);
 
+    /// <summary>A five-pointed star pointing up, as five spikes on a pentagon (each piece convex).</summary>
+    public void Star(Vector2 centre, float radius, Vector4 colour)
+    {
+        float inner = radius * 0.45f;
+        var core = new Vector2[5];
+        for (int k = 0; k < 5; k++)
+        {
+            float tip = (-90 + (k * 72)) * MathF.PI / 180;
+            float step = 36 * MathF.PI / 180;
+            Vector2 At(float angle, float r) => centre + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r);
+            Polygon([At(tip, radius), At(tip + step, inner), At(tip - step, inner)], colour);
+            // A hair larger, so no seam shows where the pieces meet.
+            core[k] = At(tip + step, inner * 1.04f);
+        }
+
+        Polygon(core, colour);
+    }
+
     /// <summary>A thick line with round ends.</summary>
     public void Line(Vector2 a, Vector2 b, float width, Vector4 colour) =>
         Shape(p => SegmentDistance(p, a, b) - (width / 2), new Vector4(MathF.Min(a.X, b.X) - width, MathF.Min(a.Y, b.Y) - width, MathF.Max(a.X, b.X) + width, MathF.Max(a.Y, b.Y) + width), colour);

@@ -100,7 +100,7 @@ public static class SamplePictures
         return canvas;
     }
 
-    /// <summary>480 × 800: a big emblem on a glow, the title, the tagline and an install button.</summary>
+    /// <summary>480 × 800: a big emblem on a glow, the title, the tagline, a five-star rating and "free to play".</summary>
     public static PictureCanvas Interstitial(AppArt app)
     {
         var canvas = new PictureCanvas(480, 800);
@@ -116,8 +116,14 @@ public static class SamplePictures
         app.Emblem(canvas, centre, 96);
         canvas.Title(app.Title, 240, 498, 58, White, Ink, maxWidth: 420);
         canvas.Title(app.Tagline, 240, 590, 24, app.Accent, Ink, 1.3f, maxWidth: 420);
-        canvas.RoundedBox(new Vector2(80, 672), new Vector2(320, 76), 38, Rgb(76, 196, 120));
-        canvas.Title("Install free", 240, 698, 24, White, Rgb(30, 110, 60), 1.3f, maxWidth: 260);
+        // The promotion's own install button sits under the picture: the picture ends on a rating and a price.
+        for (int i = 0; i < 5; i++)
+        {
+            canvas.Star(new Vector2(240 + ((i - 2) * 52), 668), 22, Rgb(120, 70, 10));
+            canvas.Star(new Vector2(240 + ((i - 2) * 52), 666), 19, Rgb(255, 210, 60));
+        }
+
+        canvas.Title("Free to play", 240, 712, 22, White, Ink, 1.3f, maxWidth: 300);
         return canvas;
     }
 

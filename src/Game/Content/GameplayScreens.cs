@@ -144,6 +144,7 @@ public static class GameplayScreens
         coins.Bold = true;
         coins.Alignment = TextAlign.Left;
         complete.coinsText = coins;
+        UiKit.Text(card, "CoinsCaption", "coins earned", 30, new Color(120, 100, 130), UIRect.Top, new Vector2(500, 44), new Vector2(0, 218));
         Tagged(card, "CompleteRetryBtn", "Retry", "0", new Vector2(-190, 330), UiKit.Calm, complete.ButtonClick, width: 170);
         Tagged(card, "CompleteHomeBtn", "Home", "1", new Vector2(0, 330), UiKit.Accent, complete.ButtonClick, width: 170);
         Tagged(card, "NextBtn", "Next", "2", new Vector2(190, 330), Good, complete.ButtonClick, width: 170).FocusWhenShown = true;
@@ -169,7 +170,7 @@ public static class GameplayScreens
         SceneObject screen = UiKit.Screen(canvas, RateUsScreenName, new Color(20, 16, 40, 120));
         GTRateUS rate = screen.AddComponent<GTRateUS>();
         // A little larger than the level complete card it comes over, so none of that card's buttons peek out.
-        SceneObject card = Card(screen, "RateUsCard", new Vector2(680, 500), "Enjoying Hallpass?");
+        SceneObject card = Card(screen, "RateUsCard", new Vector2(680, 470), "Enjoying Hallpass?");
         for (int i = 0; i < 5; i++)
         {
             UIImage star = UiKit.Rect(card, "RateUsStar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), UIRect.Top, new Vector2(60, 60), new Vector2((i - 2) * 72, 118)).AddComponent<UIImage>();
@@ -178,9 +179,9 @@ public static class GameplayScreens
         }
 
         rate.rateusText = UiKit.Text(card, RateUsTextName, "", 34, UiKit.Ink, UIRect.Top, new Vector2(600, 70), new Vector2(0, 210));
-        Tagged(card, "RateYesBtn", "Yes", "1", new Vector2(-125, 350), Good, rate.ButtonClick, width: 210);
+        Tagged(card, "RateYesBtn", "Yes", "1", new Vector2(-125, 340), Good, rate.ButtonClick, width: 210);
         // No starts focused and answers Escape: a player pressing Enter through the results stays in the game.
-        Button no = Tagged(card, "RateNoBtn", "No", "0", new Vector2(125, 350), UiKit.Calm, rate.ButtonClick, width: 210);
+        Button no = Tagged(card, "RateNoBtn", "No", "0", new Vector2(125, 340), UiKit.Calm, rate.ButtonClick, width: 210);
         no.FocusWhenShown = true;
         no.IsBackButton = true;
         screen.SetActive(false);
