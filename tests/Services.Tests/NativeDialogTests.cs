@@ -78,7 +78,11 @@ public class DrawnAlertTests
         QuarnNativeAlert.showAlertBox("Rewarded video not available, Try again later.");
         world.Step();
         Hallpass.Engine.Core.SceneObject box = world.Engine.Scenes.FindObject(DrawnAlertPresenter.ObjectName)!;
-        Assert.Equal("Rewarded video not available, Try again later.", box.FindDescendant("Message")!.GetComponent<Hallpass.Engine.UI.TextLabel>()!.Text);
+        Hallpass.Engine.UI.TextLabel message = box.FindDescendant("Message")!.GetComponent<Hallpass.Engine.UI.TextLabel>()!;
+        Assert.Equal("Rewarded video not available, Try again later.", message.Text);
+        // A sentence wraps in its box at its own size; only one-word lines (an ad's unit id) are made smaller to fit.
+        Assert.True(message.Wrap);
+        Assert.Equal(28, message.FontSize);
         Assert.Equal(box, world.Engine.GetSystem<Hallpass.Engine.UI.UISystem>()!.Items[^1].Object.Parent?.Parent?.Parent ?? box);
 
         Assert.True(box.FindDescendant(DrawnAlertPresenter.OkButtonName)!.GetComponent<Hallpass.Engine.UI.Button>()!.Press());

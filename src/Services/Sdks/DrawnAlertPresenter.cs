@@ -31,9 +31,7 @@ public sealed class DrawnAlertPresenter : IAlertPresenter
         UIImage boxImage = box.AddComponent<UIImage>();
         boxImage.Color = new Color(250, 250, 250);
         boxImage.CornerRadius = 14;
-        TestAdDrawing.Label(box, "Message", message ?? "", 28, new Vector2(0, -40), new Vector2(500, 110)).Color = new Color(30, 30, 36);
-        TextLabel text = box.FindChild("Message")!.GetComponent<TextLabel>()!;
-        text.Wrap = true;
+        TestAdDrawing.Label(box, "Message", message ?? "", 28, new Vector2(0, -40), new Vector2(500, 110), wrap: true).Color = new Color(30, 30, 36);
 
         SceneObject ok = box.CreateChild(OkButtonName);
         ok.AddComponent<UIRect>().Pin(UIRect.Bottom, new Vector2(160, 56), new Vector2(0, -20));

@@ -81,15 +81,16 @@ internal static class TestAdDrawing
         return overlay;
     }
 
-    public static TextLabel Label(SceneObject parent, string name, string text, float size, Vector2 position, Vector2 box)
+    /// <summary>A line of text in a box; one that does not wrap is made smaller where it would not fit.</summary>
+    public static TextLabel Label(SceneObject parent, string name, string text, float size, Vector2 position, Vector2 box, bool wrap = false)
     {
         SceneObject o = parent.CreateChild(name);
         o.AddComponent<UIRect>().Pin(UIRect.Middle, box, position);
         TextLabel label = o.AddComponent<TextLabel>();
         label.Text = text;
-        label.FontSize = FitSize(text, size, box.X);
+        label.FontSize = wrap ? size : FitSize(text, size, box.X);
         label.Color = Ink;
-        label.Wrap = false;
+        label.Wrap = wrap;
         return label;
     }
 
