@@ -29,7 +29,8 @@ public static class SettingsScreen
         // Anchored edges are also the pivot: a Top-anchored child's offset is the distance of its top edge from the card's.
         UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Middle, new Vector2(620, 560), UiKit.Paper, radius: 36);
         SceneObject body = card.SceneObject!;
-        UiKit.Text(body, "SettingsTitle", "Settings", 56, UiKit.Ink, UIRect.Top, new Vector2(560, 80), new Vector2(0, 30));
+        // Bold, as every other card's title.
+        UiKit.Text(body, "SettingsTitle", "Settings", 56, UiKit.Ink, UIRect.Top, new Vector2(560, 80), new Vector2(0, 30)).Bold = true;
 
         GTSettings settings = screen.AddComponent<GTSettings>();
         settings.btnImgList = [UiKit.PillSprite(on: true), UiKit.PillSprite(on: false)];

@@ -94,15 +94,16 @@ internal static class TestAdDrawing
         return label;
     }
 
-    /// <summary>Widest glyph advance of the UI font, as a share of its size: a line of n glyphs is at most this × n × size wide.</summary>
+    /// <summary>A generous average glyph advance of the UI font, as a share of its size: n glyphs take about this × n × size.</summary>
     private const float GlyphWidth = 0.62f;
 
     /// <summary>
-    /// <paramref name="size"/>, or smaller so that one line of <paramref name="text"/> fits <paramref name="width"/>: a
-    /// unit id is one long word, and centred wider than its ad it would run off the screen's edge.
+    /// <paramref name="size"/>, or smaller so that one line of <paramref name="text"/> fits <paramref name="width"/>, but not
+    /// under the smallest readable line: a unit id is one long word, and centred wider than its ad it would run off the
+    /// screen's edge.
     /// </summary>
     public static float FitSize(string text, float size, float width) =>
-        text.Length == 0 || width <= 0 ? size : MathF.Max(9, MathF.Min(size, width / (GlyphWidth * text.Length)));
+        text.Length == 0 || width <= 0 ? size : MathF.Min(size, MathF.Max(MinLineSize, width / (GlyphWidth * text.Length)));
 
     /// <summary>Screen anchor of an AdMob position.</summary>
     public static Vector2 AnchorOf(AdPosition position) => position switch
