@@ -45,7 +45,7 @@ public sealed class ScriptedServer : IDisposable
         _listener = new TcpListener(IPAddress.Loopback, 0);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _ = Task.Run(AcceptLoopAsync);
+        _ = Task.Run(() => AcceptLoop.RunAsync(_listener, _stop.Token, ServeAsync));
     }
 
     public int Port { get; }
@@ -60,24 +60,6 @@ public sealed class ScriptedServer : IDisposable
     {
         _stop.Cancel();
         _listener.Stop();
-    }
-
-    private async Task AcceptLoopAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => ServeAsync(client));
-        }
     }
 
     private async Task ServeAsync(TcpClient client)

@@ -23,7 +23,7 @@ public sealed class ServicesFileServer : IDisposable
         Root = root;
         _listener = listener;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        _acceptLoop = Task.Run(AcceptLoopAsync);
+        _acceptLoop = Task.Run(() => AcceptLoop.RunAsync(_listener, _stop.Token, ServeAsync));
     }
 
     public string Root { get; }
@@ -111,24 +111,6 @@ public sealed class ServicesFileServer : IDisposable
         }
 
         _stop.Dispose();
-    }
-
-    private async Task AcceptLoopAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => ServeAsync(client));
-        }
     }
 
     private async Task ServeAsync(TcpClient client)
