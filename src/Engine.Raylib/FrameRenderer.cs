@@ -44,6 +44,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
+        TrimAfterLoad();
         QualitySettings quality = _engine.GetSystem<GraphicsSystem>()?.Quality ?? FallbackQuality;
         float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
         if (scale < 0.999f)
@@ -81,6 +82,27 @@ public sealed class FrameRenderer : IDisposable
     }
 
     private static readonly QualitySettings FallbackQuality = new();
+
+    /// <summary>Frames a new scene is drawn before the heap is trimmed: by then its shaders and pictures are made.</summary>
+    private const int TrimDelayFrames = 30;
+
+    private Scenes.Scene? _trimmedFor;
+    private int _framesInScene;
+
+    private void TrimAfterLoad()
+    {
+        Scenes.Scene? scene = _engine.Scenes.Active;
+        if (scene != _trimmedFor)
+        {
+            _trimmedFor = scene;
+            _framesInScene = 0;
+        }
+
+        if (++_framesInScene == TrimDelayFrames)
+        {
+            HeapTrim.Trim();
+        }
+    }
 
     private void EnsureTarget(int width, int height)
     {
