@@ -41,7 +41,8 @@ if [ -n "${DISPLAY:-}" ]; then
   /usr/bin/time -v dotnet src/App/bin/Release/net10.0/Hallpass.dll --data-dir "$tmp/data3" --window 1280x720 --speed 16 --script "$tmp/play/playthrough.script" \
     > /dev/null 2> "$tmp/window-play.txt" || true
   window_peak=$(grep "Maximum resident set size" "$tmp/window-play.txt" | awk '{print $6}')
-  dotnet bench/Hallpass.RenderBench/bin/Release/net10.0/Hallpass.RenderBench.dll --campus > "$tmp/campus.txt" 2>&1 || echo "campus benchmark failed" > "$tmp/campus.txt"
+  # The campus is measured at 1280x720 and at 1920x1080: on a virtual screen that holds the larger window.
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/Hallpass.RenderBench/bin/Release/net10.0/Hallpass.RenderBench.dll --campus > "$tmp/campus.txt" 2>&1 || echo "campus benchmark failed" > "$tmp/campus.txt"
   bench/first-frame.sh > "$tmp/first-frame.txt" 2>&1 || echo "first-frame benchmark failed" > "$tmp/first-frame.txt"
 else
   window_peak=""

@@ -22,22 +22,30 @@ internal static class Shaders
         """;
 
     // Ambient leans on the normal's height a little (sky above, ground below) so that unlit sides are not flat.
+    private const string Shade = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+        vec3 shade(vec3 colour, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            float sun = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            return colour * (ambient + lightColor * sun);
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 emission;
         uniform float unlit;
-        out vec4 finalColor;
+        """ + "\n" + Shade + "\n" + """
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * sun) + emission;
+            vec3 lit = shade(colDiffuse.rgb, fragNormal) + emission;
             finalColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
         }
         """;
@@ -106,13 +114,13 @@ internal static class Shaders
             vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
         """;
 
-    public const string InstancedVertex = InstanceHead + """
+    public const string InstancedVertex = InstanceHead + "\n" + """
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragUnlit;
         void main()
         {
-        """ + InstanceUnpack + """
+        """ + "\n" + InstanceUnpack + "\n" + """
             fragNormal = n;
             fragUnlit = step(1.5, tint.a);
             fragColor = vec4(tint.rgb, tint.a - 2.0 * fragUnlit);
@@ -120,11 +128,11 @@ internal static class Shaders
         }
         """;
 
-    public const string InstancedOutlineVertex = InstanceHead + """
+    public const string InstancedOutlineVertex = InstanceHead + "\n" + """
         uniform float outlineWidth;
         void main()
         {
-        """ + InstanceUnpack + """
+        """ + "\n" + InstanceUnpack + "\n" + """
             vec4 world = m * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(world.xyz + n * outlineWidth, 1.0);
         }
@@ -135,17 +143,10 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragUnlit;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        out vec4 finalColor;
+        """ + "\n" + Shade + "\n" + """
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = fragColor.rgb * (ambient + lightColor * sun);
-            finalColor = vec4(mix(lit, fragColor.rgb, fragUnlit), fragColor.a);
+            finalColor = vec4(mix(shade(fragColor.rgb, fragNormal), fragColor.rgb, fragUnlit), fragColor.a);
         }
         """;
 }
