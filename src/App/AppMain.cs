@@ -39,6 +39,8 @@ internal static class AppMain
 
     private static int RunGame(string[] args, TextWriter output, TextWriter errors)
     {
+        // SQLite loads on a worker while the options are read and the data folder is taken: the settings open sooner.
+        Task warming = Task.Run(StoredSettingsFactory.Warm);
         AppOptions? options = CommandLineOptions.Parse(args, out string? optionError);
         if (options is null)
         {
@@ -105,6 +107,7 @@ internal static class AppMain
         }
 
         CrashReport.Attach(log, dataFolder);
+        warming.Wait();
         IStoredSettings settings = StoredSettingsFactory.Open(dataFolder, log);
 
         string? recordError = null;

@@ -13,6 +13,25 @@ public static class StoredSettingsFactory
     // otherwise replay a stale log as its own.
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
+    /// <summary>
+    /// Loads SQLite and readies its code on the calling thread, so that an <see cref="Open"/> on another thread soon
+    /// after goes quicker: a start runs this beside its other first steps. Never throws; a failure shows at the open.
+    /// </summary>
+    public static void Warm()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            connection.Open();
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "SELECT 1;";
+            command.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+        }
+    }
+
     /// <summary>Never throws: every failure ends in a working store and one log line.</summary>
     public static IStoredSettings Open(string dataFolder, Log log) => Open(dataFolder, log, static () => DateTime.UtcNow);
 
