@@ -89,8 +89,9 @@ public static class MainMenuScreen
             UIImage tile = UiKit.Panel(row, NewGameIconPrefix + i, UIRect.Bottom, new Vector2(150, 150), colour, radius: 30);
             Button icon = tile.SceneObject!.AddComponent<Button>();
             icon.TargetImage = tile;
-            TextLabel letter = UiKit.Text(tile.SceneObject!, NewGameIconPrefix + i + "Letter", name[..1], 72, UiKit.Paper, UIRect.Top, new Vector2(150, 90), new Vector2(0, 8));
-            letter.Bold = true;
+            UIImage emblem = UiKit.Rect(tile.SceneObject!, NewGameIconPrefix + i + "Emblem", UIRect.Top, new Vector2(96, 96), new Vector2(0, 10)).AddComponent<UIImage>();
+            emblem.Sprite = MenuArt.GameEmblem(i);
+            emblem.BlocksInput = false;
             UiKit.Text(tile.SceneObject!, NewGameIconPrefix + i + "Name", name, 24, UiKit.Paper, UIRect.Bottom, new Vector2(140, 40), new Vector2(0, -10)).Bold = true;
             icon.Clicked += () => script.OpenNewGameMarket(package);
             tile.SceneObject!.SetActive(i == 0);

@@ -11,6 +11,12 @@ public static class MenuArt
     private static readonly Lazy<Sprite> GlowSprite = new(() => Paint("Glow", 160, 160, Glow));
     private static readonly Lazy<Sprite> UnusedSprite = new(() => Paint("OutOfUse", 128, 128, OutOfUse));
     private static readonly Lazy<Sprite> StarSprite = new(() => Paint("Star", 96, 96, Star));
+    private static readonly Lazy<Sprite>[] GameEmblems =
+    [
+        new(() => Paint("EmblemBus", 112, 112, BusEmblem)),
+        new(() => Paint("EmblemLunch", 112, 112, LunchEmblem)),
+        new(() => Paint("EmblemBell", 112, 112, BellEmblem)),
+    ];
 
     public static Sprite Lock => LockSprite.Value;
 
@@ -21,6 +27,9 @@ public static class MenuArt
     public static Sprite OutOfUseCover => UnusedSprite.Value;
 
     public static Sprite GoldStar => StarSprite.Value;
+
+    /// <summary>The emblem of the maker's game at <paramref name="index"/> in the main menu's new-games list: a bus, a lunch, a bell.</summary>
+    public static Sprite GameEmblem(int index) => GameEmblems[Math.Clamp(index, 0, GameEmblems.Length - 1)].Value;
 
     /// <summary>Paints a picture pixel by pixel; <paramref name="shade"/> gets the pixel centre and returns its colour.</summary>
     public static Sprite Paint(string name, int width, int height, Func<float, float, Color> shade)
@@ -101,6 +110,52 @@ public static class MenuArt
         Color c = Over(Color.Clear, new Color(200, 120, 20), Cover(d));
         // A lighter face inside the rim, brighter towards the top.
         return Over(c, Color.Lerp(new Color(255, 226, 90), new Color(255, 184, 40), y / 96f), Cover(d + 4));
+    }
+
+    private static Color BusEmblem(float x, float y)
+    {
+        Color c = Over(Color.Clear, new Color(150, 100, 10), Cover(RoundedBox(x, y, 8, 26, 104, 86, 16)));
+        c = Over(c, new Color(255, 204, 40), Cover(RoundedBox(x, y, 8, 22, 104, 82, 16)));
+        c = Over(c, new Color(230, 110, 30), Cover(RoundedBox(x, y, 8, 64, 104, 70, 2)));
+        for (int i = 0; i < 3; i++)
+        {
+            c = Over(c, new Color(150, 215, 255), Cover(RoundedBox(x, y, 16 + (i * 22), 30, 34 + (i * 22), 52, 4)));
+        }
+
+        c = Over(c, new Color(120, 190, 240), Cover(RoundedBox(x, y, 82, 30, 98, 64, 4)));
+        foreach (float wheel in new[] { 32f, 80f })
+        {
+            c = Over(c, new Color(40, 40, 50), Cover(Circle(x, y, wheel, 86, 12)));
+            c = Over(c, new Color(200, 200, 210), Cover(Circle(x, y, wheel, 86, 5)));
+        }
+
+        return c;
+    }
+
+    private static Color LunchEmblem(float x, float y)
+    {
+        // A burger: domed bun with seeds, lettuce, patty, cheese and the base.
+        Color c = Over(Color.Clear, new Color(230, 150, 60), Cover(MathF.Max(Circle(x, y, 56, 58, 44), y - 52)));
+        c = Over(c, new Color(250, 235, 200), Cover(Circle(x, y, 40, 32, 3)));
+        c = Over(c, new Color(250, 235, 200), Cover(Circle(x, y, 58, 26, 3)));
+        c = Over(c, new Color(250, 235, 200), Cover(Circle(x, y, 74, 34, 3)));
+        c = Over(c, new Color(90, 190, 70), Cover(RoundedBox(x, y, 8, 50, 104, 60, 5)));
+        c = Over(c, new Color(255, 200, 40), Cover(RoundedBox(x, y, 14, 58, 98, 66, 3)));
+        c = Over(c, new Color(120, 60, 40), Cover(RoundedBox(x, y, 12, 62, 100, 78, 8)));
+        return Over(c, new Color(220, 140, 60), Cover(RoundedBox(x, y, 14, 78, 98, 94, 8)));
+    }
+
+    private static Color BellEmblem(float x, float y)
+    {
+        // A school bell: a dome over flaring sides, a rim, the clapper below and a knob on top.
+        float dome = MathF.Max(Circle(x, y, 56, 46, 30), y - 46);
+        float side = MathF.Max(MathF.Abs(x - 56) - (30 + ((y - 46) * 0.45f)), MathF.Max(46 - y, y - 80));
+        Color c = Over(Color.Clear, new Color(200, 140, 20), Cover(MathF.Min(dome, side) - 3));
+        c = Over(c, new Color(255, 204, 64), Cover(MathF.Min(dome, side)));
+        c = Over(c, new Color(255, 236, 150), Cover(RoundedBox(x, y, 38, 30, 46, 64, 4)));
+        c = Over(c, new Color(200, 140, 20), Cover(RoundedBox(x, y, 12, 78, 100, 88, 5)));
+        c = Over(c, new Color(120, 80, 20), Cover(Circle(x, y, 56, 96, 9)));
+        return Over(c, new Color(200, 140, 20), Cover(Circle(x, y, 56, 14, 7)));
     }
 
     private static Color Padlock(float x, float y)
