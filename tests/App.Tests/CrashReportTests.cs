@@ -19,7 +19,7 @@ public sealed class CrashReportTests : IDisposable
         return GameProcess.Run(environment, Path.Combine(_folder, "data"), path);
     }
 
-    [Fact]
+    [DebugBuildFact]
     public void A_crash_writes_its_report_exits_70_keeps_progress_and_the_next_start_says_so_once()
     {
         // The menus come at frame 300 or so; the coins are stored, then the game fails in frame 400.
