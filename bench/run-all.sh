@@ -52,7 +52,7 @@ fi
 # Slow and hostile services servers, in the window: each scenario in its own process, so each peak is its own.
 net=bench/Hallpass.NetBench/bin/Release/net10.0/Hallpass.NetBench.dll
 if [ -n "${DISPLAY:-}" ]; then
-  for s in fps-none fps-drip memory-3 memory-10000; do
+  for s in fps-none fps-drip memory-3 memory-10000 big-40; do
     dotnet "$net" "$s" >> "$tmp/net.txt" 2>&1 || echo "$s failed" >> "$tmp/net.txt"
   done
   fps_none=$(grep -o "^fps-none: [0-9.]*" "$tmp/net.txt" | awk '{print $2}')
@@ -60,6 +60,7 @@ if [ -n "${DISPLAY:-}" ]; then
   mem_sample=$(grep -o "^memory-3: peak memory [0-9]*" "$tmp/net.txt" | awk '{print $4}')
   mem_big=$(grep -o "^memory-10000: peak memory [0-9]*" "$tmp/net.txt" | awk '{print $4}')
   frame_big=$(grep -o "^memory-10000: .*longest frame outside scene loads [0-9]*" "$tmp/net.txt" | awk '{print $NF}')
+  mem_huge=$(grep -o "^big-40: peak memory [0-9]*" "$tmp/net.txt" | awk '{print $4}')
 else
   echo "no display: network figures skipped" > "$tmp/net.txt"
 fi
@@ -106,6 +107,7 @@ fi
     echo "| frames drawn per second while both configuration documents drip one byte a second, against no download | $(echo "scale=2; $fps_drip / $fps_none" | bc) × (${fps_drip} / ${fps_none}) | ≥ 0.9 × |"
     echo "| peak memory with a promotion list of 10,000 apps (pictures for each), against the sample list, 25 s of menus | +$((mem_big - mem_sample)) MB (${mem_big} / ${mem_sample} MB) | ≤ +150 MB |"
     echo "| longest frame with the 10,000-app list, scene loads aside | ${frame_big} ms | ≤ 50 ms |"
+    echo "| peak memory with 40 promoted apps whose pictures are all 2048 × 2048, against the sample list | +$((${mem_huge:-0} - mem_sample)) MB (${mem_huge:-?} / ${mem_sample} MB) | — |"
     echo
   fi
   echo "## Start and memory"

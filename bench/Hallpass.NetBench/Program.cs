@@ -12,22 +12,25 @@ using Hallpass.Services;
 //   fps-drip     the two configuration documents come at one byte a second; frames drawn per second of real time
 //   fps-none     the same window, the documents served at once
 //   memory-N     a promotion list of N apps (pictures served for each), 25 s of menus; peak memory, longest frame
+//   big-N        the same with N apps whose pictures are all 2048 × 2048
 // Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Hallpass.NetBench/bin/Release/net10.0/Hallpass.NetBench.dll fps-drip
 if (args.Length != 1 || !RaylibHost.HasDisplay())
 {
-    Console.Error.WriteLine("usage (under a display): Hallpass.NetBench fps-drip | fps-none | memory-N");
+    Console.Error.WriteLine("usage (under a display): Hallpass.NetBench fps-drip | fps-none | memory-N | big-N");
     return 2;
 }
 
 string www = Path.Combine(AppContext.BaseDirectory, "www");
 string scenario = args[0];
 bool drip = scenario == "fps-drip";
-int apps = scenario.StartsWith("memory-", StringComparison.Ordinal) ? int.Parse(scenario["memory-".Length..]) : 3;
+bool big = scenario.StartsWith("big-", StringComparison.Ordinal);
+int apps = scenario.StartsWith("memory-", StringComparison.Ordinal) ? int.Parse(scenario["memory-".Length..]) : big ? int.Parse(scenario["big-".Length..]) : 3;
 double seconds = scenario.StartsWith("fps-", StringComparison.Ordinal) ? 8 : 30;
 
-byte[] icon = File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Icons", "com.quarn.pizzarun.png"));
-byte[] banner = File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Banner", "com.quarn.pizzarun.jpg"));
-byte[] interstitial = File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Interstitials", "com.quarn.pizzarun.jpg"));
+byte[]? huge = big ? SamplePictures.PlainPng(2048, 2048, 40, 120, 220) : null;
+byte[] icon = huge ?? File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Icons", "com.quarn.pizzarun.png"));
+byte[] banner = huge ?? File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Banner", "com.quarn.pizzarun.jpg"));
+byte[] interstitial = huge ?? File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Interstitials", "com.quarn.pizzarun.jpg"));
 var list = new StringBuilder("{\"Group1\": [");
 for (int i = 0; i < apps; i++)
 {

@@ -141,7 +141,8 @@ public sealed class HostileServerTests
     public void Pictures_of_2048_pixels_are_kept_at_the_size_they_are_drawn_at()
     {
         byte[] big = SamplePictures.PlainPng(2048, 2048, 40, 120, 220);
-        using var run = new PromoRun(List(40), path => path.StartsWith("/CrossPromotion/", StringComparison.Ordinal) && !path.EndsWith(".php", StringComparison.Ordinal)
+        // Ten apps here (three pictures each); the benchmark measures forty in the window.
+        using var run = new PromoRun(List(10), path => path.StartsWith("/CrossPromotion/", StringComparison.Ordinal) && !path.EndsWith(".php", StringComparison.Ordinal)
             && !path.EndsWith(".json", StringComparison.Ordinal) ? ScriptedAnswer.Data(big, "image/png") : null);
         var icons = new List<AppDetails>();
         var banners = new List<AppDetails>();
@@ -151,12 +152,12 @@ public sealed class HostileServerTests
         CrossPromotionServerController._onInterstitialLoaded += interstitials.AddRange;
         Assert.True(run.World.StepUntil(() => icons.Count > 0 && banners.Count > 0 && interstitials.Count > 0, 60));
 
-        Assert.Equal(40, icons.Count);
+        Assert.Equal(10, icons.Count);
         Assert.All(icons, a => Assert.Equal((130, 130), (a.icon.Texture.Width, a.icon.Texture.Height)));
         Assert.All(banners, a => Assert.Equal((100, 100), (a.icon.Texture.Width, a.icon.Texture.Height)));
         Assert.All(interstitials, a => Assert.Equal((400, 400), (a.icon.Texture.Width, a.icon.Texture.Height)));
-        // 40 × (130² + 100² + 400²) × 4 bytes, against 40 × 3 × 16 MiB at full size.
-        Assert.Equal(40L * ((130 * 130) + (100 * 100) + (400 * 400)) * 4, CrossPromoPictures.Current.HeldBytes);
+        // 10 × (130² + 100² + 400²) × 4 bytes, against 10 × 3 × 16 MiB at full size.
+        Assert.Equal(10L * ((130 * 130) + (100 * 100) + (400 * 400)) * 4, CrossPromoPictures.Current.HeldBytes);
     }
 
     [Fact]

@@ -32,6 +32,9 @@ public sealed class HttpGetRequest
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    // Decoding a big picture takes tens of megabytes for a moment: one at a time keeps that peak to one picture's.
+    private static readonly SemaphoreSlim OneDecodeAtATime = new(1, 1);
+
     private readonly CancellationTokenSource _cancel = new();
     private Task? _task;
     private volatile bool _finished;
@@ -197,9 +200,17 @@ public sealed class HttpGetRequest
             if (DecodePictureWithin is { } within)
             {
                 // Decoding a big picture takes tens of milliseconds: done here, the frame never pays for it.
-                PictureDecoder.TryDecode(uri.AbsolutePath, body, within.Width, within.Height, out Texture? picture, out string error);
-                Picture = picture;
-                PictureError = error;
+                await OneDecodeAtATime.WaitAsync(token).ConfigureAwait(false);
+                try
+                {
+                    PictureDecoder.TryDecode(uri.AbsolutePath, body, within.Width, within.Height, out Texture? picture, out string error);
+                    Picture = picture;
+                    PictureError = error;
+                }
+                finally
+                {
+                    OneDecodeAtATime.Release();
+                }
             }
             else
             {
