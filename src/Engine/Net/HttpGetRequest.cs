@@ -200,7 +200,8 @@ public sealed class HttpGetRequest
             if (DecodePictureWithin is { } within)
             {
                 // Decoding a big picture takes tens of milliseconds: done here, the frame never pays for it.
-                await OneDecodeAtATime.WaitAsync(token).ConfigureAwait(false);
+                // The body is all here: waiting for a turn to decode is not the server's time.
+                await OneDecodeAtATime.WaitAsync(_cancel.Token).ConfigureAwait(false);
                 try
                 {
                     PictureDecoder.TryDecode(uri.AbsolutePath, body, within.Width, within.Height, out Texture? picture, out string error);
