@@ -23,7 +23,8 @@ public static class PictureFiles
         return true;
     });
 
-    private static unsafe bool WithImage(Texture picture, Func<Image, bool> use)
+    /// <summary>Lends raylib <paramref name="picture"/>'s pixels as an image for the length of <paramref name="use"/>.</summary>
+    internal static unsafe T WithImage<T>(Texture picture, Func<Image, T> use)
     {
         fixed (byte* pixels = picture.Pixels)
         {

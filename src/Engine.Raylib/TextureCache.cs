@@ -34,19 +34,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return entry.Gpu;
         }
 
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = LoadTextureFromImage(image);
-        }
+        Texture2D gpu = PictureFiles.WithImage(texture, LoadTextureFromImage);
 
         SetTextureFilter(gpu, TextureFilter.Bilinear);
         _textures[texture.Id] = (gpu, texture.Version, new WeakReference<Texture>(texture));
