@@ -56,10 +56,12 @@ public sealed class InputVerbTests : IDisposable
         return runner.State;
     }
 
-    [Fact]
-    public void Click_presses_a_button_as_a_player_would_and_a_locked_or_hidden_one_does_nothing()
+    [Theory]
+    [InlineData("click")]
+    [InlineData("press")]
+    public void Click_presses_a_button_as_a_player_would_and_a_locked_or_hidden_one_does_nothing(string verb)
     {
-        Assert.Equal(StepState.Passed, Run("click Plain\nclick Plain\nclick Locked\nclick Hidden\n"));
+        Assert.Equal(StepState.Passed, Run($"{verb} Plain\nwait-frames 1\n{verb} Plain\n{verb} Locked\n{verb} Hidden\nwait-frames 1\n"));
         Assert.Equal((2, 0, 0), (_plainClicks, _lockedClicks, _hiddenClicks));
         Assert.Contains("Locked is not interactable: nothing happened", _output.ToString());
         Assert.Contains("Hidden is hidden: nothing happened", _output.ToString());
@@ -105,10 +107,25 @@ public sealed class InputVerbTests : IDisposable
     [Theory]
     [InlineData("click Nowhere", "there is no object named Nowhere")]
     [InlineData("click NotAButton", "NotAButton is not a button")]
+    [InlineData("press Nowhere", "there is no object named Nowhere")]
     public void Clicking_something_that_is_not_a_button_fails(string line, string why)
     {
         Assert.Equal(StepState.Failed, Run(line));
         Assert.Contains(why, _output.ToString());
+    }
+
+    [Fact]
+    public void Press_waits_for_the_next_frame_and_lands_inside_it()
+    {
+        Assert.Equal(StepState.Passed, Run("wait-frames 1\n"));
+        long before = _engine.Clock.FrameCount;
+        long pressedIn = -1;
+        _engine.Scenes.FindObject("Plain")!.GetComponent<Button>()!.Clicked += () => pressedIn = _engine.Clock.FrameCount;
+
+        Assert.Equal(StepState.Passed, Run("press Plain\n"));
+        Assert.Equal(-1, pressedIn);
+        _engine.Step(1.0 / 60);
+        Assert.Equal(before + 1, pressedIn);
     }
 
     [Theory]

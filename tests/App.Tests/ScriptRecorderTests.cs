@@ -87,7 +87,7 @@ public sealed class ScriptRecorderTests : IDisposable
         string[] lines = File.ReadAllLines(path).Where(l => !l.StartsWith('#')).ToArray();
         Assert.Equal(
             [
-                "wait-frames 8", "click Right", "wait-frames 5", "click Left", "wait-frames 2", "key Escape",
+                "wait-frames 8", "press Right", "wait-frames 5", "press Left", "wait-frames 2", "key Escape",
                 "wait-frames 1", "axis Horizontal 0.5", "axis Vertical -0.75", "wait-frames 6", "axis Horizontal 0", "axis Vertical 0",
                 "wait-frames 10",
             ],
@@ -109,9 +109,8 @@ public sealed class ScriptRecorderTests : IDisposable
             Assert.Equal(32, replay.Clock.FrameCount);
         }
 
-        // A pointer click lands inside its frame; the replay's lands just before it.
         Assert.Equal(["Right@9", "Left@14", "back@16"], recorded);
-        Assert.Equal(["Right@8", "Left@13", "back@16"], _happened);
+        Assert.Equal(recorded, _happened);
     }
 
     [Theory]

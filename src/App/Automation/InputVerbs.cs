@@ -11,39 +11,10 @@ internal static class InputVerbs
 {
     public static IEnumerable<ScriptVerb> All()
     {
-        yield return new ScriptVerb("click", "click NAME", 1, -1, args =>
-        {
-            string name = string.Join(' ', args);
-            return new ScriptStep.Check(c =>
-            {
-                SceneObject? target = c.Engine.Scenes.FindObject(name);
-                Button? button = target?.GetComponent<Button>();
-                if (button is null)
-                {
-                    return target is null ? $"there is no object named {name}" : $"{name} is not a button";
-                }
+        yield return new ScriptVerb("click", "click NAME", 1, -1, args => Click(string.Join(' ', args), inNextFrame: false));
 
-                // A tap meets whatever is drawn over the button: the script has to take that away first, as a player would.
-                if (button.IsActiveAndEnabled && c.Engine.GetSystem<UISystem>()?.CoverOf(target!) is SceneObject cover)
-                {
-                    SceneObject root = cover;
-                    while (root.Parent is not null)
-                    {
-                        root = root.Parent;
-                    }
-
-                    return root == cover ? $"{name} is covered by {cover.Name}" : $"{name} is covered by {cover.Name} (in {root.Name})";
-                }
-
-                // A hidden or switched-off button takes the click and does nothing, as it would for a player.
-                if (!button.Press())
-                {
-                    c.Output.WriteLine($"     ({name} is {(button.IsActiveAndEnabled ? "not interactable" : "hidden")}: nothing happened)");
-                }
-
-                return null;
-            });
-        });
+        // What a recording writes for a player's click: it lands inside the next frame, as the player's did.
+        yield return new ScriptVerb("press", "press NAME", 1, -1, args => Click(string.Join(' ', args), inNextFrame: true));
 
         yield return new ScriptVerb("close-ad", "close-ad [TIMEOUT]", 0, 1, args =>
         {
@@ -124,6 +95,42 @@ internal static class InputVerbs
                 : ScriptVerb.Made.Bad(problem);
         });
     }
+
+    private static ScriptStep Click(string name, bool inNextFrame) => new ScriptStep.Check(c =>
+    {
+        SceneObject? target = c.Engine.Scenes.FindObject(name);
+        Button? button = target?.GetComponent<Button>();
+        if (button is null)
+        {
+            return target is null ? $"there is no object named {name}" : $"{name} is not a button";
+        }
+
+        UISystem? ui = c.Engine.GetSystem<UISystem>();
+        // A tap meets whatever is drawn over the button: the script has to take that away first, as a player would.
+        if (button.IsActiveAndEnabled && ui?.CoverOf(target!) is SceneObject cover)
+        {
+            SceneObject root = cover;
+            while (root.Parent is not null)
+            {
+                root = root.Parent;
+            }
+
+            return root == cover ? $"{name} is covered by {cover.Name}" : $"{name} is covered by {cover.Name} (in {root.Name})";
+        }
+
+        // A hidden or switched-off button takes the click and does nothing, as it would for a player.
+        bool takes = button.TakesPresses;
+        if (takes && inNextFrame && ui is not null)
+        {
+            ui.PressInNextFrame(button);
+        }
+        else if (!takes || !button.Press())
+        {
+            c.Output.WriteLine($"     ({name} is {(button.IsActiveAndEnabled ? "not interactable" : "hidden")}: nothing happened)");
+        }
+
+        return null;
+    });
 
     /// <summary>
     /// Takes away every ad, promotion or alert covering the screen with its own close control, waiting for the control

@@ -19,6 +19,8 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
     private readonly TextWriter _writer;
     private InputSystem? _input;
     private UISystem? _ui;
+    private GameEngine? _engine;
+    private long _lastFrameCount;
     private long _frames;
     private long _written;
     private bool _closed;
@@ -68,6 +70,8 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
         EngineSetup.AddStandardSystems(engine);
         _input = engine.GetSystem<InputSystem>()!;
         _ui = engine.GetSystem<UISystem>()!;
+        _engine = engine;
+        _lastFrameCount = engine.Clock.FrameCount;
         _ui.ButtonPressed += OnButtonPressed;
         _ui.BackPressed += OnBackPressed;
         engine.AddSystem(this);
@@ -86,12 +90,15 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
         }
 
         _frames++;
+        _lastFrameCount = _engine!.Clock.FrameCount;
     }
 
     private void OnButtonPressed(Button button)
     {
+        // A press inside a frame (the player's) replays inside the same frame; one between frames (a script's) before it.
+        string verb = _engine!.Clock.FrameCount != _lastFrameCount ? "press " : "click ";
         string name = button.Name;
-        Write(name.Contains(' ', StringComparison.Ordinal) ? $"click \"{name}\"" : "click " + name);
+        Write(verb + (name.Contains(' ', StringComparison.Ordinal) ? $"\"{name}\"" : name));
     }
 
     private void OnBackPressed() => Write("key " + nameof(KeyName.Escape));

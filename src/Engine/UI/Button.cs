@@ -53,13 +53,16 @@ public sealed class Button : Component
 
     public int ClickListenerCount => Clicked?.GetInvocationList().Length ?? 0;
 
+    /// <summary>Showing and interactable: a press would do something.</summary>
+    public bool TakesPresses => this.IsPresent() && IsActiveAndEnabled && Interactable;
+
     /// <summary>
     /// Does what a player's click does: raises <see cref="Clicked"/>. Returns false, and does nothing, when the button
     /// is not interactable or its object is not showing.
     /// </summary>
     public bool Press()
     {
-        if (!this.IsPresent() || !IsActiveAndEnabled || !Interactable)
+        if (!TakesPresses)
         {
             return false;
         }

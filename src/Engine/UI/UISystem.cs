@@ -28,6 +28,7 @@ public sealed class UISystem : IEngineSystem
 
     // Canvases live here while enabled, so a layout never walks the whole scene to find them.
     private readonly List<Canvas> _enabledCanvases = new();
+    private readonly List<Button> _pendingPresses = new();
     private readonly List<int> _buttonItems = new();
     private Component? _pressTarget;
     private bool _pressOnUI;
@@ -82,6 +83,12 @@ public sealed class UISystem : IEngineSystem
     public event Action<Button>? ButtonPressed;
 
     internal void NotePressed(Button button) => ButtonPressed?.Invoke(button);
+
+    /// <summary>
+    /// Presses <paramref name="button"/> in the next frame, at the point where a pointer click lands: how a recorded
+    /// click is replayed, so that it acts on the same frame as the player's did.
+    /// </summary>
+    public void PressInNextFrame(Button button) => _pendingPresses.Add(button);
 
     /// <summary>Lays out every active canvas on a <paramref name="width"/> × <paramref name="height"/> screen.</summary>
     public void Layout(int width, int height)
@@ -149,8 +156,21 @@ public sealed class UISystem : IEngineSystem
     {
         Layout(_input.ScreenWidth, _input.ScreenHeight);
         RoutePointer();
+        PressPending();
         Navigate();
         UpdateButtonStates();
+    }
+
+    private void PressPending()
+    {
+        // Indexed: a press may queue another, which then waits for the frame after.
+        int count = _pendingPresses.Count;
+        for (int i = 0; i < count; i++)
+        {
+            _pendingPresses[i].Press();
+        }
+
+        _pendingPresses.RemoveRange(0, count);
     }
 
     void IEngineSystem.AfterFrame()
