@@ -107,8 +107,6 @@ internal static class AppMain
         }
 
         CrashReport.Attach(log, dataFolder);
-        warming.Wait();
-        IStoredSettings settings = StoredSettingsFactory.Open(dataFolder, log);
 
         string? recordError = null;
         using ScriptRecorder? recorder = options.RecordPath is null ? null : ScriptRecorder.Create(options.RecordPath, AppVersion.Current, out recordError);
@@ -118,14 +116,27 @@ internal static class AppMain
             return ExitUsage;
         }
 
-        // What the window needs from the settings is read before the game loads beside it.
-        var windowMemory = new WindowMemory(settings, log);
-        WindowOptions? placement = options.Headless ? null : Placement(options, windowMemory);
-        bool antialiasing = HallpassGame.WantsAntialiasing(settings);
-
+        // The window needs a few stored values before it opens. On a first start there are none yet, and the window
+        // opens at once on the defaults; otherwise the worker hands them over as soon as the store is open.
+        WindowChoice? firstStart = StoredSettingsFactory.HasStore(dataFolder) ? null : WindowChoice.Read(new MemoryStoredSettings(), log);
+        var windowChoice = new TaskCompletionSource<WindowChoice>(TaskCreationOptions.RunContinuationsAsynchronously);
+        IStoredSettings? settings = null;
         Texture? icon = null;
         GameEngine Load()
         {
+            try
+            {
+                warming.Wait();
+                settings = StoredSettingsFactory.Open(dataFolder, log);
+                // Read here, before the engine uses the store: it is this thread's alone until the load is over.
+                windowChoice.SetResult(firstStart ?? WindowChoice.Read(settings, log));
+            }
+            catch (Exception e)
+            {
+                windowChoice.TrySetException(e);
+                throw;
+            }
+
             GameEngine loaded = HallpassGame.CreateEngine(settings, log);
             loaded.DataFolder = dataFolder;
             loaded.IsHeadless = options.Headless;
@@ -141,10 +152,20 @@ internal static class AppMain
         // With a window the game loads on a worker while this thread opens the window: each takes about as long as the
         // other. The engine is this thread's alone once loaded.
         bool windowOpen = false;
+        WindowOptions? placement = null;
         Task<GameEngine> loading = options.Headless ? Task.FromResult(Load()) : Task.Run(Load);
         try
         {
-            windowOpen = placement is not null && RaylibHost.OpenWindow(placement, log, antialiasing);
+            if (!options.Headless)
+            {
+                WindowChoice choice = firstStart ?? windowChoice.Task.GetAwaiter().GetResult();
+                placement = Placement(options, choice);
+                windowOpen = RaylibHost.OpenWindow(placement, log, choice.Antialiasing);
+            }
+        }
+        catch (Exception) when (windowChoice.Task.IsFaulted)
+        {
+            // The load failed before the store was open: that failure is thrown below, as itself.
         }
         finally
         {
@@ -152,6 +173,7 @@ internal static class AppMain
             ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
         }
 
+        var windowMemory = new WindowMemory(settings ?? new MemoryStoredSettings(), log);
         try
         {
             using GameEngine engine = loading.GetAwaiter().GetResult();
@@ -164,16 +186,26 @@ internal static class AppMain
     }
 
     /// <summary>An asked-for size is used as it is; otherwise the last one, if it still fits, or one fitted to the screen.</summary>
-    private static WindowOptions Placement(AppOptions options, WindowMemory windowMemory)
+    private static WindowOptions Placement(AppOptions options, WindowChoice choice)
     {
-        (int Width, int Height)? remembered = options.WindowSize is null ? windowMemory.Size : null;
+        (int Width, int Height)? remembered = options.WindowSize is null ? choice.Size : null;
         return new WindowOptions
         {
             Width = options.WindowSize?.Width ?? Hallpass.Engine.Platform.WindowSizing.DefaultWidth,
             Height = options.WindowSize?.Height ?? Hallpass.Engine.Platform.WindowSizing.DefaultHeight,
             SizeForMonitor = options.WindowSize is null ? (w, h) => Hallpass.Engine.Platform.WindowSizing.Choose(w, h, remembered) : null,
-            FullScreen = options.FullScreen || (options.WindowSize is null && windowMemory.FullScreen),
+            FullScreen = options.FullScreen || (options.WindowSize is null && choice.FullScreen),
         };
+    }
+
+    /// <summary>What the window opens with from the stored settings.</summary>
+    private sealed record WindowChoice((int Width, int Height)? Size, bool FullScreen, bool Antialiasing)
+    {
+        public static WindowChoice Read(IStoredSettings settings, Log log)
+        {
+            var memory = new WindowMemory(settings, log);
+            return new WindowChoice(memory.Size, memory.FullScreen, HallpassGame.WantsAntialiasing(settings));
+        }
     }
 
     private static int Play(

@@ -32,6 +32,23 @@ public static class StoredSettingsFactory
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="dataFolder"/> may hold stored settings: false only when neither the file nor any of its
+    /// companions is there, so that <see cref="Open"/> would start empty. Never throws.
+    /// </summary>
+    public static bool HasStore(string dataFolder)
+    {
+        try
+        {
+            return Exists(Path.Combine(Path.GetFullPath(dataFolder), FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Not known to be empty: the caller reads the store to be sure.
+            return true;
+        }
+    }
+
     /// <summary>Never throws: every failure ends in a working store and one log line.</summary>
     public static IStoredSettings Open(string dataFolder, Log log) => Open(dataFolder, log, static () => DateTime.UtcNow);
 
