@@ -6,15 +6,34 @@ namespace Hallpass.Engine.Raylib;
 
 /// <summary>
 /// The UI font rasterised at each pixel size in use, so text is drawn one texel per pixel and stays sharp at any
-/// window size. Glyph advances are kept on our side for measuring without calls into raylib.
+/// window size. Glyph advances are kept on our side for measuring without calls into raylib. A size starts with the
+/// printable ASCII glyphs only (rasterising the large ones is much of a start's first frame) and gains the rest the
+/// first time a text needs them.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     private const int MaxSizes = 32;
+    private const int FirstAscii = 32;
+    private const int LastAscii = 126;
+
+    /// <summary>Whether <paramref name="text"/> needs glyphs beyond printable ASCII (line breaks need none).</summary>
+    public static bool NeedsMoreThanAscii(string text)
+    {
+        foreach (char c in text)
+        {
+            if (c > LastAscii)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] AsciiCodepoints = Codepoints[..(LastAscii - FirstAscii + 1)];
 
     private readonly Log _log;
     private readonly byte[]? _regular;
@@ -29,12 +48,22 @@ internal sealed unsafe class FontCache : IDisposable
         _bold = Read(Path.Combine(folder, BoldFile)) ?? _regular;
     }
 
-    public FontFace Get(int pixelSize, bool bold)
+    /// <summary>The face at <paramref name="pixelSize"/>; with every glyph when <paramref name="beyondAscii"/>.</summary>
+    public FontFace Get(int pixelSize, bool bold, bool beyondAscii)
     {
         pixelSize = Math.Clamp(pixelSize, 6, 200);
         int key = (pixelSize << 1) | (bold ? 1 : 0);
         if (_faces.TryGetValue(key, out FontFace? face))
         {
+            if (face.Complete || !beyondAscii)
+            {
+                return face;
+            }
+
+            // Nothing keeps a face past the frame's draw call, so the smaller one can go now.
+            face.Dispose();
+            face = Load(pixelSize, bold, complete: true);
+            _faces[key] = face;
             return face;
         }
 
@@ -49,23 +78,24 @@ internal sealed unsafe class FontCache : IDisposable
             _faces.Clear();
         }
 
-        face = Load(pixelSize, bold);
+        face = Load(pixelSize, bold, beyondAscii);
         _faces[key] = face;
         return face;
     }
 
-    private FontFace Load(int pixelSize, bool bold)
+    private FontFace Load(int pixelSize, bool bold, bool complete)
     {
+        int[] wanted = complete ? Codepoints : AsciiCodepoints;
         byte[]? data = bold ? _bold : _regular;
         Font font;
         bool owned = data is not null;
         if (data is not null)
         {
             fixed (byte* bytes = data)
-            fixed (int* codepoints = Codepoints)
+            fixed (int* codepoints = wanted)
             fixed (byte* type = ".ttf\0"u8)
             {
-                font = LoadFontFromMemory((sbyte*)type, bytes, data.Length, pixelSize, codepoints, Codepoints.Length);
+                font = LoadFontFromMemory((sbyte*)type, bytes, data.Length, pixelSize, codepoints, wanted.Length);
             }
 
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -76,7 +106,8 @@ internal sealed unsafe class FontCache : IDisposable
             font = GetFontDefault();
         }
 
-        return new FontFace(font, pixelSize, owned);
+        // The built-in font has what it has: asking again would not add to it.
+        return new FontFace(font, pixelSize, owned, complete || !owned);
     }
 
     /// <summary>
@@ -107,8 +138,9 @@ internal sealed unsafe class FontCache : IDisposable
 
     private static int[] BuildCodepoints()
     {
+        // Printable ASCII first: an ASCII-only face is this list's start.
         var list = new List<int>();
-        for (int c = 32; c < 127; c++)
+        for (int c = FirstAscii; c <= LastAscii; c++)
         {
             list.Add(c);
         }
@@ -141,9 +173,10 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly bool _owned;
     private readonly float _fallbackAdvance;
 
-    public FontFace(Font font, int pixelSize, bool owned)
+    public FontFace(Font font, int pixelSize, bool owned, bool complete)
     {
         Font = font;
+        Complete = complete;
         PixelSize = pixelSize;
         _owned = owned;
         float scale = pixelSize / (float)Math.Max(1, font.BaseSize);
@@ -158,6 +191,9 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     public Font Font { get; }
+
+    /// <summary>Holds every glyph the game draws, not only printable ASCII.</summary>
+    public bool Complete { get; }
 
     public int PixelSize { get; }
 

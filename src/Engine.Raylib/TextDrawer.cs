@@ -28,12 +28,13 @@ internal sealed unsafe class TextDrawer
         }
 
         int pixelSize = (int)MathF.Round(label.FontSize * scale);
-        FontFace face = _fonts.Get(pixelSize, label.Bold);
         if (!_layouts.TryGetValue(label, out Layout? layout))
         {
             layout = new Layout();
             _layouts.Add(label, layout);
         }
+
+        FontFace face = _fonts.Get(pixelSize, label.Bold, layout.NeedsMoreThanAscii(text));
 
         layout.Update(text, face, label.Wrap ? rect.Width : float.PositiveInfinity);
 
@@ -89,10 +90,24 @@ internal sealed unsafe class TextDrawer
         private string? _text;
         private FontFace? _face;
         private float _maxWidth = -1;
+        private string? _scanned;
+        private bool _beyondAscii;
 
         public int[] Codepoints { get; private set; } = [];
 
         public int CodepointCount { get; private set; }
+
+        /// <summary>Whether <paramref name="text"/> needs more glyphs than printable ASCII; scanned once per text.</summary>
+        public bool NeedsMoreThanAscii(string text)
+        {
+            if (!ReferenceEquals(text, _scanned))
+            {
+                _beyondAscii = FontCache.NeedsMoreThanAscii(text);
+                _scanned = text;
+            }
+
+            return _beyondAscii;
+        }
 
         public int LineCount => _lines.Count;
 
