@@ -1,0 +1,103 @@
+using System.Numerics;
+using Hallpass.Engine;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Raylib;
+using Hallpass.Engine.Rendering;
+using Hallpass.Engine.Scenes;
+using Hallpass.Engine.Settings;
+using Hallpass.Engine.UI;
+
+namespace Hallpass.Window.Tests;
+
+/// <summary>
+/// Font sizes are rasterised with the ASCII glyphs until a text needs more: a text that brings new ones must come out
+/// exactly as it does on a window that drew it from the start.
+/// </summary>
+public sealed class TextWindowTests : IDisposable
+{
+    private const string LargeFirst = "Hallpass";
+    private const string SmallFirst = "Beat the bell";
+    private const string LargeLater = "Hallpass é…Ł";
+    private const string SmallLater = "Café – Straße";
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hallpass-text-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    /// <summary>Draws a large bold label and a small one, changing their texts on the third frame; the sixth is kept.</summary>
+    private byte[] Draw(string name, (string Large, string Small) first, (string Large, string Small) later)
+    {
+        using var log = new Log(writeToStandardError: false);
+        using var engine = new GameEngine([new SceneDefinition("Text", Build)], new MemoryStoredSettings(), log);
+        EngineSetup.AddStandardSystems(engine);
+        string shot = Path.Combine(Pictures.Folder(_folder), name + ".png");
+        int frames = 0;
+        int code = RaylibHost.Run(engine, new WindowOptions
+        {
+            Width = 1280,
+            Height = 720,
+            FixedFrameSeconds = 1.0 / 60,
+            BeforeFrame = e =>
+            {
+                frames++;
+                if (frames == 3)
+                {
+                    e.Scenes.FindObject("Large")!.GetComponent<TextLabel>()!.Text = later.Large;
+                    e.Scenes.FindObject("Small")!.GetComponent<TextLabel>()!.Text = later.Small;
+                }
+                else if (frames == 6)
+                {
+                    Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot));
+                }
+                else if (frames == 8)
+                {
+                    e.Quit();
+                }
+            },
+        });
+
+        Assert.Equal(RaylibHost.ExitOk, code);
+        return Pictures.Load(shot).Data;
+
+        void Build(Scene scene)
+        {
+            SceneObject camera = scene.CreateObject("Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.AddComponent<Camera>().Background = new Color(30, 60, 120);
+            SceneObject canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            Label(canvas, "Large", first.Large, 160, bold: true, new Vector2(0, -120));
+            Label(canvas, "Small", first.Small, 24, bold: false, new Vector2(0, 120));
+        }
+
+        static void Label(SceneObject canvas, string name, string text, float size, bool bold, Vector2 at)
+        {
+            SceneObject node = canvas.CreateChild(name);
+            node.AddComponent<UIRect>().Pin(UIRect.Middle, new Vector2(1600, 260), at);
+            TextLabel label = node.AddComponent<TextLabel>();
+            label.Text = text;
+            label.FontSize = size;
+            label.Bold = bold;
+            label.Color = Color.White;
+        }
+    }
+
+    [DisplayFact]
+    public void Texts_that_bring_new_glyphs_look_as_they_do_when_drawn_from_the_start()
+    {
+        byte[] grown = Draw("grown", (LargeFirst, SmallFirst), (LargeLater, SmallLater));
+        byte[] direct = Draw("direct", (LargeLater, SmallLater), (LargeLater, SmallLater));
+        // The same texts with their new letters as raylib's stand-in: what a face without them would draw.
+        byte[] standIn = Draw("stand-in", ("Hallpass ???", "Caf? ? Stra?e"), ("Hallpass ???", "Caf? ? Stra?e"));
+
+        Assert.True(grown.AsSpan().SequenceEqual(direct), "the grown faces draw differently from faces made whole");
+        Assert.False(direct.AsSpan().SequenceEqual(standIn), "the letters beyond ASCII were not drawn");
+    }
+}
