@@ -15,13 +15,17 @@ internal static class CampusGrounds
     private static readonly Color Line = new(245, 245, 240);
     private static readonly Color Railing = new(40, 90, 60);
 
+    /// <summary>How far the turf reaches beyond the pitch's lines.</summary>
+    private const float TurfMargin = 1;
+
     public static void Build(SceneObject campus)
     {
         SceneObject grounds = campus.CreateChild("Grounds");
         Vector3 size = Bounds.Max - Bounds.Min;
-        SceneObject ground = grounds.AddPart("Ground", MeshShape.Box, new Vector3((Bounds.Min.X + Bounds.Max.X) / 2, -0.1f, (Bounds.Min.Z + Bounds.Max.Z) / 2), new Vector3(size.X, 0.2f, size.Z), Grass);
+        SceneObject ground = grounds.CreateChild("Ground");
+        ground.Transform.LocalPosition = new Vector3((Bounds.Min.X + Bounds.Max.X) / 2, -0.1f, (Bounds.Min.Z + Bounds.Max.Z) / 2);
         ground.AddComponent<BoxCollider>().Size = new Vector3(size.X, 0.2f, size.Z);
-        ground.GetComponent<MeshRenderer>()!.Outlined = false;
+        Grassland(grounds);
 
         CampusKit.Floor(grounds, "Plaza", -22, -6, 22, BuildingSouth, Paving);
         CampusKit.Floor(grounds, "GatePath", -3, FenceZ, 3, -6, Paving);
@@ -36,10 +40,33 @@ internal static class CampusGrounds
         Trees(grounds.CreateChild("Trees"));
     }
 
+    /// <summary>
+    /// The grass around the soccer ground's turf, in four pieces: grass under the turf would never show, yet on a
+    /// software renderer every hidden pixel of it costs nearly what a seen one does.
+    /// </summary>
+    private static void Grassland(SceneObject grounds)
+    {
+        Vector3 c = PitchCentre;
+        // The hole stays a little inside the turf, so no seam opens at its edge.
+        const float Overlap = 0.05f;
+        float x0 = c.X - PitchHalfX - TurfMargin + Overlap, x1 = c.X + PitchHalfX + TurfMargin - Overlap;
+        float z0 = c.Z - PitchHalfZ - TurfMargin + Overlap, z1 = c.Z + PitchHalfZ + TurfMargin - Overlap;
+        GrassPiece(grounds, "GrassWest", Bounds.Min.X, Bounds.Min.Z, x0, Bounds.Max.Z);
+        GrassPiece(grounds, "GrassEast", x1, Bounds.Min.Z, Bounds.Max.X, Bounds.Max.Z);
+        GrassPiece(grounds, "GrassSouth", x0, Bounds.Min.Z, x1, z0);
+        GrassPiece(grounds, "GrassNorth", x0, z1, x1, Bounds.Max.Z);
+    }
+
+    private static void GrassPiece(SceneObject grounds, string name, float x0, float z0, float x1, float z1)
+    {
+        SceneObject part = grounds.AddPart(name, MeshShape.Box, new Vector3((x0 + x1) / 2, -0.1f, (z0 + z1) / 2), new Vector3(x1 - x0, 0.2f, z1 - z0), Grass);
+        part.GetComponent<MeshRenderer>()!.Outlined = false;
+    }
+
     private static void Pitch(SceneObject pitch)
     {
         Vector3 c = PitchCentre;
-        CampusKit.Floor(pitch, "Turf", c.X - PitchHalfX - 1, c.Z - PitchHalfZ - 1, c.X + PitchHalfX + 1, c.Z + PitchHalfZ + 1, new Color(80, 160, 70));
+        CampusKit.Floor(pitch, "Turf", c.X - PitchHalfX - TurfMargin, c.Z - PitchHalfZ - TurfMargin, c.X + PitchHalfX + TurfMargin, c.Z + PitchHalfZ + TurfMargin, new Color(80, 160, 70));
         for (int i = 0; i < 6; i++)
         {
             // Mown stripes.
