@@ -25,48 +25,58 @@ internal static class CampusGrounds
         SceneObject ground = grounds.CreateChild("Ground");
         ground.Transform.LocalPosition = new Vector3((Bounds.Min.X + Bounds.Max.X) / 2, -0.1f, (Bounds.Min.Z + Bounds.Max.Z) / 2);
         ground.AddComponent<BoxCollider>().Size = new Vector3(size.X, 0.2f, size.Z);
-        Grassland(grounds);
 
-        CampusKit.Floor(grounds, "Plaza", -22, -6, 22, BuildingSouth, Paving);
-        CampusKit.Floor(grounds, "GatePath", -3, FenceZ, 3, -6, Paving);
-        CampusKit.Floor(grounds, "ParkingPath", 3, -49.5f, 15, -46.5f, Paving);
-        CampusKit.Floor(grounds, "PitchPath", -21, -31.5f, -3, -28.5f, Paving);
-        CampusKit.Floor(grounds, "BackPath", BuildingWest - 3, 5, BuildingWest - 1, 45, Paving);
+        // The building's floors cover its whole footprint.
+        var laid = new List<Area> { new(BuildingWest, BuildingSouth, BuildingEast, BuildingNorth) };
+        Paved(grounds, laid, "Plaza", new Area(-22, -6, 22, BuildingSouth), Paving);
+        Paved(grounds, laid, "GatePath", new Area(-3, FenceZ, 3, -6), Paving);
+        Paved(grounds, laid, "ParkingPath", new Area(3, -49.5f, 15, -46.5f), Paving);
+        Paved(grounds, laid, "PitchPath", new Area(-21, -31.5f, -3, -28.5f), Paving);
+        Paved(grounds, laid, "BackPath", new Area(BuildingWest - 3, 5, BuildingWest - 1, 45), Paving);
 
-        Pitch(grounds.CreateChild("SoccerGround"));
-        Parking(grounds.CreateChild("ParkingArea"));
+        Pitch(grounds.CreateChild("SoccerGround"), laid);
+        Parking(grounds.CreateChild("ParkingArea"), laid);
         Fence(grounds.CreateChild("Fence"));
-        Road(grounds.CreateChild("Road"));
+        Road(grounds.CreateChild("Road"), laid);
         Trees(grounds.CreateChild("Trees"));
+        Grassland(grounds, laid);
+    }
+
+    /// <summary>A floor laid straight on the ground, remembered in <paramref name="laid"/> so no grass goes under it.</summary>
+    private static void Paved(SceneObject parent, List<Area> laid, string name, Area area, Color colour)
+    {
+        CampusKit.Floor(parent, name, area.X0, area.Z0, area.X1, area.Z1, colour);
+        laid.Add(area);
     }
 
     /// <summary>
-    /// The grass around the soccer ground's turf, in four pieces: grass under the turf would never show, yet on a
-    /// software renderer every hidden pixel of it costs nearly what a seen one does.
+    /// Grass only where no floor lies: grass under a floor would never show, yet on a software renderer every hidden
+    /// pixel of it costs nearly what a seen one does.
     /// </summary>
-    private static void Grassland(SceneObject grounds)
+    private static void Grassland(SceneObject grounds, List<Area> laid)
     {
-        Vector3 c = PitchCentre;
-        // The hole stays a little inside the turf, so no seam opens at its edge.
+        // Each hole stays a little inside its floor, so no seam opens at the edge.
         const float Overlap = 0.05f;
-        float x0 = c.X - PitchHalfX - TurfMargin + Overlap, x1 = c.X + PitchHalfX + TurfMargin - Overlap;
-        float z0 = c.Z - PitchHalfZ - TurfMargin + Overlap, z1 = c.Z + PitchHalfZ + TurfMargin - Overlap;
-        GrassPiece(grounds, "GrassWest", Bounds.Min.X, Bounds.Min.Z, x0, Bounds.Max.Z);
-        GrassPiece(grounds, "GrassEast", x1, Bounds.Min.Z, Bounds.Max.X, Bounds.Max.Z);
-        GrassPiece(grounds, "GrassSouth", x0, Bounds.Min.Z, x1, z0);
-        GrassPiece(grounds, "GrassNorth", x0, z1, x1, Bounds.Max.Z);
+        var holes = new List<Area>(laid.Count);
+        foreach (Area area in laid)
+        {
+            holes.Add(area.Shrunk(Overlap));
+        }
+
+        List<Area> grass = FloorPlan.Uncovered(new Area(Bounds.Min.X, Bounds.Min.Z, Bounds.Max.X, Bounds.Max.Z), holes);
+        SceneObject parent = grounds.CreateChild("Grass");
+        for (int i = 0; i < grass.Count; i++)
+        {
+            Area a = grass[i];
+            SceneObject part = parent.AddPart("Grass" + i, MeshShape.Box, new Vector3((a.X0 + a.X1) / 2, -0.1f, (a.Z0 + a.Z1) / 2), new Vector3(a.X1 - a.X0, 0.2f, a.Z1 - a.Z0), Grass);
+            part.GetComponent<MeshRenderer>()!.Outlined = false;
+        }
     }
 
-    private static void GrassPiece(SceneObject grounds, string name, float x0, float z0, float x1, float z1)
-    {
-        SceneObject part = grounds.AddPart(name, MeshShape.Box, new Vector3((x0 + x1) / 2, -0.1f, (z0 + z1) / 2), new Vector3(x1 - x0, 0.2f, z1 - z0), Grass);
-        part.GetComponent<MeshRenderer>()!.Outlined = false;
-    }
-
-    private static void Pitch(SceneObject pitch)
+    private static void Pitch(SceneObject pitch, List<Area> laid)
     {
         Vector3 c = PitchCentre;
-        CampusKit.Floor(pitch, "Turf", c.X - PitchHalfX - TurfMargin, c.Z - PitchHalfZ - TurfMargin, c.X + PitchHalfX + TurfMargin, c.Z + PitchHalfZ + TurfMargin, new Color(80, 160, 70));
+        Paved(pitch, laid, "Turf", new Area(c.X - PitchHalfX - TurfMargin, c.Z - PitchHalfZ - TurfMargin, c.X + PitchHalfX + TurfMargin, c.Z + PitchHalfZ + TurfMargin), new Color(80, 160, 70));
         for (int i = 0; i < 6; i++)
         {
             // Mown stripes.
@@ -123,9 +133,9 @@ internal static class CampusGrounds
         CampusKit.Deco(bench, "Legs", MeshShape.Box, new Vector3(0, 0.2f, 0), new Vector3(2, 0.4f, 0.3f), new Color(60, 60, 60));
     }
 
-    private static void Parking(SceneObject parking)
+    private static void Parking(SceneObject parking, List<Area> laid)
     {
-        CampusKit.Floor(parking, "Tarmac", 15, -58, 50, -36, Asphalt);
+        Paved(parking, laid, "Tarmac", new Area(15, -58, 50, -36), Asphalt);
         for (int i = 0; i < 8; i++)
         {
             float x = 17 + (i * 4.3f);
@@ -176,10 +186,10 @@ internal static class CampusGrounds
         CampusKit.Deco(fence, "GateWingE", MeshShape.Box, new Vector3(GateHalfWidth + 2.4f, 0.8f, FenceZ - 0.3f), new Vector3(3, 1.6f, 0.08f), new Color(30, 30, 35));
     }
 
-    private static void Road(SceneObject road)
+    private static void Road(SceneObject road, List<Area> laid)
     {
-        CampusKit.Floor(road, "Tarmac", -FenceHalf, -80, FenceHalf, -62, Asphalt);
-        CampusKit.Floor(road, "Pavement", -FenceHalf, -62, FenceHalf, FenceZ - 0.1f, Paving);
+        Paved(road, laid, "Tarmac", new Area(-FenceHalf, -80, FenceHalf, -62), Asphalt);
+        Paved(road, laid, "Pavement", new Area(-FenceHalf, -62, FenceHalf, FenceZ - 0.1f), Paving);
         for (int i = 0; i < 12; i++)
         {
             float x = -55 + (i * 10);
@@ -187,7 +197,7 @@ internal static class CampusGrounds
         }
 
         CampusKit.Solid(road, "Kerb", new Vector3(0, 0.5f, RoadSouth), new Vector3(FenceHalf * 2, 1, 0.4f), new Color(150, 150, 150));
-        CampusKit.Floor(road, "FarPavement", -FenceHalf, -82, FenceHalf, -80, Paving);
+        Paved(road, laid, "FarPavement", new Area(-FenceHalf, -82, FenceHalf, -80), Paving);
     }
 
     private static void Trees(SceneObject trees)
