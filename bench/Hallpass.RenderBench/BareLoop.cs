@@ -15,7 +15,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Mesh _box = GenMeshCube(1, 1, 1);
     private readonly Mesh _sphere = GenMeshSphere(0.5f, 8, 16);
     private readonly Mesh _cylinder = GenMeshCylinder(0.5f, 1, 16);
-    private readonly Shader _shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+    private readonly Shader _shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.ColouredFragment);
     private readonly Matrix4x4[] _models = new Matrix4x4[BenchScene.Meshes];
     private readonly Mesh[] _meshes = new Mesh[BenchScene.Meshes];
     private readonly Raylib_cs.Color[] _colors = new Raylib_cs.Color[BenchScene.Meshes];

@@ -36,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _merged = new MergedMeshes(_meshes);
-        _lit = new Program(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = new Program(Shaders.LitVertex, Shaders.ColouredFragment);
         _outline = new Program(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _mergedLit = new Program(Shaders.MergedVertex, Shaders.ColouredFragment);
         _instancedLit = new Program(Shaders.InstancedVertex, Shaders.ColouredFragment, instanced: true);

@@ -1,52 +1,43 @@
 namespace Hallpass.Engine.Raylib;
 
 /// <summary>
-/// The GLSL 330 programs: one sun plus ambient light per vertex normal, and an inverted-hull outline; each for one
-/// shape at a time, for merged meshes that carry their colours per vertex, and for instanced shapes whose colour
-/// rides in the spare bottom row of their transform.
+/// The GLSL 330 programs: one sun plus ambient light, and an inverted-hull outline; each for one shape at a time,
+/// for merged meshes that carry their colours per vertex, and for instanced shapes whose colour rides in the spare
+/// bottom row of their transform. The light is worked out per corner: every face of a box is flat, so a box looks
+/// exactly as lit per pixel, and the pixels, where a software renderer spends its time, only pass a colour on.
 /// </summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // Ambient leans on the normal's height a little (sky above, ground below) so that unlit sides are not flat.
     private const string Shade = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        out vec4 finalColor;
-        vec3 shade(vec3 colour, vec3 normal)
+        vec3 shade(vec3 colour, vec3 n)
         {
-            vec3 n = normalize(normal);
             float sun = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             return colour * (ambient + lightColor * sun);
         }
         """;
 
-    public const string LitFragment = """
+    public const string LitVertex = """
         #version 330
-        in vec3 fragNormal;
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
+        out vec4 fragColor;
         """ + "\n" + Shade + "\n" + """
         void main()
         {
-            vec3 lit = shade(colDiffuse.rgb, fragNormal) + emission;
-            finalColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 lit = shade(colDiffuse.rgb, n) + emission;
+            fragColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -85,14 +76,11 @@ internal static class Shaders
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragUnlit;
+        """ + "\n" + Shade + "\n" + """
         void main()
         {
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            fragUnlit = vertexTexCoord.x;
+            fragColor = vec4(mix(shade(vertexColor.rgb, vertexNormal), vertexColor.rgb, vertexTexCoord.x), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -115,15 +103,13 @@ internal static class Shaders
         """;
 
     public const string InstancedVertex = InstanceHead + "\n" + """
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragUnlit;
+        """ + "\n" + Shade + "\n" + """
         void main()
         {
         """ + "\n" + InstanceUnpack + "\n" + """
-            fragNormal = n;
-            fragUnlit = step(1.5, tint.a);
-            fragColor = vec4(tint.rgb, tint.a - 2.0 * fragUnlit);
+            float unlit = step(1.5, tint.a);
+            fragColor = vec4(mix(shade(tint.rgb, n), tint.rgb, unlit), tint.a - 2.0 * unlit);
             gl_Position = mvp * m * vec4(vertexPosition, 1.0);
         }
         """;
@@ -138,15 +124,14 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>For every lit program: the colour its corners worked out.</summary>
     public const string ColouredFragment = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragUnlit;
-        """ + "\n" + Shade + "\n" + """
+        out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(mix(shade(fragColor.rgb, fragNormal), fragColor.rgb, fragUnlit), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 }
