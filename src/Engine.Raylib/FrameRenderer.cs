@@ -54,7 +54,7 @@ public sealed class FrameRenderer : IDisposable
             EnsureTarget(w, h);
             _scene.Prepare(_engine, w, h);
             BeginTextureMode(_target);
-            ClearBackground(Convert.ToRaylib(_scene.Background));
+            ScreenClear.Clear(Convert.ToRaylib(_scene.Background));
             _scene.Draw(quality);
             EndTextureMode();
             // Render textures are stored bottom-up: a negative source height turns them the right way.
@@ -69,7 +69,7 @@ public sealed class FrameRenderer : IDisposable
         else
         {
             _scene.Prepare(_engine, width, height);
-            ClearBackground(Convert.ToRaylib(_scene.Background));
+            ScreenClear.Clear(Convert.ToRaylib(_scene.Background));
             _scene.Draw(quality);
         }
 
