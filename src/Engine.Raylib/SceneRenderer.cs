@@ -25,12 +25,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly VisibleSet _visible = new();
     private readonly Program _lit, _outline, _mergedLit, _instancedLit, _instancedOutline;
     private readonly int _emissionLoc, _unlitLoc;
-    private readonly InstanceList[] _litInstances = new InstanceList[MeshLibrary.ShapeCount];
-    private readonly InstanceList[] _outlineInstances = new InstanceList[MeshLibrary.ShapeCount];
+    private readonly List<InstanceGroup> _groups = new();
     private readonly List<MeshRenderer> _oneByOne = new();
     private MeshRenderer[] _order = new MeshRenderer[64];
     private float[] _distance = new float[64];
     private Vector3 _lastEmission = new(-1);
+    private int _viewHeight = 720;
     private float _lastUnlit = -1;
 
     public SceneRenderer()
@@ -45,11 +45,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unlitLoc = GetShaderLocation(_lit.Shader, "unlit");
         _outline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
         _instancedOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
-        for (int i = 0; i < MeshLibrary.ShapeCount; i++)
-        {
-            _litInstances[i] = new InstanceList();
-            _outlineInstances[i] = new InstanceList();
-        }
     }
 
     /// <summary>Meshes drawn in the last frame: one by one, instanced, and merged regions counted as one each.</summary>
@@ -74,8 +69,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Color Background => _visible.Camera?.Background ?? new Color(40, 44, 52);
 
     /// <summary>Finds what to draw for a view of <paramref name="width"/> × <paramref name="height"/>; call before clearing, for <see cref="Background"/>.</summary>
-    public void Prepare(GameEngine engine, int width, int height) =>
-        _visible.Gather(engine, width / (float)Math.Max(1, height));
+    public void Prepare(GameEngine engine, int width, int height)
+    {
+        _viewHeight = Math.Max(1, height);
+        _visible.Gather(engine, width / (float)_viewHeight);
+    }
 
     /// <summary>Draws what <see cref="Prepare"/> found.</summary>
     public void Draw(QualitySettings quality)
@@ -103,24 +101,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginMode3D(view);
         if (Batching)
         {
-            DrawBatched(quality, position);
+            DrawBatched(quality, camera, position);
         }
         else
         {
-            DrawOneByOne(quality);
+            DrawOneByOne(quality, camera, position);
         }
 
         EndMode3D();
     }
 
-    private void DrawOneByOne(QualitySettings quality)
+    private void DrawOneByOne(QualitySettings quality, Hallpass.Engine.Rendering.Camera camera, Vector3 eye)
     {
-        int segments = quality.CurveSegments;
+        int segments = MeshLibrary.Clamp(quality.CurveSegments);
         IReadOnlyList<MeshRenderer> meshes = _visible.Meshes;
         DrawnCount = meshes.Count;
         for (int i = 0; i < meshes.Count; i++)
         {
-            DrawShape(meshes[i], segments, outline: false);
+            DrawShape(meshes[i], SegmentsFor(meshes[i], camera, Vector3.Distance(eye, meshes[i].WorldBounds.Center), segments), outline: false);
         }
 
         if (quality.Outlines)
@@ -132,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (meshes[i].Outlined && meshes[i].Shape != MeshShape.Plane)
                 {
-                    DrawShape(meshes[i], segments, outline: true);
+                    DrawShape(meshes[i], SegmentsFor(meshes[i], camera, Vector3.Distance(eye, meshes[i].WorldBounds.Center), segments), outline: true);
                 }
             }
 
@@ -140,17 +138,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawBatched(QualitySettings quality, Vector3 eye)
+    private void DrawBatched(QualitySettings quality, Hallpass.Engine.Rendering.Camera camera, Vector3 eye)
     {
         int segments = MeshLibrary.Clamp(quality.CurveSegments);
         bool outlines = quality.Outlines;
         int count = SortNearestFirst(eye);
         DrawnCount = count;
         Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Most];
-        for (int i = 0; i < MeshLibrary.ShapeCount; i++)
+        for (int i = 0; i < _groups.Count; i++)
         {
-            _litInstances[i].Clear();
-            _outlineInstances[i].Clear();
+            _groups[i].Clear();
         }
 
         _oneByOne.Clear();
@@ -165,13 +162,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             bool outlined = outlines && renderer.Outlined && renderer.Shape != MeshShape.Plane;
+            InstanceGroup group = Group(SegmentsFor(renderer, camera, MathF.Sqrt(_distance[i]), segments));
             int n = ShapeParts.Fill(renderer, parts);
             for (int p = 0; p < n; p++)
             {
                 Matrix4x4 gl = Convert.ToGlModel(parts[p].Model);
                 if (outlined)
                 {
-                    _outlineInstances[parts[p].Shape].Add(gl);
+                    group.Outline[parts[p].Shape].Add(gl);
                 }
 
                 // The bottom row of an affine transform is free: the shader reads the colour from it.
@@ -180,14 +178,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 gl.M42 = c.G / 255f;
                 gl.M43 = c.B / 255f;
                 gl.M44 = material.Unlit ? 3f : 1f;
-                _litInstances[parts[p].Shape].Add(gl);
+                group.Lit[parts[p].Shape].Add(gl);
             }
         }
 
         // Opaque, nearest first: the moving figures stand in front of the scenery, then the regions by distance.
         // Blending an opaque pixel changes nothing but costs a read of the screen on a software renderer.
         Rlgl.DisableColorBlend();
-        DrawInstances(_litInstances, _instancedLit, segments);
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            DrawInstances(_groups[g].Lit, _instancedLit, _groups[g].Segments);
+        }
+
         IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
         DrawnCount += regions.Count;
         for (int i = 0; i < regions.Count; i++)
@@ -227,7 +229,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(_instancedOutline.Shader, _instancedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
-        DrawInstances(_outlineInstances, _instancedOutline, segments);
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            DrawInstances(_groups[g].Outline, _instancedOutline, _groups[g].Segments);
+        }
+
         for (int i = 0; i < regions.Count; i++)
         {
             DrawMerged(_merged.Get(regions[i], segments).Outline, _outline);
@@ -243,6 +249,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Curve detail for <paramref name="renderer"/> at <paramref name="distance"/>: boxes and planes have no curves to spare.</summary>
+    private int SegmentsFor(MeshRenderer renderer, Hallpass.Engine.Rendering.Camera camera, float distance, int most)
+    {
+        MeshShape shape = renderer.Shape;
+        if (shape is MeshShape.Box or MeshShape.Plane)
+        {
+            return most;
+        }
+
+        // The roundness shows across the shape: a capsule's width, not its length.
+        Vector3 size = renderer.Size;
+        float across = shape == MeshShape.Sphere ? MathF.Max(size.Y, MathF.Max(size.X, size.Z)) : MathF.Max(size.X, size.Z);
+        Matrix4x4 m = renderer.Transform.LocalToWorld;
+        float scale = MathF.Max(MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length()), new Vector3(m.M31, m.M32, m.M33).Length());
+        return CurveDetail.Segments(across * 0.5f * scale, distance, camera.FieldOfView, _viewHeight, most);
+    }
+
+    /// <summary>The instance lists of shapes drawn with <paramref name="segments"/>; made the first time, kept after.</summary>
+    private InstanceGroup Group(int segments)
+    {
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            if (_groups[i].Segments == segments)
+            {
+                return _groups[i];
+            }
+        }
+
+        var group = new InstanceGroup(segments);
+        _groups.Add(group);
+        return group;
     }
 
     /// <summary>Copies the one-by-one meshes into <see cref="_order"/>, nearest first; returns how many.</summary>
@@ -404,6 +443,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The material's maps belong to raylib; the shader is ours.
             UnloadShader(Shader);
             MemFree(_material.Maps);
+        }
+    }
+
+    /// <summary>Per unit shape, the instances drawn lit and outlined at one curve detail.</summary>
+    private sealed class InstanceGroup
+    {
+        public InstanceGroup(int segments)
+        {
+            Segments = segments;
+            for (int i = 0; i < MeshLibrary.ShapeCount; i++)
+            {
+                Lit[i] = new InstanceList();
+                Outline[i] = new InstanceList();
+            }
+        }
+
+        public int Segments { get; }
+
+        public InstanceList[] Lit { get; } = new InstanceList[MeshLibrary.ShapeCount];
+
+        public InstanceList[] Outline { get; } = new InstanceList[MeshLibrary.ShapeCount];
+
+        public void Clear()
+        {
+            for (int i = 0; i < MeshLibrary.ShapeCount; i++)
+            {
+                Lit[i].Clear();
+                Outline[i].Clear();
+            }
         }
     }
 
