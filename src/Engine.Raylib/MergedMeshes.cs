@@ -14,7 +14,8 @@ namespace Hallpass.Engine.Raylib;
 internal sealed unsafe class MergedMeshes : IDisposable
 {
     private readonly MeshLibrary _shapes;
-    private readonly Dictionary<StaticRegion, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Per region and curve detail: a region seen both near and far keeps both.
+    private readonly Dictionary<(StaticRegion Region, int Segments), Entry> _entries = new();
     private readonly Builder _opaque = new(), _seeThrough = new(), _outline = new();
     private StaticBatchSet? _set;
     private int _generation = -1;
@@ -42,10 +43,10 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
     public Entry Get(StaticRegion region, int segments)
     {
-        if (!_entries.TryGetValue(region, out Entry? entry))
+        if (!_entries.TryGetValue((region, segments), out Entry? entry))
         {
             entry = new Entry();
-            _entries[region] = entry;
+            _entries[(region, segments)] = entry;
         }
 
         if (entry.Version != region.Version || entry.Segments != segments)

@@ -194,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnCount += regions.Count;
         for (int i = 0; i < regions.Count; i++)
         {
-            DrawMerged(_merged.Get(regions[i], segments).Opaque, _mergedLit);
+            DrawMerged(_merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments)).Opaque, _mergedLit);
         }
 
         for (int i = 0; i < _oneByOne.Count; i++)
@@ -209,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         for (int i = 0; i < regions.Count; i++)
         {
-            DrawMerged(_merged.Get(regions[i], segments).SeeThrough, _mergedLit);
+            DrawMerged(_merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments)).SeeThrough, _mergedLit);
         }
 
         for (int i = 0; i < _oneByOne.Count; i++)
@@ -236,7 +236,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < regions.Count; i++)
         {
-            DrawMerged(_merged.Get(regions[i], segments).Outline, _outline);
+            DrawMerged(_merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments)).Outline, _outline);
         }
 
         for (int i = 0; i < _oneByOne.Count; i++)
@@ -252,20 +252,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Curve detail for <paramref name="renderer"/> at <paramref name="distance"/>: boxes and planes have no curves to spare.</summary>
-    private int SegmentsFor(MeshRenderer renderer, Hallpass.Engine.Rendering.Camera camera, float distance, int most)
+    private int SegmentsFor(MeshRenderer renderer, Hallpass.Engine.Rendering.Camera camera, float distance, int most) =>
+        renderer.Shape is MeshShape.Box or MeshShape.Plane
+            ? most
+            : CurveDetail.Segments(CurveDetail.RoundRadius(renderer), distance, camera.FieldOfView, _viewHeight, most);
+
+    /// <summary>Curve detail for a whole region: what its largest round member needs at the region's nearest.</summary>
+    private int SegmentsFor(StaticRegion region, Hallpass.Engine.Rendering.Camera camera, Vector3 eye, int most)
     {
-        MeshShape shape = renderer.Shape;
-        if (shape is MeshShape.Box or MeshShape.Plane)
+        if (region.LargestCurve <= 0)
         {
             return most;
         }
 
-        // The roundness shows across the shape: a capsule's width, not its length.
-        Vector3 size = renderer.Size;
-        float across = shape == MeshShape.Sphere ? MathF.Max(size.Y, MathF.Max(size.X, size.Z)) : MathF.Max(size.X, size.Z);
-        Matrix4x4 m = renderer.Transform.LocalToWorld;
-        float scale = MathF.Max(MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length()), new Vector3(m.M31, m.M32, m.M33).Length());
-        return CurveDetail.Segments(across * 0.5f * scale, distance, camera.FieldOfView, _viewHeight, most);
+        float nearest = Vector3.Distance(eye, region.Bounds.Center) - region.Bounds.Radius;
+        return nearest <= 0 ? most : CurveDetail.Segments(region.LargestCurve, nearest, camera.FieldOfView, _viewHeight, most);
     }
 
     /// <summary>The instance lists of shapes drawn with <paramref name="segments"/>; made the first time, kept after.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hallpass.Engine.Rendering;
 
 /// <summary>
@@ -30,5 +32,21 @@ public static class CurveDetail
         // A chord of angle 2π/n lies r(1 − cos(π/n)) inside its circle.
         float needed = pixels <= Tolerance ? Fewest : MathF.PI / MathF.Acos(1 - (Tolerance / pixels));
         return needed <= Fewest ? Fewest : needed <= 2 * Fewest ? Math.Min(2 * Fewest, most) : most;
+    }
+
+    /// <summary>The radius that shows the roundness of <paramref name="renderer"/>'s shape (a capsule's width, not its length), in the world; 0 for boxes and planes.</summary>
+    public static float RoundRadius(MeshRenderer renderer)
+    {
+        MeshShape shape = renderer.Shape;
+        if (shape is MeshShape.Box or MeshShape.Plane)
+        {
+            return 0;
+        }
+
+        Vector3 size = renderer.Size;
+        float across = shape == MeshShape.Sphere ? MathF.Max(size.Y, MathF.Max(size.X, size.Z)) : MathF.Max(size.X, size.Z);
+        Matrix4x4 m = renderer.Transform.LocalToWorld;
+        float scale = MathF.Max(MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length()), new Vector3(m.M31, m.M32, m.M33).Length());
+        return across * 0.5f * scale;
     }
 }

@@ -28,6 +28,9 @@ public sealed class StaticRegion
 
     public int Version { get; private set; }
 
+    /// <summary>The largest round radius among the members (0 when none is round): how much curve detail the region can need.</summary>
+    public float LargestCurve { get; private set; }
+
     /// <summary>Members still merged here, drawn or hidden.</summary>
     public int Count => _members.Count;
 
@@ -51,8 +54,10 @@ public sealed class StaticRegion
         _members.Sort(static (a, b) => b.Top.CompareTo(a.Top));
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         int shown = 0;
+        float curve = 0;
         for (int i = 0; i < _members.Count; i++)
         {
+            curve = MathF.Max(curve, CurveDetail.RoundRadius(_members[i].Renderer));
             BoundingSphere s = _members[i].Bounds;
             min = Vector3.Min(min, s.Center - new Vector3(s.Radius));
             max = Vector3.Max(max, s.Center + new Vector3(s.Radius));
@@ -61,6 +66,7 @@ public sealed class StaticRegion
 
         Bounds = new BoundingSphere((min + max) * 0.5f, (max - min).Length() * 0.5f);
         ShownCount = shown;
+        LargestCurve = curve;
     }
 
     /// <summary>

@@ -183,4 +183,16 @@ public sealed class StaticBatchTests
         Assert.Empty(set.Batches.Regions);
         Assert.NotEqual(generation, set.Batches.Generation);
     }
+
+    [Fact]
+    public void A_region_knows_its_largest_curve_for_its_detail()
+    {
+        using GameEngine engine = Campus();
+        var set = new VisibleSet();
+        set.Gather(engine, Aspect);
+
+        // The lamp (a sphere 0.3 across) is the patch's only round thing; the lawn's region has none.
+        Assert.Equal(0.15f, RegionOf(set, "Lamp").LargestCurve, 4);
+        Assert.Equal(0f, RegionOf(set, "Lawn").LargestCurve);
+    }
 }
