@@ -8,7 +8,7 @@ namespace Hallpass.Engine.Raylib;
 /// The UI font rasterised at each pixel size in use, so text is drawn one texel per pixel and stays sharp at any
 /// window size. Glyph advances are kept on our side for measuring without calls into raylib. A size starts with the
 /// printable ASCII glyphs only (rasterising the large ones is much of a start's first frame) and gains the rest the
-/// first time a text needs them.
+/// first time a text needs them. Each size's atlas is packed to fit its glyphs (<see cref="GlyphAtlas"/>).
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -34,6 +34,9 @@ internal sealed unsafe class FontCache : IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
     private static readonly int[] AsciiCodepoints = Codepoints[..(LastAscii - FirstAscii + 1)];
+
+    /// <summary>Every glyph a complete face holds.</summary>
+    internal static IReadOnlyList<int> CompleteCodepoints => Codepoints;
 
     private readonly Log _log;
     private readonly byte[]? _regular;
@@ -87,21 +90,9 @@ internal sealed unsafe class FontCache : IDisposable
     {
         int[] wanted = complete ? Codepoints : AsciiCodepoints;
         byte[]? data = bold ? _bold : _regular;
-        Font font;
-        bool owned = data is not null;
-        if (data is not null)
-        {
-            fixed (byte* bytes = data)
-            fixed (int* codepoints = wanted)
-            fixed (byte* type = ".ttf\0"u8)
-            {
-                font = LoadFontFromMemory((sbyte*)type, bytes, data.Length, pixelSize, codepoints, wanted.Length);
-            }
-
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            ReleaseGlyphImages(font);
-        }
-        else
+        Font font = default;
+        bool owned = data is not null && TryLoad(data, pixelSize, wanted, out font);
+        if (!owned)
         {
             font = GetFontDefault();
         }
@@ -111,16 +102,89 @@ internal sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>
-    /// Drawing reads the atlas only: the glyph pictures raylib keeps beside it would hold several megabytes per large
-    /// size for nothing. (Unloading the font later frees an empty picture, which is allowed.)
+    /// Rasterises <paramref name="codepoints"/> at <paramref name="pixelSize"/> into an atlas packed to fit (see
+    /// <see cref="GlyphAtlas"/>). The glyph pictures go once they are in it: drawing reads the atlas only.
     /// </summary>
-    private static void ReleaseGlyphImages(Font font)
+    private static bool TryLoad(byte[] data, int pixelSize, int[] codepoints, out Font font)
     {
-        for (int i = 0; i < font.GlyphCount; i++)
+        font = default;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* wanted = codepoints)
         {
-            UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            glyphs = LoadFontData(bytes, data.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
         }
+
+        if (glyphs == null)
+        {
+            return false;
+        }
+
+        int count = codepoints.Length;
+        var sizes = new (int Width, int Height)[count];
+        var at = new (int X, int Y)[count];
+        for (int i = 0; i < count; i++)
+        {
+            Image image = glyphs[i].Image;
+            sizes[i] = image.Data == null ? (0, 0) : (image.Width, image.Height);
+        }
+
+        (int width, int height) = GlyphAtlas.Pack(sizes, at);
+        var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        byte* pixels = (byte*)MemAlloc((uint)(width * height * 2));
+        // Grey and alpha, as raylib's atlas: white everywhere (MemAlloc clears), the glyphs' coverage in alpha.
+        for (int i = 0; i < width * height; i++)
+        {
+            pixels[2 * i] = 255;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            (int w, int h) = sizes[i];
+            (int x0, int y0) = at[i];
+            byte* source = (byte*)glyphs[i].Image.Data;
+            for (int y = 0; y < h; y++)
+            {
+                byte* row = pixels + ((((y0 + y) * width) + x0) * 2) + 1;
+                for (int x = 0; x < w; x++)
+                {
+                    row[2 * x] = source[(y * w) + x];
+                }
+            }
+
+            recs[i] = new Rectangle(x0, y0, w, h);
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        var atlas = new Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        Texture2D texture = LoadTextureFromImage(atlas);
+        MemFree(pixels);
+        if (texture.Id == 0)
+        {
+            UnloadFontData(glyphs, count);
+            MemFree(recs);
+            return false;
+        }
+
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        font = new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphAtlas.Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        return true;
     }
 
     private byte[]? Read(string path)
