@@ -83,7 +83,7 @@ public sealed class FrameRenderer : IDisposable
 
     private static readonly QualitySettings FallbackQuality = new();
 
-    /// <summary>Frames a new scene is drawn before the heap is trimmed: by then its shaders and pictures are made.</summary>
+    /// <summary>Frames a new scene is drawn before the C heap is trimmed: by then its shaders and pictures are made.</summary>
     private const int TrimDelayFrames = 30;
 
     private Scenes.Scene? _trimmedFor;
@@ -94,6 +94,14 @@ public sealed class FrameRenderer : IDisposable
         Scenes.Scene? scene = _engine.Scenes.Active;
         if (scene != _trimmedFor)
         {
+            if (_trimmedFor is not null)
+            {
+                // The scene before this one, and what building this one used, are garbage now: the load's long
+                // frame is the moment to hand them back, rather than let the collector's budget hold them scene
+                // after scene. (The first scene has nothing before it, and the first frame is kept quick.)
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+
             _trimmedFor = scene;
             _framesInScene = 0;
         }
