@@ -33,28 +33,18 @@ public sealed class SceneMemoryWindowTests
         using var log = new Log(writeToStandardError: false);
         using var engine = new GameEngine([new SceneDefinition("Heavy", Heavy), new SceneDefinition("Light", Camera)], new MemoryStoredSettings(), log);
         EngineSetup.AddStandardSystems(engine);
-        int frames = 0;
         long whileHeld = 0, afterwards = 0;
-        int code = RaylibHost.Run(engine, new WindowOptions
-        {
-            Width = 640,
-            Height = 360,
-            FixedFrameSeconds = 1.0 / 60,
-            BeforeFrame = e =>
+        int code = WindowSteps.Run(
+            engine,
+            640,
+            360,
+            (3, e =>
             {
-                frames++;
-                if (frames == 3)
-                {
-                    whileHeld = GC.GetGCMemoryInfo().TotalCommittedBytes;
-                    e.Scenes.Load("Light");
-                }
-                else if (frames == 6)
-                {
-                    afterwards = GC.GetGCMemoryInfo().TotalCommittedBytes;
-                    e.Quit();
-                }
-            },
-        });
+                whileHeld = GC.GetGCMemoryInfo().TotalCommittedBytes;
+                e.Scenes.Load("Light");
+            }),
+            (6, _ => afterwards = GC.GetGCMemoryInfo().TotalCommittedBytes),
+            (6, WindowSteps.Quit));
 
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.True(whileHeld > HeldBytes, $"the heavy scene held {whileHeld >> 20} MB");

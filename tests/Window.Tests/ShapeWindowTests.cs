@@ -75,29 +75,13 @@ public sealed class ShapeWindowTests : IDisposable
         using var log = new Log(writeToStandardError: false);
         using GameEngine engine = Shapes(log);
         string shot = Path.Combine(Pictures.Folder(_folder), "shapes.png");
-        int frames = 0;
-        int code = RaylibHost.Run(engine, new WindowOptions
-        {
-            Width = 1280,
-            Height = 720,
-            FixedFrameSeconds = 1.0 / 60,
-            BeforeFrame = e =>
-            {
-                frames++;
-                if (frames == 2)
-                {
-                    e.GetSystem<UISystem>()!.Focus(e.Scenes.FindObject("Focused")!.GetComponent<Button>());
-                }
-                else if (frames == 60)
-                {
-                    Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot));
-                }
-                else if (frames == 64)
-                {
-                    e.Quit();
-                }
-            },
-        });
+        int code = WindowSteps.Run(
+            engine,
+            1280,
+            720,
+            (2, e => e.GetSystem<UISystem>()!.Focus(e.Scenes.FindObject("Focused")!.GetComponent<Button>())),
+            (60, e => Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot))),
+            (64, WindowSteps.Quit));
 
         Assert.Equal(RaylibHost.ExitOk, code);
         ImageResult image = Pictures.Load(shot);

@@ -38,30 +38,17 @@ public sealed class TextWindowTests : IDisposable
         using var engine = new GameEngine([new SceneDefinition("Text", Build)], new MemoryStoredSettings(), log);
         EngineSetup.AddStandardSystems(engine);
         string shot = Path.Combine(Pictures.Folder(_folder), name + ".png");
-        int frames = 0;
-        int code = RaylibHost.Run(engine, new WindowOptions
-        {
-            Width = 1280,
-            Height = 720,
-            FixedFrameSeconds = 1.0 / 60,
-            BeforeFrame = e =>
+        int code = WindowSteps.Run(
+            engine,
+            1280,
+            720,
+            (3, e =>
             {
-                frames++;
-                if (frames == 3)
-                {
-                    e.Scenes.FindObject("Large")!.GetComponent<TextLabel>()!.Text = later.Large;
-                    e.Scenes.FindObject("Small")!.GetComponent<TextLabel>()!.Text = later.Small;
-                }
-                else if (frames == 6)
-                {
-                    Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot));
-                }
-                else if (frames == 8)
-                {
-                    e.Quit();
-                }
-            },
-        });
+                e.Scenes.FindObject("Large")!.GetComponent<TextLabel>()!.Text = later.Large;
+                e.Scenes.FindObject("Small")!.GetComponent<TextLabel>()!.Text = later.Small;
+            }),
+            (6, e => Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot))),
+            (8, WindowSteps.Quit));
 
         Assert.Equal(RaylibHost.ExitOk, code);
         return Pictures.Load(shot).Data;
