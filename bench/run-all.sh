@@ -117,7 +117,7 @@ fi
   echo "| start to first drawn frame, no services server, process exit included | ${first} s | ≤ 1 s |"
   if [ -n "$peak" ]; then echo "| peak memory, window to its first frame | $((peak / 1024)) MB | ≤ 300 MB |"; fi
   echo "| peak memory, the whole playthrough headless | $((headless_peak / 1024)) MB | ≤ 300 MB |"
-  if [ -n "$window_peak" ]; then echo "| peak memory, the whole playthrough in the window (\`--speed 16\`) | $((window_peak / 1024)) MB | ≤ 300 MB |"; fi
+  if [ -n "$window_peak" ]; then echo "| peak memory, the whole playthrough in the window (\`--speed 16\`) | $((window_peak / 1024)) MB | ≤ 220 MB |"; fi
   echo "| the whole playthrough headless, process start to exit | ${play_wall} s of wall time for ${play_game:-?} s of game time | — |"
 } > "$out"
 echo "wrote $out"
