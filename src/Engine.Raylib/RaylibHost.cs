@@ -322,6 +322,9 @@ public static class RaylibHost
             ToggleBorderlessWindowed();
         }
 
+        // A new size reaches raylib as an event: taken now, the first frame is drawn for it rather than for the size
+        // the window was made at (shifted, with a strip of nothing along one edge).
+        PollInputEvents();
         _opened = (antialiasing, openWidth, openHeight);
         return true;
     }

@@ -13,12 +13,19 @@ public sealed class WindowSizeTests : IDisposable
     /// <summary>Runs the game on its own virtual screen of <paramref name="screen"/> until its screenshot; returns the picture's size.</summary>
     private (int Width, int Height) ShotOn(string screen, string data, params string[] options)
     {
+        ImageResult image = PictureOn(screen, data, "1", options);
+        return (image.Width, image.Height);
+    }
+
+    /// <summary>Runs the game on its own virtual screen of <paramref name="screen"/> until its screenshot after <paramref name="after"/> seconds.</summary>
+    private ImageResult PictureOn(string screen, string data, string after, params string[] options)
+    {
         string shot = Path.Combine(_temp, $"{screen}-{Guid.NewGuid():N}.png");
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         string[] args =
         [
             "-a", "-s", $"-screen 0 {screen}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"),
-            "--data-dir", Path.Combine(_temp, data), "--screenshot", shot, "--after", "1", .. options,
+            "--data-dir", Path.Combine(_temp, data), "--screenshot", shot, "--after", after, .. options,
         ];
         foreach (string arg in args)
         {
@@ -30,8 +37,7 @@ public sealed class WindowSizeTests : IDisposable
         string errors = game.StandardError.ReadToEnd();
         Assert.True(game.WaitForExit(60_000), "the game did not quit after its screenshot");
         Assert.True(game.ExitCode == 0, output.Result + errors);
-        ImageResult image = Pictures.Load(shot);
-        return (image.Width, image.Height);
+        return Pictures.Load(shot);
     }
 
     [VirtualScreenTheory]
@@ -53,5 +59,18 @@ public sealed class WindowSizeTests : IDisposable
         Assert.Equal((1024, 576), ShotOn("1920x1080", "data", "--window", "1024x576"));
         // On a smaller screen the kept size no longer fits: one is fitted to it.
         Assert.Equal((720, 405), ShotOn("800x600", "data"));
+    }
+
+    [VirtualScreenFact]
+    public void The_first_frame_is_drawn_for_the_size_the_window_opens_at()
+    {
+        // The window is made at 1280 x 720 and sized down to 1152 x 648 before it shows: the splash's background must
+        // reach every corner of the very first frame, not end a strip short of one edge.
+        ImageResult first = PictureOn("1280x720", "data", "0");
+        Assert.Equal((1152, 648), (first.Width, first.Height));
+        foreach ((int x, int y) in new[] { (2, 2), (first.Width - 3, 2), (2, first.Height - 3), (first.Width - 3, first.Height - 3) })
+        {
+            Assert.True(Pictures.Pixel(first, x, y) == (46, 38, 92), $"the pixel at {x}, {y} is {Pictures.Pixel(first, x, y)}, not the splash's background");
+        }
     }
 }
