@@ -23,8 +23,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly MergedMeshes _merged;
     private readonly VisibleSet _visible = new();
-    private readonly Program _lit, _outline, _mergedLit, _instancedLit, _instancedOutline;
-    private readonly int _emissionLoc, _unlitLoc;
+    // Made on the first draw with a camera: a start's splash has none, and its first frame need not wait for them.
+    private Program _lit = null!, _outline = null!, _mergedLit = null!, _instancedLit = null!, _instancedOutline = null!;
+    private int _emissionLoc, _unlitLoc;
+    private bool _hasPrograms;
     private readonly List<InstanceGroup> _groups = new();
     private readonly List<MeshRenderer> _oneByOne = new();
     private MeshRenderer[] _order = new MeshRenderer[64];
@@ -36,15 +38,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _merged = new MergedMeshes(_meshes);
-        _lit = new Program(Shaders.LitVertex, Shaders.ColouredFragment);
-        _outline = new Program(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        _mergedLit = new Program(Shaders.MergedVertex, Shaders.ColouredFragment);
-        _instancedLit = new Program(Shaders.InstancedVertex, Shaders.ColouredFragment, instanced: true);
-        _instancedOutline = new Program(Shaders.InstancedOutlineVertex, Shaders.OutlineFragment, instanced: true);
-        _emissionLoc = GetShaderLocation(_lit.Shader, "emission");
-        _unlitLoc = GetShaderLocation(_lit.Shader, "unlit");
-        _outline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
-        _instancedOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
     }
 
     /// <summary>Meshes drawn in the last frame: one by one, instanced, and merged regions counted as one each.</summary>
@@ -85,6 +78,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is null)
         {
             return;
+        }
+
+        if (!_hasPrograms)
+        {
+            MakePrograms();
         }
 
         Hallpass.Engine.Core.Transform eye = camera.Transform;
@@ -393,13 +391,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private void MakePrograms()
+    {
+        _lit = new Program(Shaders.LitVertex, Shaders.ColouredFragment);
+        _outline = new Program(Shaders.OutlineVertex, Shaders.OutlineFragment);
+        _mergedLit = new Program(Shaders.MergedVertex, Shaders.ColouredFragment);
+        _instancedLit = new Program(Shaders.InstancedVertex, Shaders.ColouredFragment, instanced: true);
+        _instancedOutline = new Program(Shaders.InstancedOutlineVertex, Shaders.OutlineFragment, instanced: true);
+        _emissionLoc = GetShaderLocation(_lit.Shader, "emission");
+        _unlitLoc = GetShaderLocation(_lit.Shader, "unlit");
+        _outline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
+        _instancedOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
+        _hasPrograms = true;
+    }
+
     public void Dispose()
     {
         _merged.Dispose();
         _meshes.Dispose();
-        foreach (Program program in (Program[])[_lit, _outline, _mergedLit, _instancedLit, _instancedOutline])
+        if (_hasPrograms)
         {
-            program.Dispose();
+            foreach (Program program in (Program[])[_lit, _outline, _mergedLit, _instancedLit, _instancedOutline])
+            {
+                program.Dispose();
+            }
         }
     }
 
