@@ -40,7 +40,9 @@ internal static class AppMain
     private static int RunGame(string[] args, TextWriter output, TextWriter errors)
     {
         // SQLite loads on a worker while the options are read and the data folder is taken: the settings open sooner.
-        Task warming = Task.Run(StoredSettingsFactory.Warm);
+        // The workers are threads of their own: starting the thread pool would hold up this thread for a few ms.
+        var warming = new Thread(StoredSettingsFactory.Warm) { IsBackground = true, Name = "SQLite warm-up" };
+        warming.Start();
         AppOptions? options = CommandLineOptions.Parse(args, out string? optionError);
         if (options is null)
         {
@@ -87,9 +89,6 @@ internal static class AppMain
             Hallpass.Services.QuarnDomainUrls.SetAll(options.ServicesUrl);
         }
 
-        // The framework's native alert, drawn by the engine's UI (in the window and headless alike).
-        Hallpass.Services.Sdks.QuarnAlertPlugin.Presenter = new Hallpass.Services.Sdks.DrawnAlertPresenter();
-
         string dataFolder = DataFolder.Resolve(options.DataDir);
         // Before anything of the folder is opened: a second copy leaves the first one's files alone.
         using DataFolderLock folderLock = DataFolderLock.Take(dataFolder);
@@ -126,7 +125,7 @@ internal static class AppMain
         {
             try
             {
-                warming.Wait();
+                warming.Join();
                 settings = StoredSettingsFactory.Open(dataFolder, log);
                 // Read here, before the engine uses the store: it is this thread's alone until the load is over.
                 windowChoice.SetResult(firstStart ?? WindowChoice.Read(settings, log));
@@ -137,6 +136,8 @@ internal static class AppMain
                 throw;
             }
 
+            // The framework's native alert, drawn by the engine's UI (in the window and headless alike).
+            Hallpass.Services.Sdks.QuarnAlertPlugin.Presenter = new Hallpass.Services.Sdks.DrawnAlertPresenter();
             GameEngine loaded = HallpassGame.CreateEngine(settings, log);
             loaded.DataFolder = dataFolder;
             loaded.IsHeadless = options.Headless;
@@ -153,7 +154,9 @@ internal static class AppMain
         // other. The engine is this thread's alone once loaded.
         bool windowOpen = false;
         WindowOptions? placement = null;
-        Task<GameEngine> loading = options.Headless ? Task.FromResult(Load()) : Task.Run(Load);
+        Task<GameEngine> loading = options.Headless
+            ? Task.FromResult(Load())
+            : Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             if (!options.Headless)

@@ -64,7 +64,9 @@ internal static class CommandLineOptions
         var fullScreen = new Option<bool>("--fullscreen");
         var record = new Option<string?>("--record");
         var icons = new Option<string?>("--write-icons");
-        var root = new RootCommand("Hallpass");
+        // A plain command: help, version and completions are not asked of the parser, and a root command's setup of
+        // them is a good part of a start's option reading.
+        var root = new Command("Hallpass");
         root.Options.Add(services);
         root.Options.Add(screenshot);
         root.Options.Add(after);
