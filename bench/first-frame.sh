@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Start to the first drawn frame: the published game (self-contained, ReadyToRun, as the release archive holds it)
-# against a bare Raylib-cs program published the same way, run in turns in one sitting. Each run opens the window,
+# Start to the first drawn frame: the published game (self-contained, composite ReadyToRun, as the release archive
+# holds it) against a bare Raylib-cs program, self-contained and ReadyToRun (plain: a composite one starts about 10 ms
+# slower, having the whole runtime to map for its few methods), run in turns in one sitting. Each run opens the window,
 # draws one frame and quits (the game by a script with no commands: it ends before the first frame, which is still
 # drawn); the wall time of the whole process is measured. Needs a display.
 #   bench/first-frame.sh [RUNS]   (default 7; prints the medians and their ratio)
@@ -41,6 +42,6 @@ done
 game_median=$(median < "$tmp/game.txt")
 bare_median=$(median < "$tmp/bare.txt")
 printf "start to first drawn frame, median of %d runs in turns, process exit included\n" "$runs"
-printf "published game (self-contained, ReadyToRun): %.3f s\n" "$game_median"
-printf "bare Raylib-cs program (published the same way): %.3f s\n" "$bare_median"
+printf "published game (self-contained, composite ReadyToRun): %.3f s\n" "$game_median"
+printf "bare Raylib-cs program (self-contained, ReadyToRun): %.3f s\n" "$bare_median"
 printf "ratio game / bare: %.2f (goal <= 1.3)\n" "$(echo "$game_median / $bare_median" | bc -l)"
