@@ -255,6 +255,9 @@ internal static class AppMain
             SizeForMonitor = placement.SizeForMonitor,
             FullScreen = placement.FullScreen,
             PlacementChanged = windowMemory.Keep,
+            // The game closes (its progress and settings saved, the store shut) while raylib closes the window; the
+            // disposal that ends the run later finds it done.
+            WhileClosing = engine.Dispose,
             Icon = icon,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfter,

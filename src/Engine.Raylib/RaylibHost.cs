@@ -175,16 +175,47 @@ public static class RaylibHost
         }
         finally
         {
-            placement.Close();
+            Action? lastPlacement = placement.Close();
             graphics.Quality.Changed -= OnQualityChanged;
             audio.UseBackend(new SilentAudioBackend());
             engine.IsHeadless = true;
             renderer.Dispose();
             _opened = null;
-            CloseWindow();
+            Close(options.WhileClosing, lastPlacement);
         }
 
         return ExitOk;
+    }
+
+    /// <summary>Closes the window, with the owner's last report and shutting down beside it when it asked for that.</summary>
+    private static void Close(Action? whileClosing, Action? lastPlacement)
+    {
+        if (whileClosing is null)
+        {
+            lastPlacement?.Invoke();
+            CloseWindow();
+            return;
+        }
+
+        // Raylib's closing takes several milliseconds of its own, as does saving: neither needs to wait for the other.
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var owner = new Thread(() =>
+        {
+            try
+            {
+                lastPlacement?.Invoke();
+                whileClosing();
+            }
+            catch (Exception e)
+            {
+                failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        { IsBackground = true, Name = "Closing" };
+        owner.Start();
+        CloseWindow();
+        owner.Join();
+        failure?.Throw();
     }
 
     /// <summary>Sizes the (hidden) window for the monitor it opened on, centres it there and shows it.</summary>
@@ -238,13 +269,16 @@ public static class RaylibHost
             }
         }
 
-        public void Close()
+        /// <summary>Reads the window's last placement; what is left to tell of it, for the caller to run, or null.</summary>
+        public Action? Close()
         {
             if (changed is not null && IsWindowReady() && Current() is var current && current != _reported)
             {
                 _reported = current;
-                changed(current.Width, current.Height, current.Full);
+                return () => changed(current.Width, current.Height, current.Full);
             }
+
+            return null;
         }
 
         private (int Width, int Height, bool Full) Current()

@@ -22,6 +22,14 @@ public sealed class WindowOptions
     /// second after opening or a change, and when the window closes.
     /// </summary>
     public Action<int, int, bool>? PlacementChanged { get; init; }
+
+    /// <summary>
+    /// Runs on a worker while the window closes, after the game's last frame: the owner's shutting down (saving,
+    /// closing the game) then overlaps raylib's. The window's last <see cref="PlacementChanged"/> comes on that worker
+    /// too, first. The run returns once both are over, and rethrows what this threw.
+    /// </summary>
+    public Action? WhileClosing { get; init; }
+
     /// <summary>The window's icon (RGBA, square); null leaves the system's.</summary>
     public Hallpass.Engine.UI.Texture? Icon { get; init; }
 
