@@ -6,9 +6,10 @@ namespace Hallpass.Engine.Raylib;
 
 /// <summary>
 /// The UI font rasterised at each pixel size in use, so text is drawn one texel per pixel and stays sharp at any
-/// window size. Glyph advances are kept on our side for measuring without calls into raylib. A size starts with the
-/// printable ASCII glyphs only (rasterising the large ones is much of a start's first frame) and gains the rest the
-/// first time a text needs them. Each size's atlas is packed to fit its glyphs (<see cref="GlyphAtlas"/>).
+/// window size. Glyph advances are kept on our side for measuring without calls into raylib. Rasterising large sizes
+/// is much of a start's first frame, so a size starts with the letters of the first text drawn at it (the splash's
+/// title is a handful), grows to printable ASCII when another text needs a letter it lacks, and to every glyph the
+/// first time a text needs more than ASCII. Each size's atlas is packed to fit its glyphs (<see cref="GlyphAtlas"/>).
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -51,21 +52,24 @@ internal sealed unsafe class FontCache : IDisposable
         _bold = Read(Path.Combine(folder, BoldFile)) ?? _regular;
     }
 
-    /// <summary>The face at <paramref name="pixelSize"/>; with every glyph when <paramref name="beyondAscii"/>.</summary>
-    public FontFace Get(int pixelSize, bool bold, bool beyondAscii)
+    /// <summary>
+    /// The face at <paramref name="pixelSize"/> holding every letter of <paramref name="text"/>; with every glyph when
+    /// <paramref name="beyondAscii"/> (the text needs more than printable ASCII).
+    /// </summary>
+    public FontFace Get(int pixelSize, bool bold, string text, bool beyondAscii)
     {
         pixelSize = Math.Clamp(pixelSize, 6, 200);
         int key = (pixelSize << 1) | (bold ? 1 : 0);
         if (_faces.TryGetValue(key, out FontFace? face))
         {
-            if (face.Complete || !beyondAscii)
+            if (face.Holds(text, beyondAscii))
             {
                 return face;
             }
 
             // Nothing keeps a face past the frame's draw call, so the smaller one can go now.
             face.Dispose();
-            face = Load(pixelSize, bold, complete: true);
+            face = beyondAscii ? Load(pixelSize, bold, Codepoints, GlyphSet.All) : Load(pixelSize, bold, AsciiCodepoints, GlyphSet.Ascii);
             _faces[key] = face;
             return face;
         }
@@ -81,14 +85,13 @@ internal sealed unsafe class FontCache : IDisposable
             _faces.Clear();
         }
 
-        face = Load(pixelSize, bold, beyondAscii);
+        face = beyondAscii ? Load(pixelSize, bold, Codepoints, GlyphSet.All) : Load(pixelSize, bold, LettersOf(text), GlyphSet.Text);
         _faces[key] = face;
         return face;
     }
 
-    private FontFace Load(int pixelSize, bool bold, bool complete)
+    private FontFace Load(int pixelSize, bool bold, int[] wanted, GlyphSet set)
     {
-        int[] wanted = complete ? Codepoints : AsciiCodepoints;
         byte[]? data = bold ? _bold : _regular;
         Font font = default;
         bool owned = data is not null && TryLoad(data, pixelSize, wanted, out font);
@@ -98,7 +101,39 @@ internal sealed unsafe class FontCache : IDisposable
         }
 
         // The built-in font has what it has: asking again would not add to it.
-        return new FontFace(font, pixelSize, owned, complete || !owned);
+        return new FontFace(font, pixelSize, owned, owned ? set : GlyphSet.All);
+    }
+
+    /// <summary>The printable ASCII letters of <paramref name="text"/>, each once; never empty, so a face always has a glyph.</summary>
+    private static int[] LettersOf(string text)
+    {
+        Span<bool> seen = stackalloc bool[LastAscii + 1];
+        int count = 0;
+        foreach (char c in text)
+        {
+            if (c >= FirstAscii && c <= LastAscii && !seen[c])
+            {
+                seen[c] = true;
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return [' '];
+        }
+
+        int[] letters = new int[count];
+        int n = 0;
+        for (int c = FirstAscii; c <= LastAscii; c++)
+        {
+            if (seen[c])
+            {
+                letters[n++] = c;
+            }
+        }
+
+        return letters;
     }
 
     /// <summary>
@@ -230,6 +265,19 @@ internal sealed unsafe class FontCache : IDisposable
     }
 }
 
+/// <summary>Which glyphs a face was rasterised with.</summary>
+internal enum GlyphSet
+{
+    /// <summary>The letters of the text that asked for the face.</summary>
+    Text,
+
+    /// <summary>Printable ASCII.</summary>
+    Ascii,
+
+    /// <summary>Every glyph the game draws.</summary>
+    All,
+}
+
 /// <summary>One font at one pixel size.</summary>
 internal sealed unsafe class FontFace : IDisposable
 {
@@ -237,10 +285,10 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly bool _owned;
     private readonly float _fallbackAdvance;
 
-    public FontFace(Font font, int pixelSize, bool owned, bool complete)
+    public FontFace(Font font, int pixelSize, bool owned, GlyphSet glyphs)
     {
         Font = font;
-        Complete = complete;
+        Glyphs = glyphs;
         PixelSize = pixelSize;
         _owned = owned;
         float scale = pixelSize / (float)Math.Max(1, font.BaseSize);
@@ -256,12 +304,40 @@ internal sealed unsafe class FontFace : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>Holds every glyph the game draws, not only printable ASCII.</summary>
-    public bool Complete { get; }
+    public GlyphSet Glyphs { get; }
 
     public int PixelSize { get; }
 
     public float Advance(int codepoint) => _advances.TryGetValue(codepoint, out float a) ? a : _fallbackAdvance;
+
+    /// <summary>Whether this face draws every letter of <paramref name="text"/> (line breaks need none).</summary>
+    public bool Holds(string text, bool beyondAscii)
+    {
+        if (Glyphs == GlyphSet.All)
+        {
+            return true;
+        }
+
+        if (beyondAscii)
+        {
+            return false;
+        }
+
+        if (Glyphs == GlyphSet.Ascii)
+        {
+            return true;
+        }
+
+        foreach (char c in text)
+        {
+            if (c >= ' ' && !_advances.ContainsKey(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     public void Dispose()
     {

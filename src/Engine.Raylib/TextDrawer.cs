@@ -34,7 +34,7 @@ internal sealed unsafe class TextDrawer
             _layouts.Add(label, layout);
         }
 
-        FontFace face = _fonts.Get(pixelSize, label.Bold, layout.NeedsMoreThanAscii(text));
+        FontFace face = _fonts.Get(pixelSize, label.Bold, text, layout.NeedsMoreThanAscii(text));
 
         layout.Update(text, face, label.Wrap ? rect.Width : float.PositiveInfinity);
 

@@ -24,7 +24,7 @@ public sealed unsafe class FontAtlasWindowTests
             using var fonts = new FontCache(log);
             foreach ((int size, bool bold) in new[] { (13, false), (27, false), (36, true), (132, true) })
             {
-                FontFace ours = fonts.Get(size, bold, beyondAscii: true);
+                FontFace ours = fonts.Get(size, bold, "", beyondAscii: true);
                 Font theirs = RaylibFont(bold ? FontCache.BoldFile : FontCache.RegularFile, size);
                 try
                 {

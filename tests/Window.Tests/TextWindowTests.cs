@@ -11,15 +11,13 @@ using Hallpass.Engine.UI;
 namespace Hallpass.Window.Tests;
 
 /// <summary>
-/// Font sizes are rasterised with the ASCII glyphs until a text needs more: a text that brings new ones must come out
-/// exactly as it does on a window that drew it from the start.
+/// A font size is rasterised with the letters of its first text, then printable ASCII, then every glyph, as texts
+/// need them: a text that brings new ones must come out exactly as it does on a window that drew it from the start.
 /// </summary>
 public sealed class TextWindowTests : IDisposable
 {
     private const string LargeFirst = "Hallpass";
     private const string SmallFirst = "Beat the bell";
-    private const string LargeLater = "Hallpass é…Ł";
-    private const string SmallLater = "Café – Straße";
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "hallpass-text-" + Guid.NewGuid().ToString("N"));
 
@@ -76,15 +74,20 @@ public sealed class TextWindowTests : IDisposable
         }
     }
 
-    [DisplayFact]
-    public void Texts_that_bring_new_glyphs_look_as_they_do_when_drawn_from_the_start()
+    [DisplayTheory]
+    // Letters beyond ASCII: the sizes grow to every glyph.
+    [InlineData("all", "Hallpass é…Ł", "Café – Straße", "Hallpass ???", "Caf? ? Stra?e")]
+    // ASCII letters the first texts lack: the sizes grow to printable ASCII.
+    [InlineData("ascii", "Hallpass Quiz", "Beat the bell, twice!", "Hallpass ????", "Beat the bell? ??i?e?")]
+    public void Texts_that_bring_new_glyphs_look_as_they_do_when_drawn_from_the_start(
+        string grownTo, string largeLater, string smallLater, string largeStandIn, string smallStandIn)
     {
-        byte[] grown = Draw("grown", (LargeFirst, SmallFirst), (LargeLater, SmallLater));
-        byte[] direct = Draw("direct", (LargeLater, SmallLater), (LargeLater, SmallLater));
-        // The same texts with their new letters as raylib's stand-in: what a face without them would draw.
-        byte[] standIn = Draw("stand-in", ("Hallpass ???", "Caf? ? Stra?e"), ("Hallpass ???", "Caf? ? Stra?e"));
+        byte[] grown = Draw($"grown-to-{grownTo}", (LargeFirst, SmallFirst), (largeLater, smallLater));
+        byte[] direct = Draw($"direct-{grownTo}", (largeLater, smallLater), (largeLater, smallLater));
+        // The same texts with their new letters as a stand-in: what drawing without them would look like.
+        byte[] standIn = Draw($"stand-in-{grownTo}", (largeStandIn, smallStandIn), (largeStandIn, smallStandIn));
 
         Assert.True(grown.AsSpan().SequenceEqual(direct), "the grown faces draw differently from faces made whole");
-        Assert.False(direct.AsSpan().SequenceEqual(standIn), "the letters beyond ASCII were not drawn");
+        Assert.False(direct.AsSpan().SequenceEqual(standIn), "the new letters were not drawn");
     }
 }
