@@ -57,7 +57,7 @@ internal static class SimulationBench
             }
         }
 
-        output.WriteLine($"headless simulation: {GameSeconds:0} s of a level in {best * 1000:0} ms of wall time: {GameSeconds / best:0} x real time (goal >= 1000 x)");
+        output.WriteLine($"headless simulation: {GameSeconds:0} s of a level in {best * 1000:0} ms of wall time: {GameSeconds / best:0} x real time (goal >= 2000 x)");
         output.WriteLine($"  the first run in a fresh process, code not compiled yet: {cold * 1000:0} ms, {GameSeconds / cold:0} x real time");
     }
 }
