@@ -15,15 +15,9 @@ namespace Hallpass.Window.Tests;
 public sealed class ShapeWindowTests : IDisposable
 {
     private static readonly Color Background = new(30, 60, 120);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hallpass-shapes-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("hallpass-shapes-");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>
     /// A round button and a rounded card, each with a red band half way across that is wider than they are, and a

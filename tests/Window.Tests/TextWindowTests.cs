@@ -19,15 +19,9 @@ public sealed class TextWindowTests : IDisposable
     private const string LargeFirst = "Hallpass";
     private const string SmallFirst = "Beat the bell";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hallpass-text-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("hallpass-text-");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>Draws a large bold label and a small one, changing their texts on the third frame; the sixth is kept.</summary>
     private byte[] Draw(string name, (string Large, string Small) first, (string Large, string Small) later)

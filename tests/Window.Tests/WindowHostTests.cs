@@ -13,15 +13,9 @@ namespace Hallpass.Window.Tests;
 
 public sealed class WindowHostTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hallpass-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("hallpass-window-");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>A red box in front of the camera, a light, and a white panel with a line of text.</summary>
     private static GameEngine SmallScene(Log log)
