@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _hasPrograms;
     private readonly List<InstanceGroup> _groups = new();
     private readonly List<MeshRenderer> _oneByOne = new();
+    private readonly List<MergedMeshes.Entry> _regionMeshes = new();
     private MeshRenderer[] _order = new MeshRenderer[64];
     private float[] _distance = new float[64];
     private Vector3 _lastEmission = new(-1);
@@ -190,9 +191,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
         DrawnCount += regions.Count;
+        // Each region's meshes at its detail, found once for the three passes below.
+        _regionMeshes.Clear();
         for (int i = 0; i < regions.Count; i++)
         {
-            DrawMerged(_merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments)).Opaque, _mergedLit);
+            MergedMeshes.Entry entry = _merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments));
+            _regionMeshes.Add(entry);
+            DrawMerged(entry.Opaque, _mergedLit);
         }
 
         for (int i = 0; i < _oneByOne.Count; i++)
@@ -205,9 +210,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // See-through parts last, over what they let show.
         Rlgl.EnableColorBlend();
-        for (int i = 0; i < regions.Count; i++)
+        for (int i = 0; i < _regionMeshes.Count; i++)
         {
-            DrawMerged(_merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments)).SeeThrough, _mergedLit);
+            DrawMerged(_regionMeshes[i].SeeThrough, _mergedLit);
         }
 
         for (int i = 0; i < _oneByOne.Count; i++)
@@ -232,9 +237,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawInstances(_groups[g].Outline, _instancedOutline, _groups[g].Segments);
         }
 
-        for (int i = 0; i < regions.Count; i++)
+        for (int i = 0; i < _regionMeshes.Count; i++)
         {
-            DrawMerged(_merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments)).Outline, _outline);
+            DrawMerged(_regionMeshes[i].Outline, _outline);
         }
 
         for (int i = 0; i < _oneByOne.Count; i++)
