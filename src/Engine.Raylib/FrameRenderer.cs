@@ -14,6 +14,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly GameEngine _engine;
     private readonly SceneRenderer _scene = new();
     private readonly UIRenderer _ui;
+    private readonly ScreenClear _clear = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
 
@@ -54,7 +55,7 @@ public sealed class FrameRenderer : IDisposable
             EnsureTarget(w, h);
             _scene.Prepare(_engine, w, h);
             BeginTextureMode(_target);
-            ScreenClear.Clear(Convert.ToRaylib(_scene.Background));
+            _clear.Clear(Convert.ToRaylib(_scene.Background), _target.Id, w, h);
             _scene.Draw(quality);
             EndTextureMode();
             // Render textures are stored bottom-up: a negative source height turns them the right way.
@@ -69,7 +70,7 @@ public sealed class FrameRenderer : IDisposable
         else
         {
             _scene.Prepare(_engine, width, height);
-            ScreenClear.Clear(Convert.ToRaylib(_scene.Background));
+            _clear.Clear(Convert.ToRaylib(_scene.Background), 0, width, height);
             _scene.Draw(quality);
         }
 

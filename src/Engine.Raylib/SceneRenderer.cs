@@ -17,6 +17,9 @@ namespace Hallpass.Engine.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const float OutlineWidth = 0.025f;
+
+    /// <summary>Merged regions submitted between handoffs to the driver: often enough to keep its threads busy, seldom enough to cost nothing.</summary>
+    private const int RegionsPerHandoff = 4;
     private static readonly Color OutlineColor = new(25, 22, 30);
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 
@@ -198,6 +201,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MergedMeshes.Entry entry = _merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments));
             _regionMeshes.Add(entry);
             DrawMerged(entry.Opaque, _mergedLit);
+            if (i % RegionsPerHandoff == RegionsPerHandoff - 1)
+            {
+                Gl.Handoff();
+            }
         }
 
         for (int i = 0; i < _oneByOne.Count; i++)
@@ -223,6 +230,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        // The outlines draw over a finished picture, so the picture can be drawn meanwhile.
+        Gl.Handoff();
         if (!outlines)
         {
             return;

@@ -4,46 +4,110 @@ using static Raylib_cs.Raylib;
 namespace Hallpass.Engine.Raylib;
 
 /// <summary>
-/// Clears colour, depth and stencil in one go. raylib clears colour and depth only, which leaves the window's
-/// stencil bits standing: a software renderer then walks the packed depth-and-stencil buffer word by word to keep
-/// them, where clearing all three is one plain fill (and the way GPUs prefer it too).
+/// Starts a frame's picture: clears the colour every frame, but depth and stencil only every
+/// <see cref="DepthSlices.Count"/> frames. In between, each frame draws its depth into its own slice of the depth
+/// range, nearer than every slice before it, so what earlier frames left in the depth buffer never hides anything.
+/// A software renderer clears depth word by word, which cost as much as a quarter of its frame.
 /// </summary>
-internal static partial class ScreenClear
+internal sealed class ScreenClear
 {
-    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
+    private DepthSlices _slices;
 
-    private static bool _unavailable = !OperatingSystem.IsLinux() && !OperatingSystem.IsWindows();
-
-    public static void Clear(Raylib_cs.Color colour)
+    /// <param name="target">The framebuffer drawn into (0 for the window): a new one, or a new size, starts a fresh depth buffer.</param>
+    public void Clear(Raylib_cs.Color colour, uint target, int width, int height)
     {
-        if (!_unavailable)
+        if (!Gl.Available)
         {
-            try
-            {
-                Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-                if (OperatingSystem.IsWindows())
-                {
-                    WindowsClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
-                }
-                else
-                {
-                    LinuxClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
-                }
-
-                return;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                _unavailable = true;
-            }
+            ClearBackground(colour);
+            return;
         }
 
-        ClearBackground(colour);
+        DepthSlices.Slice slice = _slices.Next(target, width, height);
+        Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        // Clearing stencil with depth keeps the clear a plain fill: raylib's clear leaves the stencil bits standing,
+        // which a software renderer keeps word by word.
+        Gl.Clear(slice.ClearDepth ? Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit : Gl.ColorBufferBit);
+        Gl.DepthRange(slice.Near, slice.Far);
+        // The clear goes to the renderer's threads now, while this one works out and submits the scene.
+        Gl.Handoff();
+    }
+}
+
+/// <summary>
+/// Which frames clear depth, and the slice of the depth range each frame draws into: the first frame after a clear
+/// gets the farthest slice, each later one the next nearer, so with a less-or-equal depth test a frame's every
+/// depth is nearer than, or level with, what any frame since the clear left behind.
+/// </summary>
+internal struct DepthSlices
+{
+    /// <summary>Frames per depth clear. Each slice keeps a quarter of the depth buffer's precision: at 0.1 m near, about 2 mm at 30 m.</summary>
+    public const int Count = 4;
+
+    private int _next;
+    private bool _started;
+    private (uint Target, int Width, int Height) _drawing;
+
+    public readonly record struct Slice(bool ClearDepth, double Near, double Far);
+
+    public Slice Next(uint target, int width, int height)
+    {
+        if (!_started || _drawing != (target, width, height))
+        {
+            _started = true;
+            _drawing = (target, width, height);
+            _next = 0;
+        }
+
+        int index = _next;
+        _next = (_next + 1) % Count;
+        double far = 1.0 - ((double)index / Count);
+        double near = index == Count - 1 ? 0.0 : 1.0 - ((double)(index + 1) / Count);
+        return new Slice(index == 0, near, far);
+    }
+}
+
+/// <summary>The few OpenGL calls raylib does not make for us, found once; without a GL library to call, <see cref="Available"/> is false.</summary>
+internal static unsafe class Gl
+{
+    public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
+
+    private static readonly delegate* unmanaged<uint, void> ClearCall;
+    private static readonly delegate* unmanaged<double, double, void> DepthRangeCall;
+    private static readonly delegate* unmanaged<void> FlushCall;
+
+    static Gl()
+    {
+        string? library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsLinux() ? "libGL.so.1" : null;
+        if (library is not null
+            && NativeLibrary.TryLoad(library, out IntPtr handle)
+            && NativeLibrary.TryGetExport(handle, "glClear", out IntPtr clear)
+            && NativeLibrary.TryGetExport(handle, "glDepthRange", out IntPtr depthRange)
+            && NativeLibrary.TryGetExport(handle, "glFlush", out IntPtr flush))
+        {
+            ClearCall = (delegate* unmanaged<uint, void>)clear;
+            DepthRangeCall = (delegate* unmanaged<double, double, void>)depthRange;
+            FlushCall = (delegate* unmanaged<void>)flush;
+            Available = true;
+        }
     }
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-    private static partial void LinuxClear(uint mask);
+    public static bool Available { get; }
 
-    [LibraryImport("opengl32.dll", EntryPoint = "glClear")]
-    private static partial void WindowsClear(uint mask);
+    public static void Clear(uint mask) => ClearCall(mask);
+
+    public static void DepthRange(double near, double far) => DepthRangeCall(near, far);
+
+    /// <summary>
+    /// Hands what has been drawn so far to the driver. A software renderer rasterises on threads of its own only once
+    /// work is handed over, so handing it over in pieces lets it draw while this thread submits the rest.
+    /// </summary>
+    public static void Handoff()
+    {
+        if (Available)
+        {
+            // raylib holds its own batch of 2D shapes until told: it goes first, to keep the order of drawing.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            FlushCall();
+        }
+    }
 }
