@@ -125,6 +125,20 @@ internal static class Shaders
         """;
 
     /// <summary>For every lit program: the colour its corners worked out.</summary>
+    /// <summary>raylib's 2D shapes without its texture: they sample a white pixel, which a software renderer does per pixel all the same.</summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string ColouredFragment = """
         #version 330
         in vec4 fragColor;

@@ -29,6 +29,11 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private int _framesToSweep = SweepEveryFrames;
 
+    // Plain shapes draw with a program of their own; it is made on the second frame, not the first, which a start waits for.
+    private Shader _flat;
+    private int _framesDrawn;
+    private bool _flatOn;
+
     public int DrawnCount { get; private set; }
 
     public int TexturesOnGpu => _textures.Count;
@@ -40,6 +45,11 @@ internal sealed unsafe class UIRenderer : IDisposable
         {
             _framesToSweep = SweepEveryFrames;
             _textures.Sweep();
+        }
+
+        if (++_framesDrawn == 2)
+        {
+            _flat = LoadShaderFromMemory(Shaders.FlatVertex, Shaders.ColouredFragment);
         }
 
         IReadOnlyList<UIDrawItem> items = ui.Items;
@@ -62,18 +72,43 @@ internal sealed unsafe class UIRenderer : IDisposable
                         DrawnCount++;
                         break;
                     case TextLabel label:
+                        Flat(false);
                         _text.Draw(label, item.Rect, item.Scale);
                         DrawnCount++;
                         break;
                     case Shine shine when shine.Progress >= 0:
+                        Flat(true);
                         DrawShine(shine, item.Rect, CornerRadius(item));
                         break;
                     case Button { IsFocused: true }:
+                        Flat(true);
                         DrawFocusRing(item.Rect, CornerRadius(item), item.Scale);
                         break;
                 }
             }
         }
+
+        Flat(false);
+    }
+
+    /// <summary>Switches between the plain shapes' program and raylib's own (for text and pictures) only when it changes.</summary>
+    private void Flat(bool on)
+    {
+        if (on == _flatOn || (on && !IsShaderValid(_flat)))
+        {
+            return;
+        }
+
+        if (on)
+        {
+            BeginShaderMode(_flat);
+        }
+        else
+        {
+            EndShaderMode();
+        }
+
+        _flatOn = on;
     }
 
     private void DrawImage(UIImage image, Rect rect, float scale)
@@ -88,6 +123,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         Sprite? sprite = image.DisplaySprite;
         if (sprite is not null)
         {
+            Flat(false);
             Texture2D texture = _textures.Get(sprite.Texture);
             Rect source = sprite.Source;
             Rect target = image.PreserveAspect ? Fit(rect, source.Width / Math.Max(1f, source.Height)) : rect;
@@ -101,6 +137,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             return;
         }
 
+        Flat(true);
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         float radius = image.CornerRadius * scale;
         if (radius >= 0.5f)
@@ -242,6 +279,11 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        if (IsShaderValid(_flat))
+        {
+            UnloadShader(_flat);
+        }
+
         _textures.Dispose();
         _fonts.Dispose();
     }
