@@ -53,9 +53,9 @@ public sealed class FrameRenderer : IDisposable
             int w = Math.Max(1, (int)(width * scale));
             int h = Math.Max(1, (int)(height * scale));
             EnsureTarget(w, h);
-            _scene.Prepare(_engine, w, h);
             BeginTextureMode(_target);
-            _clear.Clear(Convert.ToRaylib(_scene.Background), _target.Id, w, h);
+            _clear.Clear(Convert.ToRaylib(_scene.FindCamera(_engine)), _target.Id, w, h);
+            _scene.Prepare(_engine, w, h);
             _scene.Draw(quality);
             EndTextureMode();
             // Render textures are stored bottom-up: a negative source height turns them the right way.
@@ -69,8 +69,9 @@ public sealed class FrameRenderer : IDisposable
         }
         else
         {
+            // The clear goes to the renderer first, to be drawn while the scene is gathered.
+            _clear.Clear(Convert.ToRaylib(_scene.FindCamera(_engine)), 0, width, height);
             _scene.Prepare(_engine, width, height);
-            _clear.Clear(Convert.ToRaylib(_scene.Background), 0, width, height);
             _scene.Draw(quality);
         }
 

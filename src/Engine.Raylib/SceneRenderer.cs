@@ -62,14 +62,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Vertices of the merged static meshes on the GPU.</summary>
     public long MergedVertices => _merged.VertexCount;
 
-    /// <summary>The background colour of the main camera, or a plain sky when there is none.</summary>
-    public Color Background => _visible.Camera?.Background ?? new Color(40, 44, 52);
+    private Hallpass.Engine.Rendering.Camera? _camera;
 
-    /// <summary>Finds what to draw for a view of <paramref name="width"/> × <paramref name="height"/>; call before clearing, for <see cref="Background"/>.</summary>
+    /// <summary>
+    /// Finds this frame's main camera and returns its background colour (a plain sky without one): call first, so
+    /// the screen can be cleared while <see cref="Prepare"/> works out what it sees.
+    /// </summary>
+    public Color FindCamera(GameEngine engine)
+    {
+        _camera = Hallpass.Engine.Rendering.Camera.FindMain(engine);
+        return _camera?.Background ?? new Color(40, 44, 52);
+    }
+
+    /// <summary>Finds what the camera of <see cref="FindCamera"/> sees in a view of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void Prepare(GameEngine engine, int width, int height)
     {
         _viewHeight = Math.Max(1, height);
-        _visible.Gather(engine, width / (float)_viewHeight);
+        _visible.Gather(engine, _camera, width / (float)_viewHeight);
     }
 
     /// <summary>Draws what <see cref="Prepare"/> found.</summary>
