@@ -239,12 +239,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        // The outlines draw over a finished picture, so the picture can be drawn meanwhile.
-        Gl.Handoff();
         if (!outlines)
         {
+            // What is left goes with the UI: one piece, spread over more of the screen, keeps the threads evenly busy.
             return;
         }
+
+        // The outlines draw over a finished picture, so the picture can be drawn meanwhile.
+        Gl.Handoff();
 
         SetShaderValue(_outline.Shader, _outline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
         SetShaderValue(_instancedOutline.Shader, _instancedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
