@@ -5,7 +5,6 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using Hallpass.Engine.Settings;
 using StbImageSharp;
 
 namespace Hallpass.Window.Tests;
@@ -20,9 +19,7 @@ public sealed class DepthWindowTests : IDisposable
     /// <summary>A red box near the camera in front of a green wall far off, both unlit so their colours are exact.</summary>
     private static GameEngine NearAndFar(Log log)
     {
-        var engine = new GameEngine([new SceneDefinition("Depth", Build)], new MemoryStoredSettings(), log);
-        EngineSetup.AddStandardSystems(engine);
-        return engine;
+        return TestEngines.Of(log, new SceneDefinition("Depth", Build));
 
         static void Build(Scene scene)
         {

@@ -4,7 +4,6 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Scenes;
-using Hallpass.Engine.Settings;
 using Hallpass.Game.Content;
 using StbImageSharp;
 
@@ -71,8 +70,7 @@ public sealed class GameWindowTests : IDisposable
     {
         string shot = Path.Combine(Pictures.Folder(_temp), "settings.png");
         using var log = new Log(writeToStandardError: false);
-        using var engine = new GameEngine([new SceneDefinition("Settings", Build)], new MemoryStoredSettings(), log);
-        EngineSetup.AddStandardSystems(engine);
+        using GameEngine engine = TestEngines.Of(log, new SceneDefinition("Settings", Build));
 
         int frames = 0;
         int code = RaylibHost.Run(engine, new WindowOptions

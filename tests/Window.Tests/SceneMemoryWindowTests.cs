@@ -4,7 +4,6 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using Hallpass.Engine.Settings;
 
 namespace Hallpass.Window.Tests;
 
@@ -31,8 +30,7 @@ public sealed class SceneMemoryWindowTests
     public void A_scene_left_behind_gives_its_memory_back_once_the_next_is_drawn()
     {
         using var log = new Log(writeToStandardError: false);
-        using var engine = new GameEngine([new SceneDefinition("Heavy", Heavy), new SceneDefinition("Light", Camera)], new MemoryStoredSettings(), log);
-        EngineSetup.AddStandardSystems(engine);
+        using GameEngine engine = TestEngines.Of(log, new SceneDefinition("Heavy", Heavy), new SceneDefinition("Light", Camera));
         long whileHeld = 0, afterwards = 0;
         int code = WindowSteps.Run(
             engine,

@@ -5,7 +5,6 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
 using StbImageSharp;
 
@@ -25,9 +24,7 @@ public sealed class ShapeWindowTests : IDisposable
     /// </summary>
     private static GameEngine Shapes(Log log)
     {
-        var engine = new GameEngine([new SceneDefinition("Shapes", Build)], new MemoryStoredSettings(), log);
-        EngineSetup.AddStandardSystems(engine);
-        return engine;
+        return TestEngines.Of(log, new SceneDefinition("Shapes", Build));
 
         static void Build(Scene scene)
         {

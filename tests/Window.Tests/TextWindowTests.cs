@@ -5,7 +5,6 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
 
 namespace Hallpass.Window.Tests;
@@ -27,8 +26,7 @@ public sealed class TextWindowTests : IDisposable
     private byte[] Draw(string name, (string Large, string Small) first, (string Large, string Small) later)
     {
         using var log = new Log(writeToStandardError: false);
-        using var engine = new GameEngine([new SceneDefinition("Text", Build)], new MemoryStoredSettings(), log);
-        EngineSetup.AddStandardSystems(engine);
+        using GameEngine engine = TestEngines.Of(log, new SceneDefinition("Text", Build));
         string shot = Path.Combine(Pictures.Folder(_folder), name + ".png");
         int code = WindowSteps.Run(
             engine,

@@ -5,7 +5,6 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
 using StbImageSharp;
 
@@ -20,9 +19,7 @@ public sealed class WindowHostTests : IDisposable
     /// <summary>A red box in front of the camera, a light, and a white panel with a line of text.</summary>
     private static GameEngine SmallScene(Log log)
     {
-        var engine = new GameEngine([new SceneDefinition("Small", Build)], new MemoryStoredSettings(), log);
-        EngineSetup.AddStandardSystems(engine);
-        return engine;
+        return TestEngines.Of(log, new SceneDefinition("Small", Build));
 
         static void Build(Scene scene)
         {
@@ -143,15 +140,14 @@ public sealed class WindowHostTests : IDisposable
     {
         using var log = new Log(writeToStandardError: false);
         UIImage? image = null;
-        using var engine = new GameEngine([new SceneDefinition("Pictures", scene =>
+        using GameEngine engine = TestEngines.Of(log, new SceneDefinition("Pictures", scene =>
         {
             SceneObject canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
             SceneObject picture = canvas.CreateChild("Picture");
             picture.AddComponent<UIRect>().Pin(UIRect.Middle, new Vector2(200, 200));
             image = picture.AddComponent<UIImage>();
-        })], new MemoryStoredSettings(), log);
-        EngineSetup.AddStandardSystems(engine);
+        }));
         engine.IsHeadless = false;
         engine.Start();
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
