@@ -16,7 +16,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     private readonly MeshLibrary _shapes;
     // Per region and curve detail: a region seen both near and far keeps both.
     private readonly Dictionary<(StaticRegion Region, int Segments), Entry> _entries = new();
-    private readonly Builder _opaque = new(), _seeThrough = new(), _outline = new();
+    private readonly Builder _opaque = new(), _seeThrough = new(), _outline = new(), _undersides = new(), _hullTops = new();
     private StaticBatchSet? _set;
     private int _generation = -1;
 
@@ -64,6 +64,9 @@ internal sealed unsafe class MergedMeshes : IDisposable
         _opaque.Start(entry.Opaque, withColour: true);
         _seeThrough.Start(entry.SeeThrough, withColour: true);
         _outline.Start(entry.Outline, withColour: false);
+        _undersides.Start(entry.Undersides, withColour: true);
+        _hullTops.Start(entry.HullTops, withColour: false);
+        float undersides = float.NegativeInfinity, hullTops = float.NegativeInfinity;
         Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Most];
         for (int i = 0; i < region.Count; i++)
         {
@@ -79,19 +82,55 @@ internal sealed unsafe class MergedMeshes : IDisposable
             int count = ShapeParts.Fill(renderer, parts);
             for (int p = 0; p < count; p++)
             {
+                Matrix4x4 model = parts[p].Model;
+                if (parts[p].Shape == MeshLibrary.BoxShape && Level(model))
+                {
+                    // A level box's bottom faces only the camera below it, and its hull's top only the camera above
+                    // (where it is culled): each goes in a mesh of its own, with the height it lies at.
+                    if (target == _opaque)
+                    {
+                        _opaque.Append(_shapes.BoxPart(BoxFaces.AllButBottom), model, material.Color, material.Unlit);
+                        _undersides.Append(_shapes.BoxPart(BoxFaces.Bottom), model, material.Color, material.Unlit);
+                        undersides = MathF.Max(undersides, Vector3.Transform(new Vector3(0, -0.5f, 0), model).Y);
+                    }
+                    else
+                    {
+                        target.Append(_shapes.Plain(MeshLibrary.BoxShape, segments), model, material.Color, material.Unlit);
+                    }
+
+                    if (outlined)
+                    {
+                        _outline.Append(_shapes.BoxPart(BoxFaces.AllButTop), model, material.Color, false);
+                        _hullTops.Append(_shapes.BoxPart(BoxFaces.Top), model, material.Color, false);
+                        hullTops = MathF.Max(hullTops, Vector3.Transform(new Vector3(0, 0.5f, 0), model).Y);
+                    }
+
+                    continue;
+                }
+
                 Mesh unit = _shapes.Plain(parts[p].Shape, segments);
-                target.Append(unit, parts[p].Model, material.Color, material.Unlit);
+                target.Append(unit, model, material.Color, material.Unlit);
                 if (outlined)
                 {
-                    _outline.Append(unit, parts[p].Model, material.Color, false);
+                    _outline.Append(unit, model, material.Color, false);
                 }
             }
         }
 
-        entry.Vertices = _opaque.Finish() + _seeThrough.Finish() + _outline.Finish();
+        entry.Vertices = _opaque.Finish() + _seeThrough.Finish() + _outline.Finish() + _undersides.Finish() + _hullTops.Finish();
+        entry.UndersidesAt = undersides;
+        entry.HullTopsAt = hullTops;
         VertexCount += entry.Vertices;
         entry.Version = region.Version;
         entry.Segments = segments;
+    }
+
+    /// <summary>Whether <paramref name="model"/> keeps a unit box level: its bottom face straight down, its top straight up.</summary>
+    private static bool Level(in Matrix4x4 model)
+    {
+        Matrix4x4 normalModel = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
+        Vector3 up = Vector3.TransformNormal(Vector3.UnitY, normalModel);
+        return up.Y > 0 && MathF.Abs(up.X) <= 1e-5f * up.Y && MathF.Abs(up.Z) <= 1e-5f * up.Y;
     }
 
     public void Clear()
@@ -112,11 +151,17 @@ internal sealed unsafe class MergedMeshes : IDisposable
         public int Version = -1;
         public int Segments;
         public int Vertices;
-        public readonly List<Mesh> Opaque = new(1), SeeThrough = new(1), Outline = new(1);
+        public readonly List<Mesh> Opaque = new(1), SeeThrough = new(1), Outline = new(1), Undersides = new(1), HullTops = new(1);
+
+        /// <summary>The height of the highest bottom face in <see cref="Undersides"/>: a camera above it sees none of them.</summary>
+        public float UndersidesAt = float.NegativeInfinity;
+
+        /// <summary>The height of the highest top face in <see cref="HullTops"/>, before the hull grows.</summary>
+        public float HullTopsAt = float.NegativeInfinity;
 
         public void Unload()
         {
-            foreach (List<Mesh> meshes in (List<Mesh>[])[Opaque, SeeThrough, Outline])
+            foreach (List<Mesh> meshes in (List<Mesh>[])[Opaque, SeeThrough, Outline, Undersides, HullTops])
             {
                 foreach (Mesh mesh in meshes)
                 {

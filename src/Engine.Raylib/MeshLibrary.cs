@@ -27,6 +27,45 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public static int Clamp(int segments) => Math.Clamp(segments, 6, 48);
 
+    private Mesh[]? _boxParts;
+
+    /// <summary>
+    /// The unit box split into its bottom face and the rest, and into its top face and the rest: merged scenery keeps
+    /// the faces that only show from below apart, to skip them while the camera is above.
+    /// </summary>
+    public Mesh BoxPart(BoxFaces part) => (_boxParts ??=
+    [
+        BoxFaces(n => n.Y < -0.5f),
+        BoxFaces(n => n.Y >= -0.5f),
+        BoxFaces(n => n.Y > 0.5f),
+        BoxFaces(n => n.Y <= 0.5f),
+    ])[(int)part];
+
+    private static Mesh BoxFaces(Func<Vector3, bool> keep)
+    {
+        var points = new List<(Vector3 Position, Vector3 Normal)>();
+        var triangles = new List<int>();
+        foreach (Vector3 n in (Vector3[])[Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ])
+        {
+            if (!keep(n))
+            {
+                continue;
+            }
+
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            Vector3 v = Vector3.Cross(n, u);
+            int at = points.Count;
+            points.Add(((n - u - v) * 0.5f, n));
+            points.Add(((n + u - v) * 0.5f, n));
+            points.Add(((n + u + v) * 0.5f, n));
+            points.Add(((n - u + v) * 0.5f, n));
+            Triangle(points, triangles, at, at + 1, at + 2);
+            Triangle(points, triangles, at, at + 2, at + 3);
+        }
+
+        return Upload(points, triangles);
+    }
+
     private static Mesh[] Set(Dictionary<int, Mesh[]> sets, int segments)
     {
         segments = Clamp(segments);
@@ -181,5 +220,21 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
             sets.Clear();
         }
+
+        foreach (Mesh mesh in _boxParts ?? [])
+        {
+            UnloadMesh(mesh);
+        }
+
+        _boxParts = null;
     }
+}
+
+/// <summary>Parts of the unit box: see <see cref="MeshLibrary.BoxPart"/>.</summary>
+internal enum BoxFaces
+{
+    Bottom,
+    AllButBottom,
+    Top,
+    AllButTop,
 }

@@ -20,6 +20,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Merged regions submitted between handoffs to the driver: often enough to keep its threads busy, seldom enough to cost nothing.</summary>
     private const int RegionsPerHandoff = 4;
+
+    /// <summary>How far above a level face the camera must be for it to face away: more than the outline grows a hull.</summary>
+    private const float FaceMargin = 0.1f;
     private static readonly Color OutlineColor = new(25, 22, 30);
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 
@@ -210,6 +213,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MergedMeshes.Entry entry = _merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments));
             _regionMeshes.Add(entry);
             DrawMerged(entry.Opaque, _mergedLit);
+            if (eye.Y < entry.UndersidesAt + FaceMargin)
+            {
+                DrawMerged(entry.Undersides, _mergedLit);
+            }
             if (i % RegionsPerHandoff == RegionsPerHandoff - 1)
             {
                 Gl.Handoff();
@@ -260,6 +267,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
             DrawMerged(_regionMeshes[i].Outline, _outline);
+            if (eye.Y < _regionMeshes[i].HullTopsAt + FaceMargin)
+            {
+                DrawMerged(_regionMeshes[i].HullTops, _outline);
+            }
         }
 
         for (int i = 0; i < _oneByOne.Count; i++)
