@@ -217,6 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 DrawMerged(entry.Undersides, _mergedLit);
             }
+
             if (i % RegionsPerHandoff == RegionsPerHandoff - 1)
             {
                 Gl.Handoff();

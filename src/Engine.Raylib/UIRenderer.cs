@@ -47,7 +47,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             _textures.Sweep();
         }
 
-        if (++_framesDrawn == 2)
+        if (_framesDrawn < 2 && ++_framesDrawn == 2)
         {
             _flat = LoadShaderFromMemory(Shaders.FlatVertex, Shaders.ColouredFragment);
         }
