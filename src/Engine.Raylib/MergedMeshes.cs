@@ -7,8 +7,8 @@ using Color = Hallpass.Engine.Rendering.Color;
 namespace Hallpass.Engine.Raylib;
 
 /// <summary>
-/// The GPU meshes of the static regions: per region one opaque mesh, one for see-through parts and one outline
-/// hull, each a copy of the unit shapes moved into place (in GL space) with its colour per vertex. Rebuilt when a
+/// The GPU meshes of the static regions: per region one mesh of opaque flat-faced parts, one of opaque curved parts,
+/// one for see-through parts and one outline hull, each a copy of the unit shapes moved into place (in GL space) with its colour per vertex. Rebuilt when a
 /// region's contents or the curve detail change; the CPU copies are dropped once uploaded.
 /// </summary>
 internal sealed unsafe class MergedMeshes : IDisposable
@@ -16,7 +16,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     private readonly MeshLibrary _shapes;
     // Per region and curve detail: a region seen both near and far keeps both.
     private readonly Dictionary<(StaticRegion Region, int Segments), Entry> _entries = new();
-    private readonly Builder _opaque = new(), _seeThrough = new(), _outline = new(), _undersides = new(), _hullTops = new();
+    private readonly Builder _opaque = new(), _rounded = new(), _seeThrough = new(), _outline = new(), _undersides = new(), _hullTops = new();
     private StaticBatchSet? _set;
     private int _generation = -1;
 
@@ -62,6 +62,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         VertexCount -= entry.Vertices;
         entry.Unload();
         _opaque.Start(entry.Opaque, withColour: true);
+        _rounded.Start(entry.Rounded, withColour: true);
         _seeThrough.Start(entry.SeeThrough, withColour: true);
         _outline.Start(entry.Outline, withColour: false);
         _undersides.Start(entry.Undersides, withColour: true);
@@ -109,7 +110,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 }
 
                 Mesh unit = _shapes.Plain(parts[p].Shape, segments);
-                target.Append(unit, model, material.Color, material.Unlit);
+                (target == _opaque && !FlatFaced(parts[p].Shape) ? _rounded : target).Append(unit, model, material.Color, material.Unlit);
                 if (outlined)
                 {
                     _outline.Append(unit, model, material.Color, false);
@@ -117,13 +118,15 @@ internal sealed unsafe class MergedMeshes : IDisposable
             }
         }
 
-        entry.Vertices = _opaque.Finish() + _seeThrough.Finish() + _outline.Finish() + _undersides.Finish() + _hullTops.Finish();
+        entry.Vertices = _opaque.Finish() + _rounded.Finish() + _seeThrough.Finish() + _outline.Finish() + _undersides.Finish() + _hullTops.Finish();
         entry.UndersidesAt = undersides;
         entry.HullTopsAt = hullTops;
         VertexCount += entry.Vertices;
         entry.Version = region.Version;
         entry.Segments = segments;
     }
+
+    private static bool FlatFaced(int shape) => shape is MeshLibrary.BoxShape or MeshLibrary.PlaneShape;
 
     /// <summary>Whether <paramref name="model"/> keeps a unit box level: its bottom face straight down, its top straight up.</summary>
     private static bool Level(in Matrix4x4 model)
@@ -151,7 +154,8 @@ internal sealed unsafe class MergedMeshes : IDisposable
         public int Version = -1;
         public int Segments;
         public int Vertices;
-        public readonly List<Mesh> Opaque = new(1), SeeThrough = new(1), Outline = new(1), Undersides = new(1), HullTops = new(1);
+        /// <summary>Opaque boxes and planes: every face one colour. <see cref="Rounded"/> holds the opaque curved shapes.</summary>
+        public readonly List<Mesh> Opaque = new(1), Rounded = new(1), SeeThrough = new(1), Outline = new(1), Undersides = new(1), HullTops = new(1);
 
         /// <summary>The height of the highest bottom face in <see cref="Undersides"/>: a camera above it sees none of them.</summary>
         public float UndersidesAt = float.NegativeInfinity;
@@ -161,7 +165,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
         public void Unload()
         {
-            foreach (List<Mesh> meshes in (List<Mesh>[])[Opaque, SeeThrough, Outline, Undersides, HullTops])
+            foreach (List<Mesh> meshes in (List<Mesh>[])[Opaque, Rounded, SeeThrough, Outline, Undersides, HullTops])
             {
                 foreach (Mesh mesh in meshes)
                 {

@@ -30,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MergedMeshes _merged;
     private readonly VisibleSet _visible = new();
     // Made on the first draw with a camera: a start's splash has none, and its first frame need not wait for them.
-    private Program _lit = null!, _outline = null!, _mergedLit = null!, _instancedLit = null!, _instancedOutline = null!;
+    private Program _lit = null!, _outline = null!, _mergedLit = null!, _faceted = null!, _instancedLit = null!, _instancedOutline = null!;
     private int _emissionLoc, _unlitLoc;
     private bool _hasPrograms;
     private readonly List<InstanceGroup> _groups = new();
@@ -212,10 +212,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             MergedMeshes.Entry entry = _merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments));
             _regionMeshes.Add(entry);
-            DrawMerged(entry.Opaque, _mergedLit);
+            DrawMerged(entry.Opaque, _faceted);
+            DrawMerged(entry.Rounded, _mergedLit);
             if (eye.Y < entry.UndersidesAt + FaceMargin)
             {
-                DrawMerged(entry.Undersides, _mergedLit);
+                DrawMerged(entry.Undersides, _faceted);
             }
 
             if (i % RegionsPerHandoff == RegionsPerHandoff - 1)
@@ -382,6 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 ambientColor = ambient is null ? Convert.ToVector(AmbientLight.DefaultColor) : Convert.ToVector(ambient.Color, ambient.Intensity);
         _lit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
         _mergedLit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
+        _faceted.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
         _instancedLit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
     }
 
@@ -433,6 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit = new Program(Shaders.LitVertex, Shaders.ColouredFragment);
         _outline = new Program(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _mergedLit = new Program(Shaders.MergedVertex, Shaders.ColouredFragment);
+        _faceted = new Program(Shaders.FacetedVertex, Shaders.FacetedFragment);
         _instancedLit = new Program(Shaders.InstancedVertex, Shaders.ColouredFragment, instanced: true);
         _instancedOutline = new Program(Shaders.InstancedOutlineVertex, Shaders.OutlineFragment, instanced: true);
         _emissionLoc = GetShaderLocation(_lit.Shader, "emission");
@@ -448,7 +451,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         if (_hasPrograms)
         {
-            foreach (Program program in (Program[])[_lit, _outline, _mergedLit, _instancedLit, _instancedOutline])
+            foreach (Program program in (Program[])[_lit, _outline, _mergedLit, _faceted, _instancedLit, _instancedOutline])
             {
                 program.Dispose();
             }

@@ -69,19 +69,33 @@ internal static class Shaders
         """;
 
     // Merged static meshes: positions are already in the world; the colour is per vertex and texcoord.x says unlit.
-    public const string MergedVertex = """
-        #version 330
+    private const string MergedBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        out vec4 fragColor;
         """ + "\n" + Shade + "\n" + """
         void main()
         {
             fragColor = vec4(mix(shade(vertexColor.rgb, vertexNormal), vertexColor.rgb, vertexTexCoord.x), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MergedVertex = "#version 330\nout vec4 fragColor;\n" + MergedBody;
+
+    // Every corner of a flat face gets the same colour, so a pixel can take it as it is instead of blending the
+    // corners' colours: a software renderer saves the interpolation per pixel.
+    public const string FacetedVertex = "#version 330\nflat out vec4 fragColor;\n" + MergedBody;
+
+    public const string FacetedFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
