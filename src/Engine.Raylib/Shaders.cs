@@ -138,7 +138,6 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>For every lit program: the colour its corners worked out.</summary>
     /// <summary>raylib's 2D shapes without its texture: they sample a white pixel, which a software renderer does per pixel all the same.</summary>
     public const string FlatVertex = """
         #version 330
@@ -153,6 +152,42 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// A rounded panel as one quad: the corners are cut per pixel from the distance to the rounded outline, with a
+    /// pixel of soft edge. A fan of thin triangles per corner costs a software renderer many part-covered blocks.
+    /// </summary>
+    public const string RoundedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 local;
+        flat out vec4 fragColor;
+        void main()
+        {
+            local = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary><c>local</c> is the pixel's offset from the panel's centre; <c>shape</c> its half width, half height and corner radius.</summary>
+    public const string RoundedFragment = """
+        #version 330
+        in vec2 local;
+        flat in vec4 fragColor;
+        uniform vec3 shape;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = abs(local) - shape.xy + shape.z;
+            float outside = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - outside, 0.0, 1.0));
+        }
+        """;
+
+    /// <summary>For every lit program: the colour its corners worked out.</summary>
     public const string ColouredFragment = """
         #version 330
         in vec4 fragColor;

@@ -29,10 +29,19 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private int _framesToSweep = SweepEveryFrames;
 
-    // Plain shapes draw with a program of their own; it is made on the second frame, not the first, which a start waits for.
-    private Shader _flat;
+    // Plain shapes and rounded panels draw with programs of their own; they are made on the second frame, not the
+    // first, which a start waits for. Until then raylib's own draws them.
+    private Shader _flat, _rounded;
+    private int _shapeLoc;
     private int _framesDrawn;
-    private bool _flatOn;
+    private UIProgram _using = UIProgram.Raylib;
+
+    private enum UIProgram
+    {
+        Raylib,
+        Flat,
+        Rounded,
+    }
 
     public int DrawnCount { get; private set; }
 
@@ -50,6 +59,8 @@ internal sealed unsafe class UIRenderer : IDisposable
         if (_framesDrawn < 2 && ++_framesDrawn == 2)
         {
             _flat = LoadShaderFromMemory(Shaders.FlatVertex, Shaders.ColouredFragment);
+            _rounded = LoadShaderFromMemory(Shaders.RoundedVertex, Shaders.RoundedFragment);
+            _shapeLoc = GetShaderLocation(_rounded, "shape");
         }
 
         IReadOnlyList<UIDrawItem> items = ui.Items;
@@ -72,43 +83,55 @@ internal sealed unsafe class UIRenderer : IDisposable
                         DrawnCount++;
                         break;
                     case TextLabel label:
-                        Flat(false);
+                        Use(UIProgram.Raylib);
                         _text.Draw(label, item.Rect, item.Scale);
                         DrawnCount++;
                         break;
                     case Shine shine when shine.Progress >= 0:
-                        Flat(true);
+                        Use(UIProgram.Flat);
                         DrawShine(shine, item.Rect, CornerRadius(item));
                         break;
                     case Button { IsFocused: true }:
-                        Flat(true);
+                        Use(UIProgram.Flat);
                         DrawFocusRing(item.Rect, CornerRadius(item), item.Scale);
                         break;
                 }
             }
         }
 
-        Flat(false);
+        Use(UIProgram.Raylib);
     }
 
-    /// <summary>Switches between the plain shapes' program and raylib's own (for text and pictures) only when it changes.</summary>
-    private void Flat(bool on)
+    /// <summary>Switches program (raylib's own for text and pictures) only when it changes; false while the one asked for is not made yet.</summary>
+    private bool Use(UIProgram program)
     {
-        if (on == _flatOn || (on && !IsShaderValid(_flat)))
+        Shader shader = program switch
         {
-            return;
+            UIProgram.Flat => _flat,
+            UIProgram.Rounded => _rounded,
+            _ => default,
+        };
+        if (program != UIProgram.Raylib && !IsShaderValid(shader))
+        {
+            Use(UIProgram.Raylib);
+            return false;
         }
 
-        if (on)
+        if (program != _using)
         {
-            BeginShaderMode(_flat);
-        }
-        else
-        {
-            EndShaderMode();
+            if (program == UIProgram.Raylib)
+            {
+                EndShaderMode();
+            }
+            else
+            {
+                BeginShaderMode(shader);
+            }
+
+            _using = program;
         }
 
-        _flatOn = on;
+        return true;
     }
 
     private void DrawImage(UIImage image, Rect rect, float scale)
@@ -123,7 +146,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         Sprite? sprite = image.DisplaySprite;
         if (sprite is not null)
         {
-            Flat(false);
+            Use(UIProgram.Raylib);
             Texture2D texture = _textures.Get(sprite.Texture);
             Rect source = sprite.Source;
             Rect target = image.PreserveAspect ? Fit(rect, source.Width / Math.Max(1f, source.Height)) : rect;
@@ -137,17 +160,43 @@ internal sealed unsafe class UIRenderer : IDisposable
             return;
         }
 
-        Flat(true);
-        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-        float radius = image.CornerRadius * scale;
-        if (radius >= 0.5f)
+        float radius = MathF.Min(image.CornerRadius * scale, 0.5f * MathF.Min(rect.Width, rect.Height));
+        if (radius < 0.5f)
         {
-            float roundness = Math.Min(1f, 2f * radius / Math.Min(rect.Width, rect.Height));
-            DrawRectangleRounded(r, roundness, 12, tint);
+            Use(UIProgram.Flat);
+            DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), tint);
+        }
+        else if (Use(UIProgram.Rounded))
+        {
+            DrawRounded(rect, radius, tint);
         }
         else
         {
-            DrawRectangleRec(r, tint);
+            float roundness = Math.Min(1f, 2f * radius / Math.Min(rect.Width, rect.Height));
+            DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), roundness, 12, tint);
+        }
+    }
+
+    /// <summary>One quad whose program cuts the corners; each panel's shape is a setting of the program, so the panels before go first.</summary>
+    private void DrawRounded(Rect rect, float radius, Raylib_cs.Color tint)
+    {
+        Rlgl.DrawRenderBatchActive();
+        float halfWidth = rect.Width * 0.5f, halfHeight = rect.Height * 0.5f;
+        SetShaderValue(_rounded, _shapeLoc, new Vector3(halfWidth, halfHeight, radius), ShaderUniformDataType.Vec3);
+        Rlgl.SetTexture(GetShapesTexture().Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Corner(rect.X, rect.Y, -halfWidth, -halfHeight);
+        Corner(rect.X, rect.Bottom, -halfWidth, halfHeight);
+        Corner(rect.Right, rect.Bottom, halfWidth, halfHeight);
+        Corner(rect.Right, rect.Y, halfWidth, -halfHeight);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Corner(float x, float y, float localX, float localY)
+        {
+            Rlgl.TexCoord2f(localX, localY);
+            Rlgl.Vertex2f(x, y);
         }
     }
 
@@ -279,9 +328,12 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public void Dispose()
     {
-        if (IsShaderValid(_flat))
+        foreach (Shader shader in (Shader[])[_flat, _rounded])
         {
-            UnloadShader(_flat);
+            if (IsShaderValid(shader))
+            {
+                UnloadShader(shader);
+            }
         }
 
         _textures.Dispose();

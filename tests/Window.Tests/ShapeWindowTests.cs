@@ -10,7 +10,7 @@ using StbImageSharp;
 
 namespace Hallpass.Window.Tests;
 
-/// <summary>What is drawn over a rounded button keeps to its shape: the shine band and the focus ring.</summary>
+/// <summary>Rounded buttons have soft edges, and what is drawn over them keeps to their shape: the shine band and the focus ring.</summary>
 public sealed class ShapeWindowTests : IDisposable
 {
     private static readonly Color Background = new(30, 60, 120);
@@ -97,5 +97,10 @@ public sealed class ShapeWindowTests : IDisposable
         Assert.True(rr > 200 && rg > 150 && rb < 120, $"no ring above the round button: {(rr, rg, rb)}");
         Assert.Equal(background, Pictures.Pixel(image, 903, 103));
         Assert.Equal(background, Pictures.Pixel(image, 905, 105));
+
+        // The edge is soft: a pixel the circle crosses near its middle (0.3 px inside) is mostly, not wholly, the button.
+        (_, int edgeGreen, _) = Pictures.Pixel(image, 1070, 129);
+        (_, int middleGreen, _) = Pictures.Pixel(image, 1000, 200);
+        Assert.InRange(edgeGreen, Background.G + 40, middleGreen - 8);
     }
 }
