@@ -61,7 +61,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     {
         VertexCount -= entry.Vertices;
         entry.Unload();
-        _opaque.Start(entry.Opaque, withColour: true);
+        _opaque.Start(entry.Opaque, withColour: true, entry.OpaqueSides);
         _rounded.Start(entry.Rounded, withColour: true);
         _seeThrough.Start(entry.SeeThrough, withColour: true);
         _outline.Start(entry.Outline, withColour: false);
@@ -90,7 +90,8 @@ internal sealed unsafe class MergedMeshes : IDisposable
                     // (where it is culled): each goes in a mesh of its own, with the height it lies at.
                     if (target == _opaque)
                     {
-                        _opaque.Append(_shapes.BoxPart(BoxFaces.AllButBottom), model, material.Color, material.Unlit);
+                        _opaque.Append(_shapes.BoxPart(BoxFaces.Top), model, material.Color, material.Unlit);
+                        _opaque.AppendSides(_shapes.BoxPart(BoxFaces.Sides), model, material.Color, material.Unlit);
                         _undersides.Append(_shapes.BoxPart(BoxFaces.Bottom), model, material.Color, material.Unlit);
                         undersides = MathF.Max(undersides, Vector3.Transform(new Vector3(0, -0.5f, 0), model).Y);
                     }
@@ -157,6 +158,9 @@ internal sealed unsafe class MergedMeshes : IDisposable
         /// <summary>Opaque boxes and planes: every face one colour. <see cref="Rounded"/> holds the opaque curved shapes.</summary>
         public readonly List<Mesh> Opaque = new(1), Rounded = new(1), SeeThrough = new(1), Outline = new(1), Undersides = new(1), HullTops = new(1);
 
+        /// <summary>For each of <see cref="Opaque"/>: where it keeps the sides of square-set boxes, or null when it keeps none.</summary>
+        public readonly List<Sides?> OpaqueSides = new(1);
+
         /// <summary>The height of the highest bottom face in <see cref="Undersides"/>: a camera above it sees none of them.</summary>
         public float UndersidesAt = float.NegativeInfinity;
 
@@ -175,6 +179,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 meshes.Clear();
             }
 
+            OpaqueSides.Clear();
             Vertices = 0;
         }
     }
@@ -193,14 +198,98 @@ internal sealed unsafe class MergedMeshes : IDisposable
         private float[] _flags = new float[2 * 4096];
         private ushort[] _indices = new ushort[3 * 4096];
         private List<Mesh> _into = new();
+        private List<Sides?>? _intoSides;
         private bool _withColour;
         private int _corners, _indexCount, _total;
 
-        public void Start(List<Mesh> into, bool withColour)
+        // Sides of square-set boxes wait here, each four corners, until Finish sorts them after everything else.
+        private float[] _sidePositions = new float[3 * 4 * 256];
+        private float[] _sideNormals = new float[3 * 4 * 256];
+        private byte[] _sideCorners = new byte[6 * 256];
+        private readonly List<(int Group, float Key, int Face, Color Colour, float Flag)> _sides = new();
+        private readonly List<(int Group, float Key)> _chunkSides = new();
+        private int _chunkSidesStart;
+
+        /// <param name="sides">Where to note each mesh's sorted sides; without it, sides go in as they come.</param>
+        public void Start(List<Mesh> into, bool withColour, List<Sides?>? sides = null)
         {
             _into = into;
+            _intoSides = sides;
             _withColour = withColour;
             _corners = _indexCount = _total = 0;
+            _sides.Clear();
+            _chunkSides.Clear();
+        }
+
+        /// <summary>
+        /// Adds the four sides of a box, <paramref name="unit"/> being the unit box's sides: each facing along an axis
+        /// is kept to be sorted by how far along it lies; any other goes in as it comes.
+        /// </summary>
+        public void AppendSides(Mesh unit, in Matrix4x4 model, Color colour, bool unlit)
+        {
+            if (_intoSides is null)
+            {
+                Append(unit, model, colour, unlit);
+                return;
+            }
+
+            Matrix4x4 normalModel = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
+            for (int face = 0; face < unit.VertexCount / 4; face++)
+            {
+                int at = _sides.Count;
+                if (3 * 4 * (at + 1) > _sidePositions.Length)
+                {
+                    Array.Resize(ref _sidePositions, _sidePositions.Length * 2);
+                    Array.Resize(ref _sideNormals, _sideNormals.Length * 2);
+                    Array.Resize(ref _sideCorners, _sideCorners.Length * 2);
+                }
+
+                // The unit's own triangles, which face outwards, as corners of this side.
+                for (int k = 0; k < 6; k++)
+                {
+                    _sideCorners[(6 * at) + k] = (byte)(unit.Indices[(6 * face) + k] - (4 * face));
+                }
+
+                for (int v = 0; v < 4; v++)
+                {
+                    Corner(unit, (4 * face) + v, model, normalModel, out Vector3 p, out Vector3 n);
+                    Put(_sidePositions, (4 * at) + v, p);
+                    Put(_sideNormals, (4 * at) + v, n);
+                }
+
+                Vector3 normal = Get(_sideNormals, 4 * at), corner = Get(_sidePositions, 4 * at);
+                int group = Sides.GroupOf(normal);
+                _sides.Add((group, group < 0 ? 0 : Sides.Key(group, corner), at, colour, unlit ? 1f : 0f));
+            }
+        }
+
+        private static void Corner(Mesh unit, int v, in Matrix4x4 model, in Matrix4x4 normalModel, out Vector3 position, out Vector3 normal)
+        {
+            Vector3 p = Vector3.Transform(new Vector3(unit.Vertices[3 * v], unit.Vertices[(3 * v) + 1], -unit.Vertices[(3 * v) + 2]), model);
+            Vector3 n = Vector3.TransformNormal(new Vector3(unit.Normals[3 * v], unit.Normals[(3 * v) + 1], -unit.Normals[(3 * v) + 2]), normalModel);
+            float length = n.Length();
+            n = length > 1e-8f ? n / length : Vector3.UnitY;
+            position = new Vector3(p.X, p.Y, -p.Z);
+            normal = new Vector3(n.X, n.Y, -n.Z);
+        }
+
+        private static void Put(float[] into, int at, Vector3 v)
+        {
+            into[3 * at] = v.X;
+            into[(3 * at) + 1] = v.Y;
+            into[(3 * at) + 2] = v.Z;
+        }
+
+        private static Vector3 Get(float[] from, int at) => new(from[3 * at], from[(3 * at) + 1], from[(3 * at) + 2]);
+
+        private void Colour(int at, Color colour, float flag)
+        {
+            _colours[4 * at] = colour.R;
+            _colours[(4 * at) + 1] = colour.G;
+            _colours[(4 * at) + 2] = colour.B;
+            _colours[(4 * at) + 3] = colour.A;
+            _flags[2 * at] = flag;
+            _flags[(2 * at) + 1] = 0;
         }
 
         /// <summary>Adds <paramref name="unit"/> moved by <paramref name="model"/>; both flip Z between GL and our space.</summary>
@@ -218,23 +307,11 @@ internal sealed unsafe class MergedMeshes : IDisposable
             float flag = unlit ? 1f : 0f;
             for (int v = 0; v < corners; v++)
             {
-                Vector3 p = Vector3.Transform(new Vector3(unit.Vertices[3 * v], unit.Vertices[(3 * v) + 1], -unit.Vertices[(3 * v) + 2]), model);
-                Vector3 n = Vector3.TransformNormal(new Vector3(unit.Normals[3 * v], unit.Normals[(3 * v) + 1], -unit.Normals[(3 * v) + 2]), normalModel);
-                float length = n.Length();
-                n = length > 1e-8f ? n / length : Vector3.UnitY;
+                Corner(unit, v, model, normalModel, out Vector3 p, out Vector3 n);
                 int at = _corners + v;
-                _positions[3 * at] = p.X;
-                _positions[(3 * at) + 1] = p.Y;
-                _positions[(3 * at) + 2] = -p.Z;
-                _normals[3 * at] = n.X;
-                _normals[(3 * at) + 1] = n.Y;
-                _normals[(3 * at) + 2] = -n.Z;
-                _colours[4 * at] = colour.R;
-                _colours[(4 * at) + 1] = colour.G;
-                _colours[(4 * at) + 2] = colour.B;
-                _colours[(4 * at) + 3] = colour.A;
-                _flags[2 * at] = flag;
-                _flags[(2 * at) + 1] = 0;
+                Put(_positions, at, p);
+                Put(_normals, at, n);
+                Colour(at, colour, flag);
             }
 
             for (int k = 0; k < indices; k++)
@@ -246,12 +323,45 @@ internal sealed unsafe class MergedMeshes : IDisposable
             _indexCount += indices;
         }
 
-        /// <summary>Uploads what is left; returns the corners uploaded since <see cref="Start"/>.</summary>
+        /// <summary>Uploads what is left, the sides last and sorted; returns the corners uploaded since <see cref="Start"/>.</summary>
         public int Finish()
         {
+            _sides.Sort((a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Key.CompareTo(b.Key));
+            foreach ((int group, float key, int face, Color colour, float flag) in _sides)
+            {
+                if (_corners + 4 > MostCorners)
+                {
+                    Flush();
+                }
+
+                Room(_corners + 4, _indexCount + 6);
+                if (group >= 0)
+                {
+                    // The sides facing no axis came first, with what is always drawn.
+                    _chunkSidesStart = _chunkSides.Count == 0 ? _indexCount : _chunkSidesStart;
+                    _chunkSides.Add((group, key));
+                }
+
+                for (int v = 0; v < 4; v++)
+                {
+                    Put(_positions, _corners + v, Get(_sidePositions, (4 * face) + v));
+                    Put(_normals, _corners + v, Get(_sideNormals, (4 * face) + v));
+                    Colour(_corners + v, colour, flag);
+                }
+
+                for (int k = 0; k < 6; k++)
+                {
+                    _indices[_indexCount++] = (ushort)(_corners + _sideCorners[(6 * face) + k]);
+                }
+
+                _corners += 4;
+            }
+
+            _sides.Clear();
             Flush();
             return _total;
         }
+
 
         private void Flush()
         {
@@ -270,6 +380,8 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 mesh.TexCoords = Copy(_flags, 2 * _corners);
             }
 
+            _intoSides?.Add(_chunkSides.Count > 0 ? Sides.Of(_chunkSidesStart, _chunkSides) : null);
+            _chunkSides.Clear();
             UploadMesh(ref mesh, false);
             // The GPU holds the data now; UnloadMesh skips the pointers left null. The indices stay: a draw reads
             // their presence to choose an indexed draw.
@@ -310,5 +422,115 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
             }
         }
+    }
+}
+
+/// <summary>
+/// Where a merged mesh keeps the sides of square-set boxes, after what is always drawn: in four groups by the way
+/// they face (east, west, north, south), each sorted so that the sides facing a given eye come first. A side only
+/// shows from the half of the world it faces, so a frame draws those, and leaves the rest to no work at all.
+/// </summary>
+internal sealed class Sides
+{
+    public const int Groups = 4;
+
+    /// <summary>Sides this close to facing away are drawn all the same: nothing is lost when a face is seen edge on.</summary>
+    private const float Margin = 0.01f;
+
+    private readonly int[] _start = new int[Groups];
+    private readonly float[][] _keys = new float[Groups][];
+
+    private Sides(int alwaysCount)
+    {
+        AlwaysCount = alwaysCount;
+    }
+
+    /// <summary>Indices from the first that are drawn whatever the eye.</summary>
+    public int AlwaysCount { get; }
+
+    /// <summary>
+    /// The sides of a mesh that come after its first <paramref name="alwaysCount"/> indices, two triangles each, in
+    /// the order of <paramref name="sides"/>: by group, and within each by key.
+    /// </summary>
+    public static Sides Of(int alwaysCount, IReadOnlyList<(int Group, float Key)> sides)
+    {
+        var result = new Sides(alwaysCount);
+        int at = 0;
+        for (int group = 0; group < Groups; group++)
+        {
+            result._start[group] = alwaysCount + (6 * at);
+            int from = at;
+            while (at < sides.Count && sides[at].Group == group)
+            {
+                at++;
+            }
+
+            result._keys[group] = new float[at - from];
+            for (int i = from; i < at; i++)
+            {
+                result._keys[group][i - from] = sides[i].Key;
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The group of a side whose (GL space) normal is <paramref name="normal"/>: -1 unless it faces straight along X or Z.</summary>
+    public static int GroupOf(Vector3 normal) =>
+        normal.X > 0.9999f ? 0 : normal.X < -0.9999f ? 1 : normal.Z > 0.9999f ? 2 : normal.Z < -0.9999f ? 3 : -1;
+
+    /// <summary>
+    /// Orders a group: a side through <paramref name="corner"/> faces an eye exactly when its key is below the
+    /// eye's (see <see cref="Facing"/>).
+    /// </summary>
+    public static float Key(int group, Vector3 corner) => Sign(group) * (group < 2 ? corner.X : corner.Z);
+
+    private static float Sign(int group) => (group & 1) == 0 ? 1f : -1f;
+
+    /// <summary>
+    /// The index ranges to draw for an eye at <paramref name="eye"/> (GL space): what is always drawn, then from
+    /// each group the sides that face the eye. Returns how many ranges it wrote.
+    /// </summary>
+    public int Facing(Vector3 eye, Span<int> first, Span<int> count)
+    {
+        int ranges = 0;
+        if (AlwaysCount > 0)
+        {
+            first[ranges] = 0;
+            count[ranges++] = AlwaysCount;
+        }
+        for (int group = 0; group < Groups; group++)
+        {
+            float[] keys = _keys[group];
+            float limit = Sign(group) * (group < 2 ? eye.X : eye.Z) + Margin;
+            int facing = Below(keys, limit);
+            if (facing > 0)
+            {
+                first[ranges] = _start[group];
+                count[ranges++] = 6 * facing;
+            }
+        }
+
+        return ranges;
+    }
+
+    /// <summary>How many of the sorted <paramref name="keys"/> lie below <paramref name="limit"/>.</summary>
+    private static int Below(float[] keys, float limit)
+    {
+        int low = 0, high = keys.Length;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (keys[middle] < limit)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        return low;
     }
 }

@@ -30,8 +30,9 @@ internal sealed unsafe class MeshLibrary : IDisposable
     private Mesh[]? _boxParts;
 
     /// <summary>
-    /// The unit box split into its bottom face and the rest, and into its top face and the rest: merged scenery keeps
-    /// the faces that only show from below apart, to skip them while the camera is above.
+    /// The unit box split into its bottom face and the rest, into its top face and the rest, and its four sides:
+    /// merged scenery keeps the faces that only show from one side apart, to skip them while the camera is on the other.
+    /// Each face is four corners and two triangles, one face after the other.
     /// </summary>
     public Mesh BoxPart(BoxFaces part) => (_boxParts ??=
     [
@@ -39,6 +40,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         BoxFaces(n => n.Y >= -0.5f),
         BoxFaces(n => n.Y > 0.5f),
         BoxFaces(n => n.Y <= 0.5f),
+        BoxFaces(n => MathF.Abs(n.Y) < 0.5f),
     ])[(int)part];
 
     private static Mesh BoxFaces(Func<Vector3, bool> keep)
@@ -237,4 +239,5 @@ internal enum BoxFaces
     AllButBottom,
     Top,
     AllButTop,
+    Sides,
 }

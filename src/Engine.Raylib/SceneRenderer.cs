@@ -205,6 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
+        Vector3 eyeGl = Convert.ToGl(eye);
         DrawnCount += regions.Count;
         // Each region's meshes at its detail, found once for the three passes below.
         _regionMeshes.Clear();
@@ -212,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             MergedMeshes.Entry entry = _merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments));
             _regionMeshes.Add(entry);
-            DrawMerged(entry.Opaque, _faceted);
+            DrawFacing(entry, eyeGl);
             DrawMerged(entry.Rounded, _mergedLit);
             if (eye.Y < entry.UndersidesAt + FaceMargin)
             {
@@ -362,6 +363,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawMeshInstanced(_meshes.Instanced(shape, segments), program.Material, list.Items, list.Count);
                 DrawCalls++;
             }
+        }
+    }
+
+    /// <summary>A region's opaque flat-faced meshes: of the sides of square-set boxes, only those facing the eye.</summary>
+    private void DrawFacing(MergedMeshes.Entry entry, Vector3 eyeGl)
+    {
+        Span<int> first = stackalloc int[Sides.Groups + 1], count = stackalloc int[Sides.Groups + 1];
+        for (int i = 0; i < entry.Opaque.Count; i++)
+        {
+            Mesh mesh = entry.Opaque[i];
+            Sides? sides = entry.OpaqueSides[i];
+            if (sides is null || !Gl.CanDrawRanges)
+            {
+                DrawMesh(mesh, _faceted.Material, Matrix4x4.Identity);
+            }
+            else
+            {
+                // What DrawMesh does for a mesh already in the world, with its one draw split into ranges.
+                int ranges = sides.Facing(eyeGl, first, count);
+                Rlgl.EnableShader(_faceted.Shader.Id);
+                Rlgl.SetUniformMatrix(_faceted.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+                Rlgl.EnableVertexArray(mesh.VaoId);
+                Gl.DrawRanges(first[..ranges], count[..ranges]);
+                Rlgl.DisableVertexArray();
+                Rlgl.DisableShader();
+            }
+
+            DrawCalls++;
         }
     }
 

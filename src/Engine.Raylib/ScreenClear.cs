@@ -74,6 +74,7 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<uint, void> ClearCall;
     private static readonly delegate* unmanaged<double, double, void> DepthRangeCall;
     private static readonly delegate* unmanaged<void> FlushCall;
+    private static readonly delegate* unmanaged<uint, int*, uint, nint*, int, void> MultiDrawCall;
 
     static Gl()
     {
@@ -88,10 +89,37 @@ internal static unsafe class Gl
             DepthRangeCall = (delegate* unmanaged<double, double, void>)depthRange;
             FlushCall = (delegate* unmanaged<void>)flush;
             Available = true;
+            if (NativeLibrary.TryGetExport(handle, "glMultiDrawElements", out IntPtr multiDraw))
+            {
+                MultiDrawCall = (delegate* unmanaged<uint, int*, uint, nint*, int, void>)multiDraw;
+            }
         }
     }
 
     public static bool Available { get; }
+
+    /// <summary>Whether <see cref="DrawRanges"/> can draw several ranges of one mesh's triangles in one call.</summary>
+    public static bool CanDrawRanges => MultiDrawCall != null;
+
+    /// <summary>
+    /// Draws ranges of the bound vertex array's 16-bit triangle indices: range i starts at index first[i] and has
+    /// count[i] indices.
+    /// </summary>
+    public static void DrawRanges(ReadOnlySpan<int> first, ReadOnlySpan<int> count)
+    {
+        const uint Triangles = 0x0004, UnsignedShort = 0x1403;
+        Span<nint> offsets = stackalloc nint[first.Length];
+        for (int i = 0; i < first.Length; i++)
+        {
+            offsets[i] = first[i] * sizeof(ushort);
+        }
+
+        fixed (int* counts = count)
+        fixed (nint* starts = offsets)
+        {
+            MultiDrawCall(Triangles, counts, UnsignedShort, starts, count.Length);
+        }
+    }
 
     public static void Clear(uint mask) => ClearCall(mask);
 
