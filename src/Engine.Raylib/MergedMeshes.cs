@@ -64,7 +64,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         _opaque.Start(entry.Opaque, withColour: true, entry.OpaqueSides);
         _rounded.Start(entry.Rounded, withColour: true);
         _seeThrough.Start(entry.SeeThrough, withColour: true);
-        _outline.Start(entry.Outline, withColour: false);
+        _outline.Start(entry.Outline, withColour: false, entry.OutlineSides);
         _undersides.Start(entry.Undersides, withColour: true);
         _hullTops.Start(entry.HullTops, withColour: false);
         float undersides = float.NegativeInfinity, hullTops = float.NegativeInfinity;
@@ -102,7 +102,8 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
                     if (outlined)
                     {
-                        _outline.Append(_shapes.BoxPart(BoxFaces.AllButTop), model, material.Color, false);
+                        _outline.Append(_shapes.BoxPart(BoxFaces.Bottom), model, material.Color, false);
+                        _outline.AppendSides(_shapes.BoxPart(BoxFaces.Sides), model, material.Color, false);
                         _hullTops.Append(_shapes.BoxPart(BoxFaces.Top), model, material.Color, false);
                         hullTops = MathF.Max(hullTops, Vector3.Transform(new Vector3(0, 0.5f, 0), model).Y);
                     }
@@ -161,6 +162,9 @@ internal sealed unsafe class MergedMeshes : IDisposable
         /// <summary>For each of <see cref="Opaque"/>: where it keeps the sides of square-set boxes, or null when it keeps none.</summary>
         public readonly List<Sides?> OpaqueSides = new(1);
 
+        /// <summary>For each of <see cref="Outline"/>: the same for the hulls' sides.</summary>
+        public readonly List<Sides?> OutlineSides = new(1);
+
         /// <summary>The height of the highest bottom face in <see cref="Undersides"/>: a camera above it sees none of them.</summary>
         public float UndersidesAt = float.NegativeInfinity;
 
@@ -180,6 +184,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
             }
 
             OpaqueSides.Clear();
+            OutlineSides.Clear();
             Vertices = 0;
         }
     }
@@ -489,9 +494,11 @@ internal sealed class Sides
 
     /// <summary>
     /// The index ranges to draw for an eye at <paramref name="eye"/> (GL space): what is always drawn, then from
-    /// each group the sides that face the eye. Returns how many ranges it wrote.
+    /// each group the sides that face the eye, or with <paramref name="away"/> those that face away from it (an
+    /// inverted hull draws only those), the sides having been pushed out by <paramref name="grownBy"/>. Returns how
+    /// many ranges it wrote.
     /// </summary>
-    public int Facing(Vector3 eye, Span<int> first, Span<int> count)
+    public int Facing(Vector3 eye, Span<int> first, Span<int> count, bool away = false, float grownBy = 0)
     {
         int ranges = 0;
         if (AlwaysCount > 0)
@@ -499,15 +506,18 @@ internal sealed class Sides
             first[ranges] = 0;
             count[ranges++] = AlwaysCount;
         }
+
         for (int group = 0; group < Groups; group++)
         {
             float[] keys = _keys[group];
-            float limit = Sign(group) * (group < 2 ? eye.X : eye.Z) + Margin;
-            int facing = Below(keys, limit);
-            if (facing > 0)
+            float eyeKey = Sign(group) * (group < 2 ? eye.X : eye.Z);
+            // A side's key grows with it: one at key k faces the eye while the eye's key is above k + grownBy.
+            int from = away ? Below(keys, eyeKey - grownBy - Margin) : 0;
+            int to = away ? keys.Length : Below(keys, eyeKey - grownBy + Margin);
+            if (to > from)
             {
-                first[ranges] = _start[group];
-                count[ranges++] = 6 * facing;
+                first[ranges] = _start[group] + (6 * from);
+                count[ranges++] = 6 * (to - from);
             }
         }
 

@@ -213,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             MergedMeshes.Entry entry = _merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments));
             _regionMeshes.Add(entry);
-            DrawFacing(entry, eyeGl);
+            DrawFacing(entry.Opaque, entry.OpaqueSides, _faceted, eyeGl);
             DrawMerged(entry.Rounded, _mergedLit);
             if (eye.Y < entry.UndersidesAt + FaceMargin)
             {
@@ -269,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
-            DrawMerged(_regionMeshes[i].Outline, _outline);
+            DrawFacing(_regionMeshes[i].Outline, _regionMeshes[i].OutlineSides, _outline, eyeGl, away: true, OutlineWidth);
             if (eye.Y < _regionMeshes[i].HullTopsAt + FaceMargin)
             {
                 DrawMerged(_regionMeshes[i].HullTops, _outline);
@@ -366,31 +366,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A region's opaque flat-faced meshes: of the sides of square-set boxes, only those facing the eye.</summary>
-    private void DrawFacing(MergedMeshes.Entry entry, Vector3 eyeGl)
+    /// <summary>
+    /// Merged meshes whose sides of square-set boxes are sorted (see <see cref="Sides"/>): of those, only the ones
+    /// facing the eye, or facing away for an inverted hull grown by <paramref name="grownBy"/>.
+    /// </summary>
+    private void DrawFacing(List<Mesh> meshes, List<Sides?> sides, Program program, Vector3 eyeGl, bool away = false, float grownBy = 0)
     {
         Span<int> first = stackalloc int[Sides.Groups + 1], count = stackalloc int[Sides.Groups + 1];
-        for (int i = 0; i < entry.Opaque.Count; i++)
+        for (int i = 0; i < meshes.Count; i++)
         {
-            Mesh mesh = entry.Opaque[i];
-            Sides? sides = entry.OpaqueSides[i];
-            if (sides is null || !Gl.CanDrawRanges)
+            if (sides[i] is not { } sorted || !Gl.CanDrawRanges)
             {
-                DrawMesh(mesh, _faceted.Material, Matrix4x4.Identity);
+                DrawMesh(meshes[i], program.Material, Matrix4x4.Identity);
             }
             else
             {
-                // What DrawMesh does for a mesh already in the world, with its one draw split into ranges.
-                int ranges = sides.Facing(eyeGl, first, count);
-                Rlgl.EnableShader(_faceted.Shader.Id);
-                Rlgl.SetUniformMatrix(_faceted.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-                Rlgl.EnableVertexArray(mesh.VaoId);
+                // What DrawMesh does for a mesh already in the world, its one draw split into ranges.
+                int ranges = sorted.Facing(eyeGl, first, count, away, grownBy);
+                Shader shader = program.Shader;
+                Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
+                Rlgl.EnableShader(shader.Id);
+                SetMatrix(shader, ShaderLocationIndex.MatrixView, view);
+                SetMatrix(shader, ShaderLocationIndex.MatrixProjection, projection);
+                SetMatrix(shader, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
+                SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
+                SetMatrix(shader, ShaderLocationIndex.MatrixMvp, Raymath.MatrixMultiply(view, projection));
+                int colourLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+                if (colourLoc >= 0)
+                {
+                    Raylib_cs.Color c = program.Material.Maps[(int)MaterialMapIndex.Diffuse].Color;
+                    SetShaderValue(shader, colourLoc, new Vector4(c.R, c.G, c.B, c.A) / 255f, ShaderUniformDataType.Vec4);
+                }
+
+                Rlgl.EnableVertexArray(meshes[i].VaoId);
                 Gl.DrawRanges(first[..ranges], count[..ranges]);
                 Rlgl.DisableVertexArray();
                 Rlgl.DisableShader();
             }
 
             DrawCalls++;
+        }
+
+        static void SetMatrix(Shader shader, ShaderLocationIndex slot, Matrix4x4 value)
+        {
+            int loc = shader.Locs[(int)slot];
+            if (loc >= 0)
+            {
+                Rlgl.SetUniformMatrix(loc, value);
+            }
         }
     }
 

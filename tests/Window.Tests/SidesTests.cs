@@ -26,21 +26,34 @@ public sealed class SidesTests
         return sides;
     }
 
-    [Theory]
-    [InlineData(0, 10, 0)]
-    [InlineData(0.5f, 3, 0.5f)]
-    [InlineData(20, 3, 0)]
-    [InlineData(-20, 3, 3)]
-    [InlineData(4, 1, -4)]
-    [InlineData(6, 1, 0)] // level with the east side of the last box
-    [InlineData(1, 2, 1)]
-    public void Every_side_facing_the_eye_is_drawn_and_those_facing_away_are_not(float x, float y, float z)
+    public static TheoryData<float, float, float> Eyes => new()
     {
-        var eye = new Vector3(x, y, z);
+        { 0, 10, 0 },
+        { 0.5f, 3, 0.5f },
+        { 20, 3, 0 },
+        { -20, 3, 3 },
+        { 4, 1, -4 },
+        { 6, 1, 0 }, // level with the east side of the last box
+        { 6.02f, 1, 0 }, // level with it once grown as an outline
+        { 1, 2, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void Every_side_facing_the_eye_is_drawn_and_those_facing_away_are_not(float x, float y, float z) =>
+        Check(new Vector3(x, y, z), away: false, grownBy: 0);
+
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void Every_side_of_a_grown_hull_facing_away_from_the_eye_is_drawn_and_those_facing_it_are_not(float x, float y, float z) =>
+        Check(new Vector3(x, y, z), away: true, grownBy: 0.025f);
+
+    private static void Check(Vector3 eye, bool away, float grownBy)
+    {
         List<(int Group, float Key, Vector3 Point, Vector3 Normal)> sides = RowsOfBoxes();
-        Sides facing = Sides.Of(Always, sides.ConvertAll(s => (s.Group, s.Key)));
+        Sides sorted = Sides.Of(Always, sides.ConvertAll(s => (s.Group, s.Key)));
         Span<int> first = stackalloc int[Sides.Groups + 1], count = stackalloc int[Sides.Groups + 1];
-        int ranges = facing.Facing(eye, first, count);
+        int ranges = sorted.Facing(eye, first, count, away, grownBy);
 
         var drawn = new HashSet<int>();
         bool always = false;
@@ -60,13 +73,19 @@ public sealed class SidesTests
         }
 
         Assert.True(always);
-        // A side seen edge on may be drawn or not: it covers no pixel.
+        // A side seen (nearly) edge on may be drawn all the same: it covers no pixel.
         for (int i = 0; i < sides.Count; i++)
         {
-            float towards = Vector3.Dot(eye - sides[i].Point, sides[i].Normal);
-            if (MathF.Abs(towards) > 0.05f)
+            float towards = Vector3.Dot(eye - (sides[i].Point + (sides[i].Normal * grownBy)), sides[i].Normal);
+            bool wanted = away ? towards < 0 : towards > 0;
+            string side = $"side {i} at {sides[i].Point} facing {sides[i].Normal}, {towards:0.000} m towards the eye";
+            if (wanted)
             {
-                Assert.True(towards > 0 == drawn.Contains(i), $"side {i} at {sides[i].Point} facing {sides[i].Normal}: faces the eye {towards > 0}, drawn {drawn.Contains(i)}");
+                Assert.True(drawn.Contains(i), side + ": not drawn");
+            }
+            else if (MathF.Abs(towards) > 0.01f)
+            {
+                Assert.False(drawn.Contains(i), side + ": drawn");
             }
         }
     }
