@@ -40,7 +40,7 @@ public sealed class CurvedSceneryWindowTests : IDisposable
             using var renderer = new FrameRenderer(engine);
             for (int i = 0; i < 3; i++)
             {
-                Shoot(engine, renderer, null);
+                Frame(engine, renderer, () => { });
             }
 
             renderer.Batching = true;
@@ -93,23 +93,26 @@ public sealed class CurvedSceneryWindowTests : IDisposable
         }
     }
 
-    private static ImageResult Shoot(GameEngine engine, FrameRenderer renderer, string? path)
+    private static ImageResult Shoot(GameEngine engine, FrameRenderer renderer, string path)
+    {
+        Frame(engine, renderer, () =>
+        {
+            Raylib_cs.Image screen = LoadImageFromScreen();
+            Assert.True(ExportImage(screen, path), path);
+            UnloadImage(screen);
+        });
+        return Pictures.Load(path);
+    }
+
+    /// <summary>One frame; <paramref name="drawn"/> runs once the picture is complete, before it is shown.</summary>
+    private static void Frame(GameEngine engine, FrameRenderer renderer, Action drawn)
     {
         engine.Update(1.0 / 60);
         BeginDrawing();
         renderer.Draw(Width, Height);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        ImageResult? image = null;
-        if (path is not null)
-        {
-            Raylib_cs.Image screen = LoadImageFromScreen();
-            Assert.True(ExportImage(screen, path), path);
-            UnloadImage(screen);
-            image = Pictures.Load(path);
-        }
-
+        drawn();
         EndDrawing();
         engine.EndFrame();
-        return image ?? default!;
     }
 }
