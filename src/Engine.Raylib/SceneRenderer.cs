@@ -33,6 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Program _lit = null!, _outline = null!, _mergedLit = null!, _faceted = null!, _instancedLit = null!, _instancedOutline = null!;
     private int _emissionLoc, _unlitLoc;
     private bool _hasPrograms;
+    private Program? _pass;
+    // Where the instanced programs read their per-instance transforms.
+    private int[] _instanceLocations = [];
     private readonly List<InstanceGroup> _groups = new();
     private readonly List<MeshRenderer> _oneByOne = new();
     private readonly List<MergedMeshes.Entry> _regionMeshes = new();
@@ -199,33 +202,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque, nearest first: the moving figures stand in front of the scenery, then the regions by distance.
         // Blending an opaque pixel changes nothing but costs a read of the screen on a software renderer.
         Rlgl.DisableColorBlend();
-        for (int g = 0; g < _groups.Count; g++)
-        {
-            DrawInstances(_groups[g].Lit, _instancedLit, _groups[g].Segments);
-        }
+        DrawInstances(lit: true);
 
         IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
         Vector3 eyeGl = Convert.ToGl(eye);
         DrawnCount += regions.Count;
-        // Each region's meshes at its detail, found once for the three passes below.
+        // Each region's meshes at its detail, found once for the passes below.
         _regionMeshes.Clear();
+        BeginPass(_faceted);
         for (int i = 0; i < regions.Count; i++)
         {
             MergedMeshes.Entry entry = _merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments));
             _regionMeshes.Add(entry);
-            DrawFacing(entry.Opaque, entry.OpaqueSides, _faceted, eyeGl);
-            DrawMerged(entry.Rounded, _mergedLit);
+            DrawInPass(entry.Opaque, entry.OpaqueSides, eyeGl);
             if (eye.Y < entry.UndersidesAt + FaceMargin)
             {
-                DrawMerged(entry.Undersides, _faceted);
+                DrawInPass(entry.Undersides);
             }
 
             if (i % RegionsPerHandoff == RegionsPerHandoff - 1)
             {
-                Gl.Handoff();
+                Handoff();
             }
         }
 
+        // The curved parts after all the flat ones: they are few and small, and one program switch serves them all.
+        BeginPass(_mergedLit);
+        for (int i = 0; i < _regionMeshes.Count; i++)
+        {
+            DrawInPass(_regionMeshes[i].Rounded);
+        }
+
+        EndPass();
         for (int i = 0; i < _oneByOne.Count; i++)
         {
             if (_oneByOne[i].Material.Color.A == 255)
@@ -236,11 +244,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // See-through parts last, over what they let show.
         Rlgl.EnableColorBlend();
+        BeginPass(_mergedLit);
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
-            DrawMerged(_regionMeshes[i].SeeThrough, _mergedLit);
+            DrawInPass(_regionMeshes[i].SeeThrough);
         }
 
+        EndPass();
         for (int i = 0; i < _oneByOne.Count; i++)
         {
             if (_oneByOne[i].Material.Color.A != 255)
@@ -262,20 +272,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(_instancedOutline.Shader, _instancedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
-        for (int g = 0; g < _groups.Count; g++)
-        {
-            DrawInstances(_groups[g].Outline, _instancedOutline, _groups[g].Segments);
-        }
-
+        DrawInstances(lit: false);
+        BeginPass(_outline);
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
-            DrawFacing(_regionMeshes[i].Outline, _regionMeshes[i].OutlineSides, _outline, eyeGl, away: true, OutlineWidth);
+            DrawInPass(_regionMeshes[i].Outline, _regionMeshes[i].OutlineSides, eyeGl, away: true, OutlineWidth);
             if (eye.Y < _regionMeshes[i].HullTopsAt + FaceMargin)
             {
-                DrawMerged(_regionMeshes[i].HullTops, _outline);
+                DrawInPass(_regionMeshes[i].HullTops);
             }
         }
 
+        EndPass();
         for (int i = 0; i < _oneByOne.Count; i++)
         {
             if (_oneByOne[i].Outlined && _oneByOne[i].Shape != MeshShape.Plane)
@@ -353,59 +361,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return count;
     }
 
-    private void DrawInstances(InstanceList[] lists, Program program, int segments)
+    /// <summary>Each group's instances of each shape in one draw, with one program bound for all of them.</summary>
+    private void DrawInstances(bool lit)
     {
-        for (int shape = 0; shape < MeshLibrary.ShapeCount; shape++)
+        Program program = lit ? _instancedLit : _instancedOutline;
+        bool bound = false;
+        for (int g = 0; g < _groups.Count; g++)
         {
-            InstanceList list = lists[shape];
-            if (list.Count > 0)
+            InstanceList[] lists = lit ? _groups[g].Lit : _groups[g].Outline;
+            for (int shape = 0; shape < MeshLibrary.ShapeCount; shape++)
             {
-                DrawMeshInstanced(_meshes.Instanced(shape, segments), program.Material, list.Items, list.Count);
+                InstanceList list = lists[shape];
+                if (list.Count == 0)
+                {
+                    continue;
+                }
+
+                if (!bound)
+                {
+                    BeginPass(program);
+                    bound = true;
+                }
+
+                list.Draw(_meshes.Instanced(shape, _groups[g].Segments), _instanceLocations);
                 DrawCalls++;
             }
+        }
+
+        if (bound)
+        {
+            EndPass();
         }
     }
 
     /// <summary>
-    /// Merged meshes whose sides of square-set boxes are sorted (see <see cref="Sides"/>): of those, only the ones
-    /// facing the eye, or facing away for an inverted hull grown by <paramref name="grownBy"/>.
+    /// Binds <paramref name="program"/> for meshes already in the world and sets, once, what they all share: the
+    /// camera's matrices and the material's colour. Switching programs and setting them anew for every mesh, as a
+    /// plain draw does, cost a software renderer more than many of the meshes themselves.
     /// </summary>
-    private void DrawFacing(List<Mesh> meshes, List<Sides?> sides, Program program, Vector3 eyeGl, bool away = false, float grownBy = 0)
+    private void BeginPass(Program program)
     {
-        Span<int> first = stackalloc int[Sides.Groups + 1], count = stackalloc int[Sides.Groups + 1];
-        for (int i = 0; i < meshes.Count; i++)
+        Shader shader = program.Shader;
+        Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
+        Rlgl.EnableShader(shader.Id);
+        SetMatrix(shader, ShaderLocationIndex.MatrixView, view);
+        SetMatrix(shader, ShaderLocationIndex.MatrixProjection, projection);
+        SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
+        SetMatrix(shader, ShaderLocationIndex.MatrixMvp, Raymath.MatrixMultiply(view, projection));
+        if (!program.Instanced)
         {
-            if (sides[i] is not { } sorted || !Gl.CanDrawRanges)
-            {
-                DrawMesh(meshes[i], program.Material, Matrix4x4.Identity);
-            }
-            else
-            {
-                // What DrawMesh does for a mesh already in the world, its one draw split into ranges.
-                int ranges = sorted.Facing(eyeGl, first, count, away, grownBy);
-                Shader shader = program.Shader;
-                Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
-                Rlgl.EnableShader(shader.Id);
-                SetMatrix(shader, ShaderLocationIndex.MatrixView, view);
-                SetMatrix(shader, ShaderLocationIndex.MatrixProjection, projection);
-                SetMatrix(shader, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
-                SetMatrix(shader, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
-                SetMatrix(shader, ShaderLocationIndex.MatrixMvp, Raymath.MatrixMultiply(view, projection));
-                int colourLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-                if (colourLoc >= 0)
-                {
-                    Raylib_cs.Color c = program.Material.Maps[(int)MaterialMapIndex.Diffuse].Color;
-                    SetShaderValue(shader, colourLoc, new Vector4(c.R, c.G, c.B, c.A) / 255f, ShaderUniformDataType.Vec4);
-                }
-
-                Rlgl.EnableVertexArray(meshes[i].VaoId);
-                Gl.DrawRanges(first[..ranges], count[..ranges]);
-                Rlgl.DisableVertexArray();
-                Rlgl.DisableShader();
-            }
-
-            DrawCalls++;
+            // An instanced program reads its transforms from this slot's attribute instead.
+            SetMatrix(shader, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
         }
+
+        int colourLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colourLoc >= 0)
+        {
+            Raylib_cs.Color c = program.Material.Maps[(int)MaterialMapIndex.Diffuse].Color;
+            SetShaderValue(shader, colourLoc, new Vector4(c.R, c.G, c.B, c.A) / 255f, ShaderUniformDataType.Vec4);
+        }
+
+        _pass = program;
 
         static void SetMatrix(Shader shader, ShaderLocationIndex slot, Matrix4x4 value)
         {
@@ -417,11 +433,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMerged(List<Mesh> meshes, Program program)
+    private void EndPass()
     {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _pass = null;
+    }
+
+    /// <summary>Hands the work so far to the driver and binds the pass's program again, which the handoff unbinds.</summary>
+    private void Handoff()
+    {
+        Gl.Handoff();
+        if (_pass is not null)
+        {
+            Rlgl.EnableShader(_pass.Shader.Id);
+        }
+    }
+
+    /// <summary>
+    /// Merged meshes in the bound pass. Where their sides of square-set boxes are sorted (see <see cref="Sides"/>),
+    /// only the sides facing the eye are drawn, or facing away for an inverted hull grown by <paramref name="grownBy"/>.
+    /// </summary>
+    private void DrawInPass(List<Mesh> meshes, List<Sides?>? sides = null, Vector3 eyeGl = default, bool away = false, float grownBy = 0)
+    {
+        Span<int> first = stackalloc int[Sides.Groups + 1], count = stackalloc int[Sides.Groups + 1];
         for (int i = 0; i < meshes.Count; i++)
         {
-            DrawMesh(meshes[i], program.Material, Matrix4x4.Identity);
+            Mesh mesh = meshes[i];
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            if (sides?[i] is { } sorted && Gl.CanDrawRanges)
+            {
+                int ranges = sorted.Facing(eyeGl, first, count, away, grownBy);
+                Gl.DrawRanges(first[..ranges], count[..ranges]);
+            }
+            else
+            {
+                Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            }
+
             DrawCalls++;
         }
     }
@@ -494,11 +543,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unlitLoc = GetShaderLocation(_lit.Shader, "unlit");
         _outline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
         _instancedOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
+        _instanceLocations = new[] { _instancedLit.InstanceLocation, _instancedOutline.InstanceLocation }.Where(l => l >= 0).Distinct().ToArray();
         _hasPrograms = true;
     }
 
     public void Dispose()
     {
+        foreach (InstanceGroup group in _groups)
+        {
+            group.Dispose();
+        }
+
         _merged.Dispose();
         _meshes.Dispose();
         if (_hasPrograms)
@@ -519,9 +574,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Program(string vertex, string fragment, bool instanced = false)
         {
             Shader = LoadShaderFromMemory(vertex, fragment);
+            Instanced = instanced;
             if (instanced)
             {
-                // raylib feeds the per-instance transforms to the attribute at the model matrix's slot.
                 Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
             }
 
@@ -534,6 +589,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         public Shader Shader { get; }
+
+        public bool Instanced { get; }
+
+        /// <summary>The first of the four attribute places of the per-instance transform; -1 for a plain program.</summary>
+        public int InstanceLocation => Instanced ? Shader.Locs[(int)ShaderLocationIndex.MatrixModel] : -1;
 
         public ref Material Material => ref _material;
 
@@ -555,7 +615,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Per unit shape, the instances drawn lit and outlined at one curve detail.</summary>
-    private sealed class InstanceGroup
+    private sealed class InstanceGroup : IDisposable
     {
         public InstanceGroup(int segments)
         {
@@ -581,17 +641,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Outline[i].Clear();
             }
         }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < MeshLibrary.ShapeCount; i++)
+            {
+                Lit[i].Dispose();
+                Outline[i].Dispose();
+            }
+        }
     }
 
-    /// <summary>A growing array of instance transforms, reused frame after frame.</summary>
-    private sealed class InstanceList
+    /// <summary>
+    /// A growing array of instance transforms, reused frame after frame, with a GPU buffer of its own that is
+    /// written again each frame: raylib's instanced draw makes a buffer and frees it on every call.
+    /// </summary>
+    private sealed class InstanceList : IDisposable
     {
+        private const int GlFloat = 0x1406;
+
         public Matrix4x4[] Items = new Matrix4x4[64];
 
         public int Count;
 
+        private uint _buffer;
+        private int _capacity;
+
         public void Clear() => Count = 0;
 
+        /// <summary>Kept transposed: the GPU reads each of a matrix's columns as four numbers side by side.</summary>
         public void Add(in Matrix4x4 item)
         {
             if (Count == Items.Length)
@@ -599,7 +677,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref Items, Items.Length * 2);
             }
 
-            Items[Count++] = item;
+            Items[Count++] = Matrix4x4.Transpose(item);
+        }
+
+        /// <summary>Draws <paramref name="mesh"/> once per instance with the bound program, which reads the transforms at <paramref name="locations"/>.</summary>
+        public void Draw(Mesh mesh, int[] locations)
+        {
+            fixed (Matrix4x4* items = Items)
+            {
+                if (_buffer == 0 || _capacity < Count)
+                {
+                    if (_buffer != 0)
+                    {
+                        Rlgl.UnloadVertexBuffer(_buffer);
+                    }
+
+                    _capacity = Items.Length;
+                    _buffer = Rlgl.LoadVertexBuffer(items, _capacity * sizeof(Matrix4x4), true);
+                }
+                else
+                {
+                    Rlgl.UpdateVertexBuffer(_buffer, items, Count * sizeof(Matrix4x4), 0);
+                }
+            }
+
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(_buffer);
+            foreach (int location in locations)
+            {
+                for (int column = 0; column < 4; column++)
+                {
+                    uint at = (uint)(location + column);
+                    Rlgl.SetVertexAttribute(at, 4, GlFloat, false, sizeof(Matrix4x4), column * sizeof(Vector4));
+                    Rlgl.EnableVertexAttribute(at);
+                    Rlgl.SetVertexAttributeDivisor(at, 1);
+                }
+            }
+
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, Count);
+        }
+
+        public void Dispose()
+        {
+            if (_buffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(_buffer);
+                _buffer = 0;
+            }
         }
     }
 }
