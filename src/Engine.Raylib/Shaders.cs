@@ -155,6 +155,9 @@ internal static class Shaders
     /// <summary>
     /// A rounded panel as one quad: the corners are cut per pixel from the distance to the rounded outline, with a
     /// pixel of soft edge. A fan of thin triangles per corner costs a software renderer many part-covered blocks.
+    /// Each panel's shape rides on its corners, so panels one after another are one draw: <c>local</c> is a corner's
+    /// offset from the centre, so its size is the half size, and the depth, which 2D drawing has no use for, carries
+    /// the radius.
     /// </summary>
     public const string RoundedVertex = """
         #version 330
@@ -162,28 +165,34 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 local;
+        noperspective out vec2 local;
         flat out vec4 fragColor;
+        flat out vec4 edge;
         void main()
         {
             local = vertexTexCoord;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            float radius = max(vertexPosition.z, 0.5);
+            edge = vec4(abs(vertexTexCoord) - radius, 0.5 / radius, 0.5 + 0.5 * radius);
+            gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
         }
         """;
 
-    /// <summary><c>local</c> is the pixel's offset from the panel's centre; <c>shape</c> its half width, half height and corner radius.</summary>
+    /// <summary>
+    /// <c>local</c> is the pixel's offset from the panel's centre. Near the outline, at distance d from the corner's
+    /// centre, (r² − d²) / 2r is the signed distance to the outline within a small fraction of a pixel, without a
+    /// square root; inside the straight part it is at least r / 2, so the panel is whole there.
+    /// </summary>
     public const string RoundedFragment = """
         #version 330
-        in vec2 local;
+        noperspective in vec2 local;
         flat in vec4 fragColor;
-        uniform vec3 shape;
+        flat in vec4 edge;
         out vec4 finalColor;
         void main()
         {
-            vec2 q = abs(local) - shape.xy + shape.z;
-            float outside = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
-            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - outside, 0.0, 1.0));
+            vec2 m = max(abs(local) - edge.xy, 0.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(edge.w - dot(m, m) * edge.z, 0.0, 1.0));
         }
         """;
 

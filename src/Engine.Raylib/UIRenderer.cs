@@ -32,7 +32,6 @@ internal sealed unsafe class UIRenderer : IDisposable
     // Plain shapes and rounded panels draw with programs of their own; they are made on the second frame, not the
     // first, which a start waits for. Until then raylib's own draws them.
     private Shader _flat, _rounded;
-    private int _shapeLoc;
     private int _framesDrawn;
     private UIProgram _using = UIProgram.Raylib;
 
@@ -60,7 +59,6 @@ internal sealed unsafe class UIRenderer : IDisposable
         {
             _flat = LoadShaderFromMemory(Shaders.FlatVertex, Shaders.ColouredFragment);
             _rounded = LoadShaderFromMemory(Shaders.RoundedVertex, Shaders.RoundedFragment);
-            _shapeLoc = GetShaderLocation(_rounded, "shape");
         }
 
         IReadOnlyList<UIDrawItem> items = ui.Items;
@@ -177,26 +175,24 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
     }
 
-    /// <summary>One quad whose program cuts the corners; each panel's shape is a setting of the program, so the panels before go first.</summary>
-    private void DrawRounded(Rect rect, float radius, Raylib_cs.Color tint)
+    /// <summary>One quad whose program cuts the corners; the panel's shape goes with its corners.</summary>
+    private static void DrawRounded(Rect rect, float radius, Raylib_cs.Color tint)
     {
-        Rlgl.DrawRenderBatchActive();
         float halfWidth = rect.Width * 0.5f, halfHeight = rect.Height * 0.5f;
-        SetShaderValue(_rounded, _shapeLoc, new Vector3(halfWidth, halfHeight, radius), ShaderUniformDataType.Vec3);
         Rlgl.SetTexture(GetShapesTexture().Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Corner(rect.X, rect.Y, -halfWidth, -halfHeight);
-        Corner(rect.X, rect.Bottom, -halfWidth, halfHeight);
-        Corner(rect.Right, rect.Bottom, halfWidth, halfHeight);
-        Corner(rect.Right, rect.Y, halfWidth, -halfHeight);
+        Corner(rect.X, rect.Y, -halfWidth, -halfHeight, radius);
+        Corner(rect.X, rect.Bottom, -halfWidth, halfHeight, radius);
+        Corner(rect.Right, rect.Bottom, halfWidth, halfHeight, radius);
+        Corner(rect.Right, rect.Y, halfWidth, -halfHeight, radius);
         Rlgl.End();
         Rlgl.SetTexture(0);
 
-        static void Corner(float x, float y, float localX, float localY)
+        static void Corner(float x, float y, float localX, float localY, float radius)
         {
             Rlgl.TexCoord2f(localX, localY);
-            Rlgl.Vertex2f(x, y);
+            Rlgl.Vertex3f(x, y, radius);
         }
     }
 

@@ -103,4 +103,50 @@ public sealed class ShapeWindowTests : IDisposable
         (_, int middleGreen, _) = Pictures.Pixel(image, 1000, 200);
         Assert.InRange(edgeGreen, Background.G + 40, middleGreen - 8);
     }
+
+    /// <summary>
+    /// Panels drawn one after another share one draw, each with its own shape: a pill and, right after it, a card
+    /// with small corners. Were the pill's radius taken for the card, or the card's for the pill, the pixels just
+    /// inside and outside their corners would swap.
+    /// </summary>
+    [DisplayFact]
+    public void Panels_drawn_one_after_another_keep_their_own_corners()
+    {
+        using var log = new Log(writeToStandardError: false);
+        using GameEngine engine = TestEngines.Of(log, new SceneDefinition("Panels", scene =>
+        {
+            SceneObject camera = scene.CreateObject("Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.AddComponent<Camera>().Background = Background;
+            SceneObject canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            Panel(canvas, "Pill", new Vector2(100, 400), 50);
+            Panel(canvas, "Card", new Vector2(500, 400), 8);
+        }));
+        string shot = Path.Combine(Pictures.Folder(_folder), "panels.png");
+        int code = WindowSteps.Run(
+            engine,
+            1280,
+            720,
+            (3, e => Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot))),
+            (6, WindowSteps.Quit));
+
+        Assert.Equal(RaylibHost.ExitOk, code);
+        ImageResult image = Pictures.Load(shot);
+        (int, int, int) background = (Background.R, Background.G, Background.B);
+        (int, int, int) panel = (40, 160, 80);
+        Assert.Equal(background, Pictures.Pixel(image, 110, 410));
+        Assert.Equal(panel, Pictures.Pixel(image, 130, 420));
+        Assert.Equal(background, Pictures.Pixel(image, 500, 400));
+        Assert.Equal(panel, Pictures.Pixel(image, 510, 410));
+
+        static void Panel(SceneObject canvas, string name, Vector2 at, float radius)
+        {
+            SceneObject shape = canvas.CreateChild(name);
+            shape.AddComponent<UIRect>().Pin(UIRect.TopLeft, new Vector2(300, 100), at);
+            UIImage image = shape.AddComponent<UIImage>();
+            image.Color = new Color(40, 160, 80);
+            image.CornerRadius = radius;
+        }
+    }
 }
