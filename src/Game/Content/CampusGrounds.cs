@@ -31,7 +31,8 @@ internal static class CampusGrounds
         Paved(grounds, laid, "Plaza", new Area(-22, -6, 22, BuildingSouth), Paving);
         Paved(grounds, laid, "GatePath", new Area(-3, FenceZ, 3, -6), Paving);
         Paved(grounds, laid, "ParkingPath", new Area(3, -49.5f, 15, -46.5f), Paving);
-        Paved(grounds, laid, "PitchPath", new Area(-21, -31.5f, -3, -28.5f), Paving);
+        // The path stops where the turf begins: laid at the same height, the two would fight over the overlap.
+        Paved(grounds, laid, "PitchPath", new Area(PitchCentre.X + PitchHalfX + TurfMargin, -31.5f, -3, -28.5f), Paving);
         Paved(grounds, laid, "BackPath", new Area(BuildingWest - 3, 5, BuildingWest - 1, 45), Paving);
 
         Pitch(grounds.CreateChild("SoccerGround"), laid);
