@@ -14,16 +14,51 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public const int BoxShape = 0, PlaneShape = 1, SphereShape = 2, CylinderShape = 3, UpperHalfShape = 4, LowerHalfShape = 5, ShapeCount = 6;
 
     private readonly Dictionary<int, Mesh[]> _plain = new();
-    private readonly Dictionary<int, Mesh[]> _instanced = new();
+    private readonly Dictionary<int, ShapeSet> _instanced = new();
 
     /// <summary>The shape for plain draws and for the merged meshes to copy from.</summary>
     public Mesh Plain(int shape, int segments) => Set(_plain, segments)[shape];
 
     /// <summary>
-    /// The same shapes kept apart for instanced drawing: an instanced draw leaves its per-instance attributes bound
-    /// to the mesh, which must not leak into plain draws of it.
+    /// Every unit shape at one curve detail in one mesh, one after the other, for instanced drawing: instances of
+    /// several shapes then go in one call. The mesh is kept apart from the plain ones, because an instanced draw
+    /// leaves its per-instance attributes bound to it, which must not leak into plain draws.
     /// </summary>
-    public Mesh Instanced(int shape, int segments) => Set(_instanced, segments)[shape];
+    public ShapeSet Instanced(int segments)
+    {
+        segments = Clamp(segments);
+        if (!_instanced.TryGetValue(segments, out ShapeSet? set))
+        {
+            var points = new List<(Vector3 Position, Vector3 Normal)>();
+            var triangles = new List<int>();
+            var first = new int[ShapeCount];
+            var count = new int[ShapeCount];
+            for (int shape = 0; shape < ShapeCount; shape++)
+            {
+                Mesh mesh = Plain(shape, segments);
+                int at = points.Count;
+                first[shape] = triangles.Count;
+                for (int i = 0; i < mesh.VertexCount; i++)
+                {
+                    points.Add((
+                        new Vector3(mesh.Vertices[3 * i], mesh.Vertices[(3 * i) + 1], mesh.Vertices[(3 * i) + 2]),
+                        new Vector3(mesh.Normals[3 * i], mesh.Normals[(3 * i) + 1], mesh.Normals[(3 * i) + 2])));
+                }
+
+                for (int i = 0; i < mesh.TriangleCount * 3; i++)
+                {
+                    triangles.Add(at + (mesh.Indices is null ? i : mesh.Indices[i]));
+                }
+
+                count[shape] = triangles.Count - first[shape];
+            }
+
+            set = new ShapeSet(Upload(points, triangles), first, count);
+            _instanced[segments] = set;
+        }
+
+        return set;
+    }
 
     public static int Clamp(int segments) => Math.Clamp(segments, 6, 48);
 
@@ -210,18 +245,21 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (Dictionary<int, Mesh[]> sets in (Dictionary<int, Mesh[]>[])[_plain, _instanced])
+        foreach (Mesh[] set in _plain.Values)
         {
-            foreach (Mesh[] set in sets.Values)
+            foreach (Mesh mesh in set)
             {
-                foreach (Mesh mesh in set)
-                {
-                    UnloadMesh(mesh);
-                }
+                UnloadMesh(mesh);
             }
-
-            sets.Clear();
         }
+
+        _plain.Clear();
+        foreach (ShapeSet set in _instanced.Values)
+        {
+            UnloadMesh(set.Mesh);
+        }
+
+        _instanced.Clear();
 
         foreach (Mesh mesh in _boxParts ?? [])
         {
@@ -241,3 +279,6 @@ internal enum BoxFaces
     AllButTop,
     Sides,
 }
+
+/// <summary>The unit shapes in one mesh: shape i is the <c>IndexCount[i]</c> indices from <c>FirstIndex[i]</c>.</summary>
+internal sealed record ShapeSet(Mesh Mesh, int[] FirstIndex, int[] IndexCount);

@@ -361,31 +361,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return count;
     }
 
-    /// <summary>Each group's instances of each shape in one draw, with one program bound for all of them.</summary>
+    /// <summary>Each group's instances of every shape in one draw, with one program bound for all of them.</summary>
     private void DrawInstances(bool lit)
     {
         Program program = lit ? _instancedLit : _instancedOutline;
         bool bound = false;
         for (int g = 0; g < _groups.Count; g++)
         {
-            InstanceList[] lists = lit ? _groups[g].Lit : _groups[g].Outline;
-            for (int shape = 0; shape < MeshLibrary.ShapeCount; shape++)
+            InstanceGroup group = _groups[g];
+            InstanceList[] lists = lit ? group.Lit : group.Outline;
+            if (!Array.Exists(lists, l => l.Count > 0))
             {
-                InstanceList list = lists[shape];
-                if (list.Count == 0)
-                {
-                    continue;
-                }
-
-                if (!bound)
-                {
-                    BeginPass(program);
-                    bound = true;
-                }
-
-                list.Draw(_meshes.Instanced(shape, _groups[g].Segments), _instanceLocations);
-                DrawCalls++;
+                continue;
             }
+
+            if (!bound)
+            {
+                BeginPass(program);
+                bound = true;
+            }
+
+            DrawCalls += (lit ? group.LitBatch : group.OutlineBatch).Draw(lists, _meshes.Instanced(group.Segments), _instanceLocations);
         }
 
         if (bound)
@@ -633,6 +629,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public InstanceList[] Outline { get; } = new InstanceList[MeshLibrary.ShapeCount];
 
+        public InstanceBatch LitBatch { get; } = new();
+
+        public InstanceBatch OutlineBatch { get; } = new();
+
         public void Clear()
         {
             for (int i = 0; i < MeshLibrary.ShapeCount; i++)
@@ -644,28 +644,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public void Dispose()
         {
-            for (int i = 0; i < MeshLibrary.ShapeCount; i++)
-            {
-                Lit[i].Dispose();
-                Outline[i].Dispose();
-            }
+            LitBatch.Dispose();
+            OutlineBatch.Dispose();
         }
     }
 
-    /// <summary>
-    /// A growing array of instance transforms, reused frame after frame, with a GPU buffer of its own that is
-    /// written again each frame: raylib's instanced draw makes a buffer and frees it on every call.
-    /// </summary>
-    private sealed class InstanceList : IDisposable
+    /// <summary>A growing array of instance transforms, reused frame after frame.</summary>
+    private sealed class InstanceList
     {
-        private const int GlFloat = 0x1406;
-
         public Matrix4x4[] Items = new Matrix4x4[64];
 
         public int Count;
-
-        private uint _buffer;
-        private int _capacity;
 
         public void Clear() => Count = 0;
 
@@ -679,52 +668,137 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             Items[Count++] = Matrix4x4.Transpose(item);
         }
+    }
 
-        /// <summary>Draws <paramref name="mesh"/> once per instance with the bound program, which reads the transforms at <paramref name="locations"/>.</summary>
-        public void Draw(Mesh mesh, int[] locations)
+    /// <summary>
+    /// One group's instances of every unit shape in one call: the transforms shape after shape in one GPU buffer,
+    /// and per shape a command that draws its range of the shared mesh once per instance, from its first transform.
+    /// The buffers are kept from frame to frame (raylib's instanced draw makes and frees one per call), and each
+    /// draw call costs a software renderer more than the few figures it draws. Without commands, one draw per shape.
+    /// </summary>
+    private sealed class InstanceBatch : IDisposable
+    {
+        private const int GlFloat = 0x1406, CommandSize = 5;
+
+        private readonly uint[] _commands = new uint[CommandSize * MeshLibrary.ShapeCount];
+        private Matrix4x4[] _items = new Matrix4x4[64];
+        private uint _buffer, _commandBuffer;
+        private int _capacity;
+
+        /// <summary>Draws with the bound program, which reads the transforms at <paramref name="locations"/>; returns the draw calls made.</summary>
+        public int Draw(InstanceList[] lists, ShapeSet shapes, int[] locations)
         {
-            fixed (Matrix4x4* items = Items)
+            int total = 0, commands = 0;
+            for (int shape = 0; shape < lists.Length; shape++)
             {
-                if (_buffer == 0 || _capacity < Count)
+                InstanceList list = lists[shape];
+                if (list.Count == 0)
+                {
+                    continue;
+                }
+
+                if (_items.Length < total + list.Count)
+                {
+                    Array.Resize(ref _items, Math.Max(_items.Length * 2, total + list.Count));
+                }
+
+                Array.Copy(list.Items, 0, _items, total, list.Count);
+                Span<uint> command = _commands.AsSpan(CommandSize * commands, CommandSize);
+                command[0] = (uint)shapes.IndexCount[shape];
+                command[1] = (uint)list.Count;
+                command[2] = (uint)shapes.FirstIndex[shape];
+                command[3] = 0;
+                command[4] = (uint)total;
+                total += list.Count;
+                commands++;
+            }
+
+            if (commands == 0)
+            {
+                return 0;
+            }
+
+            Upload(total);
+            Rlgl.EnableVertexArray(shapes.Mesh.VaoId);
+            if (Gl.CanDrawIndirect)
+            {
+                PointAt(locations, 0);
+                fixed (uint* data = _commands)
+                {
+                    if (_commandBuffer == 0)
+                    {
+                        _commandBuffer = Rlgl.LoadVertexBuffer(data, _commands.Length * sizeof(uint), true);
+                    }
+                    else
+                    {
+                        Rlgl.UpdateVertexBuffer(_commandBuffer, data, commands * CommandSize * sizeof(uint), 0);
+                    }
+                }
+
+                Gl.DrawIndirect(_commandBuffer, commands);
+                return 1;
+            }
+
+            for (int c = 0; c < commands; c++)
+            {
+                ReadOnlySpan<uint> command = _commands.AsSpan(CommandSize * c, CommandSize);
+                PointAt(locations, (int)command[4]);
+                Rlgl.DrawVertexArrayElementsInstanced((int)command[2], (int)command[0], null, (int)command[1]);
+            }
+
+            return commands;
+        }
+
+        private void Upload(int count)
+        {
+            fixed (Matrix4x4* items = _items)
+            {
+                if (_buffer == 0 || _capacity < count)
                 {
                     if (_buffer != 0)
                     {
                         Rlgl.UnloadVertexBuffer(_buffer);
                     }
 
-                    _capacity = Items.Length;
+                    _capacity = _items.Length;
                     _buffer = Rlgl.LoadVertexBuffer(items, _capacity * sizeof(Matrix4x4), true);
                 }
                 else
                 {
-                    Rlgl.UpdateVertexBuffer(_buffer, items, Count * sizeof(Matrix4x4), 0);
+                    Rlgl.UpdateVertexBuffer(_buffer, items, count * sizeof(Matrix4x4), 0);
                 }
             }
+        }
 
-            Rlgl.EnableVertexArray(mesh.VaoId);
+        /// <summary>Ties the per-instance attributes to the transforms from <paramref name="first"/> on.</summary>
+        private void PointAt(int[] locations, int first)
+        {
             Rlgl.EnableVertexBuffer(_buffer);
             foreach (int location in locations)
             {
                 for (int column = 0; column < 4; column++)
                 {
                     uint at = (uint)(location + column);
-                    Rlgl.SetVertexAttribute(at, 4, GlFloat, false, sizeof(Matrix4x4), column * sizeof(Vector4));
+                    Rlgl.SetVertexAttribute(at, 4, GlFloat, false, sizeof(Matrix4x4), (first * sizeof(Matrix4x4)) + (column * sizeof(Vector4)));
                     Rlgl.EnableVertexAttribute(at);
                     Rlgl.SetVertexAttributeDivisor(at, 1);
                 }
             }
 
             Rlgl.DisableVertexBuffer();
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, Count);
         }
 
         public void Dispose()
         {
-            if (_buffer != 0)
+            foreach (uint buffer in (uint[])[_buffer, _commandBuffer])
             {
-                Rlgl.UnloadVertexBuffer(_buffer);
-                _buffer = 0;
+                if (buffer != 0)
+                {
+                    Rlgl.UnloadVertexBuffer(buffer);
+                }
             }
+
+            _buffer = _commandBuffer = 0;
         }
     }
 }

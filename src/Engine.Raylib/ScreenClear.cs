@@ -75,6 +75,7 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<double, double, void> DepthRangeCall;
     private static readonly delegate* unmanaged<void> FlushCall;
     private static readonly delegate* unmanaged<uint, int*, uint, nint*, int, void> MultiDrawCall;
+    private static readonly delegate* unmanaged<uint, uint, void> BindBufferCall;
 
     static Gl()
     {
@@ -92,6 +93,16 @@ internal static unsafe class Gl
             if (NativeLibrary.TryGetExport(handle, "glMultiDrawElements", out IntPtr multiDraw))
             {
                 MultiDrawCall = (delegate* unmanaged<uint, int*, uint, nint*, int, void>)multiDraw;
+            }
+
+            // Instanced draws from a list of commands (OpenGL 4.3, or the extension): looked up only where the
+            // context offers it, since a GL library can export functions its context lacks.
+            if (NativeLibrary.TryGetExport(handle, "glBindBuffer", out IntPtr bindBuffer)
+                && NativeLibrary.TryGetExport(handle, "glMultiDrawElementsIndirect", out IntPtr indirect))
+            {
+                BindBufferCall = (delegate* unmanaged<uint, uint, void>)bindBuffer;
+                _indirect = indirect;
+                NativeLibrary.TryGetExport(handle, "glGetIntegerv", out _getIntegers);
             }
         }
     }
@@ -119,6 +130,43 @@ internal static unsafe class Gl
         {
             MultiDrawCall(Triangles, counts, UnsignedShort, starts, count.Length);
         }
+    }
+
+    private static IntPtr _indirect, _getIntegers;
+    private static bool? _canDrawIndirect;
+
+    /// <summary>Whether <see cref="DrawIndirect"/> works with the current context; asks it once, after the window is open.</summary>
+    public static bool CanDrawIndirect => !IndirectOff && (_canDrawIndirect ??= _indirect != IntPtr.Zero && ContextOffersIndirect());
+
+    /// <summary>Draws as where the context lacks <see cref="DrawIndirect"/>: for tests that compare the two ways.</summary>
+    internal static bool IndirectOff { get; set; }
+
+    private static bool ContextOffersIndirect()
+    {
+        const uint MajorVersion = 0x821B, MinorVersion = 0x821C;
+        if (_getIntegers == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        int major = 0, minor = 0;
+        var get = (delegate* unmanaged<uint, int*, void>)_getIntegers;
+        get(MajorVersion, &major);
+        get(MinorVersion, &minor);
+        return major > 4 || (major == 4 && minor >= 3);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="commands"/> instanced draws of the bound vertex array's 16-bit triangle indices, each
+    /// described by five numbers in <paramref name="commandBuffer"/>: index count, instance count, first index, base
+    /// vertex, first instance.
+    /// </summary>
+    public static void DrawIndirect(uint commandBuffer, int commands)
+    {
+        const uint Triangles = 0x0004, UnsignedShort = 0x1403, DrawIndirectBuffer = 0x8F3F;
+        BindBufferCall(DrawIndirectBuffer, commandBuffer);
+        ((delegate* unmanaged<uint, uint, nint, int, int, void>)_indirect)(Triangles, UnsignedShort, 0, commands, 0);
+        BindBufferCall(DrawIndirectBuffer, 0);
     }
 
     public static void Clear(uint mask) => ClearCall(mask);

@@ -29,6 +29,12 @@ public sealed class BatchingLookTests : IDisposable
     /// <summary>At most this share of the pixels may differ.</summary>
     private const double MostDiffering = 0.01;
 
+    /// <summary>
+    /// Drawn the two ways, the figures must match but for where two of their faces meet at one depth: each frame
+    /// draws into a slice of the depth range of its own, and such ties can fall the other way in the next.
+    /// </summary>
+    private const double MostDifferingPerShape = 0.0002;
+
     private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-batching-look-").FullName;
     private readonly ITestOutputHelper _output;
 
@@ -101,10 +107,22 @@ public sealed class BatchingLookTests : IDisposable
     private void Compare(GameEngine engine, FrameRenderer renderer, string name, List<string> report)
     {
         string batched = Path.Combine(Pictures.Folder(_temp), "look-" + name + "-batched.png");
+        string perShape = Path.Combine(Pictures.Folder(_temp), "look-" + name + "-per-shape.png");
         string plain = Path.Combine(Pictures.Folder(_temp), "look-" + name + "-one-by-one.png");
         renderer.Batching = true;
         Shoot(renderer, batched);
         int batchedCalls = renderer.SceneDrawCalls;
+        // Where the context has no draw commands, the figures go in one instanced draw per shape: the same picture.
+        Gl.IndirectOff = true;
+        try
+        {
+            Shoot(renderer, perShape);
+        }
+        finally
+        {
+            Gl.IndirectOff = false;
+        }
+
         renderer.Batching = false;
         Shoot(renderer, plain);
         int plainCalls = renderer.SceneDrawCalls;
@@ -112,7 +130,15 @@ public sealed class BatchingLookTests : IDisposable
         engine.EndFrame();
 
         ImageResult a = Pictures.Load(batched);
-        ImageResult b = Pictures.Load(plain);
+        double share = Differing(a, Pictures.Load(plain));
+        double perShapeShare = Differing(a, Pictures.Load(perShape));
+        report.Add($"{name}: {share:P2} of the pixels differ, draw calls {batchedCalls} batched against {plainCalls}; " +
+            $"{perShapeShare * a.Width * a.Height:0} pixels with a draw per shape: " +
+            (share <= MostDiffering && perShapeShare <= MostDifferingPerShape && Pictures.CountColours(a) >= 40 && batchedCalls < plainCalls ? "ok" : "too different"));
+    }
+
+    private static double Differing(ImageResult a, ImageResult b)
+    {
         int differing = 0;
         for (int i = 0; i + 3 < a.Data.Length; i += 4)
         {
@@ -120,9 +146,7 @@ public sealed class BatchingLookTests : IDisposable
             differing += d > Tolerance ? 1 : 0;
         }
 
-        double share = differing / (double)(a.Width * a.Height);
-        report.Add($"{name}: {share:P2} of the pixels differ, draw calls {batchedCalls} batched against {plainCalls}: " +
-            (share <= MostDiffering && Pictures.CountColours(a) >= 40 && batchedCalls < plainCalls ? "ok" : "too different"));
+        return differing / (double)(a.Width * a.Height);
     }
 
     /// <summary>Draws the current state (without stepping it) and saves the picture.</summary>
