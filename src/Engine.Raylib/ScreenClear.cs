@@ -95,8 +95,8 @@ internal static unsafe class Gl
                 MultiDrawCall = (delegate* unmanaged<uint, int*, uint, nint*, int, void>)multiDraw;
             }
 
-            // Instanced draws from a list of commands (OpenGL 4.3, or the extension): looked up only where the
-            // context offers it, since a GL library can export functions its context lacks.
+            // Instanced draws from a list of commands (OpenGL 4.3): used only where the context's version offers
+            // them, since a GL library exports functions its context may lack.
             if (NativeLibrary.TryGetExport(handle, "glBindBuffer", out IntPtr bindBuffer)
                 && NativeLibrary.TryGetExport(handle, "glMultiDrawElementsIndirect", out IntPtr indirect))
             {
