@@ -128,7 +128,9 @@ public static class CampusCutScenes
 
         Frame(b.Index, director);
         SceneObject canvas = UiKit.Canvas(cut, b.Level.Scene!, b.Tag("CutSceneCaption"), sortOrder: 5);
-        UIImage band = UiKit.Panel(canvas, "CaptionBand", UIRect.Bottom, new Vector2(1280, 110), new Color(10, 8, 24, 200), radius: 0);
+        // As wide as any screen; above the banner where the ads put one at the bottom.
+        UIImage band = UiKit.Panel(canvas, "CaptionBand", UIRect.Bottom, new Vector2(2400, 110), new Color(10, 8, 24, 200), radius: 0);
+        band.SceneObject!.AddComponent<ClearOfBanner>();
         TextLabel text = UiKit.Text(band.SceneObject!, "CaptionText", Caption(act), 52, UiKit.Paper, UIRect.Middle, new Vector2(1200, 100));
         text.Bold = true;
         return director;

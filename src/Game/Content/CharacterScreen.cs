@@ -25,6 +25,7 @@ public static class CharacterScreen
     public const string SelectedLabelName = "SelectedLabel";
     public const string BackButtonName = "CharacterBackBtn";
     public const string NextButtonName = "CharacterNextBtn";
+    public const string PadlockName = "CharacterLock";
 
     private static readonly Color Bar = new(30, 24, 60, 215);
 
@@ -46,6 +47,11 @@ public static class CharacterScreen
         name.OutlineWidth = 3;
         name.OutlineColor = new Color(24, 18, 52);
         screen.AddComponent<CharacterNameLabel>().Label = name;
+        // Left of the name, whose five letters at most stay within 80 of the middle.
+        UIImage padlock = UiKit.Rect(screen, PadlockName, UIRect.Top, new Vector2(48, 48), new Vector2(-118, 130)).AddComponent<UIImage>();
+        padlock.Sprite = MenuArt.Lock;
+        padlock.BlocksInput = false;
+        padlock.SceneObject!.SetActive(false);
 
         Button previous = Arrow(screen, PreviousButtonName, "<", UIRect.Left, new Vector2(60, -10));
         previous.Clicked += () => selection.ShowNextCharacter(true);
@@ -99,6 +105,9 @@ public static class CharacterScreen
         selection.selectImage = selectLabel.SceneObject;
         selection.selectedImage = selectedBack.SceneObject;
         selection.priceImage = tag.SceneObject;
+        LockedCharacterLook locked = screen.AddComponent<LockedCharacterLook>();
+        locked.Selection = selection;
+        locked.Padlock = padlock.SceneObject;
         return screen;
     }
 

@@ -19,8 +19,10 @@ public static class CharacterStage
         Camera view = camera.AddComponent<Camera>();
         view.FieldOfView = 38;
         view.Background = new Color(58, 48, 110);
-        camera.Transform.Position = new Vector3(0, 1.5f, 5.4f);
-        camera.Transform.LookAt(new Vector3(0, 0.8f, 0));
+        // Far and low enough that her head stays under the name and the stage's front edge above the line over the
+        // bottom bar, at every shape of window (the view's height is what the field of view fixes).
+        camera.Transform.Position = new Vector3(0, 1.2f, 7.6f);
+        camera.Transform.LookAt(new Vector3(0, 0.78f, 0));
 
         SceneObject sun = scene.CreateObject("MenusLight");
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
@@ -30,7 +32,7 @@ public static class CharacterStage
         SceneObject stage = scene.CreateObject(StageName);
         stage.AddPart("StageBase", MeshShape.Cylinder, new Vector3(0, -0.12f, 0), new Vector3(2.2f, 0.24f, 2.2f), new Color(200, 140, 50));
         stage.AddPart("StageTop", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.9f, 0.06f, 1.9f), new Color(214, 176, 120));
-        stage.AddPart("Curtain", MeshShape.Box, new Vector3(0, 1.6f, -2.2f), new Vector3(8f, 4f, 0.1f), new Color(150, 40, 70));
+        stage.AddPart("Curtain", MeshShape.Box, new Vector3(0, 2f, -2.2f), new Vector3(16f, 6f, 0.1f), new Color(150, 40, 70));
 
         SceneObject turn = stage.CreateChild("Turntable");
         turn.AddComponent<TurnTable>();

@@ -30,6 +30,7 @@ public static class GameplayScreens
     public const string LoadingScreenName = "LoadingScreen";
     public const string DirectionHintName = "DirectionHint";
     public const string DirectionHintTextName = "DirectionHintText";
+    public const string PauseSummaryName = "PauseSummary";
 
     private static readonly Color Shade = new(20, 16, 40, 170);
     private static readonly Color Good = new(76, 196, 120);
@@ -44,7 +45,7 @@ public static class GameplayScreens
 
         ui._mainUI = BuildHud(canvas, ui);
         ui._ObjectiveScreen = BuildObjective(canvas);
-        ui._PauseScreen = BuildPause(canvas);
+        ui._PauseScreen = BuildPause(canvas, ui._mainUI);
         ui._LevelCompltScreen = BuildLevelComplete(canvas);
         ui._LevelFailScreen = BuildLevelFail(canvas);
         ui._RateUsScreen = BuildRateUs(canvas);
@@ -118,17 +119,23 @@ public static class GameplayScreens
         return screen;
     }
 
-    private static SceneObject BuildPause(SceneObject canvas)
+    private static SceneObject BuildPause(SceneObject canvas, SceneObject hud)
     {
         SceneObject screen = UiKit.Screen(canvas, PauseScreenName, Shade);
         GTPause pause = screen.AddComponent<GTPause>();
-        SceneObject card = Card(screen, "PauseCard", new Vector2(520, 440), "Paused");
-        Button resume = Tagged(card, "ResumeBtn", "Resume", "2", new Vector2(0, 130), Good, pause.ButtonClick);
+        SceneObject card = Card(screen, "PauseCard", new Vector2(540, 480), "Paused");
+        TextLabel line = UiKit.Text(card, PauseSummaryName, "", 28, new Color(120, 100, 130), UIRect.Top, new Vector2(500, 40), new Vector2(0, 106));
+        line.Wrap = false;
+        PauseSummary summary = card.AddComponent<PauseSummary>();
+        summary.Line = line;
+        summary.Timer = hud.Find("TimerPill/" + TimerTextName)?.GetComponent<TextLabel>();
+        summary.Hint = hud.FindDescendant(DirectionHintTextName)?.GetComponent<TextLabel>();
+        Button resume = Tagged(card, "ResumeBtn", "Resume", "2", new Vector2(0, 168), Good, pause.ButtonClick);
         resume.IsBackButton = true;
         resume.IsPauseButton = true;
         resume.FocusWhenShown = true;
-        Tagged(card, "PauseRetryBtn", "Retry", "0", new Vector2(0, 225), UiKit.Calm, pause.ButtonClick);
-        Tagged(card, "PauseHomeBtn", "Home", "1", new Vector2(0, 320), UiKit.Accent, pause.ButtonClick);
+        Tagged(card, "PauseRetryBtn", "Retry", "0", new Vector2(0, 263), UiKit.Calm, pause.ButtonClick);
+        Tagged(card, "PauseHomeBtn", "Home", "1", new Vector2(0, 358), UiKit.Accent, pause.ButtonClick);
         screen.SetActive(false);
         return screen;
     }

@@ -20,6 +20,10 @@ public static class LevelScreen
     public const string LockPrefix = "LevelLock";
     public const string UnusedPrefix = "LevelUnused";
     public const string GlowPrefix = "LevelGlow";
+    public const string StarPrefix = "LevelDone";
+    public const string HintName = "LevelHint";
+    public const string PathName = "LevelPath";
+    public const string BoardPathName = "LevelBoardPath";
     public const string GirlName = "Girl";
     public const string GirlSpotName = "GirlSpot";
     public const string BackButtonName = "LevelBackBtn";
@@ -39,12 +43,29 @@ public static class LevelScreen
         UIImage map = UiKit.Panel(screen, "LevelMap", UIRect.Middle, new Vector2(1040, 420), new Color(92, 150, 110), radius: 40, new Vector2(0, 10));
         map.BlocksInput = false;
         SceneObject mapObject = map.SceneObject!;
-        Path(mapObject);
+        var pathSpots = new Vector2[ButtonCount];
+        var boardSpots = new Vector2[SecondChapterLevels];
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            pathSpots[i] = Spot(i);
+        }
+
+        for (int i = 0; i < SecondChapterLevels; i++)
+        {
+            boardSpots[i] = BoardSpot(i);
+        }
+
+        SceneObject path = Path(mapObject, PathName, pathSpots);
+        SceneObject boardPath = Path(mapObject, BoardPathName, boardSpots);
+        MenuHint hint = MenuHint.Build(screen, HintName);
 
         SceneObject glows = UiKit.Rect(mapObject, "LevelGlows", UIRect.Middle, new Vector2(1040, 420));
         SceneObject buttons = UiKit.Rect(mapObject, ButtonsName, UIRect.Middle, new Vector2(1040, 420));
         var glowList = new SceneObject?[ButtonCount];
         var unused = new SceneObject?[ButtonCount - SecondChapterLevels];
+        var buttonRects = new UIRect?[ButtonCount];
+        var glowRects = new UIRect?[ButtonCount];
+        var stars = new SceneObject?[ButtonCount];
         for (int i = 0; i < ButtonCount; i++)
         {
             Vector2 at = Spot(i);
@@ -54,9 +75,12 @@ public static class LevelScreen
             glow.SceneObject!.AddComponent<Pulse>();
             glow.SceneObject.SetActive(false);
             glowList[i] = glow.SceneObject;
+            glowRects[i] = glow.SceneObject.GetComponent<UIRect>();
 
-            Button level = LevelButton(buttons, i, at, i >= SecondChapterLevels);
+            Button level = LevelButton(buttons, i, at, i >= SecondChapterLevels, hint);
             level.Clicked += () => selection.LvlButtonClick(level);
+            buttonRects[i] = level.SceneObject!.GetComponent<UIRect>();
+            stars[i] = level.SceneObject.FindChild(StarPrefix + i.ToString(CultureInfo.InvariantCulture));
             if (i >= SecondChapterLevels)
             {
                 unused[i - SecondChapterLevels] = level.SceneObject;
@@ -71,6 +95,17 @@ public static class LevelScreen
         selection.levelsToDisableForChapter1 = unused;
         selection.girl = girl;
         selection.target = spot.Transform;
+
+        // After the selection on the same object, so it lays out what the selection has just refreshed.
+        LevelBoard board = screen.AddComponent<LevelBoard>();
+        board.Selection = selection;
+        board.Buttons = buttonRects;
+        board.Glows = glowRects;
+        board.Stars = stars;
+        board.PathSpots = pathSpots;
+        board.BoardSpots = boardSpots;
+        board.PathPieces = path;
+        board.BoardPieces = boardPath;
 
         Button back = UiKit.Button(screen, BackButtonName, "Back", UIRect.BottomLeft, new Vector2(200, 64), new Color(98, 90, 150), new Vector2(30, -30));
         back.IsBackButton = true;
@@ -103,20 +138,28 @@ public static class LevelScreen
         return new Vector2(70 + ((column - ((Columns - 1) / 2f)) * Spacing), (row == 0 ? -90 : 90) + (column % 2 == 0 ? -12 : 12));
     }
 
-    private static void Path(SceneObject map)
+    /// <summary>The second chapter's five in one row across the map, zigzagging as the long path does.</summary>
+    private static Vector2 BoardSpot(int index) =>
+        new(70 + ((index - ((SecondChapterLevels - 1) / 2f)) * 180), index % 2 == 0 ? -14 : 14);
+
+    /// <summary>Sand-coloured pieces joining <paramref name="spots"/> in order, under one parent.</summary>
+    private static SceneObject Path(SceneObject map, string name, Vector2[] spots)
     {
+        SceneObject path = UiKit.Rect(map, name, UIRect.Middle, new Vector2(1040, 420));
         var sand = new Color(222, 200, 150);
-        for (int i = 0; i + 1 < ButtonCount; i++)
+        for (int i = 0; i + 1 < spots.Length; i++)
         {
-            Vector2 a = Spot(i), b = Spot(i + 1);
+            Vector2 a = spots[i], b = spots[i + 1];
             Vector2 mid = (a + b) / 2;
             bool across = MathF.Abs(a.Y - b.Y) < 60;
             Vector2 size = across ? new Vector2(MathF.Abs(b.X - a.X) + 30, 26) : new Vector2(26, MathF.Abs(b.Y - a.Y));
-            UiKit.Panel(map, "Path" + i, UIRect.Middle, size, sand, radius: 13, mid).BlocksInput = false;
+            UiKit.Panel(path, name + i.ToString(CultureInfo.InvariantCulture), UIRect.Middle, size, sand, radius: 13, mid).BlocksInput = false;
         }
+
+        return path;
     }
 
-    private static Button LevelButton(SceneObject parent, int index, Vector2 at, bool mayBeUnused)
+    private static Button LevelButton(SceneObject parent, int index, Vector2 at, bool mayBeUnused, MenuHint hint)
     {
         string number = index.ToString(CultureInfo.InvariantCulture);
         UIImage face = UiKit.Panel(parent, ButtonPrefix + number, UIRect.Middle, new Vector2(104, 104), new Color(255, 160, 70), radius: 52, at);
@@ -126,8 +169,14 @@ public static class LevelScreen
         button.TargetImage = face;
         button.DisabledColor = new Color(150, 150, 160);
 
-        // Child 0: the lock picture, a badge on the rim so the number stays readable.
-        UIImage padlock = UiKit.Rect(body, LockPrefix + number, UIRect.BottomRight, new Vector2(50, 50), new Vector2(10, 8)).AddComponent<UIImage>();
+        // Child 0: the lock, shown while the level is locked: the padlock badge on the rim (so the number stays
+        // readable) and, over the whole disc, a press that says what opens the level.
+        UIImage cover = UiKit.Panel(body, LockPrefix + number, UIRect.Middle, new Vector2(104, 104), Color.Clear, radius: 52);
+        Button locked = cover.SceneObject!.AddComponent<Button>();
+        locked.TargetImage = cover;
+        string why = "Finish level " + index.ToString(CultureInfo.InvariantCulture) + " to open level " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        locked.Clicked += () => hint.Show(why);
+        UIImage padlock = UiKit.Rect(cover.SceneObject, LockPrefix + number + "Picture", UIRect.BottomRight, new Vector2(50, 50), new Vector2(10, 8)).AddComponent<UIImage>();
         padlock.Sprite = MenuArt.Lock;
         padlock.BlocksInput = false;
         // Child 1: the level's number, counted from 1 for the player.
@@ -138,12 +187,17 @@ public static class LevelScreen
         if (mayBeUnused)
         {
             // Child 2: the out-of-use picture, for the chapter that has only five levels.
-            UIImage cover = UiKit.Rect(body, UnusedPrefix + number, UIRect.Middle, new Vector2(108, 108)).AddComponent<UIImage>();
-            cover.Sprite = MenuArt.OutOfUseCover;
-            cover.BlocksInput = false;
-            cover.SceneObject!.SetActive(false);
+            UIImage unused = UiKit.Rect(body, UnusedPrefix + number, UIRect.Middle, new Vector2(108, 108)).AddComponent<UIImage>();
+            unused.Sprite = MenuArt.OutOfUseCover;
+            unused.BlocksInput = false;
+            unused.SceneObject!.SetActive(false);
         }
 
+        // Last: the star of a finished level, on the rim opposite the padlock.
+        UIImage star = UiKit.Rect(body, StarPrefix + number, UIRect.TopRight, new Vector2(46, 46), new Vector2(8, -6)).AddComponent<UIImage>();
+        star.Sprite = MenuArt.GoldStar;
+        star.BlocksInput = false;
+        star.SceneObject!.SetActive(false);
         return button;
     }
 

@@ -16,6 +16,8 @@ public static class MainMenuScreen
     public const string RateButtonName = "RateBtn";
     public const string PrivacyButtonName = "PrivacyBtn";
     public const string QuitButtonName = "QuitBtn";
+    public const string ContinueButtonName = "ContinueBtn";
+    public const string ContinueWhereName = "ContinueBtnWhere";
     public const string NewGamesName = "NewGames";
     public const string NewGameIconPrefix = "NewGameIcon";
 
@@ -24,7 +26,7 @@ public static class MainMenuScreen
     /// <summary>The maker's other games shown by the icons: name, package identifier, colour.</summary>
     public static readonly (string Name, string Package, Color Colour)[] NewGames =
     [
-        ("Bus Dash", "com.hallpass.busdash", new Color(88, 166, 255)),
+        ("Pop Quiz", "com.hallpass.popquiz", new Color(150, 110, 230)),
         ("Lunch Rush", "com.hallpass.lunchrush", new Color(76, 196, 120)),
         ("Bell Ringer", "com.hallpass.bellringer", new Color(240, 110, 160)),
     ];
@@ -39,15 +41,18 @@ public static class MainMenuScreen
         title.OutlineColor = new Color(24, 18, 52);
         UiKit.Text(screen, "MenuTagline", "Beat the bell. Beat the school.", 32, new Color(255, 214, 120), UIRect.Top, new Vector2(900, 44), new Vector2(0, 200));
 
-        Button play = UiKit.Button(screen, PlayButtonName, "Play", UIRect.Middle, new Vector2(340, 100), UiKit.Accent, new Vector2(0, 40));
+        // Play, the chapters' way in, beside Continue, one press back to the highest open level; the smaller
+        // buttons under them, so the menu fills the screen down to the new-game tile and the quit row.
+        Button play = UiKit.Button(screen, PlayButtonName, "Play", UIRect.Middle, new Vector2(320, 104), UiKit.Accent, new Vector2(-175, 45));
         MenusScene.Tagged(play, menus, MenusBtnsTag.MODESELECTION);
         play.SceneObject!.AddComponent<Shine>().Color = new Color(255, 255, 255, 110);
+        ContinueButton(screen, menus);
 
-        Button settings = UiKit.Button(screen, SettingsButtonName, "Settings", UIRect.Middle, new Vector2(230, 70), UiKit.Calm, new Vector2(-250, 160));
+        Button settings = UiKit.Button(screen, SettingsButtonName, "Settings", UIRect.Middle, new Vector2(220, 70), UiKit.Calm, new Vector2(-240, 175));
         MenusScene.Tagged(settings, menus, MenusBtnsTag.SETTINGS);
-        Button moreGames = UiKit.Button(screen, MoreGamesButtonName, "More games", UIRect.Middle, new Vector2(230, 70), UiKit.Calm, new Vector2(0, 160));
+        Button moreGames = UiKit.Button(screen, MoreGamesButtonName, "More games", UIRect.Middle, new Vector2(220, 70), UiKit.Calm, new Vector2(0, 175));
         MenusScene.Tagged(moreGames, menus, MenusBtnsTag.MOREGAMES);
-        Button rate = UiKit.Button(screen, RateButtonName, "Rate us", UIRect.Middle, new Vector2(230, 70), UiKit.Calm, new Vector2(250, 160));
+        Button rate = UiKit.Button(screen, RateButtonName, "Rate us", UIRect.Middle, new Vector2(220, 70), UiKit.Calm, new Vector2(240, 175));
         MenusScene.Tagged(rate, menus, MenusBtnsTag.RATEUS);
         rate.Clicked += menus.GoToRateUs;
 
@@ -63,6 +68,20 @@ public static class MainMenuScreen
 
         newGames = NewGameIcons(screen, canvas);
         return screen;
+    }
+
+    /// <summary>Continue, with the level it leads to under its caption.</summary>
+    private static void ContinueButton(SceneObject screen, GTMenusManager menus)
+    {
+        Button button = UiKit.Button(screen, ContinueButtonName, "Continue", UIRect.Middle, new Vector2(320, 104), new Color(76, 196, 120), new Vector2(175, 45));
+        SceneObject body = button.SceneObject!;
+        UIRect caption = body.FindChild(ContinueButtonName + "Text")!.GetComponent<UIRect>()!;
+        caption.Pin(UIRect.Middle, new Vector2(320, 56), new Vector2(0, -14));
+        body.FindChild(ContinueButtonName + "Text")!.GetComponent<TextLabel>()!.FontSize = 40;
+        TextLabel where = UiKit.Text(body, ContinueWhereName, "", 26, new Color(235, 255, 235), UIRect.Middle, new Vector2(320, 34), new Vector2(0, 26));
+        where.Wrap = false;
+        body.AddComponent<ContinueLabel>().Label = where;
+        button.Clicked += menus.ContinueLastGame;
     }
 
     /// <summary>A full-screen, input-blocking screen with an opaque backdrop.</summary>

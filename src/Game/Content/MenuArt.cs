@@ -13,7 +13,7 @@ public static class MenuArt
     private static readonly Lazy<Sprite> StarSprite = new(() => Paint("Star", 96, 96, Star));
     private static readonly Lazy<Sprite>[] GameEmblems =
     [
-        new(() => Paint("EmblemBus", 112, 112, BusEmblem)),
+        new(() => Paint("EmblemPencil", 112, 112, PencilEmblem)),
         new(() => Paint("EmblemLunch", 112, 112, LunchEmblem)),
         new(() => Paint("EmblemBell", 112, 112, BellEmblem)),
     ];
@@ -28,7 +28,7 @@ public static class MenuArt
 
     public static Sprite GoldStar => StarSprite.Value;
 
-    /// <summary>The emblem of the maker's game at <paramref name="index"/> in the main menu's new-games list: a bus, a lunch, a bell.</summary>
+    /// <summary>The emblem of the maker's game at <paramref name="index"/> in the main menu's new-games list: a pencil, a lunch, a bell.</summary>
     public static Sprite GameEmblem(int index) => GameEmblems[Math.Clamp(index, 0, GameEmblems.Length - 1)].Value;
 
     /// <summary>Paints a picture pixel by pixel; <paramref name="shade"/> gets the pixel centre and returns its colour.</summary>
@@ -112,24 +112,30 @@ public static class MenuArt
         return Over(c, Color.Lerp(new Color(255, 226, 90), new Color(255, 184, 40), y / 96f), Cover(d + 4));
     }
 
-    private static Color BusEmblem(float x, float y)
+    private static Color PencilEmblem(float x, float y)
     {
-        Color c = Over(Color.Clear, new Color(150, 100, 10), Cover(RoundedBox(x, y, 8, 26, 104, 86, 16)));
-        c = Over(c, new Color(255, 204, 40), Cover(RoundedBox(x, y, 8, 22, 104, 82, 16)));
-        c = Over(c, new Color(230, 110, 30), Cover(RoundedBox(x, y, 8, 64, 104, 70, 2)));
-        for (int i = 0; i < 3; i++)
-        {
-            c = Over(c, new Color(150, 215, 255), Cover(RoundedBox(x, y, 16 + (i * 22), 30, 34 + (i * 22), 52, 4)));
-        }
-
-        c = Over(c, new Color(120, 190, 240), Cover(RoundedBox(x, y, 82, 30, 98, 64, 4)));
-        foreach (float wheel in new[] { 32f, 80f })
-        {
-            c = Over(c, new Color(40, 40, 50), Cover(Circle(x, y, wheel, 86, 12)));
-            c = Over(c, new Color(200, 200, 210), Cover(Circle(x, y, wheel, 86, 5)));
-        }
-
-        return c;
+        // A pencil lying corner to corner: turned so it runs along u, with v across it.
+        const float c = 0.7071f;
+        float u = ((x - 56) * c) - ((y - 56) * c);
+        float v = ((x - 56) * c) + ((y - 56) * c);
+        float across = MathF.Abs(v) - 13;
+        Color result = Color.Clear;
+        // The sharpened end: a wooden cone whose lead tip is dark.
+        float cone = MathF.Max(u - 50, MathF.Max(-(u - 26), MathF.Abs(v) - (13 * (50 - u) / 24f)));
+        result = Over(result, new Color(120, 70, 30), Cover(cone - 2.5f));
+        result = Over(result, new Color(240, 200, 150), Cover(cone));
+        result = Over(result, new Color(50, 44, 60), Cover(MathF.Max(cone, -(u - 42))));
+        // The painted body with a lighter stripe, the metal band and the eraser.
+        float body = MathF.Max(across, MathF.Max(u - 26, -(u + 30)));
+        result = Over(result, new Color(160, 100, 10), Cover(body - 2.5f));
+        result = Over(result, new Color(255, 196, 40), Cover(body));
+        result = Over(result, new Color(255, 226, 120), Cover(MathF.Max(MathF.Abs(v + 4) - 3, MathF.Max(u - 26, -(u + 30)))));
+        float band = MathF.Max(across, MathF.Max(u + 30, -(u + 40)));
+        result = Over(result, new Color(90, 90, 110), Cover(band - 2.5f));
+        result = Over(result, new Color(200, 204, 216), Cover(band));
+        float eraser = MathF.Max(MathF.Abs(v) - 12, MathF.Max(u + 40, -(u + 52)));
+        result = Over(result, new Color(150, 60, 80), Cover(eraser - 2.5f));
+        return Over(result, new Color(240, 120, 140), Cover(eraser));
     }
 
     private static Color LunchEmblem(float x, float y)

@@ -30,6 +30,8 @@ public static class MenuPopups
         Button stay = UiKit.Button(body, StayButtonName, "Stay", UIRect.Bottom, new Vector2(200, 64), UiKit.Calm, new Vector2(-115, -34));
         stay.SceneObject!.Tag = "0";
         stay.IsBackButton = true;
+        // Staying is the natural answer: Enter on a prompt opened by mistake keeps the game.
+        stay.FocusWhenShown = true;
         stay.Clicked += () => menus.exitScreenBtnActions(stay);
         Button quit = UiKit.Button(body, QuitYesButtonName, "Quit", UIRect.Bottom, new Vector2(200, 64), UiKit.Accent, new Vector2(115, -34));
         quit.SceneObject!.Tag = "1";

@@ -48,9 +48,14 @@ public static class MenusScene
         UIImage coin = UiKit.Rect(pill.SceneObject!, "CoinIcon", UIRect.Left, new Vector2(52, 52), new Vector2(8, 0)).AddComponent<UIImage>();
         coin.Sprite = MenuArt.CoinIcon;
         coin.BlocksInput = false;
-        TextLabel cash = UiKit.Text(pill.SceneObject!, CashTextName, "0", 36, new Color(255, 214, 120), UIRect.Right, new Vector2(136, 56), new Vector2(-16, 0));
-        cash.Alignment = TextAlign.Right;
+        // Right after the coin; the pill follows the number's width.
+        TextLabel cash = UiKit.Text(pill.SceneObject!, CashTextName, "0", 36, new Color(255, 214, 120), UIRect.Left, new Vector2(136, 56), new Vector2(70, 0));
+        cash.Alignment = TextAlign.Left;
+        cash.Wrap = false;
         cash.Bold = true;
+        CoinBadgeFit fit = pill.SceneObject!.AddComponent<CoinBadgeFit>();
+        fit.Pill = pill.SceneObject.GetComponent<UIRect>();
+        fit.Count = cash;
         return cash;
     }
 

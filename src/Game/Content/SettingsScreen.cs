@@ -13,6 +13,7 @@ public static class SettingsScreen
     public const string SoundButtonName = "SoundBtn";
     public const string MusicButtonName = "MusicBtn";
     public const string LowQualityButtonName = "LowQualityBtn";
+    public const string MediumQualityButtonName = "MediumQualityBtn";
     public const string HighQualityButtonName = "HighQualityBtn";
     public const string BackButtonName = "SettingsBackBtn";
 
@@ -27,7 +28,9 @@ public static class SettingsScreen
         shade.BlocksInput = true;
 
         // Anchored edges are also the pivot: a Top-anchored child's offset is the distance of its top edge from the card's.
-        UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Middle, new Vector2(620, 560), UiKit.Paper, radius: 36);
+        // Its top above the main menu's title at every shape of window: a centred card left slivers of the dimmed
+        // title peeking over it.
+        UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Top, new Vector2(620, 560), UiKit.Paper, radius: 36, new Vector2(0, 44));
         SceneObject body = card.SceneObject!;
         // Bold, as every other card's title.
         UiKit.Text(body, "SettingsTitle", "Settings", 56, UiKit.Ink, UIRect.Top, new Vector2(560, 80), new Vector2(0, 30)).Bold = true;
@@ -41,8 +44,9 @@ public static class SettingsScreen
         Button music = Toggle(body, MusicButtonName, new Vector2(130, 215), settings.btnImgList[0]!);
 
         UiKit.Text(body, "QualityLabel", "Graphics", 32, UiKit.Ink, UIRect.Top, new Vector2(560, 50), new Vector2(0, 292));
-        Button low = UiKit.Button(body, LowQualityButtonName, "Low", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(-115, 350));
-        Button high = UiKit.Button(body, HighQualityButtonName, "High", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(115, 350));
+        Button low = UiKit.Button(body, LowQualityButtonName, "Low", UIRect.Top, new Vector2(170, 64), UiKit.Calm, new Vector2(-185, 350));
+        Button medium = UiKit.Button(body, MediumQualityButtonName, "Medium", UIRect.Top, new Vector2(170, 64), UiKit.Calm, new Vector2(0, 350));
+        Button high = UiKit.Button(body, HighQualityButtonName, "High", UIRect.Top, new Vector2(170, 64), UiKit.Calm, new Vector2(185, 350));
         Button back = UiKit.Button(body, BackButtonName, "Back", UIRect.Bottom, new Vector2(220, 64), UiKit.Accent, new Vector2(0, -34));
         back.IsBackButton = true;
 
@@ -50,9 +54,10 @@ public static class SettingsScreen
         settings.musicImg = music.TargetImage;
         settings.lowQuality = low.TargetImage;
         settings.highQuality = high.TargetImage;
-        // Until the player chooses, both quality buttons show their authored blue; a choice swaps in the pair's sprites.
+        settings.mediumQuality = medium.TargetImage;
+        // The authored look, until the screen marks the quality in force with the pair's sprites.
         Sprite authored = UiKit.PillSprite(UiKit.Calm, "QualityPill");
-        foreach (Button quality in new[] { low, high })
+        foreach (Button quality in new[] { low, medium, high })
         {
             quality.TargetImage!.Color = Color.White;
             quality.TargetImage.Sprite = authored;
@@ -61,6 +66,7 @@ public static class SettingsScreen
         sound.Clicked += settings.SoundBtnClick;
         music.Clicked += settings.MusicBtnClick;
         low.Clicked += settings.SetLowQuality;
+        medium.Clicked += settings.SetMediumQuality;
         high.Clicked += settings.SetHighQuality;
         return settings;
     }

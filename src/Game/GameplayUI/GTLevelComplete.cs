@@ -29,10 +29,12 @@ public class GTLevelComplete : Component
         int count = 0;
         while (true)
         {
-            // The level's full-screen ad, or the rate-us question, comes up with the panel: the count holds still
-            // under them so the player sees it run once they are gone.
+            // The level's full-screen ad, or the rate-us question, comes up with the panel, often a frame or two
+            // after it: the count starts again from the beginning once they are gone, so the player sees it run
+            // whole from the moment the panel is first seen.
             if (IsCovered())
             {
+                count = 0;
                 yield return null;
                 continue;
             }

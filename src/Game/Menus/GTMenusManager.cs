@@ -187,6 +187,27 @@ public class GTMenusManager : Component
         StartRoutine(nameof(LoadScene));
     }
 
+    /// <summary>
+    /// The main menu's Continue: the highest open level with the girl last selected, through the loading image and
+    /// the level's objective as Play's way does, without the chapter, level and character screens.
+    /// </summary>
+    public void ContinueLastGame()
+    {
+        GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
+        if (_LoadingImage is not null && _LoadingImage.ActiveSelf)
+        {
+            return;
+        }
+
+        (int chapter, int level) = ContinueGame.HighestOpenLevel();
+        GameServices.HideIcons();
+        GameServices.ShowInterstitial(PlaceholderName.MainMenuPlay);
+        GameServices.LogEvent(QuarnAnalyticsEvent.PlayBtn);
+        GTConstants.SetChapter(chapter);
+        GTSessionManager._selectedLvl = level;
+        GTLoadScene();
+    }
+
     public void GTLevelSelection_OnLvlClicked()
     {
         GameServices.StopMusic();

@@ -20,6 +20,9 @@ public class GTSettings : Component
     public UIImage? lowQuality;
     public UIImage? highQuality;
 
+    /// <summary>The middle choice: the quality the game runs until one is chosen, so the screen always marks one.</summary>
+    public UIImage? mediumQuality;
+
     protected override void OnEnable()
     {
         UI_Update();
@@ -30,6 +33,7 @@ public class GTSettings : Component
     public static int? PresetOf(int storedQuality) => storedQuality switch
     {
         1 => QualitySettings.Low,
+        2 => QualitySettings.Medium,
         3 => QualitySettings.High,
         _ => null,
     };
@@ -45,7 +49,7 @@ public class GTSettings : Component
 
         if (PresetOf(stored) is not int preset)
         {
-            engine.Log.Warning($"Settings: the stored quality {stored} is not 1 (low) or 3 (high); keeping the default quality.");
+            engine.Log.Warning($"Settings: the stored quality {stored} is not 1 (low), 2 (medium) or 3 (high); keeping the default quality.");
             return;
         }
 
@@ -85,30 +89,41 @@ public class GTSettings : Component
     public void SetLowQuality()
     {
         Show(lowQuality, true);
+        Show(mediumQuality, false);
         Show(highQuality, false);
         Engine.Settings.SetInt(QualityLevelKey, 1);
         Engine.GetSystem<GraphicsSystem>()?.Quality.SetQualityLevel(QualitySettings.Low, applyExpensiveChanges: true);
         GameServices.Click();
     }
 
+    public void SetMediumQuality()
+    {
+        Show(mediumQuality, true);
+        Show(lowQuality, false);
+        Show(highQuality, false);
+        Engine.Settings.SetInt(QualityLevelKey, 2);
+        Engine.GetSystem<GraphicsSystem>()?.Quality.SetQualityLevel(QualitySettings.Medium, applyExpensiveChanges: true);
+        GameServices.Click();
+    }
+
     public void SetHighQuality()
     {
         Show(highQuality, true);
+        Show(mediumQuality, false);
         Show(lowQuality, false);
         Engine.Settings.SetInt(QualityLevelKey, 3);
         Engine.GetSystem<GraphicsSystem>()?.Quality.SetQualityLevel(QualitySettings.High, applyExpensiveChanges: true);
         GameServices.Click();
     }
 
-    /// <summary>The stored choice shows as chosen; with none stored both buttons keep their authored look.</summary>
+    /// <summary>The quality in force shows as chosen, whether it was chosen here or is the one the game starts with.</summary>
     private void ShowStoredQuality()
     {
-        int? preset = PresetOf(Engine.Settings.GetInt(QualityLevelKey, 0));
-        if (preset is not null)
-        {
-            Show(lowQuality, preset == QualitySettings.Low);
-            Show(highQuality, preset == QualitySettings.High);
-        }
+        int level = Engine.GetSystem<GraphicsSystem>()?.Quality.Level
+            ?? PresetOf(Engine.Settings.GetInt(QualityLevelKey, 0)) ?? QualitySettings.Medium;
+        Show(lowQuality, level == QualitySettings.Low);
+        Show(mediumQuality, level == QualitySettings.Medium);
+        Show(highQuality, level == QualitySettings.High);
     }
 
     private void Show(UIImage? image, bool on)

@@ -85,6 +85,9 @@ public static class GTConstants
 
     public static int GetUnlockedLevels() => ReadUnlocked(GetChapter());
 
+    /// <summary>The unlocked value of <paramref name="chapter"/> (0 the first, 1 the second), whichever chapter is stored.</summary>
+    public static int GetUnlockedLevels(int chapter) => ReadUnlocked(chapter == 1 ? 1 : 0);
+
     public static void SetUnlockedLevels(int levelCount) => Store.SetInt(UnlockedLevelKey(GetChapter()), levelCount);
 
     public static bool Chapter1Completed() => ReadUnlocked(0) == FirstChapterLevels;

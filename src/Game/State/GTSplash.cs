@@ -11,7 +11,46 @@ public class GTSplash : Component
     public SceneObject? loadingIcon;
     public SceneObject? flodingIcon;
 
-    protected override void OnStart() => StartRoutine(nameof(loadFirstScene));
+    protected override void OnStart()
+    {
+        StartRoutine(nameof(loadFirstScene));
+        StartRoutine(nameof(KeepAdsOff));
+    }
+
+    /// <summary>
+    /// A banner view shows itself once its ad has loaded, well before the clearing below: each view is hidden the
+    /// frame it comes to be, so the boot screen never flashes an advert.
+    /// </summary>
+    private IEnumerator KeepAdsOff()
+    {
+        bool banner = false;
+        bool native = false;
+        while (!banner || !native)
+        {
+            QuarnAdsManager? ads = QuarnAdsManager.Instance;
+            if (!QuarnConfigurationRequest.InProgress && !ads.IsPresent())
+            {
+                yield break;
+            }
+
+            if (ads.IsPresent())
+            {
+                if (!banner && ads!.bannerView is not null)
+                {
+                    ads.hideBanner();
+                    banner = true;
+                }
+
+                if (!native && ads!.nativeRectView is not null)
+                {
+                    ads.hideNativeRect();
+                    native = true;
+                }
+            }
+
+            yield return null;
+        }
+    }
 
     private IEnumerator loadFirstScene()
     {
