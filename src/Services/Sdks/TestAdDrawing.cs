@@ -17,6 +17,15 @@ internal static class TestAdDrawing
 
     private const float MinLineSize = 16;
 
+    /// <summary>
+    /// The unit id's size where the ad has room: its lower-case letters 9 pixels high on an 800 × 600 window and 12
+    /// on 1280 × 720 (the font's x-height is 0.47 of a line).
+    /// </summary>
+    public const float ReadableIdSize = 28;
+
+    /// <summary>An ad this tall or taller has room for its unit id on more than one line.</summary>
+    private const float RoomForLines = 120;
+
     public static Color ColorOf(string network) => network == MobileAds.NetworkName ? AdmobColor : UnityColor;
 
     /// <summary>
@@ -44,8 +53,20 @@ internal static class TestAdDrawing
         back.Color = ColorOf(network);
         // At least 16 reference pixels: 9 screen pixels even on a 720 x 405 window, where 50 is just room for both lines.
         float big = Math.Clamp(size.Y * 0.32f, MinLineSize, 30);
-        Label(banner, "Title", "Test Ad · " + network, big, new Vector2(0, -size.Y * 0.18f), new Vector2(MathF.Max(size.X, 300) - 8, size.Y * 0.5f));
-        Label(banner, "Unit", unitId, Math.Clamp(size.Y * 0.22f, MinLineSize, 20), new Vector2(0, size.Y * 0.22f), new Vector2(MathF.Max(size.X, 300) - 8, size.Y * 0.4f));
+        // A margin on both sides, so the id never runs from edge to edge.
+        float inner = MathF.Max(size.X, 300) - (2 * Margin(MathF.Max(size.X, 300)));
+        if (size.Y >= RoomForLines)
+        {
+            // The native rectangle and the larger sizes: the id at its readable size, broken after its hyphens.
+            Label(banner, "Title", "Test Ad · " + network, big, new Vector2(0, -size.Y * 0.2f), new Vector2(inner, size.Y * 0.3f));
+            string lines = BreakAfterHyphens(unitId, ReadableIdSize, inner);
+            Label(banner, "Unit", lines, FitSize(LongestLine(lines), ReadableIdSize, inner), new Vector2(0, size.Y * 0.18f), new Vector2(inner, size.Y * 0.5f), wrap: true);
+        }
+        else
+        {
+            Label(banner, "Title", "Test Ad · " + network, big, new Vector2(0, -size.Y * 0.18f), new Vector2(inner, size.Y * 0.5f));
+            Label(banner, "Unit", unitId, Math.Clamp(size.Y * 0.22f, MinLineSize, 20), new Vector2(0, size.Y * 0.22f), new Vector2(inner, size.Y * 0.4f));
+        }
         banner.SetActive(false);
         return banner;
     }
@@ -64,7 +85,8 @@ internal static class TestAdDrawing
         cardImage.CornerRadius = 18;
         Label(card, "Title", "Test Ad", 64, new Vector2(0, -120), new Vector2(680, 80)).Bold = true;
         Label(card, "Kind", network + " " + kind, 34, new Vector2(0, -40), new Vector2(680, 50));
-        Label(card, "Unit", unitId, 24, new Vector2(0, 20), new Vector2(680, 40));
+        string unitLines = BreakAfterHyphens(unitId, ReadableIdSize, 640);
+        Label(card, "Unit", unitLines, FitSize(LongestLine(unitLines), ReadableIdSize, 640), new Vector2(0, 24), new Vector2(640, 80), wrap: true);
         Label(card, CountdownName, "", 26, new Vector2(0, 90), new Vector2(680, 40));
 
         SceneObject closeObject = overlay.CreateChild(CloseButtonName);
@@ -104,6 +126,56 @@ internal static class TestAdDrawing
     /// </summary>
     public static float FitSize(string text, float size, float width) =>
         text.Length == 0 || width <= 0 ? size : MathF.Min(size, MathF.Max(MinLineSize, width / (GlyphWidth * text.Length)));
+
+    /// <summary>Reference pixels kept free at each side of a line: 6 % of the ad's width, at least 12.</summary>
+    public static float Margin(float width) => MathF.Max(12, width * 0.06f);
+
+    /// <summary>
+    /// <paramref name="text"/> with line breaks after hyphens (and slashes) wherever a line at <paramref name="size"/>
+    /// would not fit <paramref name="width"/>: a unit id is one long word, which wrapping at spaces cannot break.
+    /// </summary>
+    public static string BreakAfterHyphens(string text, float size, float width)
+    {
+        int perLine = Math.Max(1, (int)(width / (GlyphWidth * size)));
+        if (text.Length <= perLine)
+        {
+            return text;
+        }
+
+        var lines = new System.Text.StringBuilder(text.Length + 4);
+        int lineStart = 0;
+        int lastBreak = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] is '-' or '/')
+            {
+                lastBreak = i;
+            }
+
+            if (i - lineStart + 1 > perLine && lastBreak >= lineStart)
+            {
+                lines.Append(text, lineStart, lastBreak + 1 - lineStart).Append('\n');
+                lineStart = lastBreak + 1;
+                while (lineStart < text.Length && text[lineStart] == ' ')
+                {
+                    lineStart++;
+                }
+            }
+        }
+
+        return lines.Append(text, lineStart, text.Length - lineStart).ToString();
+    }
+
+    private static string LongestLine(string text)
+    {
+        string longest = "";
+        foreach (string line in text.Split('\n'))
+        {
+            longest = line.Length > longest.Length ? line : longest;
+        }
+
+        return longest;
+    }
 
     /// <summary>Screen anchor of an AdMob position.</summary>
     public static Vector2 AnchorOf(AdPosition position) => position switch
