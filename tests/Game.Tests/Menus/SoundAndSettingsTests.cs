@@ -117,6 +117,7 @@ public sealed class SoundAndSettingsTests : IDisposable
 
     [Theory]
     [InlineData(SettingsScreen.LowQualityButtonName, 1, QualitySettings.Low)]
+    [InlineData(SettingsScreen.MediumQualityButtonName, 2, QualitySettings.Medium)]
     [InlineData(SettingsScreen.HighQualityButtonName, 3, QualitySettings.High)]
     public void Choosing_a_quality_stores_its_number_and_applies_its_preset_at_once(string button, int stored, int preset)
     {
@@ -124,19 +125,25 @@ public sealed class SoundAndSettingsTests : IDisposable
         Assert.Equal(stored, _engine.Settings.GetInt(GTSettings.QualityLevelKey));
         Assert.Equal(preset, _engine.GetSystem<GraphicsSystem>()!.Quality.Level);
         Assert.Same(_settings.btnImgList[0], Look(button));
-        string other = button == SettingsScreen.LowQualityButtonName ? SettingsScreen.HighQualityButtonName : SettingsScreen.LowQualityButtonName;
-        Assert.Same(_settings.btnImgList[1], Look(other));
+        foreach (string other in new[] { SettingsScreen.LowQualityButtonName, SettingsScreen.MediumQualityButtonName, SettingsScreen.HighQualityButtonName })
+        {
+            if (other != button)
+            {
+                Assert.Same(_settings.btnImgList[1], Look(other));
+            }
+        }
+
         Assert.Equal(["ButtonClick"], Plays());
     }
 
     [Theory]
-    // stored "QualityLevel" → preset in force at start, antialiasing, which button shows chosen (null: neither)
-    [InlineData(null, QualitySettings.Medium, false, null)]
+    // stored "QualityLevel" → preset in force at start, antialiasing, which button shows chosen: the one in force
+    [InlineData(null, QualitySettings.Medium, false, SettingsScreen.MediumQualityButtonName)]
     [InlineData(1, QualitySettings.Low, false, SettingsScreen.LowQualityButtonName)]
     [InlineData(3, QualitySettings.High, true, SettingsScreen.HighQualityButtonName)]
-    [InlineData(2, QualitySettings.Medium, false, null)]
-    [InlineData(-5, QualitySettings.Medium, false, null)]
-    public void The_stored_quality_is_applied_at_start_and_its_button_shows_chosen(int? stored, int preset, bool antialiasing, string? chosen)
+    [InlineData(2, QualitySettings.Medium, false, SettingsScreen.MediumQualityButtonName)]
+    [InlineData(-5, QualitySettings.Medium, false, SettingsScreen.MediumQualityButtonName)]
+    public void The_stored_quality_is_applied_at_start_and_its_button_shows_chosen(int? stored, int preset, bool antialiasing, string chosen)
     {
         var store = new Hallpass.Engine.Settings.MemoryStoredSettings();
         if (stored is int value)
@@ -149,17 +156,16 @@ public sealed class SoundAndSettingsTests : IDisposable
         using GameEngine engine = GameTest.Create(_ => { }, store);
         QualitySettings quality = engine.GetSystem<GraphicsSystem>()!.Quality;
         Assert.Equal((preset, antialiasing), (quality.Level, quality.Antialiasing));
-        Assert.Equal(stored is 2 or -5, engine.Log.Contains("is not 1 (low) or 3 (high)"));
+        Assert.Equal(stored is -5, engine.Log.Contains("is not 1 (low), 2 (medium) or 3 (high)"));
 
         engine.Step(GameTest.Frame);
         GTSettings settings = SettingsScreen.Build(UiKit.Canvas(null, engine.Scenes.Active!, "TestCanvas"));
         settings.SceneObject!.SetActive(true);
         engine.Step(GameTest.Frame);
-        foreach (string button in new[] { SettingsScreen.LowQualityButtonName, SettingsScreen.HighQualityButtonName })
+        foreach (string button in new[] { SettingsScreen.LowQualityButtonName, SettingsScreen.MediumQualityButtonName, SettingsScreen.HighQualityButtonName })
         {
             Sprite? look = engine.Scenes.FindObject(button)!.GetComponent<Button>()!.TargetImage!.OverrideSprite;
-            Sprite? expected = chosen is null ? null : settings.btnImgList[button == chosen ? 0 : 1];
-            Assert.Same(expected, look);
+            Assert.Same(settings.btnImgList[button == chosen ? 0 : 1], look);
         }
     }
 

@@ -87,6 +87,71 @@ public sealed class GTSplashTests
         Assert.Equal(2, lines.Length);
         Assert.Contains("AdMediationServerController", lines[0], StringComparison.Ordinal);
         Assert.Contains("QuarnAnalyticsServerController", lines[1], StringComparison.Ordinal);
-        Assert.Equal(["hideBanner()", "hideNativeRect()", "hideBanner()"], QuarnAdsManager.Instance!.Requests);
+        // The views made when the packaged documents applied are hidden at once, then the splash's own clearing.
+        Assert.Equal(["hideBanner()", "hideNativeRect()", "hideBanner()", "hideNativeRect()", "hideBanner()"], QuarnAdsManager.Instance!.Requests);
+    }
+
+    [Fact]
+    public void A_banner_that_loads_early_in_the_splash_is_never_shown()
+    {
+        // The ads document answers at once: its banner and native rectangle load long before the two-second clearing.
+        string document = QuarnPackagedDocuments.Load("AdsData")!;
+        using var server = new ScriptedServer(path => path.StartsWith("/AdsMediation/", StringComparison.Ordinal)
+            ? ScriptedAnswer.Data(System.Text.Encoding.UTF8.GetBytes(document), "application/json")
+            : ScriptedAnswer.NotFound);
+        using GameEngine engine = GameTest.Create(scene =>
+        {
+            Assert.True(QuarnDomainUrls.SetAll(server.BaseUrl));
+            QuarnRequestSettings.ConfigurationTimeoutSeconds = 1;
+            QuarnRequestSettings.CrossPromotionTimeoutSeconds = 0.5;
+            ServicesHolder.Build(scene, DomainName.KORALI_DOT_COM);
+        });
+
+        var shown = new List<string>();
+        bool made = false;
+        engine.RunUntil(() =>
+        {
+            foreach (SceneObject ad in AdViews(engine))
+            {
+                made = true;
+                if (ad.ActiveInHierarchy)
+                {
+                    shown.Add($"{ad.Name} at {engine.Clock.Time:0.00} s");
+                }
+            }
+
+            return engine.Scenes.Active!.Name == "Menus";
+        }, 10);
+
+        Assert.True(made, "no banner view was made during the splash");
+        Assert.True(shown.Count == 0, string.Join("\n", shown.Distinct()));
+        // Shown again where the game asks for it: the views work.
+        QuarnAdsManager.Instance!.showBanner();
+        engine.RunUntil(() => AdViews(engine).Any(a => a.ActiveInHierarchy), 3);
+        Assert.Contains(AdViews(engine), a => a.ActiveInHierarchy);
+    }
+
+    private static IEnumerable<SceneObject> AdViews(GameEngine engine)
+    {
+        var all = new List<SceneObject>();
+        foreach (SceneObject root in engine.Scenes.KeptAlive!.Roots)
+        {
+            Collect(root);
+        }
+
+        return all;
+
+        void Collect(SceneObject node)
+        {
+            if (node.Name.StartsWith("ADMOB banner", StringComparison.Ordinal) || node.Name.StartsWith("UNITY banner", StringComparison.Ordinal))
+            {
+                all.Add(node);
+            }
+
+            foreach (SceneObject child in node.Children)
+            {
+                Collect(child);
+            }
+        }
     }
 }
