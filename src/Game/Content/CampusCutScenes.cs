@@ -131,7 +131,7 @@ public static class CampusCutScenes
         // As wide as any screen; above the banner where the ads put one at the bottom.
         UIImage band = UiKit.Panel(canvas, "CaptionBand", UIRect.Bottom, new Vector2(2400, 110), new Color(10, 8, 24, 200), radius: 0);
         band.SceneObject!.AddComponent<ClearOfBanner>();
-        TextLabel text = UiKit.Text(band.SceneObject!, "CaptionText", Caption(act), 52, UiKit.Paper, UIRect.Middle, new Vector2(1200, 100));
+        TextLabel text = UiKit.Text(band.SceneObject!, "CaptionText", Caption(act), 52, UiKit.Paper, UIRect.Middle, new Vector2(1000, 100));
         text.Bold = true;
         return director;
     }

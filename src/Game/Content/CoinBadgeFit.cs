@@ -22,7 +22,7 @@ public sealed class CoinBadgeFit : Component
 
     public float Trail { get; set; } = 22;
 
-    public float MinWidth { get; set; } = 130;
+    public float MinWidth { get; set; } = 110;
 
     private string? _fitted;
 

@@ -35,11 +35,11 @@ public static class MainMenuScreen
     {
         SceneObject screen = Screen(canvas, ScreenName, Backdrop);
         UiKit.Panel(screen, "Band", UIRect.Top, new Vector2(2400, 270), new Color(64, 54, 126), radius: 0).BlocksInput = false;
-        TextLabel title = UiKit.Text(screen, "MenuTitle", "Hallpass", 120, UiKit.Paper, UIRect.Top, new Vector2(900, 150), new Vector2(0, 50));
+        TextLabel title = UiKit.Text(screen, "MenuTitle", "Hallpass", 120, UiKit.Paper, UIRect.Top, new Vector2(640, 150), new Vector2(0, 50));
         title.Bold = true;
         title.OutlineWidth = 4;
         title.OutlineColor = new Color(24, 18, 52);
-        UiKit.Text(screen, "MenuTagline", "Beat the bell. Beat the school.", 32, new Color(255, 214, 120), UIRect.Top, new Vector2(900, 44), new Vector2(0, 200));
+        UiKit.Text(screen, "MenuTagline", "Beat the bell. Beat the school.", 32, new Color(255, 214, 120), UIRect.Top, new Vector2(640, 44), new Vector2(0, 200));
 
         // Play, the chapters' way in, beside Continue, one press back to the highest open level; the smaller
         // buttons under them, so the menu fills the screen down to the new-game tile and the quit row.

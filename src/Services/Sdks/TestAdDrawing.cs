@@ -65,7 +65,9 @@ internal static class TestAdDrawing
         else
         {
             Label(banner, "Title", "Test Ad · " + network, big, new Vector2(0, -size.Y * 0.18f), new Vector2(inner, size.Y * 0.5f));
-            Label(banner, "Unit", unitId, Math.Clamp(size.Y * 0.22f, MinLineSize, 20), new Vector2(0, size.Y * 0.22f), new Vector2(inner, size.Y * 0.4f));
+            // One line under the title: an id too long for it at the smallest readable size keeps its ends.
+            float unitSize = Math.Clamp(size.Y * 0.22f, MinLineSize, 20);
+            Label(banner, "Unit", Shorten(unitId, unitSize, inner), unitSize, new Vector2(0, size.Y * 0.22f), new Vector2(inner, size.Y * 0.4f));
         }
         banner.SetActive(false);
         return banner;
@@ -152,6 +154,12 @@ internal static class TestAdDrawing
                 lastBreak = i;
             }
 
+            if (i - lineStart + 1 > perLine && lastBreak < lineStart)
+            {
+                // A run with no hyphen longer than a line (a long number) is cut where the line ends.
+                lastBreak = i - 1;
+            }
+
             if (i - lineStart + 1 > perLine && lastBreak >= lineStart)
             {
                 lines.Append(text, lineStart, lastBreak + 1 - lineStart).Append('\n');
@@ -164,6 +172,23 @@ internal static class TestAdDrawing
         }
 
         return lines.Append(text, lineStart, text.Length - lineStart).ToString();
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> as it is when it fits <paramref name="width"/> at <paramref name="size"/>, else its start
+    /// and its end joined by an ellipsis: the end of a unit id is what tells its units apart.
+    /// </summary>
+    public static string Shorten(string text, float size, float width)
+    {
+        int fits = Math.Max(3, (int)(width / (GlyphWidth * size)));
+        if (text.Length <= fits)
+        {
+            return text;
+        }
+
+        int tail = (fits - 1) / 2;
+        int head = fits - 1 - tail;
+        return string.Concat(text.AsSpan(0, head), "…", text.AsSpan(text.Length - tail));
     }
 
     private static string LongestLine(string text)

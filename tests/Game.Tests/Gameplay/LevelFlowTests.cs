@@ -267,6 +267,46 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void An_ad_that_comes_a_moment_after_the_panel_restarts_the_count_when_it_goes()
+    {
+        using LevelRun run = LevelRun.Start(0, 0);
+        run.AcceptObjective();
+        run.ReachDestination();
+        Assert.NotNull(run.Engine.RunUntil(() => run.Active(GameplayScreens.LevelCompleteScreenName), 3));
+        run.Frames(2);
+        Assert.Equal("3", run.Text(GameplayScreens.CoinsTextName));
+
+        // The ad network's full-screen ad lands over the panel two frames late, and stays a while.
+        Hallpass.Engine.Core.SceneObject ad = run.Engine.Scenes.Active!.CreateObject("LateAd");
+        ad.AddComponent<Hallpass.Engine.UI.Canvas>().SortOrder = 1000;
+        ad.AddComponent<Hallpass.Engine.UI.UIRect>().Stretch();
+        ad.AddComponent<Hallpass.Engine.UI.UIImage>().BlocksInput = true;
+        run.Frames(90);
+        ad.SetActive(false);
+
+        // Seen from its start once the ad is gone, not from where it stood when the ad came.
+        run.Frames(1);
+        Assert.Equal("1", run.Text(GameplayScreens.CoinsTextName));
+        run.Frames(99);
+        Assert.Equal("100", run.Text(GameplayScreens.CoinsTextName));
+    }
+
+    [Fact]
+    public void The_pause_card_says_the_seconds_left_and_where_to_go()
+    {
+        using LevelRun run = LevelRun.Start(0, 0);
+        run.AcceptObjective();
+        run.Seconds(3);
+        string seconds = run.Text(GameplayScreens.TimerTextName);
+        // The fixture's levels name no place: the hint as a campus level shows it.
+        run.Find(GameplayScreens.DirectionHintName).SetActive(true);
+        run.Find(GameplayScreens.DirectionHintTextName).GetComponent<Hallpass.Engine.UI.TextLabel>()!.Text = "Staff Room  12 m";
+        Assert.True(run.Press(GameplayScreens.PauseButtonName));
+        run.Frames(1);
+        Assert.Equal(seconds + " s left · Staff Room 12 m", run.Text(GameplayScreens.PauseSummaryName));
+    }
+
+    [Fact]
     public void A_cut_scene_level_hides_the_interface_and_shows_the_panel_after_its_real_seconds()
     {
         using LevelRun run = LevelRun.Start(0, GameplayFixture.CutSceneLevelIndex, player: 1);

@@ -246,7 +246,7 @@ public sealed class MenusManagerTests
         string[] expected =
         [
             MainMenuScreen.PlayButtonName, MainMenuScreen.SettingsButtonName, MainMenuScreen.MoreGamesButtonName, MainMenuScreen.RateButtonName,
-            MainMenuScreen.PrivacyButtonName, MainMenuScreen.QuitButtonName, MainMenuScreen.NewGameIconPrefix + "0",
+            MainMenuScreen.PrivacyButtonName, MainMenuScreen.QuitButtonName, MainMenuScreen.NewGameIconPrefix + "0", MainMenuScreen.ContinueButtonName,
             ChapterScreen.ChapterOneButtonName, ChapterScreen.ChapterTwoButtonName, ChapterScreen.BackButtonName,
             LevelScreen.ButtonPrefix + "11", LevelScreen.BackButtonName, LevelScreen.NextButtonName,
             CharacterScreen.PreviousButtonName, CharacterScreen.NextCharacterButtonName, CharacterScreen.BackButtonName, CharacterScreen.NextButtonName,
