@@ -34,7 +34,8 @@ public static class ChapterScreen
         // with its own heading, so the card's lines beneath do not show through the padlock and its line.
         UIImage cover = UiKit.Panel(two.SceneObject!, ChapterTwoLockName, UIRect.Middle, new Vector2(400, 320), new Color(34, 32, 58), radius: 36);
         // A press on the locked card meets the cover, which says what opens the chapter.
-        MenuHint hint = MenuHint.Build(screen, HintName);
+        // Between the cards and the back button.
+        MenuHint hint = MenuHint.Build(screen, screen, HintName, 100);
         Button locked = cover.SceneObject!.AddComponent<Button>();
         locked.TargetImage = cover;
         locked.Clicked += () => hint.Show(LockedLine());

@@ -57,7 +57,7 @@ public static class LevelScreen
 
         SceneObject path = Path(mapObject, PathName, pathSpots);
         SceneObject boardPath = Path(mapObject, BoardPathName, boardSpots);
-        MenuHint hint = MenuHint.Build(screen, HintName);
+        MenuHint? hint = null;
 
         SceneObject glows = UiKit.Rect(mapObject, "LevelGlows", UIRect.Middle, new Vector2(1040, 420));
         SceneObject buttons = UiKit.Rect(mapObject, ButtonsName, UIRect.Middle, new Vector2(1040, 420));
@@ -77,7 +77,7 @@ public static class LevelScreen
             glowList[i] = glow.SceneObject;
             glowRects[i] = glow.SceneObject.GetComponent<UIRect>();
 
-            Button level = LevelButton(buttons, i, at, i >= SecondChapterLevels, hint);
+            Button level = LevelButton(buttons, i, at, i >= SecondChapterLevels, why => hint?.Show(why));
             level.Clicked += () => selection.LvlButtonClick(level);
             buttonRects[i] = level.SceneObject!.GetComponent<UIRect>();
             stars[i] = level.SceneObject.FindChild(StarPrefix + i.ToString(CultureInfo.InvariantCulture));
@@ -86,6 +86,9 @@ public static class LevelScreen
                 unused[i - SecondChapterLevels] = level.SceneObject;
             }
         }
+
+        // Along the map's foot, under the lower row of levels and over their glows, clear of back and next.
+        hint = MenuHint.Build(screen, mapObject, HintName, 6, height: 48);
 
         SceneObject spot = UiKit.Rect(mapObject, GirlSpotName, UIRect.Left, new Vector2(120, 200), new Vector2(22, 0));
         SceneObject girl = Girl(mapObject);
@@ -159,7 +162,7 @@ public static class LevelScreen
         return path;
     }
 
-    private static Button LevelButton(SceneObject parent, int index, Vector2 at, bool mayBeUnused, MenuHint hint)
+    private static Button LevelButton(SceneObject parent, int index, Vector2 at, bool mayBeUnused, Action<string> say)
     {
         string number = index.ToString(CultureInfo.InvariantCulture);
         UIImage face = UiKit.Panel(parent, ButtonPrefix + number, UIRect.Middle, new Vector2(104, 104), new Color(255, 160, 70), radius: 52, at);
@@ -175,7 +178,7 @@ public static class LevelScreen
         Button locked = cover.SceneObject!.AddComponent<Button>();
         locked.TargetImage = cover;
         string why = "Finish level " + index.ToString(CultureInfo.InvariantCulture) + " to open level " + (index + 1).ToString(CultureInfo.InvariantCulture);
-        locked.Clicked += () => hint.Show(why);
+        locked.Clicked += () => say(why);
         UIImage padlock = UiKit.Rect(cover.SceneObject, LockPrefix + number + "Picture", UIRect.BottomRight, new Vector2(50, 50), new Vector2(10, 8)).AddComponent<UIImage>();
         padlock.Sprite = MenuArt.Lock;
         padlock.BlocksInput = false;

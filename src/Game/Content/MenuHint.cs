@@ -21,12 +21,15 @@ public sealed class MenuHint : Component
 
     public bool IsShowing => _pill is { ActiveSelf: true };
 
-    /// <summary>A hidden pill on <paramref name="screen"/>, above its bottom row of buttons.</summary>
-    public static MenuHint Build(SceneObject screen, string name)
+    /// <summary>
+    /// A hidden pill along the bottom of <paramref name="parent"/>, <paramref name="lift"/> reference pixels up; the
+    /// component goes on <paramref name="screen"/>, which shows and hides with it.
+    /// </summary>
+    public static MenuHint Build(SceneObject screen, SceneObject parent, string name, float lift, float height = 56)
     {
-        UIImage pill = UiKit.Panel(screen, name, UIRect.Bottom, new Vector2(760, 60), new Color(20, 16, 40, 230), radius: 30, new Vector2(0, -120));
+        UIImage pill = UiKit.Panel(parent, name, UIRect.Bottom, new Vector2(760, height), new Color(20, 16, 40, 230), radius: height / 2, new Vector2(0, -lift));
         pill.BlocksInput = false;
-        TextLabel text = UiKit.Text(pill.SceneObject!, name + "Text", "", 30, UiKit.Paper, UIRect.Middle, new Vector2(720, 56));
+        TextLabel text = UiKit.Text(pill.SceneObject!, name + "Text", "", height * 0.5f, UiKit.Paper, UIRect.Middle, new Vector2(720, height - 4));
         text.Wrap = false;
         MenuHint hint = screen.AddComponent<MenuHint>();
         hint.Label = text;

@@ -231,6 +231,39 @@ public sealed class MenusLayoutTests
         Assert.Equal(2, GTSessionManager._selectedLvl);
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void What_a_locked_press_says_covers_no_button(int width, int height)
+    {
+        using MenusFixture menus = MenusFixture.Enter();
+        menus.Press(MainMenuScreen.PlayButtonName);
+        Resize(menus, width, height);
+        menus.Press(ChapterScreen.ChapterTwoLockName);
+        Resize(menus, width, height);
+        Rect said = RectOf(menus, ChapterScreen.HintName);
+        foreach (string other in new[] { ChapterScreen.ChapterOneButtonName, ChapterScreen.ChapterTwoButtonName, ChapterScreen.BackButtonName })
+        {
+            Assert.False(Overlap(said, RectOf(menus, other)), $"the hint {said} covers {other}");
+        }
+
+        Assert.True(said.X >= 0 && said.Right <= width, $"the hint {said} runs off the screen");
+
+        menus.Press(ChapterScreen.ChapterOneButtonName);
+        menus.Press(LevelScreen.LockPrefix + "4");
+        Resize(menus, width, height);
+        said = RectOf(menus, LevelScreen.HintName);
+        var others = new List<string> { LevelScreen.BackButtonName, LevelScreen.NextButtonName };
+        for (int i = 0; i < LevelScreen.ButtonCount; i++)
+        {
+            others.Add(LevelScreen.ButtonPrefix + i);
+        }
+
+        foreach (string other in others)
+        {
+            Assert.False(Overlap(said, RectOf(menus, other)), $"the hint {said} covers {other}");
+        }
+    }
+
     [Fact]
     public void A_click_on_the_locked_chapter_says_what_opens_it()
     {
