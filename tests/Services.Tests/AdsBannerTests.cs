@@ -123,7 +123,11 @@ public class AdsBannerTests
             Assert.True(Advertisement.TestMode);
 
             world.Seconds(0.6);
-            Assert.Contains(testBanner, Texts(ads.bannerView.View));
+            // The published id is longer than a 320-wide banner holds at a readable size: it keeps both its ends.
+            string drawn = Texts(ads.bannerView.View);
+            Assert.Contains(testBanner[..11], drawn);
+            Assert.Contains(testBanner[^8..], drawn);
+            Assert.Contains(testBanner, ads.bannerView.View!.Name);
         }
     }
 
