@@ -241,6 +241,10 @@ public sealed class LevelFlowTests
             Assert.True(card.X >= 300 * scale, $"{name} {card} reaches into the ad's corner at {300 * scale}");
             Assert.True(card.Right <= width, $"{name} {card} runs off a {width} wide screen");
         }
+
+        // The promotion banner shown with the pause panel takes the top 12 + 100 reference pixels.
+        Hallpass.Engine.UI.Rect pause = ScreenRect(run, "PauseCard");
+        Assert.True(pause.Y >= 112 * scale, $"the pause card {pause} reaches under the promotion banner ending at {112 * scale}");
     }
 
     private static Hallpass.Engine.UI.Rect ScreenRect(LevelRun run, string name) =>
