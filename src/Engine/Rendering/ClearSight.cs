@@ -131,6 +131,61 @@ public sealed class ClearSight
         _subjectParts.Clear();
     }
 
+    /// <summary>
+    /// Whether anything solid that <paramref name="set"/> draws, as cut now, stands on the line from
+    /// <paramref name="eye"/> to <paramref name="point"/>; the subject's own parts do not count. A piece cut to a
+    /// stub blocks only where the line passes through the stub; one taken away whole not at all.
+    /// </summary>
+    public static bool Blocked(VisibleSet set, SceneObject subject, Vector3 eye, Vector3 point)
+    {
+        IReadOnlyList<StaticRegion> regions = set.Batches.Visible;
+        for (int r = 0; r < regions.Count; r++)
+        {
+            StaticRegion region = regions[r];
+            if (!Near(region.Bounds, eye, point, 0))
+            {
+                continue;
+            }
+
+            for (int i = 0; i < region.Count; i++)
+            {
+                if (region.IsShown(i) && Near(region.BoundsOf(i), eye, point, 0) && Blocks(region[i], subject, eye, point))
+                {
+                    return true;
+                }
+            }
+        }
+
+        IReadOnlyList<MeshRenderer> meshes = set.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            if (Near(meshes[i].WorldBounds, eye, point, 0) && Blocks(meshes[i], subject, eye, point))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Blocks(MeshRenderer renderer, SceneObject subject, Vector3 eye, Vector3 point)
+    {
+        if (renderer.Material.Color.A != 255 || renderer.CutTop <= Gone || !ShapeRay.Enters(renderer, eye, point, out float exitY))
+        {
+            return false;
+        }
+
+        for (SceneObject? node = renderer.SceneObject; node is not null; node = node.Parent)
+        {
+            if (node == subject)
+            {
+                return false;
+            }
+        }
+
+        return float.IsPositiveInfinity(renderer.CutTop) || exitY <= renderer.CutTop;
+    }
+
     /// <summary>Whether a renderer may be cut at all: solid, not part of a person, not part of the subject.</summary>
     public static bool Cuttable(MeshRenderer renderer, SceneObject? subject)
     {

@@ -28,6 +28,9 @@ public sealed class VisibleSet
     /// <summary>The merged static regions and those in view this frame.</summary>
     public StaticBatchSet Batches => _batches;
 
+    /// <summary>Whether what stands between the camera and its subject is cut away (<see cref="Sight"/>).</summary>
+    public bool KeepSubjectInSight { get; set; } = true;
+
     /// <summary>What is cut away this frame to keep the camera's subject in sight.</summary>
     public ClearSight Sight => _sight;
 
@@ -67,7 +70,7 @@ public sealed class VisibleSet
 
         Walk(engine.Scenes.Active, frustum);
         Walk(engine.Scenes.KeptAlive, frustum);
-        if (camera.Subject is { ActiveInHierarchy: true, IsDestroyed: false } subject)
+        if (KeepSubjectInSight && camera.Subject is { ActiveInHierarchy: true, IsDestroyed: false } subject)
         {
             _sight.Update(this, camera.Transform.Position, subject, engine.Clock.RealTime);
         }
