@@ -11,8 +11,9 @@ namespace Hallpass.App.Automation;
 
 /// <summary>
 /// Walks the girl to a named object as a person on a keyboard does: along a navigation path, holding one of the
-/// eight directions W A S D give (seen from the camera), chosen again only every <see cref="DecideSeconds"/>, with no
-/// smoothing; optionally each choice lands after a random reaction time. While she drives, W with A or D steers the
+/// eight directions W A S D give, the one that walks her nearest the way (see <see cref="WalkChoice"/>), chosen
+/// again only every <see cref="DecideSeconds"/>, with no smoothing; optionally each choice lands after a random
+/// reaction time. While she drives, W with A or D steers the
 /// vehicle the same way. Done, or failed, as <c>walk-to</c> is.
 /// </summary>
 internal sealed class KeyboardWalk : ScriptStep
@@ -157,7 +158,12 @@ internal sealed class KeyboardWalk : ScriptStep
         }
     }
 
-    /// <summary>The one of the eight key directions nearest to <paramref name="direction"/>, seen from the camera.</summary>
+    /// <summary>
+    /// The keys to hold to walk along <paramref name="direction"/>: of the eight key directions, the one whose walk,
+    /// as the controls turn her (seen from the camera), comes nearest, the way a player soon learns what each does.
+    /// Single keys win a tie. A pair that leaves her facing as she is (the two pushes cancel) is never chosen: it
+    /// does not say where she goes. -1 when there is nowhere to go.
+    /// </summary>
     internal static int WalkChoice(Vector3 direction, float cameraYaw)
     {
         if (direction.LengthSquared() < 1e-6f)
@@ -165,8 +171,42 @@ internal sealed class KeyboardWalk : ScriptStep
             return -1;
         }
 
-        float offset = Wrap((MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI) - cameraYaw);
-        return ((int)MathF.Round(offset / 45f) + 8) % 8;
+        float wanted = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+        int best = -1;
+        float bestError = float.MaxValue;
+        foreach (int choice in Preference)
+        {
+            (float move, float turn) = Push(choice);
+            if (move + turn == 0)
+            {
+                continue;
+            }
+
+            float error = MathF.Abs(Wrap(Character_Controller.WantedYaw(cameraYaw, move, turn) - wanted));
+            if (error < bestError - 0.01f)
+            {
+                best = choice;
+                bestError = error;
+            }
+        }
+
+        return best;
+    }
+
+    // Single keys first, so that of two choices that walk alike the simpler is held.
+    private static readonly int[] Preference = [0, 2, 4, 6, 1, 3, 5, 7];
+
+    /// <summary>The stick a key direction makes: forward and sideways, each −1, 0 or 1.</summary>
+    private static (float Move, float Turn) Push(int choice)
+    {
+        float move = 0, turn = 0;
+        foreach (KeyName key in Directions[choice])
+        {
+            move += key == KeyName.W ? 1 : key == KeyName.S ? -1 : 0;
+            turn += key == KeyName.D ? 1 : key == KeyName.A ? -1 : 0;
+        }
+
+        return (move, turn);
     }
 
     /// <summary>W held, with A or D while the vehicle heads more than a little off the way.</summary>
