@@ -23,6 +23,11 @@ internal sealed class KeyboardWalk : ScriptStep
     private const float VehicleArrived = 2.5f;
     private const double ReplanSeconds = 0.5;
 
+    // Held for this many decisions (0.6 s) and moved less than this: she is against something.
+    private const int SnagDecisions = 4;
+    private const float SnagDistance = 0.15f;
+    private const int SidestepDecisions = 2;
+
     // The eight directions clockwise from straight up the screen, as the keys held for each.
     private static readonly KeyName[][] Directions =
     [
@@ -38,6 +43,9 @@ internal sealed class KeyboardWalk : ScriptStep
     private readonly Random _random;
     private readonly List<Vector3> _corners = new();
     private readonly Queue<(double At, int Choice)> _pending = new();
+    // Where she was at the last few decisions, and what was held then: to see her stand still against something.
+    private readonly (Vector3 At, int Held)[] _since = new (Vector3, int)[SnagDecisions];
+    private int _sinceAt, _sinceCount, _sidestep, _avoid = -1;
     private double _deadline = double.NaN;
     private double _nextPlan, _nextDecision;
     private int _corner;
@@ -112,7 +120,8 @@ internal sealed class KeyboardWalk : ScriptStep
 
         if (now >= _deadline)
         {
-            return Finish(input, Fail($"after {_timeout.ToString(CultureInfo.InvariantCulture)} s she is still {Flat(there - here).Length():0.0} m from {_target}"));
+            return Finish(input, Fail(string.Create(CultureInfo.InvariantCulture,
+                $"after {_timeout} s she is still {Flat(there - here).Length():0.0} m from {_target}, at ({here.X:0.0}, {here.Z:0.0}) holding {Keys(_held)}")));
         }
 
         if (now >= _nextPlan || _corner >= _corners.Count || driving != _wasDriving)
@@ -127,7 +136,10 @@ internal sealed class KeyboardWalk : ScriptStep
         {
             _nextDecision += DecideSeconds;
             Vector3 toward = Flat((_corner < _corners.Count ? _corners[_corner] : there) - here);
-            int choice = driving ? DriveChoice(toward, vehicle!.Transform.Forward) : WalkChoice(toward, CameraYaw(engine));
+            int backOff = driving ? -1 : Snagged(here);
+            int choice = driving ? DriveChoice(toward, vehicle!.Transform.Forward)
+                : backOff >= 0 ? backOff
+                : WalkChoice(toward, CameraYaw(engine), _avoid);
             double reaction = _reactionMax > 0 ? _reactionMin + (_random.NextDouble() * (_reactionMax - _reactionMin)) : 0;
             _pending.Enqueue((now + reaction, choice));
             Decisions++;
@@ -139,6 +151,44 @@ internal sealed class KeyboardWalk : ScriptStep
         }
 
         return StepState.Running;
+    }
+
+    /// <summary>
+    /// A player who sees her stand still against something while a key is held backs off the other way for a
+    /// moment, then goes on, keeping off the keys that left her standing until she has moved again: returns the
+    /// keys to back off with, or -1 to go on.
+    /// </summary>
+    private int Snagged(Vector3 here)
+    {
+        if (_sidestep > 0)
+        {
+            _sidestep--;
+            return (_avoid + 4) % 8;
+        }
+
+        _since[_sinceAt] = (here, _held);
+        _sinceAt = (_sinceAt + 1) % _since.Length;
+        _sinceCount = Math.Min(_sinceCount + 1, _since.Length);
+        (Vector3 oldest, int first) = _since[_sinceAt % _sinceCount];
+        if (_sinceCount < _since.Length || Flat(here - oldest).Length() > SnagDistance)
+        {
+            if (_sinceCount == _since.Length)
+            {
+                _avoid = -1;
+            }
+
+            return -1;
+        }
+
+        if (_held < 0 || first != _held)
+        {
+            return -1;
+        }
+
+        _sinceCount = 0;
+        _sidestep = SidestepDecisions;
+        _avoid = _held;
+        return (_avoid + 4) % 8;
     }
 
     /// <summary>Moves on to the next corner once she is near this one or has passed it.</summary>
@@ -162,9 +212,10 @@ internal sealed class KeyboardWalk : ScriptStep
     /// The keys to hold to walk along <paramref name="direction"/>: of the eight key directions, the one whose walk,
     /// as the controls turn her (seen from the camera), comes nearest, the way a player soon learns what each does.
     /// Single keys win a tie. A pair that leaves her facing as she is (the two pushes cancel) is never chosen: it
-    /// does not say where she goes. -1 when there is nowhere to go.
+    /// does not say where she goes; nor is <paramref name="avoid"/>, the keys that just left her standing against
+    /// something. -1 when there is nowhere to go.
     /// </summary>
-    internal static int WalkChoice(Vector3 direction, float cameraYaw)
+    internal static int WalkChoice(Vector3 direction, float cameraYaw, int avoid = -1)
     {
         if (direction.LengthSquared() < 1e-6f)
         {
@@ -172,6 +223,13 @@ internal sealed class KeyboardWalk : ScriptStep
         }
 
         float wanted = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+        float avoided = float.NaN;
+        if (avoid >= 0)
+        {
+            (float m, float t) = Push(avoid);
+            avoided = Character_Controller.WantedYaw(cameraYaw, m, t);
+        }
+
         int best = -1;
         float bestError = float.MaxValue;
         foreach (int choice in Preference)
@@ -182,7 +240,14 @@ internal sealed class KeyboardWalk : ScriptStep
                 continue;
             }
 
-            float error = MathF.Abs(Wrap(Character_Controller.WantedYaw(cameraYaw, move, turn) - wanted));
+            float yaw = Character_Controller.WantedYaw(cameraYaw, move, turn);
+            if (MathF.Abs(Wrap(yaw - avoided)) < 1f)
+            {
+                // Keys that walk her the same way as those that left her standing.
+                continue;
+            }
+
+            float error = MathF.Abs(Wrap(yaw - wanted));
             if (error < bestError - 0.01f)
             {
                 best = choice;
@@ -220,6 +285,8 @@ internal sealed class KeyboardWalk : ScriptStep
         float error = Wrap((MathF.Atan2(direction.X, direction.Z) - MathF.Atan2(heading.X, heading.Z)) * 180f / MathF.PI);
         return error > 8 ? 1 : error < -8 ? 7 : 0;
     }
+
+    private static string Keys(int choice) => choice < 0 ? "nothing" : string.Join('+', Directions[choice]);
 
     private void Hold(InputSystem input, int choice)
     {

@@ -42,6 +42,9 @@ internal sealed class FeelMeter
     /// <summary>The longest run of hidden frames one after another.</summary>
     public int LongestHidden { get; private set; }
 
+    /// <summary>The most pieces the camera had cut away at once.</summary>
+    public int MostCut { get; private set; }
+
     /// <summary>Times she got stuck (a stuck spell counts once, however long).</summary>
     public int Stuck { get; private set; }
 
@@ -62,6 +65,7 @@ internal sealed class FeelMeter
 
         Frames++;
         _set.Gather(engine, camera, Aspect);
+        MostCut = Math.Max(MostCut, _set.Sight.Cut.Count);
         if (VisibleShare(player, camera.Transform.Position) < 0.5)
         {
             HiddenFrames++;

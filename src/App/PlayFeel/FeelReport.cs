@@ -70,7 +70,7 @@ internal sealed record FeelReport(
             }
 
             details.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level}: keyboard {(keys.Completed ? "done" : "not done")} in {keys.Taken:0.0} s, path bot {(bot.Completed ? "done" : "not done")} in {bot.Taken:0.0} s; hidden {meter.HiddenFrames}/{meter.Frames} frames (longest {meter.LongestHidden}), stuck {meter.Stuck}{Why(keys)}"));
+                $"level {level}: keyboard {(keys.Completed ? "done" : "not done")} in {keys.Taken:0.0} s, path bot {(bot.Completed ? "done" : "not done")} in {bot.Taken:0.0} s; hidden {meter.HiddenFrames}/{meter.Frames} frames (longest {meter.LongestHidden}, at most {meter.MostCut} pieces cut at once), stuck {meter.Stuck}{Why(keys)}"));
         }
 
         int won = 0;
