@@ -29,7 +29,7 @@ public sealed class ClearSight
     public const double HoldSeconds = 0.5;
 
     // Lines of sight go to a cloud around her, a little wider than she is, so a piece that only grazes her is cut too.
-    private static readonly float[] Heights = [0.08f, 0.3f, 0.55f, 0.8f, 0.95f];
+    private static readonly float[] Heights = [0f, 0.3f, 0.55f, 0.8f, 1f];
     private static readonly float[] Sides = [-1.1f, 0f, 1.1f];
 
     // And to the floor just in front of her, toward the lens: what stands right before the camera hides her way.
@@ -58,6 +58,9 @@ public sealed class ClearSight
             return;
         }
 
+        // Every line ends a little above where she stands, so floors and mats under her feet never count.
+        min.Y = MathF.Max(min.Y, subject.Transform.Position.Y) + 0.1f;
+        max.Y = MathF.Max(max.Y, min.Y + 0.1f);
         Vector3 centre = (min + max) * 0.5f;
         Vector3 toward = centre - eye;
         Vector3 right = Vector3.Cross(Vector3.UnitY, toward);
@@ -76,7 +79,7 @@ public sealed class ClearSight
         back = back.LengthSquared() > 1e-8f ? Vector3.Normalize(back) : Vector3.Zero;
         foreach (float f in Foreground)
         {
-            _targets[n++] = new Vector3(centre.X, min.Y + 0.05f, centre.Z) + (back * f);
+            _targets[n++] = new Vector3(centre.X, min.Y, centre.Z) + (back * f);
         }
 
         float reach = ((max - min).Length() * 0.6f) + Foreground[^1];
