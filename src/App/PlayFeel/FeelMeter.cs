@@ -10,7 +10,8 @@ namespace Hallpass.App.PlayFeel;
 /// Watches her frame by frame while she walks in play. Hidden: less than half of her body can be seen from the
 /// camera, tested by a line of sight to the middle of each of her drawn parts (weighted by its size) against every
 /// solid shape drawn, with the cut-away applied. Stuck: over half a second of pushing, she moved less than a tenth
-/// of the way the push asks for.
+/// of the way the push asks for. Headless only: its own drawing set takes the scenery's regions, as a window's
+/// renderer would.
 /// </summary>
 internal sealed class FeelMeter
 {
