@@ -136,10 +136,10 @@ internal sealed class KeyboardWalk : ScriptStep
         {
             _nextDecision += DecideSeconds;
             Vector3 toward = Flat((_corner < _corners.Count ? _corners[_corner] : there) - here);
-            int backOff = driving ? -1 : Snagged(here);
+            float cameraYaw = CameraYaw(engine);
             int choice = driving ? DriveChoice(toward, vehicle!.Transform.Forward)
-                : backOff >= 0 ? backOff
-                : WalkChoice(toward, CameraYaw(engine), _avoid);
+                : Snagged(here) ? WalkChoice(Away(_avoid, cameraYaw), cameraYaw)
+                : WalkChoice(toward, cameraYaw, _avoid);
             double reaction = _reactionMax > 0 ? _reactionMin + (_random.NextDouble() * (_reactionMax - _reactionMin)) : 0;
             _pending.Enqueue((now + reaction, choice));
             Decisions++;
@@ -155,40 +155,49 @@ internal sealed class KeyboardWalk : ScriptStep
 
     /// <summary>
     /// A player who sees her stand still against something while a key is held backs off the other way for a
-    /// moment, then goes on, keeping off the keys that left her standing until she has moved again: returns the
-    /// keys to back off with, or -1 to go on.
+    /// moment, then goes on, keeping off the keys that left her standing until she has moved again: true while
+    /// backing off from <see cref="_avoid"/>.
     /// </summary>
-    private int Snagged(Vector3 here)
+    private bool Snagged(Vector3 here)
     {
         if (_sidestep > 0)
         {
             _sidestep--;
-            return (_avoid + 4) % 8;
+            return true;
         }
 
         _since[_sinceAt] = (here, _held);
         _sinceAt = (_sinceAt + 1) % _since.Length;
         _sinceCount = Math.Min(_sinceCount + 1, _since.Length);
-        (Vector3 oldest, int first) = _since[_sinceAt % _sinceCount];
-        if (_sinceCount < _since.Length || Flat(here - oldest).Length() > SnagDistance)
+        if (_sinceCount < _since.Length)
         {
-            if (_sinceCount == _since.Length)
-            {
-                _avoid = -1;
-            }
+            return false;
+        }
 
-            return -1;
+        (Vector3 oldest, int first) = _since[_sinceAt];
+        if (Flat(here - oldest).Length() > SnagDistance)
+        {
+            _avoid = -1;
+            return false;
         }
 
         if (_held < 0 || first != _held)
         {
-            return -1;
+            return false;
         }
 
         _sinceCount = 0;
-        _sidestep = SidestepDecisions;
+        _sidestep = SidestepDecisions - 1;
         _avoid = _held;
-        return (_avoid + 4) % 8;
+        return true;
+    }
+
+    /// <summary>The way back from where the keys of <paramref name="choice"/> walk her.</summary>
+    private static Vector3 Away(int choice, float cameraYaw)
+    {
+        (float move, float turn) = Push(choice);
+        float yaw = (Character_Controller.WantedYaw(cameraYaw, move, turn) + 180) * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
     }
 
     /// <summary>Moves on to the next corner once she is near this one or has passed it.</summary>
