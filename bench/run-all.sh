@@ -13,6 +13,7 @@ trap 'rm -rf "$tmp"' EXIT
 
 dotnet build -c Release Hallpass.sln -v q -nologo >/dev/null
 dotnet bench/Hallpass.Bench/bin/Release/net10.0/Hallpass.Bench.dll engine physics level simulation > "$tmp/logic.txt"
+bench/play-feel.sh > "$tmp/feel.txt" 2> "$tmp/feel-runs.txt" || echo "play-feel benchmark failed" > "$tmp/feel.txt"
 if [ -n "${DISPLAY:-}" ]; then
   dotnet bench/Hallpass.RenderBench/bin/Release/net10.0/Hallpass.RenderBench.dll > "$tmp/render.txt" 2>&1 || echo "render benchmark failed" > "$tmp/render.txt"
   # Start to first drawn frame, without a services server: the game saves its first frame and quits at once.
@@ -75,6 +76,15 @@ fi
   echo
   echo '```'
   cat "$tmp/logic.txt"
+  echo '```'
+  echo
+  echo "## Play feel (headless, every level by keyboard, the chase ten times)"
+  echo
+  echo "Goals: hidden <= 0.5 %, longest <= 0.3 s; keyboard 17/17 at <= 1.5 x the path bot's time with 0 stuck; chase won >= 8/10; idle caught within 20 s."
+  echo
+  echo '```'
+  cat "$tmp/feel.txt"
+  cat "$tmp/feel-runs.txt"
   echo '```'
   echo
   echo "## Drawing: our renderer against a bare Raylib-cs loop on the same scene"

@@ -77,6 +77,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
             }
 
             MeshRenderer renderer = region[i];
+            int id = renderer.BatchId;
             Rendering.Material material = renderer.Material;
             Builder target = material.Color.A == 255 ? _opaque : _seeThrough;
             bool outlined = renderer.Outlined && renderer.Shape != MeshShape.Plane;
@@ -90,21 +91,21 @@ internal sealed unsafe class MergedMeshes : IDisposable
                     // (where it is culled): each goes in a mesh of its own, with the height it lies at.
                     if (target == _opaque)
                     {
-                        _opaque.Append(_shapes.BoxPart(BoxFaces.Top), model, material.Color, material.Unlit);
-                        _opaque.AppendSides(_shapes.BoxPart(BoxFaces.Sides), model, material.Color, material.Unlit);
-                        _undersides.Append(_shapes.BoxPart(BoxFaces.Bottom), model, material.Color, material.Unlit);
+                        _opaque.Append(_shapes.BoxPart(BoxFaces.Top), model, material.Color, material.Unlit, id);
+                        _opaque.AppendSides(_shapes.BoxPart(BoxFaces.Sides), model, material.Color, material.Unlit, id);
+                        _undersides.Append(_shapes.BoxPart(BoxFaces.Bottom), model, material.Color, material.Unlit, id);
                         undersides = MathF.Max(undersides, Vector3.Transform(new Vector3(0, -0.5f, 0), model).Y);
                     }
                     else
                     {
-                        target.Append(_shapes.Plain(MeshLibrary.BoxShape, segments), model, material.Color, material.Unlit);
+                        target.Append(_shapes.Plain(MeshLibrary.BoxShape, segments), model, material.Color, material.Unlit, id);
                     }
 
                     if (outlined)
                     {
-                        _outline.Append(_shapes.BoxPart(BoxFaces.Bottom), model, material.Color, false);
-                        _outline.AppendSides(_shapes.BoxPart(BoxFaces.Sides), model, material.Color, false);
-                        _hullTops.Append(_shapes.BoxPart(BoxFaces.Top), model, material.Color, false);
+                        _outline.Append(_shapes.BoxPart(BoxFaces.Bottom), model, material.Color, false, id);
+                        _outline.AppendSides(_shapes.BoxPart(BoxFaces.Sides), model, material.Color, false, id);
+                        _hullTops.Append(_shapes.BoxPart(BoxFaces.Top), model, material.Color, false, id);
                         hullTops = MathF.Max(hullTops, Vector3.Transform(new Vector3(0, 0.5f, 0), model).Y);
                     }
 
@@ -112,10 +113,10 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 }
 
                 Mesh unit = _shapes.Plain(parts[p].Shape, segments);
-                (target == _opaque && !FlatFaced(parts[p].Shape) ? _rounded : target).Append(unit, model, material.Color, material.Unlit);
+                (target == _opaque && !FlatFaced(parts[p].Shape) ? _rounded : target).Append(unit, model, material.Color, material.Unlit, id);
                 if (outlined)
                 {
-                    _outline.Append(unit, model, material.Color, false);
+                    _outline.Append(unit, model, material.Color, false, id);
                 }
             }
         }
@@ -211,7 +212,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         private float[] _sidePositions = new float[3 * 4 * 256];
         private float[] _sideNormals = new float[3 * 4 * 256];
         private byte[] _sideCorners = new byte[6 * 256];
-        private readonly List<(int Group, float Key, int Face, Color Colour, float Flag)> _sides = new();
+        private readonly List<(int Group, float Key, int Face, Color Colour, float Flag, int Id)> _sides = new();
         private readonly List<(int Group, float Key)> _chunkSides = new();
         private int _chunkSidesStart;
 
@@ -230,11 +231,11 @@ internal sealed unsafe class MergedMeshes : IDisposable
         /// Adds the four sides of a box, <paramref name="unit"/> being the unit box's sides: each facing along an axis
         /// is kept to be sorted by how far along it lies; any other goes in as it comes.
         /// </summary>
-        public void AppendSides(Mesh unit, in Matrix4x4 model, Color colour, bool unlit)
+        public void AppendSides(Mesh unit, in Matrix4x4 model, Color colour, bool unlit, int id)
         {
             if (_intoSides is null)
             {
-                Append(unit, model, colour, unlit);
+                Append(unit, model, colour, unlit, id);
                 return;
             }
 
@@ -264,7 +265,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
                 Vector3 normal = Get(_sideNormals, 4 * at), corner = Get(_sidePositions, 4 * at);
                 int group = Sides.GroupOf(normal);
-                _sides.Add((group, group < 0 ? 0 : Sides.Key(group, corner), at, colour, unlit ? 1f : 0f));
+                _sides.Add((group, group < 0 ? 0 : Sides.Key(group, corner), at, colour, unlit ? 1f : 0f, id));
             }
         }
 
@@ -287,18 +288,19 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
         private static Vector3 Get(float[] from, int at) => new(from[3 * at], from[(3 * at) + 1], from[(3 * at) + 2]);
 
-        private void Colour(int at, Color colour, float flag)
+        /// <summary>The colour, the unlit flag and the piece's number, which the programs match to cut it away.</summary>
+        private void Colour(int at, Color colour, float flag, int id)
         {
             _colours[4 * at] = colour.R;
             _colours[(4 * at) + 1] = colour.G;
             _colours[(4 * at) + 2] = colour.B;
             _colours[(4 * at) + 3] = colour.A;
             _flags[2 * at] = flag;
-            _flags[(2 * at) + 1] = 0;
+            _flags[(2 * at) + 1] = id;
         }
 
         /// <summary>Adds <paramref name="unit"/> moved by <paramref name="model"/>; both flip Z between GL and our space.</summary>
-        public void Append(Mesh unit, in Matrix4x4 model, Color colour, bool unlit)
+        public void Append(Mesh unit, in Matrix4x4 model, Color colour, bool unlit, int id)
         {
             int corners = unit.VertexCount;
             int indices = unit.Indices != null ? unit.TriangleCount * 3 : corners;
@@ -316,7 +318,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 int at = _corners + v;
                 Put(_positions, at, p);
                 Put(_normals, at, n);
-                Colour(at, colour, flag);
+                Colour(at, colour, flag, id);
             }
 
             for (int k = 0; k < indices; k++)
@@ -332,7 +334,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         public int Finish()
         {
             _sides.Sort((a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Key.CompareTo(b.Key));
-            foreach ((int group, float key, int face, Color colour, float flag) in _sides)
+            foreach ((int group, float key, int face, Color colour, float flag, int id) in _sides)
             {
                 if (_corners + 4 > MostCorners)
                 {
@@ -351,7 +353,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 {
                     Put(_positions, _corners + v, Get(_sidePositions, (4 * face) + v));
                     Put(_normals, _corners + v, Get(_sideNormals, (4 * face) + v));
-                    Colour(_corners + v, colour, flag);
+                    Colour(_corners + v, colour, flag, id);
                 }
 
                 for (int k = 0; k < 6; k++)
@@ -379,10 +381,11 @@ internal sealed unsafe class MergedMeshes : IDisposable
             mesh.Vertices = Copy(_positions, 3 * _corners);
             mesh.Normals = Copy(_normals, 3 * _corners);
             mesh.Indices = Copy(_indices, _indexCount);
+            // Every mesh carries each corner's piece number, hulls too, so a cut piece loses its outline with it.
+            mesh.TexCoords = Copy(_flags, 2 * _corners);
             if (_withColour)
             {
                 mesh.Colors = Copy(_colours, 4 * _corners);
-                mesh.TexCoords = Copy(_flags, 2 * _corners);
             }
 
             _intoSides?.Add(_chunkSides.Count > 0 ? Sides.Of(_chunkSidesStart, _chunkSides) : null);

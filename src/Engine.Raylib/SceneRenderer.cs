@@ -30,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MergedMeshes _merged;
     private readonly VisibleSet _visible = new();
     // Made on the first draw with a camera: a start's splash has none, and its first frame need not wait for them.
-    private Program _lit = null!, _outline = null!, _mergedLit = null!, _faceted = null!, _instancedLit = null!, _instancedOutline = null!;
+    private Program _lit = null!, _outline = null!, _mergedLit = null!, _faceted = null!, _mergedOutline = null!, _instancedLit = null!, _instancedOutline = null!;
     private int _emissionLoc, _unlitLoc;
     private bool _hasPrograms;
     private Program? _pass;
@@ -44,6 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _lastEmission = new(-1);
     private int _viewHeight = 720;
     private float _lastUnlit = -1;
+    // The merged pieces cut away this frame, as the programs read them: number and height, pair after pair.
+    private readonly float[] _cuts = new float[2 * Shaders.MostCut];
+    private int _cutCount;
 
     public SceneRenderer()
     {
@@ -114,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             CameraProjection.Perspective);
 
         SetLights();
+        GatherCuts();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         BeginMode3D(view);
         if (Batching)
@@ -135,7 +139,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnCount = meshes.Count;
         for (int i = 0; i < meshes.Count; i++)
         {
-            DrawShape(meshes[i], SegmentsFor(meshes[i], camera, Vector3.Distance(eye, meshes[i].WorldBounds.Center), segments), outline: false);
+            if (float.IsPositiveInfinity(meshes[i].CutTop))
+            {
+                DrawShape(meshes[i], SegmentsFor(meshes[i], camera, Vector3.Distance(eye, meshes[i].WorldBounds.Center), segments), outline: false);
+            }
         }
 
         if (quality.Outlines)
@@ -145,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(0);
             for (int i = 0; i < meshes.Count; i++)
             {
-                if (meshes[i].Outlined && meshes[i].Shape != MeshShape.Plane)
+                if (meshes[i].Outlined && meshes[i].Shape != MeshShape.Plane && float.IsPositiveInfinity(meshes[i].CutTop))
                 {
                     DrawShape(meshes[i], SegmentsFor(meshes[i], camera, Vector3.Distance(eye, meshes[i].WorldBounds.Center), segments), outline: true);
                 }
@@ -171,6 +178,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             MeshRenderer renderer = _order[i];
+            if (!float.IsPositiveInfinity(renderer.CutTop))
+            {
+                // Cut away to keep her in sight: only merged scenery keeps a stub.
+                continue;
+            }
+
             Rendering.Material material = renderer.Material;
             if (material.Color.A != 255 || !StaticRegion.CanMerge(renderer))
             {
@@ -270,10 +283,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetShaderValue(_outline.Shader, _outline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
         SetShaderValue(_instancedOutline.Shader, _instancedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
+        SetShaderValue(_mergedOutline.Shader, _mergedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
         DrawInstances(lit: false);
-        BeginPass(_outline);
+        BeginPass(_mergedOutline);
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
             DrawInPass(_regionMeshes[i].Outline, _regionMeshes[i].OutlineSides, eyeGl, away: true, OutlineWidth);
@@ -417,6 +431,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(shader, colourLoc, new Vector4(c.R, c.G, c.B, c.A) / 255f, ShaderUniformDataType.Vec4);
         }
 
+        if (program.CutsLoc >= 0)
+        {
+            SetShaderValue(shader, program.CutCountLoc, _cutCount, ShaderUniformDataType.Int);
+            if (_cutCount > 0)
+            {
+                SetShaderValueV(shader, program.CutsLoc, _cuts, ShaderUniformDataType.Vec2, _cutCount);
+            }
+        }
+
         _pass = program;
 
         static void SetMatrix(Shader shader, ShaderLocationIndex slot, Matrix4x4 value)
@@ -468,6 +491,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             DrawCalls++;
+        }
+    }
+
+    /// <summary>The merged pieces cut away this frame, for the merged programs; the rest are left out of the draw.</summary>
+    private void GatherCuts()
+    {
+        _cutCount = 0;
+        IReadOnlyList<ClearSight.Piece> cut = _visible.Sight.Cut;
+        for (int i = 0; i < cut.Count && _cutCount < Shaders.MostCut; i++)
+        {
+            MeshRenderer renderer = cut[i].Renderer;
+            if (renderer.InStaticBatch)
+            {
+                _cuts[2 * _cutCount] = renderer.BatchId;
+                _cuts[(2 * _cutCount) + 1] = cut[i].Top;
+                _cutCount++;
+            }
         }
     }
 
@@ -533,11 +573,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _outline = new Program(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _mergedLit = new Program(Shaders.MergedVertex, Shaders.ColouredFragment);
         _faceted = new Program(Shaders.FacetedVertex, Shaders.FacetedFragment);
+        _mergedOutline = new Program(Shaders.MergedOutlineVertex, Shaders.OutlineFragment);
         _instancedLit = new Program(Shaders.InstancedVertex, Shaders.ColouredFragment, instanced: true);
         _instancedOutline = new Program(Shaders.InstancedOutlineVertex, Shaders.OutlineFragment, instanced: true);
         _emissionLoc = GetShaderLocation(_lit.Shader, "emission");
         _unlitLoc = GetShaderLocation(_lit.Shader, "unlit");
         _outline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
+        _mergedOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
         _instancedOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
         _instanceLocations = new[] { _instancedLit.InstanceLocation, _instancedOutline.InstanceLocation }.Where(l => l >= 0).Distinct().ToArray();
         _hasPrograms = true;
@@ -554,7 +596,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         if (_hasPrograms)
         {
-            foreach (Program program in (Program[])[_lit, _outline, _mergedLit, _faceted, _instancedLit, _instancedOutline])
+            foreach (Program program in (Program[])[_lit, _outline, _mergedLit, _faceted, _mergedOutline, _instancedLit, _instancedOutline])
             {
                 program.Dispose();
             }
@@ -580,6 +622,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lightColorLoc = GetShaderLocation(Shader, "lightColor");
             _ambientLoc = GetShaderLocation(Shader, "ambientColor");
             OutlineWidthLoc = GetShaderLocation(Shader, "outlineWidth");
+            CutsLoc = GetShaderLocation(Shader, "cuts");
+            CutCountLoc = GetShaderLocation(Shader, "cutCount");
             _material = LoadMaterialDefault();
             _material.Shader = Shader;
         }
@@ -594,6 +638,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public ref Material Material => ref _material;
 
         public int OutlineWidthLoc { get; }
+
+        /// <summary>Where a merged program reads the pieces cut away, and how many; -1 for the others.</summary>
+        public int CutsLoc { get; }
+
+        public int CutCountLoc { get; }
 
         public void SetLights(Vector3 direction, Vector3 color, Vector3 ambient)
         {

@@ -68,6 +68,25 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>How many pieces the merged programs can cut away at once.</summary>
+    public const int MostCut = 24;
+
+    // A merged corner carries its piece's number in texcoord.y. A piece cut away to keep her in sight has its
+    // corners pressed down to the height it is cut to: a wall to a low stub (its top face comes down with it), a
+    // sign far below the ground, where nothing of it is drawn. No draw call more, no pixel more.
+    private const string Cut = """
+        uniform vec2 cuts[24];
+        uniform int cutCount;
+        vec3 cutAway(vec3 p, float piece)
+        {
+            for (int i = 0; i < cutCount; i++)
+            {
+                if (cuts[i].x == piece) p.y = min(p.y, cuts[i].y);
+            }
+            return p;
+        }
+        """;
+
     // Merged static meshes: positions are already in the world; the colour is per vertex and texcoord.x says unlit.
     private const string MergedBody = """
         in vec3 vertexPosition;
@@ -75,11 +94,25 @@ internal static class Shaders
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        """ + "\n" + Shade + "\n" + """
+        """ + "\n" + Shade + "\n" + Cut + "\n" + """
         void main()
         {
             fragColor = vec4(mix(shade(vertexColor.rgb, vertexNormal), vertexColor.rgb, vertexTexCoord.x), vertexColor.a);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(cutAway(vertexPosition, vertexTexCoord.y), 1.0);
+        }
+        """;
+
+    /// <summary>The outline hull of merged meshes, cut as the meshes are, then grown.</summary>
+    public const string MergedOutlineVertex = "#version 330\n" + Cut + "\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform float outlineWidth;
+        void main()
+        {
+            vec3 p = cutAway(vertexPosition, vertexTexCoord.y);
+            gl_Position = mvp * vec4(p + normalize(vertexNormal) * outlineWidth, 1.0);
         }
         """;
 

@@ -28,6 +28,29 @@ internal static class GameVerbs
             return new WalkTo(args[0], timeout);
         });
 
+        yield return new ScriptVerb("walk-keys-to", "walk-keys-to NAME [TIMEOUT] [REACTION_MS] [SEED]", 1, 4, args =>
+        {
+            double timeout = DefaultWalkTimeout;
+            if (args.Count > 1 && (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || !double.IsFinite(timeout) || timeout <= 0))
+            {
+                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds");
+            }
+
+            double least = 0, most = 0;
+            if (args.Count > 2 && !TryReaction(args[2], out least, out most))
+            {
+                return ScriptVerb.Made.Bad($"'{args[2]}' is not a reaction time in milliseconds (such as 200, or 100-250 for a random one between)");
+            }
+
+            int seed = 1;
+            if (args.Count > 3 && !int.TryParse(args[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+            {
+                return ScriptVerb.Made.Bad($"'{args[3]}' is not a whole number");
+            }
+
+            return new KeyboardWalk(args[0], timeout, least / 1000, most / 1000, seed);
+        });
+
         yield return new ScriptVerb("expect-opened-url", "expect-opened-url TEXT", 1, -1, args =>
         {
             string text = string.Join(' ', args);
@@ -44,6 +67,21 @@ internal static class GameVerbs
                 return c.Engine.Urls.Opened.Count == 0 ? "no link was opened" : $"the links opened were {string.Join(", ", c.Engine.Urls.Opened)}";
             });
         });
+    }
+
+    /// <summary>"MS" or "MIN-MAX" in milliseconds, each 0 to 5000.</summary>
+    internal static bool TryReaction(string text, out double least, out double most)
+    {
+        string[] parts = text.Split('-');
+        least = most = 0;
+        if (parts.Length is < 1 or > 2
+            || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out least)
+            || !double.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out most))
+        {
+            return false;
+        }
+
+        return double.IsFinite(least) && double.IsFinite(most) && least >= 0 && most >= least && most <= 5000;
     }
 
     /// <summary>

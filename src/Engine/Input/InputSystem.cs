@@ -16,6 +16,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly InputSnapshot _current = new();
     private readonly InputSnapshot _previous = new();
     private readonly List<KeyName> _queuedPresses = new();
+    private readonly List<KeyName> _held = new();
     private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
     private readonly List<IAxisSource> _sources = new();
 
@@ -60,6 +61,19 @@ public sealed class InputSystem : IEngineSystem
 
     /// <summary>Holds <paramref name="key"/> down for one frame, as a quick tap would: the next frame, or the one after if the key is down now.</summary>
     public void PressKey(KeyName key) => _queuedPresses.Add(key);
+
+    /// <summary>Holds <paramref name="key"/> down (or lets it go) from the next frame on, as a finger on the keyboard would, whatever the devices say.</summary>
+    public void HoldKey(KeyName key, bool down)
+    {
+        if (!down)
+        {
+            _held.Remove(key);
+        }
+        else if (!_held.Contains(key))
+        {
+            _held.Add(key);
+        }
+    }
 
     /// <summary>Makes <paramref name="axis"/> read <paramref name="value"/> (clamped to −1..1) until cleared, whatever the devices say.</summary>
     public void SetAxisOverride(string axis, float value) => _overrides[axis] = Math.Clamp(value, -1f, 1f);
@@ -124,6 +138,11 @@ public sealed class InputSystem : IEngineSystem
         // A tap from PressKey lives in the current state only, so the next frame releases it. A tap on a key that
         // is down waits until it is up, so that two taps in a row read as two presses.
         Devices.CopyTo(_current);
+        for (int i = 0; i < _held.Count; i++)
+        {
+            _current.SetKey(_held[i], true);
+        }
+
         int kept = 0;
         for (int i = 0; i < _queuedPresses.Count; i++)
         {

@@ -16,6 +16,9 @@ public sealed class Camera : Component
 
     public float Far { get; set; } = 500f;
 
+    /// <summary>What this camera keeps in sight: scenery between it and the subject is cut away (see <see cref="ClearSight"/>).</summary>
+    public SceneObject? Subject { get; set; }
+
     /// <summary>What the screen shows where nothing is drawn.</summary>
     public Color Background { get; set; } = new(150, 190, 230);
 

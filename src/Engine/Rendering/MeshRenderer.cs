@@ -23,6 +23,15 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn as part of a merged static mesh, so the per-object walk passes it by.</summary>
     internal bool InStaticBatch { get; set; }
 
+    /// <summary>Its number in the merged static meshes, which the programs match to cut it away.</summary>
+    internal int BatchId { get; set; }
+
+    /// <summary>
+    /// The height it is cut down to, to keep the camera's subject in sight (see <see cref="ClearSight"/>);
+    /// infinity when it stands whole.
+    /// </summary>
+    public float CutTop { get; internal set; } = float.PositiveInfinity;
+
     /// <summary>Unit shape to world: size, then offset, then the object's transform (row vectors).</summary>
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorld;

@@ -11,6 +11,7 @@ namespace Hallpass.Engine.Rendering;
 /// </summary>
 public sealed class StaticRegion
 {
+    private static int s_nextId;
     private readonly List<Member> _members = new();
 
     internal StaticRegion(SceneObject root, bool large)
@@ -42,9 +43,15 @@ public sealed class StaticRegion
     /// <summary>Members that show.</summary>
     public int ShownCount { get; private set; }
 
+    /// <summary>Where member <paramref name="index"/> was when merged: it leaves the region if it moves.</summary>
+    public BoundingSphere BoundsOf(int index) => _members[index].Bounds;
+
     internal void Add(MeshRenderer renderer)
     {
         renderer.InStaticBatch = true;
+        // A float carries the number to the programs exactly up to 2^24; counted from 1, so 0 is never cut.
+        s_nextId = (s_nextId % 8_000_000) + 1;
+        renderer.BatchId = s_nextId;
         _members.Add(new Member(renderer, Stamp(renderer), Shown(renderer, Root), new Look(renderer), renderer.WorldBounds, TopOf(renderer)));
     }
 

@@ -11,6 +11,7 @@ public sealed class VisibleSet
 {
     private readonly List<MeshRenderer> _meshes = new();
     private readonly StaticBatchSet _batches = new();
+    private readonly ClearSight _sight = new();
 
     public Camera? Camera { get; private set; }
 
@@ -26,6 +27,12 @@ public sealed class VisibleSet
 
     /// <summary>The merged static regions and those in view this frame.</summary>
     public StaticBatchSet Batches => _batches;
+
+    /// <summary>Whether what stands between the camera and its subject is cut away (<see cref="Sight"/>).</summary>
+    public bool KeepSubjectInSight { get; set; } = true;
+
+    /// <summary>What is cut away this frame to keep the camera's subject in sight.</summary>
+    public ClearSight Sight => _sight;
 
     /// <summary>Active mesh renderers left out because they lie outside the view.</summary>
     public int CulledCount { get; private set; }
@@ -51,6 +58,7 @@ public sealed class VisibleSet
 
         if (camera is null)
         {
+            _sight.Clear();
             return;
         }
 
@@ -62,6 +70,14 @@ public sealed class VisibleSet
 
         Walk(engine.Scenes.Active, frustum);
         Walk(engine.Scenes.KeptAlive, frustum);
+        if (KeepSubjectInSight && camera.Subject is { ActiveInHierarchy: true, IsDestroyed: false } subject)
+        {
+            _sight.Update(this, camera.Transform.Position, subject, engine.Clock.RealTime);
+        }
+        else
+        {
+            _sight.Clear();
+        }
     }
 
     private void Walk(Scene? scene, in Frustum frustum)

@@ -58,6 +58,7 @@ public static class CampusScene
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
         camera.AddComponent<Camera>();
+        camera.AddComponent<CampusCamera>();
 
         GTGamePlayUIManager ui = GameplayScreens.Build(scene);
         SceneObject managerObject = scene.CreateObject(ManagerName);

@@ -1,0 +1,102 @@
+using System.Text.RegularExpressions;
+using Hallpass.App.Automation;
+using Hallpass.App.PlayFeel;
+using Hallpass.Engine;
+using Hallpass.Engine.Input;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Settings;
+using Hallpass.Game.Content;
+using Hallpass.Game.State;
+using Xunit.Abstractions;
+
+namespace Hallpass.App.Tests;
+
+/// <summary>The keyboard player and the play-feel figures it is measured with.</summary>
+public sealed partial class PlayFeelTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_keyboard_player_walks_her_to_the_destination_holding_only_key_directions_chosen_at_most_every_150_ms()
+    {
+        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { }, GameplayFixture.Build);
+        engine.Start();
+        engine.Step(LevelPlay.Frame);
+        GTSessionManager._selectedLvl = 0;
+        engine.Scenes.Load(2);
+        engine.Step(LevelPlay.Frame);
+        var log = new StringWriter();
+        Script script = Script.Parse("keys.script", """
+            wait-active ObjectiveOkBtn 10
+            click ObjectiveOkBtn
+            walk-keys-to Destination0 30
+            wait 1.2
+            expect-active LevelCompleteScreen
+            """, ScriptVerbs.All(), out string? error) ?? throw new InvalidOperationException(error);
+        var runner = new ScriptRunner(script, new ScriptContext(engine, log, "."));
+        InputSystem input = engine.GetSystem<InputSystem>()!;
+        var changes = new List<int>();
+        (float, float) last = (0, 0);
+        for (int frame = 0; frame < 60 * 60 && runner.Tick() == StepState.Running; frame++)
+        {
+            engine.Step(LevelPlay.Frame);
+            (float h, float v) now = (input.GetAxis(InputSystem.Horizontal), input.GetAxis(InputSystem.Vertical));
+            Assert.Contains(now.h, (float[])[-1, 0, 1]);
+            Assert.Contains(now.v, (float[])[-1, 0, 1]);
+            if (now != last)
+            {
+                changes.Add(frame);
+                last = now;
+            }
+        }
+
+        Assert.True(runner.State == StepState.Passed, log.ToString());
+        Assert.NotEmpty(changes);
+        for (int i = 1; i < changes.Count - 1; i++)
+        {
+            // The last change is the keys let go at the end.
+            Assert.True(changes[i] - changes[i - 1] >= 9, $"the keys changed {changes[i] - changes[i - 1]} frames after the last change");
+        }
+
+        Assert.Equal((0f, 0f), (input.GetAxis(InputSystem.Horizontal), input.GetAxis(InputSystem.Vertical)));
+    }
+
+    [Theory]
+    [InlineData("walk-keys-to Destination0", true)]
+    [InlineData("walk-keys-to Destination0 20 100-250 7", true)]
+    [InlineData("walk-keys-to Destination0 20 150", true)]
+    [InlineData("walk-keys-to Destination0 20 250-100", false)]
+    [InlineData("walk-keys-to Destination0 20 soon", false)]
+    [InlineData("walk-keys-to Destination0 20 100 x", false)]
+    [InlineData("walk-keys-to", false)]
+    public void Its_reaction_time_and_seed_are_checked_before_the_script_runs(string line, bool good)
+    {
+        Script? script = Script.Parse("keys.script", line, ScriptVerbs.All(), out string? error);
+
+        Assert.Equal(good, script is not null);
+        Assert.Equal(good, error is null);
+    }
+
+    [Fact]
+    public void The_play_feel_figures_of_a_short_level_are_measured_and_meet_their_goals()
+    {
+        var details = new StringWriter();
+
+        FeelReport report = FeelReport.Measure([0], chaseRuns: 1, details);
+        FeelReport without = FeelReport.Measure([0], chaseRuns: 0, TextWriter.Null, cutAway: false);
+
+        output.WriteLine(details.ToString());
+        output.WriteLine(report.Line());
+        output.WriteLine("without the cut-away: " + without.Line());
+        Assert.Matches(LinePattern(), report.Line());
+        Assert.Equal((1, 1), (report.LevelsDone, report.Levels));
+        Assert.InRange(report.TimeRatio, 0.8, 1.5);
+        Assert.Equal(0, report.Stuck);
+        Assert.InRange(report.HiddenPercent, 0, 0.5);
+        Assert.InRange(report.LongestHiddenSeconds, 0, 0.3);
+        // The same walk seen without the cut-away: the walls and the sign over the door hide her.
+        Assert.True(without.HiddenPercent > 0.5 && without.LongestHiddenSeconds > 0.3, without.Line());
+        Assert.InRange(report.IdleCaughtSeconds, 0.5, 20);
+    }
+
+    [GeneratedRegex(@"^play feel: hidden \d+\.\d\d % of frames, longest \d+\.\d\d s; keyboard 1/1 levels, \d+\.\d\d x the path bot's time, stuck \d+ times; chase won [01]/1, idle caught in \d+\.\d s$")]
+    private static partial Regex LinePattern();
+}
