@@ -332,7 +332,7 @@ public sealed class UISystem : IEngineSystem
 
     /// <summary>
     /// A button grows, about its centre, to hold its caption at the larger text: as wide as the caption wants plus a
-    /// margin, and somewhat taller, but never past the screen's edges.
+    /// margin, and taller only if the text needs it, but never past the screen's edges.
     /// </summary>
     private Rect GrowToHold(Rect rect, TextLabel caption, float scale)
     {
@@ -341,7 +341,7 @@ public sealed class UISystem : IEngineSystem
             ? rect.Width
             : TextFit.LineWidth(caption.Text, size, caption.Bold) + (size * 1.2f);
         float width = MathF.Min(MathF.Max(rect.Width, wanted), _width * 0.96f);
-        float height = MathF.Max(rect.Height, MathF.Min(rect.Height * (1f + ((TextScale - 1f) * 0.5f)), _height * 0.2f));
+        float height = MathF.Max(rect.Height, MathF.Min(size * 1.35f, _height * 0.2f));
         float x = rect.X - ((width - rect.Width) * 0.5f);
         float y = rect.Y - ((height - rect.Height) * 0.5f);
         x = Math.Clamp(x, 0, MathF.Max(0, _width - width));

@@ -15,6 +15,7 @@ public static class SettingsScreen
     public const string LowQualityButtonName = "LowQualityBtn";
     public const string HighQualityButtonName = "HighQualityBtn";
     public const string BackButtonName = "SettingsBackBtn";
+    public const string AccessibilityButtonName = "AccessibilityBtn";
 
     public static GTSettings Build(SceneObject canvas)
     {
@@ -27,7 +28,7 @@ public static class SettingsScreen
         shade.BlocksInput = true;
 
         // Anchored edges are also the pivot: a Top-anchored child's offset is the distance of its top edge from the card's.
-        UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Middle, new Vector2(620, 560), UiKit.Paper, radius: 36);
+        UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Middle, new Vector2(620, 640), UiKit.Paper, radius: 36);
         SceneObject body = card.SceneObject!;
         // Bold, as every other card's title.
         UiKit.Text(body, "SettingsTitle", "Settings", 56, UiKit.Ink, UIRect.Top, new Vector2(560, 80), new Vector2(0, 30)).Bold = true;
@@ -45,6 +46,7 @@ public static class SettingsScreen
         Button high = UiKit.Button(body, HighQualityButtonName, "High", UIRect.Top, new Vector2(200, 64), UiKit.Calm, new Vector2(115, 350));
         Button back = UiKit.Button(body, BackButtonName, "Back", UIRect.Bottom, new Vector2(220, 64), UiKit.Accent, new Vector2(0, -34));
         back.IsBackButton = true;
+        UiKit.Button(body, AccessibilityButtonName, "Accessibility", UIRect.Top, new Vector2(330, 64), UiKit.Calm, new Vector2(0, 436));
 
         settings.soundImg = sound.TargetImage;
         settings.musicImg = music.TargetImage;

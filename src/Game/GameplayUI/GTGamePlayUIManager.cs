@@ -85,5 +85,16 @@ public partial class GTGamePlayUIManager : Component
         }
     }
 
+    /// <summary>What the countdown pill says when the player has switched the countdown off.</summary>
+    public const string NoTimeLimitText = "No limit";
+
+    public void ShowNoTimeLimit()
+    {
+        if (_timerText is not null)
+        {
+            _timerText.Text = NoTimeLimitText;
+        }
+    }
+
     internal static void ClearSubscribers() => OnStartGame = null;
 }
