@@ -58,6 +58,26 @@ public static class TextFit
         return lines;
     }
 
+    /// <summary>Width of the widest word of <paramref name="text"/>: a wrapped text is never narrower.</summary>
+    public static float LongestWord(string text, float size, bool bold)
+    {
+        float widest = 0;
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int end = text.IndexOfAny(Breaks, start);
+            if (end < 0)
+            {
+                end = text.Length;
+            }
+
+            widest = MathF.Max(widest, LineWidth(text.AsSpan(start, end - start), size, bold));
+            start = end + 1;
+        }
+
+        return widest;
+    }
+
     /// <summary>Height of <paramref name="lines"/> lines at <paramref name="size"/> pixels.</summary>
     public static float BlockHeight(int lines, float size, float lineSpacing) => ((lines - 1) * size * lineSpacing) + size;
 

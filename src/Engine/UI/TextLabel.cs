@@ -64,10 +64,12 @@ public class TextLabel : UIGraphic
         _fitHeight = rect.Height;
 
         float baseSize = FontSize * scale;
-        float width = MathF.Max(rect.Width, Wrap ? 0 : TextFit.LineWidth(Text, baseSize, Bold));
+        // What already ran over at the authored size may run over as far, no further.
+        float width = MathF.Max(rect.Width, Wrap ? TextFit.LongestWord(Text, baseSize, Bold) : TextFit.LineWidth(Text, baseSize, Bold));
         float height = MathF.Max(rect.Height, Height(baseSize, width));
         float size = FontSize * textScale;
-        while (size > FontSize && (Height(size * scale, width) > height || (!Wrap && TextFit.LineWidth(Text, size * scale, Bold) > width)))
+        while (size > FontSize && (Height(size * scale, width) > height
+            || (Wrap ? TextFit.LongestWord(Text, size * scale, Bold) : TextFit.LineWidth(Text, size * scale, Bold)) > width))
         {
             size = MathF.Max(FontSize, size * 0.94f);
         }

@@ -296,7 +296,7 @@ public sealed class UISystem : IEngineSystem
         float beforeHeight = rect.Height;
         if (TextScale > 1f && node.GetComponent<Button>() is not null && Caption(node) is TextLabel caption)
         {
-            rect = GrowToHold(rect, caption, scale);
+            rect = GrowToHold(rect, node, parent, caption, scale);
             childGrowX = rect.Width - before;
             childGrowY = rect.Height - beforeHeight;
         }
@@ -332,20 +332,77 @@ public sealed class UISystem : IEngineSystem
 
     /// <summary>
     /// A button grows, about its centre, to hold its caption at the larger text: as wide as the caption wants plus a
-    /// margin, and taller only if the text needs it, but never past the screen's edges.
+    /// margin, and taller only if the text needs it, but never into a neighbour drawn beside it (a sibling that did
+    /// not overlap it before) nor past the screen's edges. Where it cannot grow enough, its caption is made to fit.
     /// </summary>
-    private Rect GrowToHold(Rect rect, TextLabel caption, float scale)
+    private Rect GrowToHold(Rect rect, SceneObject node, Rect parent, TextLabel caption, float scale)
     {
         float size = caption.FontSize * TextScale * scale;
-        float wanted = caption.Wrap
-            ? rect.Width
-            : TextFit.LineWidth(caption.Text, size, caption.Bold) + (size * 1.2f);
-        float width = MathF.Min(MathF.Max(rect.Width, wanted), _width * 0.96f);
-        float height = MathF.Max(rect.Height, MathF.Min(size * 1.35f, _height * 0.2f));
-        float x = rect.X - ((width - rect.Width) * 0.5f);
-        float y = rect.Y - ((height - rect.Height) * 0.5f);
-        x = Math.Clamp(x, 0, MathF.Max(0, _width - width));
-        y = Math.Clamp(y, 0, MathF.Max(0, _height - height));
+        // A caption is read best on one line, so the button grows to hold it whole.
+        float wanted = TextFit.LineWidth(caption.Text, size, caption.Bold) + (size * 0.8f);
+        float wantedHeight = size * 1.35f;
+        if (wanted <= rect.Width && wantedHeight <= rect.Height)
+        {
+            return rect;
+        }
+
+        float left = 0;
+        float right = _width;
+        float top = 0;
+        float bottom = _height;
+        float margin = 4 * scale;
+        IReadOnlyList<SceneObject> siblings = node.Parent?.Children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            SceneObject other = siblings[i];
+            if (other == node || !other.ActiveSelf || other.GetComponent<UIRect>() is not UIRect layout || other.GetComponent<UIGraphic>() is null)
+            {
+                continue;
+            }
+
+            Rect near = layout.Compute(parent, scale);
+            bool acrossRows = near.Y < rect.Bottom && near.Bottom > rect.Y;
+            bool acrossColumns = near.X < rect.Right && near.Right > rect.X;
+            if (acrossRows && acrossColumns)
+            {
+                continue;
+            }
+
+            if (acrossRows)
+            {
+                // Half the gap each: the neighbour may grow towards this one too.
+                if (near.X >= rect.Right)
+                {
+                    right = MathF.Min(right, ((rect.Right + near.X) * 0.5f) - margin);
+                }
+                else
+                {
+                    left = MathF.Max(left, ((near.Right + rect.X) * 0.5f) + margin);
+                }
+            }
+            else if (acrossColumns)
+            {
+                if (near.Y >= rect.Bottom)
+                {
+                    bottom = MathF.Min(bottom, ((rect.Bottom + near.Y) * 0.5f) - margin);
+                }
+                else
+                {
+                    top = MathF.Max(top, ((near.Bottom + rect.Y) * 0.5f) + margin);
+                }
+            }
+        }
+
+        float centreX = rect.X + (rect.Width * 0.5f);
+        float centreY = rect.Y + (rect.Height * 0.5f);
+        float halfRoomX = MathF.Max(rect.Width * 0.5f, MathF.Min(centreX - left, right - centreX));
+        float halfRoomY = MathF.Max(rect.Height * 0.5f, MathF.Min(centreY - top, bottom - centreY));
+        float width = MathF.Min(MathF.Max(rect.Width, wanted), MathF.Min(halfRoomX * 2, _width * 0.96f));
+        float height = MathF.Min(MathF.Max(rect.Height, wantedHeight), MathF.Min(halfRoomY * 2, _height * 0.2f));
+        width = MathF.Max(width, rect.Width);
+        height = MathF.Max(height, rect.Height);
+        float x = Math.Clamp(centreX - (width * 0.5f), 0, MathF.Max(0, _width - width));
+        float y = Math.Clamp(centreY - (height * 0.5f), 0, MathF.Max(0, _height - height));
         return new Rect(x, y, width, height);
     }
 
