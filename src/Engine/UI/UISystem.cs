@@ -346,10 +346,11 @@ public sealed class UISystem : IEngineSystem
             return rect;
         }
 
-        float left = 0;
-        float right = _width;
-        float top = 0;
-        float bottom = _height;
+        // Neighbours bound the growth on each side; the screen's edges only push it inwards.
+        float left = float.NegativeInfinity;
+        float right = float.PositiveInfinity;
+        float top = float.NegativeInfinity;
+        float bottom = float.PositiveInfinity;
         float margin = 4 * scale;
         IReadOnlyList<SceneObject> siblings = node.Parent?.Children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
         for (int i = 0; i < siblings.Count; i++)
