@@ -79,7 +79,7 @@ public sealed class ControlsPanel : Component
 
         InputAction action = Actions[index / ActionBindings.SlotsPerDevice];
         Say(_gamepad
-            ? $"Press a gamepad button for {ActionName(action)}. Select empties the slot; Escape keeps it."
+            ? $"Press a gamepad button for {ActionName(action)}. Select empties the slot; its own button (or Escape) keeps it."
             : $"Press a key for {ActionName(action)}. Delete empties the slot; its own key keeps it.");
         Refresh();
     }
