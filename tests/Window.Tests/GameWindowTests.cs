@@ -95,10 +95,11 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal((255, 250, 240), Pictures.Pixel(image, 640, 120));
         (int r, int g, int b) edge = Pictures.Pixel(image, 10, 360);
         Assert.True(edge.r < 120 && edge.b < 160, $"edge {edge}");
-        Assert.Equal((170, 170, 184), Pictures.Pixel(image, 770, 243)); // sound: off
-        Assert.Equal((76, 196, 120), Pictures.Pixel(image, 770, 323)); // music: on
-        Assert.Equal((76, 196, 120), Pictures.Pixel(image, 790, 445)); // high: chosen
-        Assert.Equal((170, 170, 184), Pictures.Pixel(image, 460, 445)); // low: not chosen
+        // The card is 640 high, its top at 40.
+        Assert.Equal((170, 170, 184), Pictures.Pixel(image, 770, 203)); // sound: off
+        Assert.Equal((76, 196, 120), Pictures.Pixel(image, 770, 283)); // music: on
+        Assert.Equal((76, 196, 120), Pictures.Pixel(image, 790, 405)); // high: chosen
+        Assert.Equal((170, 170, 184), Pictures.Pixel(image, 460, 405)); // low: not chosen
 
         static void Build(Scene scene)
         {

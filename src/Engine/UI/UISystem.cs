@@ -13,9 +13,10 @@ namespace Hallpass.Engine.UI;
 /// <para>
 /// Focus, by the input's action bindings (defaults in brackets): next focus [Tab] and, with Shift or previous focus,
 /// back step through the buttons showing; the D-pad moves to the nearest button that way, and so do the arrow keys
-/// once a button has focus (until then they are left to the game's axes) unless bound to another action. Press [Enter, Space, pad A]
-/// presses the focused button. Back [Escape, pad B] presses the topmost back button showing, or, when there is none,
-/// raises <see cref="BackPressed"/>; pause [P, pad Start] presses the topmost pause button showing. A button that
+/// once a button has focus (until then they are left to the game's axes) unless bound to another action. Press
+/// [Enter, Space, pad A] presses the focused button. Back [Escape, pad B] presses the topmost back button showing, or,
+/// when there is none, raises <see cref="BackPressed"/>; pause [P, pad Start] presses the topmost pause button
+/// showing. A button that
 /// focuses when shown takes the focus as it shows, and gets it back whenever the focus is lost to a closed popup
 /// (unless the pointer took the focus away).
 /// </para>

@@ -84,7 +84,7 @@ public static class AccessibilityScreen
     {
         float y = RowTop + (row * RowPitch);
         RowLabel(body, row, label);
-        Button down = UiKit.Button(body, prefix + "DownBtn", "-", UIRect.Top, new Vector2(64, 58), UiKit.Calm, new Vector2(95, y));
+        Button down = UiKit.Button(body, prefix + "DownBtn", "−", UIRect.Top, new Vector2(64, 58), UiKit.Calm, new Vector2(95, y));
         value = UiKit.Text(body, textName, "", 30, UiKit.Ink, UIRect.Top, new Vector2(120, 58), new Vector2(190, y));
         value.Bold = true;
         Button up = UiKit.Button(body, prefix + "UpBtn", "+", UIRect.Top, new Vector2(64, 58), UiKit.Calm, new Vector2(285, y));

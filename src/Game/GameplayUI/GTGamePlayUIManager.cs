@@ -92,7 +92,9 @@ public partial class GTGamePlayUIManager : Component
     {
         if (_timerText is not null)
         {
+            // Words, not seconds: smaller, so they sit on one line in the pill made for three digits.
             _timerText.Text = NoTimeLimitText;
+            _timerText.FontSize = MathF.Min(_timerText.FontSize, 30);
         }
     }
 
