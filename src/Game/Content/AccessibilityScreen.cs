@@ -67,6 +67,7 @@ public static class AccessibilityScreen
         back.Clicked += panel.Close;
 
         panel.controlsScreen = BuildControls(canvas);
+        panel.controlsScreen.GetComponent<ControlsPanel>()!.openedBy = controls;
         return panel;
     }
 

@@ -20,6 +20,9 @@ public sealed class ControlsPanel : Component
     public TextLabel? message;
     public TextLabel? deviceText;
 
+    /// <summary>The button that opened this screen: the focus goes back to it when the screen closes.</summary>
+    public Button? openedBy;
+
     private InputSystem? _input;
     private UISystem? _ui;
     private int _shownVersion = -1;
@@ -109,6 +112,10 @@ public sealed class ControlsPanel : Component
         GameServices.Click();
         EndCapture();
         SceneObject?.SetActive(false);
+        if (openedBy is not null && openedBy.TakesPresses)
+        {
+            _ui?.Focus(openedBy);
+        }
     }
 
     protected override void OnFrame()

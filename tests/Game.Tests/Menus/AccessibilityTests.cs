@@ -153,6 +153,7 @@ public sealed class AccessibilityTests
         Assert.Equal(AccessibilityScreen.SlotButtonName(InputAction.WalkUp, 0), ui.Focused?.Name);
         Tap(menus.Engine, KeyName.Escape);
         Assert.False(menus.Active(AccessibilityScreen.ControlsScreenName));
+        Assert.Equal(AccessibilityScreen.ControlsButtonName, ui.Focused?.Name);
         Tap(menus.Engine, KeyName.Escape);
         Assert.False(menus.Active(AccessibilityScreen.ScreenName));
         Assert.True(menus.Active(SettingsScreen.ScreenName));
