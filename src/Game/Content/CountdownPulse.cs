@@ -24,6 +24,7 @@ public sealed class CountdownPulse : Component
 
     private UIRect? _rect;
     private Vector2 _size;
+    private Vector2 _position;
     private Color _colour;
     private float _fontSize;
 
@@ -34,6 +35,7 @@ public sealed class CountdownPulse : Component
     {
         _rect = Pill?.SceneObject?.GetComponent<UIRect>();
         _size = _rect?.Size ?? Vector2.Zero;
+        _position = _rect?.Position ?? Vector2.Zero;
         _colour = Pill?.Color ?? Color.Black;
         _fontSize = Label?.FontSize ?? 0;
     }
@@ -54,7 +56,10 @@ public sealed class CountdownPulse : Component
         float swell = beat ? MathF.Pow(1f - phase, 2f) : 0f;
         if (_rect is not null)
         {
-            _rect.Size = _size * (1f + (Amount * swell));
+            // About its centre, whatever edge it is pinned by: it swells over nothing beneath it.
+            Vector2 size = _size * (1f + (Amount * swell));
+            _rect.Size = size;
+            _rect.Position = _position + ((size - _size) * (_rect.Pivot - new Vector2(0.5f, 0.5f)));
         }
 
         if (Label is not null)

@@ -105,6 +105,7 @@ public sealed class MoreTimeTests
         CountdownPulse pulse = run.Find("TimerPill").GetComponent<CountdownPulse>()!;
         UIRect pill = run.Find("TimerPill").GetComponent<UIRect>()!;
         Vector2 size = pill.Size;
+        Vector2 position = pill.Position;
         Assert.NotNull(run.Engine.RunUntil(() => run.Manager.SecondsLeft == 11, 400));
         run.Seconds(0.5);
         Assert.False(pulse.Beating);
@@ -118,5 +119,6 @@ public sealed class MoreTimeTests
         run.Frames(2);
         Assert.False(pulse.Beating);
         Assert.Equal(size, pill.Size);
+        Assert.Equal(position, pill.Position);
     }
 }
