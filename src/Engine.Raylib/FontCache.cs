@@ -44,12 +44,27 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly byte[]? _bold;
     private readonly Dictionary<int, FontFace> _faces = new();
 
+    // Faces replaced during a frame: the draws already batched this frame still read their atlases, so they go at the
+    // start of the next frame, once the batch has been drawn.
+    private readonly List<FontFace> _retired = new();
+
     public FontCache(Log log)
     {
         _log = log;
         string folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
         _regular = Read(Path.Combine(folder, RegularFile));
         _bold = Read(Path.Combine(folder, BoldFile)) ?? _regular;
+    }
+
+    /// <summary>Lets go of the faces replaced in the frame before: its draws are done.</summary>
+    public void BeginFrame()
+    {
+        for (int i = 0; i < _retired.Count; i++)
+        {
+            _retired[i].Dispose();
+        }
+
+        _retired.Clear();
     }
 
     /// <summary>
@@ -67,8 +82,7 @@ internal sealed unsafe class FontCache : IDisposable
                 return face;
             }
 
-            // Nothing keeps a face past the frame's draw call, so the smaller one can go now.
-            face.Dispose();
+            _retired.Add(face);
             face = beyondAscii ? Load(pixelSize, bold, Codepoints, GlyphSet.All) : Load(pixelSize, bold, AsciiCodepoints, GlyphSet.Ascii);
             _faces[key] = face;
             return face;
@@ -77,10 +91,7 @@ internal sealed unsafe class FontCache : IDisposable
         if (_faces.Count >= MaxSizes)
         {
             // A window dragged through many sizes: start the cache afresh rather than hold every size.
-            foreach (FontFace old in _faces.Values)
-            {
-                old.Dispose();
-            }
+            _retired.AddRange(_faces.Values);
 
             _faces.Clear();
         }
@@ -250,12 +261,13 @@ internal sealed unsafe class FontCache : IDisposable
             list.Add(c);
         }
 
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2605, 0x2713]);
         return list.ToArray();
     }
 
     public void Dispose()
     {
+        BeginFrame();
         foreach (FontFace face in _faces.Values)
         {
             face.Dispose();

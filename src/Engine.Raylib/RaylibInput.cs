@@ -11,6 +11,7 @@ namespace Hallpass.Engine.Raylib;
 public static class RaylibInput
 {
     private static readonly KeyboardKey[] Keys = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, KeyName> Names = BuildNameMap();
 
     private static readonly (GamepadButton Ours, RaylibPadButton Theirs)[] PadButtons =
     [
@@ -37,6 +38,16 @@ public static class RaylibInput
             snapshot.SetKey((KeyName)k, Keys[k] != KeyboardKey.Null && IsKeyDown(Keys[k]));
         }
 
+        // The held state only shows where a key was when the events were read: the queue keeps every press since,
+        // so a key let go within the same frame still counts.
+        for (int pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+        {
+            if (Names.TryGetValue((KeyboardKey)pressed, out KeyName name))
+            {
+                snapshot.AddTap(name);
+            }
+        }
+
         // On the desktop a touch screen reaches us as the mouse (the windowing layer has no separate touch events),
         // so the mouse is the one pointer.
         snapshot.PointerPosition = GetMousePosition();
@@ -61,6 +72,20 @@ public static class RaylibInput
                 snapshot.SetGamepadButton(ours, false);
             }
         }
+    }
+
+    private static Dictionary<KeyboardKey, KeyName> BuildNameMap()
+    {
+        var names = new Dictionary<KeyboardKey, KeyName>();
+        for (int k = 1; k < Keys.Length; k++)
+        {
+            if (Keys[k] != KeyboardKey.Null)
+            {
+                names[Keys[k]] = (KeyName)k;
+            }
+        }
+
+        return names;
     }
 
     private static KeyboardKey[] BuildKeyMap()

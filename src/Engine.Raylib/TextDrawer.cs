@@ -27,7 +27,7 @@ internal sealed unsafe class TextDrawer
             return;
         }
 
-        int pixelSize = (int)MathF.Round(label.FontSize * scale);
+        int pixelSize = (int)MathF.Round(label.DrawnFontSize * scale);
         if (!_layouts.TryGetValue(label, out Layout? layout))
         {
             layout = new Layout();

@@ -49,6 +49,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     public void Draw(UISystem ui)
     {
         DrawnCount = 0;
+        _fonts.BeginFrame();
         if (--_framesToSweep <= 0)
         {
             _framesToSweep = SweepEveryFrames;

@@ -45,6 +45,25 @@ public sealed class ScriptRecorderTests : IDisposable
     }
 
     [Fact]
+    public void A_back_key_the_player_rebound_is_recorded_as_that_key_and_replays_as_a_back()
+    {
+        string path = Path.Combine(_folder, "rebound.script");
+        using (GameEngine engine = NewEngine())
+        {
+            ActionBindings bindings = engine.GetSystem<InputSystem>()!.Bindings;
+            bindings.SetKey(InputAction.Back, 0, KeyName.K);
+            using ScriptRecorder recorder = ScriptRecorder.Start(engine, path, "test", out string? error) ?? throw new InvalidOperationException(error);
+            engine.Start();
+            engine.GetSystem<InputSystem>()!.Devices.AddTap(KeyName.K);
+            engine.Step(1.0 / 60);
+            engine.Step(1.0 / 60);
+        }
+
+        Assert.Contains("key K", File.ReadAllLines(path));
+        Assert.Single(_happened);
+    }
+
+    [Fact]
     public void A_pointer_click_the_keys_the_back_key_and_the_stick_replay_to_the_same_presses_on_the_same_frames()
     {
         string path = Path.Combine(_folder, "run.script");

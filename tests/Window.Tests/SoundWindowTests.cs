@@ -54,6 +54,43 @@ public sealed partial class SoundWindowTests : IDisposable
         Mark("wait 2");
         int soundOn = Mark("click SoundBtn");
         Mark("wait 2");
+        int musicOn = Mark("click MusicBtn");
+        Mark("wait 2.5");
+        // Half the music volume, then the music off and on again: the same bars from its start, at half the loudness.
+        Mark("click AccessibilityBtn");
+        for (int i = 0; i < 5; i++)
+        {
+            Mark("click MusicDownBtn");
+        }
+
+        Mark("click AccessibilityBackBtn");
+        Mark("click MusicBtn");
+        Mark("wait 1");
+        int halfMusicOn = Mark("click MusicBtn");
+        Mark("wait 2.5");
+        // Half the effects volume, with the music off: the click of sound coming on again, at half the loudness.
+        Mark("click AccessibilityBtn");
+        for (int i = 0; i < 5; i++)
+        {
+            Mark("click EffectsDownBtn");
+        }
+
+        Mark("click AccessibilityBackBtn");
+        int musicOffAgain = Mark("click MusicBtn");
+        Mark("wait 1");
+        Mark("click SoundBtn");
+        Mark("wait 1.5");
+        int halfSoundOn = Mark("click SoundBtn");
+        Mark("wait 1.5");
+        // Both back to full, the music on, for the rest of the game.
+        Mark("click AccessibilityBtn");
+        for (int i = 0; i < 5; i++)
+        {
+            Mark("click MusicUpBtn");
+            Mark("click EffectsUpBtn");
+        }
+
+        Mark("click AccessibilityBackBtn");
         Mark("click MusicBtn");
         Mark("wait 0.5");
         Mark("click SettingsBackBtn");
@@ -143,6 +180,17 @@ public sealed partial class SoundWindowTests : IDisposable
         Assert.True(click > Heard, $"the click is not heard: loudest 50 ms RMS {click:0.0000}; {Levels()}");
         Assert.True(after < Silence, $"the click is not short: RMS {after:0.0000} after it; {Levels()}");
 
+        // The volumes scale what is heard, the mute switches untouched: half the music volume halves the same bars, half
+        // the effects volume halves the click.
+        double fullBars = recording.Rms(At(musicOn) + 0.45, At(musicOn) + 2.2);
+        double halfBars = recording.Rms(At(halfMusicOn) + 0.45, At(halfMusicOn) + 2.2);
+        Assert.True(halfBars > 0.4 * fullBars && halfBars < 0.6 * fullBars,
+            $"music at 50 %: RMS {halfBars:0.0000} against {fullBars:0.0000} at 100 %; {Levels()}");
+        Assert.True(recording.Rms(At(musicOffAgain) + 0.5, At(halfSoundOn) - 0.5) < Silence, $"not silent with music and sound off; {Levels()}");
+        double halfClick = recording.LoudestRms(At(halfSoundOn) - 0.45, At(halfSoundOn) + 0.3);
+        Assert.True(halfClick > 0.4 * click && halfClick < 0.6 * click,
+            $"the click at 50 %: loudest 50 ms RMS {halfClick:0.0000} against {click:0.0000} at 100 %; {Levels()}");
+
         // The gameplay music starts with OK, not before (the objective's typing ended a second earlier).
         double beforeOk = recording.Rms(At(ok) - 1.0, At(ok) - 0.4);
         double afterOk = recording.Rms(At(ok) + 0.3, At(ok) + 2.3);
@@ -159,7 +207,7 @@ public sealed partial class SoundWindowTests : IDisposable
         Assert.True(At(complete) - loop > At(ok) + 0.5, "the level ended before the music had played a whole turn");
         Assert.True(added > 0.6 * expected && added < 1.5 * expected,
             $"the level-complete sound is not heard: {added:0.0000} RMS beyond the music where its clip gives {expected:0.0000} ({withSound:0.0000} against {sameBars:0.0000} for the same bars); {Levels()}");
-        Console.WriteLine($"sound test: music {music:0.000}, muted {muted:0.0000}, click {click:0.000}, after it {after:0.0000}, before OK {beforeOk:0.0000}, after OK {afterOk:0.000}, level complete adds {added:0.000} where its clip gives {expected:0.000}");
+        Console.WriteLine($"sound test: music {music:0.000} (at 50 %: {halfBars / fullBars:0.00} of it), click at 50 %: {halfClick / click:0.00} of it, muted {muted:0.0000}, click {click:0.000}, after it {after:0.0000}, before OK {beforeOk:0.0000}, after OK {afterOk:0.000}, level complete adds {added:0.000} where its clip gives {expected:0.000}");
     }
 
     /// <summary>The RMS of the first <paramref name="seconds"/> of <paramref name="clip"/>.</summary>

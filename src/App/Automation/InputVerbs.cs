@@ -77,6 +77,10 @@ internal static class InputVerbs
             });
         });
 
+        // A finger kept on a key: walking by the keys the player bound, for as long as the script waits.
+        yield return new ScriptVerb("hold", "hold KEY", 1, 1, args => HeldKey(args[0], down: true));
+        yield return new ScriptVerb("release", "release [KEY]", 0, 1, args => args.Count == 0 ? HeldKey(null, down: false) : HeldKey(args[0], down: false));
+
         yield return new ScriptVerb("expect-focused", "expect-focused NAME", 1, 1, args =>
         {
             string name = args[0];
@@ -93,6 +97,39 @@ internal static class InputVerbs
             return GraphicsSystem.TryNormalisePath(file, out _, out string problem)
                 ? new ScreenshotStep(file)
                 : ScriptVerb.Made.Bad(problem);
+        });
+    }
+
+    private static ScriptVerb.Made HeldKey(string? name, bool down)
+    {
+        KeyName key = KeyName.None;
+        if (name is not null && (!Enum.TryParse(name, ignoreCase: true, out key) || key == KeyName.None || !Enum.IsDefined(key) || char.IsDigit(name[0])))
+        {
+            return ScriptVerb.Made.Bad($"'{name}' is not a key; keys: {string.Join(", ", Enum.GetNames<KeyName>().Skip(1))}");
+        }
+
+        return new ScriptStep.Check(c =>
+        {
+            InputSystem? input = c.Engine.GetSystem<InputSystem>();
+            if (input is null)
+            {
+                return "the game reads no input";
+            }
+
+            if (down)
+            {
+                input.HoldKey(key);
+            }
+            else if (key == KeyName.None)
+            {
+                input.ReleaseHeldKeys();
+            }
+            else
+            {
+                input.ReleaseHeldKey(key);
+            }
+
+            return null;
         });
     }
 

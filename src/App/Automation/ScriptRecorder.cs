@@ -101,7 +101,14 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
         Write(verb + (name.Contains(' ', StringComparison.Ordinal) ? $"\"{name}\"" : name));
     }
 
-    private void OnBackPressed() => Write("key " + nameof(KeyName.Escape));
+    // The back key as this player has it bound: a replay runs on the same stored controls.
+    private void OnBackPressed()
+    {
+        ActionBindings? bindings = _engine?.GetSystem<InputSystem>()?.Bindings;
+        KeyName key = bindings?.GetKey(InputAction.Back, 0) ?? KeyName.Escape;
+        key = key == KeyName.None ? bindings!.GetKey(InputAction.Back, 1) : key;
+        Write("key " + (key == KeyName.None ? KeyName.Escape : key));
+    }
 
     /// <summary>
     /// Writes <paramref name="line"/> to act before the frame in progress (or the next one, between frames), after the

@@ -13,6 +13,7 @@ public sealed class InputSnapshot
 
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _gamepadButtons = new bool[GamepadButtonCount];
+    private readonly List<KeyName> _taps = new();
 
     /// <summary>Size of the screen the pointer position refers to, in pixels.</summary>
     public int ScreenWidth { get; set; } = 1280;
@@ -40,6 +41,22 @@ public sealed class InputSnapshot
         }
     }
 
+    /// <summary>
+    /// Keys the platform saw go down since the last snapshot, in order, even those already up again: a tap shorter
+    /// than a frame leaves no trace in the held state.
+    /// </summary>
+    public IReadOnlyList<KeyName> Taps => _taps;
+
+    public void AddTap(KeyName key)
+    {
+        if (key != KeyName.None)
+        {
+            _taps.Add(key);
+        }
+    }
+
+    public void ClearTaps() => _taps.Clear();
+
     public bool IsGamepadButtonDown(GamepadButton button) => _gamepadButtons[(int)button];
 
     public void SetGamepadButton(GamepadButton button, bool down) => _gamepadButtons[(int)button] = down;
@@ -49,6 +66,7 @@ public sealed class InputSnapshot
     {
         Array.Clear(_keys);
         Array.Clear(_gamepadButtons);
+        _taps.Clear();
         PointerDown = false;
         LeftStick = Vector2.Zero;
     }

@@ -6,7 +6,10 @@ namespace Hallpass.Engine.Input;
 /// Input as the game sees it. Each frame begins by taking <see cref="Devices"/> (filled by the window backend, or by
 /// hand) as the current state; keys, buttons and the pointer are then read as held, pressed this frame or released
 /// this frame. The axes "Horizontal" and "Vertical" come from WASD and the arrow keys, the gamepad's left stick and
-/// any on-screen stick, all on the same −1..1 scale; the strongest of them wins.
+/// any on-screen stick, all on the same −1..1 scale; the strongest of them wins. The keys (and any gamepad
+/// buttons) that walk are those of <see cref="Bindings"/>, which also say which keys and buttons do each
+/// <see cref="InputAction"/>. A key the platform saw pressed and released within one frame reads as held for that
+/// frame, so a quick tap is one press, never none.
 /// </summary>
 public sealed class InputSystem : IEngineSystem
 {
@@ -16,12 +19,15 @@ public sealed class InputSystem : IEngineSystem
     private readonly InputSnapshot _current = new();
     private readonly InputSnapshot _previous = new();
     private readonly List<KeyName> _queuedPresses = new();
-    private readonly List<KeyName> _held = new();
+    private readonly bool[] _heldByCode = new bool[InputSnapshot.KeyCount];
     private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
     private readonly List<IAxisSource> _sources = new();
 
     /// <summary>The devices' state for the next frame: written by the backend, tests and scripts before a frame.</summary>
     public InputSnapshot Devices { get; } = new();
+
+    /// <summary>The keys and gamepad buttons of each action; the game replaces them with the player's choice.</summary>
+    public ActionBindings Bindings { get; } = new();
 
     /// <summary>Stick readings shorter than this read as 0.</summary>
     public float GamepadDeadZone { get; set; } = 0.15f;
@@ -59,19 +65,103 @@ public sealed class InputSystem : IEngineSystem
     public bool GetGamepadButtonDown(GamepadButton button) =>
         _current.IsGamepadButtonDown(button) && !_previous.IsGamepadButtonDown(button);
 
+    /// <summary>Any of the action's keys (Keypad Enter standing in for Enter) or buttons is down.</summary>
+    public bool GetAction(InputAction action)
+    {
+        for (int s = 0; s < ActionBindings.SlotsPerDevice; s++)
+        {
+            KeyName key = Bindings.GetKey(action, s);
+            if (key != KeyName.None && (GetKey(key) || (key == KeyName.Enter && GetKey(KeyName.KeypadEnter))))
+            {
+                return true;
+            }
+
+            if (_current.GamepadConnected && Bindings.GetButton(action, s) is GamepadButton button && GetGamepadButton(button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>One of the action's keys or buttons went down this frame.</summary>
+    public bool GetActionDown(InputAction action)
+    {
+        for (int s = 0; s < ActionBindings.SlotsPerDevice; s++)
+        {
+            KeyName key = Bindings.GetKey(action, s);
+            if (key != KeyName.None && (GetKeyDown(key) || (key == KeyName.Enter && GetKeyDown(KeyName.KeypadEnter))))
+            {
+                return true;
+            }
+
+            if (Bindings.GetButton(action, s) is GamepadButton button && GetGamepadButtonDown(button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The first key that went down this frame, in the keyboard's order; false when none did.</summary>
+    public bool TryGetKeyDown(out KeyName key)
+    {
+        for (int k = 1; k < InputSnapshot.KeyCount; k++)
+        {
+            if (GetKeyDown((KeyName)k))
+            {
+                key = (KeyName)k;
+                return true;
+            }
+        }
+
+        key = KeyName.None;
+        return false;
+    }
+
+    public bool TryGetGamepadButtonDown(out GamepadButton button)
+    {
+        for (int b = 0; b < InputSnapshot.GamepadButtonCount; b++)
+        {
+            if (GetGamepadButtonDown((GamepadButton)b))
+            {
+                button = (GamepadButton)b;
+                return true;
+            }
+        }
+
+        button = default;
+        return false;
+    }
+
+    /// <summary>Holds <paramref name="key"/> down from the next frame until <see cref="ReleaseHeldKey"/>, whatever the devices say: a script's finger on it.</summary>
+    public void HoldKey(KeyName key)
+    {
+        if (key != KeyName.None)
+        {
+            _heldByCode[(int)key] = true;
+        }
+    }
+
+    public void ReleaseHeldKey(KeyName key) => _heldByCode[(int)key] = false;
+
+    public void ReleaseHeldKeys() => Array.Clear(_heldByCode);
+
     /// <summary>Holds <paramref name="key"/> down for one frame, as a quick tap would: the next frame, or the one after if the key is down now.</summary>
     public void PressKey(KeyName key) => _queuedPresses.Add(key);
 
     /// <summary>Holds <paramref name="key"/> down (or lets it go) from the next frame on, as a finger on the keyboard would, whatever the devices say.</summary>
     public void HoldKey(KeyName key, bool down)
     {
-        if (!down)
+        if (down)
         {
-            _held.Remove(key);
+            HoldKey(key);
         }
-        else if (!_held.Contains(key))
+        else
         {
-            _held.Add(key);
+            ReleaseHeldKey(key);
         }
     }
 
@@ -102,8 +192,8 @@ public sealed class InputSystem : IEngineSystem
 
         float best = axis switch
         {
-            Horizontal => Keys(KeyName.A, KeyName.Left, KeyName.D, KeyName.Right),
-            Vertical => Keys(KeyName.S, KeyName.Down, KeyName.W, KeyName.Up),
+            Horizontal => Keys(InputAction.WalkLeft, InputAction.WalkRight),
+            Vertical => Keys(InputAction.WalkDown, InputAction.WalkUp),
             _ => 0f,
         };
 
@@ -138,11 +228,26 @@ public sealed class InputSystem : IEngineSystem
         // A tap from PressKey lives in the current state only, so the next frame releases it. A tap on a key that
         // is down waits until it is up, so that two taps in a row read as two presses.
         Devices.CopyTo(_current);
-        for (int i = 0; i < _held.Count; i++)
+        for (int k = 1; k < _heldByCode.Length; k++)
         {
-            _current.SetKey(_held[i], true);
+            if (_heldByCode[k])
+            {
+                _current.SetKey((KeyName)k, true);
+            }
         }
 
+        // A key that went down and up again since the last frame is down for this one. One that is still down is
+        // already seen, so a tap and a hold each count once.
+        IReadOnlyList<KeyName> taps = Devices.Taps;
+        for (int i = 0; i < taps.Count; i++)
+        {
+            if (!_previous.IsKeyDown(taps[i]))
+            {
+                _current.SetKey(taps[i], true);
+            }
+        }
+
+        Devices.ClearTaps();
         int kept = 0;
         for (int i = 0; i < _queuedPresses.Count; i++)
         {
@@ -161,15 +266,15 @@ public sealed class InputSystem : IEngineSystem
         PointerOverUI = false;
     }
 
-    private float Keys(KeyName negative, KeyName negativeAlt, KeyName positive, KeyName positiveAlt)
+    private float Keys(InputAction negative, InputAction positive)
     {
         float value = 0;
-        if (_current.IsKeyDown(negative) || _current.IsKeyDown(negativeAlt))
+        if (GetAction(negative))
         {
             value -= 1f;
         }
 
-        if (_current.IsKeyDown(positive) || _current.IsKeyDown(positiveAlt))
+        if (GetAction(positive))
         {
             value += 1f;
         }

@@ -16,6 +16,7 @@ public sealed class GameClock
     public const int MaxPhysicsStepsPerFrame = 5;
 
     private double _timeScale = 1;
+    private double _speed = 1;
     private double _physicsAccumulator;
 
     /// <summary>Game seconds since the engine started; stands still while the time scale is 0.</summary>
@@ -46,6 +47,16 @@ public sealed class GameClock
         set => _timeScale = double.IsFinite(value) && value >= 0 ? value : 0;
     }
 
+    /// <summary>
+    /// How fast the game world runs against real time, beside the time scale: the player's choice of a slower game.
+    /// Unlike the time scale, which the game sets to 0 and 1 as it pauses and resumes, nothing but that choice moves it.
+    /// </summary>
+    public double Speed
+    {
+        get => _speed;
+        set => _speed = double.IsFinite(value) && value > 0 ? Math.Min(value, 1) : 1;
+    }
+
     /// <summary>Begins a frame that covers <paramref name="realSeconds"/> of real time; returns the physics steps it owes.</summary>
     internal int BeginFrame(double realSeconds)
     {
@@ -57,7 +68,7 @@ public sealed class GameClock
         FrameCount++;
         RealDeltaTime = realSeconds;
         RealTime += realSeconds;
-        DeltaTime = Math.Min(realSeconds, MaxFrameDelta) * _timeScale;
+        DeltaTime = Math.Min(realSeconds, MaxFrameDelta) * _timeScale * _speed;
         Time += DeltaTime;
 
         _physicsAccumulator += DeltaTime;

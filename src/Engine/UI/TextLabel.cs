@@ -29,6 +29,57 @@ public class TextLabel : UIGraphic
     /// <summary>Height of the text in reference pixels (the canvas is laid out on 1280 × 720).</summary>
     public float FontSize { get; set; } = 32;
 
+    /// <summary>
+    /// The height the text is drawn at, reference pixels: <see cref="FontSize"/> grown by the UI's text scale as far as
+    /// its rectangle has room, never below <see cref="FontSize"/>. Set by each layout.
+    /// </summary>
+    public float DrawnFontSize => _drawnSize > 0 ? _drawnSize : FontSize;
+
+    private float _drawnSize;
+    private string? _fitText;
+    private float _fitFontSize;
+    private float _fitScale;
+    private float _fitWidth;
+    private float _fitHeight;
+
+    /// <summary>Sizes the text for <paramref name="textScale"/> inside <paramref name="rect"/>, <paramref name="scale"/> screen pixels per reference pixel.</summary>
+    internal void Fit(float textScale, Rect rect, float scale)
+    {
+        if (textScale <= 1f)
+        {
+            _drawnSize = FontSize;
+            return;
+        }
+
+        // The same text in the same room keeps its size: a layout runs every frame.
+        if (ReferenceEquals(_fitText, Text) && _fitFontSize == FontSize && _fitScale == textScale && _fitWidth == rect.Width && _fitHeight == rect.Height)
+        {
+            return;
+        }
+
+        _fitText = Text;
+        _fitFontSize = FontSize;
+        _fitScale = textScale;
+        _fitWidth = rect.Width;
+        _fitHeight = rect.Height;
+
+        float baseSize = FontSize * scale;
+        // What already ran over at the authored size may run over as far, no further.
+        float width = MathF.Max(rect.Width, Wrap ? TextFit.LongestWord(Text, baseSize, Bold) : TextFit.LineWidth(Text, baseSize, Bold));
+        float height = MathF.Max(rect.Height, Height(baseSize, width));
+        float size = FontSize * textScale;
+        while (size > FontSize && (Height(size * scale, width) > height
+            || (Wrap ? TextFit.LongestWord(Text, size * scale, Bold) : TextFit.LineWidth(Text, size * scale, Bold)) > width))
+        {
+            size = MathF.Max(FontSize, size * 0.94f);
+        }
+
+        _drawnSize = size;
+    }
+
+    private float Height(float pixels, float width) =>
+        TextFit.BlockHeight(Wrap ? TextFit.LineCount(Text, pixels, Bold, width) : 1, pixels, LineSpacing);
+
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
     public TextVerticalAlign VerticalAlignment { get; set; } = TextVerticalAlign.Middle;

@@ -11,10 +11,12 @@ namespace Hallpass.Engine.UI;
 /// between buttons. Draw order is hierarchy order, later siblings on top; the pointer meets the topmost first. An
 /// object whose local scale is zero across or down is not shown, with its children.
 /// <para>
-/// Focus: Tab and Shift+Tab step through the buttons showing, the D-pad moves to the nearest button that way, and so
-/// do the arrow keys once a button has focus (until then they are left to the game's axes). Enter, Space or gamepad
-/// South press the focused button. Escape or gamepad East press the topmost back button showing, or, when there is
-/// none, raise <see cref="BackPressed"/>; P or gamepad Start press the topmost pause button showing. A button that
+/// Focus, by the input's action bindings (defaults in brackets): next focus [Tab] and, with Shift or previous focus,
+/// back step through the buttons showing; the D-pad moves to the nearest button that way, and so do the arrow keys
+/// once a button has focus (until then they are left to the game's axes) unless bound to another action. Press
+/// [Enter, Space, pad A] presses the focused button. Back [Escape, pad B] presses the topmost back button showing, or,
+/// when there is none, raises <see cref="BackPressed"/>; pause [P, pad Start] presses the topmost pause button
+/// showing. A button that
 /// focuses when shown takes the focus as it shows, and gets it back whenever the focus is lost to a closed popup
 /// (unless the pointer took the focus away).
 /// </para>
@@ -75,6 +77,21 @@ public sealed class UISystem : IEngineSystem
     public IReadOnlyList<UIDrawItem> Items => _items;
 
     public Button? Focused { get; private set; }
+
+    /// <summary>
+    /// Every text is drawn this many times its authored size (1 to 2) where it has room, and each button grows to hold
+    /// its caption: the player's choice of larger text.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
+    /// <summary>While set, keys and gamepad buttons go to whoever captures them (a screen taking a new binding), not to focus and presses.</summary>
+    public bool KeysCaptured { get; set; }
 
     /// <summary>The back key was pressed while no back button was showing.</summary>
     public event Action? BackPressed;
@@ -257,7 +274,7 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
-    private void AddTree(SceneObject node, Rect parent, float scale)
+    private void AddTree(SceneObject node, Rect parent, float scale, float growX = 0, float growY = 0, float oldWidth = -1, float oldHeight = -1)
     {
         // A panel scaled to nothing is how a screen hides a piece without deactivating it (its routines go on).
         if (!node.ActiveInHierarchy || IsScaledAway(node))
@@ -267,17 +284,128 @@ public sealed class UISystem : IEngineSystem
 
         UIRect? layout = node.GetComponent<UIRect>();
         Rect rect = layout is null ? parent : layout.Compute(parent, scale);
+
+        // A caption the size its button was grows with it.
+        if ((growX > 0 || growY > 0) && MathF.Abs(rect.Width - oldWidth) < 0.5f && MathF.Abs(rect.Height - oldHeight) < 0.5f)
+        {
+            rect = new Rect(rect.X - (growX * 0.5f), rect.Y - (growY * 0.5f), rect.Width + growX, rect.Height + growY);
+        }
+
+        float childGrowX = 0;
+        float childGrowY = 0;
+        float before = rect.Width;
+        float beforeHeight = rect.Height;
+        if (TextScale > 1f && node.GetComponent<Button>() is not null && Caption(node) is TextLabel caption)
+        {
+            rect = GrowToHold(rect, node, parent, caption, scale);
+            childGrowX = rect.Width - before;
+            childGrowY = rect.Height - beforeHeight;
+        }
+
         if (layout is not null)
         {
             layout.ScreenRect = rect;
         }
 
+        node.GetComponent<TextLabel>()?.Fit(TextScale, rect, scale);
         AddItem(node, rect, scale);
         IReadOnlyList<SceneObject> children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            AddTree(children[i], rect, scale);
+            AddTree(children[i], rect, scale, childGrowX, childGrowY, before, beforeHeight);
         }
+    }
+
+    /// <summary>The text a button holds: its first child label.</summary>
+    private static TextLabel? Caption(SceneObject button)
+    {
+        IReadOnlyList<SceneObject> children = button.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].GetComponent<TextLabel>() is TextLabel label && label.Enabled && children[i].ActiveSelf)
+            {
+                return label;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A button grows, about its centre, to hold its caption at the larger text: as wide as the caption wants plus a
+    /// margin, and taller only if the text needs it, but never into a neighbour drawn beside it (a sibling that did
+    /// not overlap it before) nor past the screen's edges. Where it cannot grow enough, its caption is made to fit.
+    /// </summary>
+    private Rect GrowToHold(Rect rect, SceneObject node, Rect parent, TextLabel caption, float scale)
+    {
+        float size = caption.FontSize * TextScale * scale;
+        // A caption is read best on one line, so the button grows to hold it whole.
+        float wanted = TextFit.LineWidth(caption.Text, size, caption.Bold) + (size * 0.8f);
+        float wantedHeight = size * 1.35f;
+        if (wanted <= rect.Width && wantedHeight <= rect.Height)
+        {
+            return rect;
+        }
+
+        // Neighbours bound the growth on each side; the screen's edges only push it inwards.
+        float left = float.NegativeInfinity;
+        float right = float.PositiveInfinity;
+        float top = float.NegativeInfinity;
+        float bottom = float.PositiveInfinity;
+        float margin = 4 * scale;
+        IReadOnlyList<SceneObject> siblings = node.Parent?.Children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            SceneObject other = siblings[i];
+            if (other == node || !other.ActiveSelf || other.GetComponent<UIRect>() is not UIRect layout || other.GetComponent<UIGraphic>() is null)
+            {
+                continue;
+            }
+
+            Rect near = layout.Compute(parent, scale);
+            bool acrossRows = near.Y < rect.Bottom && near.Bottom > rect.Y;
+            bool acrossColumns = near.X < rect.Right && near.Right > rect.X;
+            if (acrossRows && acrossColumns)
+            {
+                continue;
+            }
+
+            if (acrossRows)
+            {
+                // Half the gap each: the neighbour may grow towards this one too.
+                if (near.X >= rect.Right)
+                {
+                    right = MathF.Min(right, ((rect.Right + near.X) * 0.5f) - margin);
+                }
+                else
+                {
+                    left = MathF.Max(left, ((near.Right + rect.X) * 0.5f) + margin);
+                }
+            }
+            else if (acrossColumns)
+            {
+                if (near.Y >= rect.Bottom)
+                {
+                    bottom = MathF.Min(bottom, ((rect.Bottom + near.Y) * 0.5f) - margin);
+                }
+                else
+                {
+                    top = MathF.Max(top, ((near.Bottom + rect.Y) * 0.5f) + margin);
+                }
+            }
+        }
+
+        float centreX = rect.X + (rect.Width * 0.5f);
+        float centreY = rect.Y + (rect.Height * 0.5f);
+        float halfRoomX = MathF.Max(rect.Width * 0.5f, MathF.Min(centreX - left, right - centreX));
+        float halfRoomY = MathF.Max(rect.Height * 0.5f, MathF.Min(centreY - top, bottom - centreY));
+        float width = MathF.Min(MathF.Max(rect.Width, wanted), MathF.Min(halfRoomX * 2, _width * 0.96f));
+        float height = MathF.Min(MathF.Max(rect.Height, wantedHeight), MathF.Min(halfRoomY * 2, _height * 0.2f));
+        width = MathF.Max(width, rect.Width);
+        height = MathF.Max(height, rect.Height);
+        float x = Math.Clamp(centreX - (width * 0.5f), 0, MathF.Max(0, _width - width));
+        float y = Math.Clamp(centreY - (height * 0.5f), 0, MathF.Max(0, _height - height));
+        return new Rect(x, y, width, height);
     }
 
     private static bool IsScaledAway(SceneObject node)
@@ -459,26 +587,37 @@ public sealed class UISystem : IEngineSystem
 
             _naturalShown = false;
         }
+        if (KeysCaptured)
+        {
+            return;
+        }
+
         bool shift = _input.GetKey(KeyName.LeftShift) || _input.GetKey(KeyName.RightShift);
-        if (_input.GetKeyDown(KeyName.Tab))
+        if (_input.GetActionDown(InputAction.NextFocus))
         {
             StepFocus(shift ? -1 : 1);
         }
+        else if (_input.GetActionDown(InputAction.PreviousFocus))
+        {
+            StepFocus(-1);
+        }
 
+        // The D-pad always moves between buttons; the arrow keys do once a button has focus (until then they walk),
+        // unless the player gave one to another action.
         Vector2 direction = Vector2.Zero;
-        if (_input.GetGamepadButtonDown(GamepadButton.DPadUp) || (Focused is not null && _input.GetKeyDown(KeyName.Up)))
+        if (_input.GetGamepadButtonDown(GamepadButton.DPadUp) || ArrowMoves(KeyName.Up))
         {
             direction = new Vector2(0, -1);
         }
-        else if (_input.GetGamepadButtonDown(GamepadButton.DPadDown) || (Focused is not null && _input.GetKeyDown(KeyName.Down)))
+        else if (_input.GetGamepadButtonDown(GamepadButton.DPadDown) || ArrowMoves(KeyName.Down))
         {
             direction = new Vector2(0, 1);
         }
-        else if (_input.GetGamepadButtonDown(GamepadButton.DPadLeft) || (Focused is not null && _input.GetKeyDown(KeyName.Left)))
+        else if (_input.GetGamepadButtonDown(GamepadButton.DPadLeft) || ArrowMoves(KeyName.Left))
         {
             direction = new Vector2(-1, 0);
         }
-        else if (_input.GetGamepadButtonDown(GamepadButton.DPadRight) || (Focused is not null && _input.GetKeyDown(KeyName.Right)))
+        else if (_input.GetGamepadButtonDown(GamepadButton.DPadRight) || ArrowMoves(KeyName.Right))
         {
             direction = new Vector2(1, 0);
         }
@@ -488,22 +627,24 @@ public sealed class UISystem : IEngineSystem
             MoveFocus(direction);
         }
 
-        if (Focused is not null
-            && (_input.GetKeyDown(KeyName.Enter) || _input.GetKeyDown(KeyName.KeypadEnter)
-                || _input.GetKeyDown(KeyName.Space) || _input.GetGamepadButtonDown(GamepadButton.South)))
+        if (Focused is not null && _input.GetActionDown(InputAction.Press))
         {
             Focused.Press();
         }
 
-        if (_input.GetKeyDown(KeyName.Escape) || _input.GetGamepadButtonDown(GamepadButton.East))
+        if (_input.GetActionDown(InputAction.Back))
         {
             Back();
         }
-        else if (_input.GetKeyDown(KeyName.P) || _input.GetGamepadButtonDown(GamepadButton.Start))
+        else if (_input.GetActionDown(InputAction.Pause))
         {
             PressTopPauseButton();
         }
     }
+
+    private bool ArrowMoves(KeyName arrow) =>
+        Focused is not null && _input.GetKeyDown(arrow)
+        && (!_input.Bindings.TryFindKey(arrow, out InputAction action, out _) || action <= InputAction.WalkRight);
 
     /// <summary>The natural answer of the topmost panel: the last shown of those showing and not covered.</summary>
     private Button? TopNatural()

@@ -21,7 +21,10 @@ public static class ChapterScreen
     public static SceneObject Build(SceneObject canvas, GTMenusManager menus)
     {
         SceneObject screen = MainMenuScreen.Screen(canvas, ScreenName, new Color(40, 52, 96), active: false);
-        UiKit.Text(screen, "ChapterTitle", "Choose a chapter", 64, UiKit.Paper, UIRect.Top, new Vector2(900, 90), new Vector2(0, 50)).Bold = true;
+        // As wide as the space between the coin badges of a small window: larger text grows no further.
+        TextLabel title = UiKit.Text(screen, "ChapterTitle", "Choose a chapter", 64, UiKit.Paper, UIRect.Top, new Vector2(620, 90), new Vector2(0, 50));
+        title.Bold = true;
+        title.Wrap = false;
 
         GTStorySelection story = screen.AddComponent<GTStorySelection>();
         Button one = Card(screen, menus, story, 0, ChapterOneButtonName, "Chapter 1", "School Days", "12 levels", new Color(255, 122, 89), -230);

@@ -41,7 +41,10 @@ public static class CharacterScreen
         selection.characterModels = models;
 
         UIImage top = UiKit.Panel(screen, "CharacterTopBar", UIRect.Top, new Vector2(2400, 110), Bar, radius: 0);
-        UiKit.Text(top.SceneObject!, "CharacterTitle", "Choose your character", 48, UiKit.Paper, UIRect.Middle, new Vector2(800, 70)).Bold = true;
+        // As wide as the space beside the coin badge of a small window: larger text grows no further.
+        TextLabel title = UiKit.Text(top.SceneObject!, "CharacterTitle", "Choose your character", 48, UiKit.Paper, UIRect.Middle, new Vector2(620, 70));
+        title.Bold = true;
+        title.Wrap = false;
         TextLabel name = UiKit.Text(screen, NameText, "", 44, UiKit.Paper, UIRect.Top, new Vector2(500, 60), new Vector2(0, 124));
         name.Bold = true;
         name.OutlineWidth = 3;

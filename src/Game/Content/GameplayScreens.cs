@@ -67,6 +67,9 @@ public static class GameplayScreens
         UIImage pill = UiKit.Panel(hud, "TimerPill", UIRect.Top, new Vector2(200, 72), new Color(20, 16, 40, 190), radius: 36, new Vector2(0, 20));
         TextLabel timer = UiKit.Text(pill.SceneObject!, TimerTextName, "", 44, UiKit.Paper, UIRect.Middle, new Vector2(200, 72));
         timer.Bold = true;
+        CountdownPulse beat = pill.SceneObject!.AddComponent<CountdownPulse>();
+        beat.Pill = pill;
+        beat.Label = timer;
         Button pause = UiKit.Button(hud, PauseButtonName, "II", UIRect.TopRight, new Vector2(84, 84), UiKit.Accent, new Vector2(-24, 20));
         pause.Clicked += ui.PauseBtnClicked;
         // Escape, P, gamepad Start (and B, the pad's back) pause; the pause panel's Resume answers the same keys.

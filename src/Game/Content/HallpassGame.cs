@@ -40,6 +40,7 @@ public static class HallpassGame
         };
         EngineSetup.AddStandardSystems(engine);
         Menus.GTSettings.ApplyStoredQuality(engine);
+        AccessibilityOptions.Apply(engine);
         return engine;
     }
 }

@@ -37,7 +37,10 @@ public static class LevelScreen
     public static SceneObject Build(SceneObject canvas, GTMenusManager menus)
     {
         SceneObject screen = MainMenuScreen.Screen(canvas, ScreenName, new Color(36, 70, 84), active: false);
-        UiKit.Text(screen, "LevelTitle", "Choose a level", 60, UiKit.Paper, UIRect.Top, new Vector2(900, 84), new Vector2(0, 36)).Bold = true;
+        // As wide as the space between the coin badges of a small window: larger text grows no further.
+        TextLabel title = UiKit.Text(screen, "LevelTitle", "Choose a level", 60, UiKit.Paper, UIRect.Top, new Vector2(620, 84), new Vector2(0, 36));
+        title.Bold = true;
+        title.Wrap = false;
         GTLevelSelection selection = screen.AddComponent<GTLevelSelection>();
 
         UIImage map = UiKit.Panel(screen, "LevelMap", UIRect.Middle, new Vector2(1040, 420), new Color(92, 150, 110), radius: 40, new Vector2(0, 10));

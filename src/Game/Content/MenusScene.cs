@@ -4,6 +4,7 @@ using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Menus;
+using Hallpass.Game.State;
 
 namespace Hallpass.Game.Content;
 
@@ -34,6 +35,13 @@ public static class MenusScene
         menus._settingsScreen = settings.SceneObject;
         Button settingsBack = settings.SceneObject!.FindDescendant(SettingsScreen.BackButtonName)!.GetComponent<Button>()!;
         settingsBack.Clicked += () => menus.backToMainMenuFrom(settings.SceneObject!);
+        AccessibilityPanel accessibility = AccessibilityScreen.Build(canvas);
+        Button openAccessibility = settings.SceneObject!.FindDescendant(SettingsScreen.AccessibilityButtonName)!.GetComponent<Button>()!;
+        openAccessibility.Clicked += () =>
+        {
+            GameServices.Click();
+            accessibility.SceneObject!.SetActive(true);
+        };
 
         menus._exitScreen = MenuPopups.BuildExit(canvas, menus);
         menus._moreGamesPopupScreen = MenuPopups.BuildMoreGames(canvas, menus);

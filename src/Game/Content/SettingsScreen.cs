@@ -16,6 +16,7 @@ public static class SettingsScreen
     public const string MediumQualityButtonName = "MediumQualityBtn";
     public const string HighQualityButtonName = "HighQualityBtn";
     public const string BackButtonName = "SettingsBackBtn";
+    public const string AccessibilityButtonName = "AccessibilityBtn";
 
     public static GTSettings Build(SceneObject canvas)
     {
@@ -30,7 +31,7 @@ public static class SettingsScreen
         // Anchored edges are also the pivot: a Top-anchored child's offset is the distance of its top edge from the card's.
         // Its top above the main menu's title at every shape of window: a centred card left slivers of the dimmed
         // title peeking over it.
-        UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Top, new Vector2(620, 560), UiKit.Paper, radius: 36, new Vector2(0, 44));
+        UIImage card = UiKit.Panel(screen, "SettingsCard", UIRect.Top, new Vector2(620, 640), UiKit.Paper, radius: 36, new Vector2(0, 44));
         SceneObject body = card.SceneObject!;
         // Bold, as every other card's title.
         UiKit.Text(body, "SettingsTitle", "Settings", 56, UiKit.Ink, UIRect.Top, new Vector2(560, 80), new Vector2(0, 30)).Bold = true;
@@ -49,6 +50,7 @@ public static class SettingsScreen
         Button high = UiKit.Button(body, HighQualityButtonName, "High", UIRect.Top, new Vector2(170, 64), UiKit.Calm, new Vector2(185, 350));
         Button back = UiKit.Button(body, BackButtonName, "Back", UIRect.Bottom, new Vector2(220, 64), UiKit.Accent, new Vector2(0, -34));
         back.IsBackButton = true;
+        UiKit.Button(body, AccessibilityButtonName, "Accessibility", UIRect.Top, new Vector2(330, 64), UiKit.Calm, new Vector2(0, 436));
 
         settings.soundImg = sound.TargetImage;
         settings.musicImg = music.TargetImage;

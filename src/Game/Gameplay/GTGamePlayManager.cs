@@ -37,6 +37,9 @@ public partial class GTGamePlayManager : Component
 
     public int LevelNoToEnable => levelNoToEnable;
 
+    /// <summary>The player chose to play without a countdown.</summary>
+    public bool CountdownOff { get; private set; }
+
     protected override void OnWake()
     {
         if (instance.IsPresent() && instance != this)
@@ -102,11 +105,24 @@ public partial class GTGamePlayManager : Component
     protected override void OnStart()
     {
         _gpUIManager?.ShowBanner();
-        _timerCurrentValue = levelNoToEnable < GTGameEconomy.LevelsTimeArr.Length ? GTGameEconomy.LevelsTimeArr[levelNoToEnable] : 0;
-        // The pill shows the limit from the first frame: a level entered by Retry or Next starts at time scale 0,
-        // so the first tick only comes a second after OK.
-        _gpUIManager?.updateTimeUI(_timerCurrentValue);
-        StartRoutine(nameof(timerCoroutine));
+        int limit = levelNoToEnable < GTGameEconomy.LevelsTimeArr.Length ? GTGameEconomy.LevelsTimeArr[levelNoToEnable] : 0;
+        CountdownMode countdown = AccessibilityOptions.Countdown(Engine);
+        _timerCurrentValue = AccessibilityOptions.TimeLimit(limit, countdown);
+        if (countdown == CountdownMode.Off)
+        {
+            // The player chose no time limit: no countdown runs, so time never ends the level.
+            CountdownOff = true;
+            _timerFlag = false;
+            _gpUIManager?.ShowNoTimeLimit();
+        }
+        else
+        {
+            // The pill shows the limit from the first frame: a level entered by Retry or Next starts at time scale 0,
+            // so the first tick only comes a second after OK.
+            _gpUIManager?.updateTimeUI(_timerCurrentValue);
+            StartRoutine(nameof(timerCoroutine));
+        }
+
         if (CrossPromoClientController.Instance.IsPresent())
         {
             CrossPromoClientController.Instance.ShowIcons(CrossPromoClientController.ScreeName.GamePlay);

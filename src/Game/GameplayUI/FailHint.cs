@@ -14,7 +14,7 @@ public sealed class FailHint : Component
     {
         if (GetComponent<TextLabel>() is TextLabel label)
         {
-            label.Text = GTGamePlayManager.instance is { SecondsLeft: > 0 } ? Caught : TimeUp;
+            label.Text = GTGamePlayManager.instance is { } manager && (manager.CountdownOff || manager.SecondsLeft > 0) ? Caught : TimeUp;
         }
     }
 }

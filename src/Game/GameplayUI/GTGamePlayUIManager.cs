@@ -85,5 +85,18 @@ public partial class GTGamePlayUIManager : Component
         }
     }
 
+    /// <summary>What the countdown pill says when the player has switched the countdown off.</summary>
+    public const string NoTimeLimitText = "No limit";
+
+    public void ShowNoTimeLimit()
+    {
+        if (_timerText is not null)
+        {
+            // Words, not seconds: smaller, so they sit on one line in the pill made for three digits.
+            _timerText.Text = NoTimeLimitText;
+            _timerText.FontSize = MathF.Min(_timerText.FontSize, 30);
+        }
+    }
+
     internal static void ClearSubscribers() => OnStartGame = null;
 }

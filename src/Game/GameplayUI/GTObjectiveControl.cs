@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using Hallpass.Engine.Audio;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Input;
 using Hallpass.Engine.Routines;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Gameplay;
@@ -34,9 +35,24 @@ public class GTObjectiveControl : Component
         StartRoutine(EffectTypeWriter(objective));
     }
 
+    private bool _typing;
+    private bool _finishNow;
+
+    /// <summary>A press while the line types (the press key, or a tap or click anywhere) writes the rest of it at once.</summary>
+    protected override void OnFrame()
+    {
+        InputSystem? input = _typing ? Engine.GetSystem<InputSystem>() : null;
+        if (input is not null && (input.GetActionDown(InputAction.Press) || input.PointerPressed))
+        {
+            _finishNow = true;
+        }
+    }
+
     public IEnumerator EffectTypeWriter(string objectiveMsg)
     {
+        _typing = true;
         var typed = new StringBuilder(objectiveMsg.Length);
+        float effectsVolume = AccessibilityOptions.EffectsVolume(Engine) / 100f;
         foreach (char c in objectiveMsg)
         {
             typed.Append(c);
@@ -48,12 +64,23 @@ public class GTObjectiveControl : Component
             // The click is an effect like any other: the effects mute silences it, even mid-sentence.
             if (audioSource is not null && audioClip is not null && GTConstants.IsSoundOn())
             {
+                audioSource.Volume = effectsVolume;
                 audioSource.PlayOneShot(audioClip);
             }
 
             yield return CharacterWait;
+            if (_finishNow)
+            {
+                if (_ObjectiveTxt is not null)
+                {
+                    _ObjectiveTxt.Text = objectiveMsg;
+                }
+
+                break;
+            }
         }
 
+        _typing = false;
         okBtn?.SceneObject?.SetActive(true);
         Engine.Clock.TimeScale = 0;
     }

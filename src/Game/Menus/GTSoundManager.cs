@@ -78,6 +78,20 @@ public class GTSoundManager : Component
         }
     }
 
+    /// <summary>Sets both sources to the stored volumes at once, so a change is heard on what is playing.</summary>
+    public void ApplyVolumes()
+    {
+        if (_audioSource is not null)
+        {
+            _audioSource.Volume = AccessibilityOptions.MusicVolume(Engine) / 100f;
+        }
+
+        if (audioSource_Sounds is not null)
+        {
+            audioSource_Sounds.Volume = AccessibilityOptions.EffectsVolume(Engine) / 100f;
+        }
+    }
+
     public void StopMusic() => _audioSource?.Stop();
 
     public void StopSound() => audioSource_Sounds?.Stop();
@@ -92,6 +106,7 @@ public class GTSoundManager : Component
 
         source.Clip = clip;
         source.Loop = loop;
+        source.Volume = (source == _audioSource ? AccessibilityOptions.MusicVolume(Engine) : AccessibilityOptions.EffectsVolume(Engine)) / 100f;
         if (Engine.Settings.GetInt(muteKey, 0) == 0)
         {
             source.Play();

@@ -43,6 +43,35 @@ public sealed class ClockTests
         Assert.Equal(0, clock.TimeScale);
     }
 
+    [Theory]
+    // game speed, time scale → game seconds and physics steps in one real second
+    [InlineData(1.0, 1, 1.0, 50)]
+    [InlineData(0.5, 1, 0.5, 25)]
+    [InlineData(0.75, 1, 0.75, 37)]
+    [InlineData(0.5, 0, 0.0, 0)]
+    public void A_slower_game_speed_runs_game_time_and_physics_slower_beside_the_time_scale(double speed, double timeScale, double gameSeconds, int steps)
+    {
+        Counter? counter = null;
+        using GameEngine engine = TestEngine.WithScene(scene => counter = scene.CreateObject("C").AddComponent<Counter>());
+        engine.Clock.Speed = speed;
+        engine.Clock.TimeScale = timeScale;
+        engine.Frames(60);
+        Assert.Equal(gameSeconds, engine.Clock.Time, 6);
+        Assert.InRange(counter!.Steps, steps - 1, steps + 1);
+        Assert.Equal(1, engine.Clock.RealTime, 6);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(double.NaN)]
+    [InlineData(3)]
+    public void A_game_speed_outside_just_above_0_to_1_reads_as_full_speed(double value)
+    {
+        var clock = new GameClock { Speed = value };
+        Assert.Equal(1, clock.Speed);
+    }
+
     private sealed class Counter : Component
     {
         public int Steps { get; private set; }

@@ -13,13 +13,12 @@ namespace Hallpass.Game.Tests.Content;
 /// <summary>Every text the game and its services draw stays readable on a small window.</summary>
 public sealed class TextSizeTests
 {
-    private const int SmallestReadable = 9;
-
     [Theory]
-    // an 800 × 600 window, and the window the game opens on an 800 × 600 screen
-    [InlineData(800, 600)]
-    [InlineData(720, 405)]
-    public void No_text_of_any_screen_ad_or_promotion_is_under_9_pixels_high(int width, int height)
+    // an 800 × 600 window, the window the game opens on an 800 × 600 screen, and the usual window: smallest height
+    [InlineData(800, 600, 9)]
+    [InlineData(720, 405, 9)]
+    [InlineData(1280, 720, 12)]
+    public void No_text_of_any_screen_ad_or_promotion_is_under_the_smallest_readable_height(int width, int height, int smallestReadable)
     {
         using var server = ServeAds();
         using GameEngine engine = EngineWithAds(server);
@@ -52,7 +51,7 @@ public sealed class TextSizeTests
             {
                 float scale = CanvasOf(label)?.ScaleFor(width, height) ?? 1;
                 int pixels = (int)MathF.Round(label.FontSize * scale);
-                if (pixels < SmallestReadable)
+                if (pixels < smallestReadable)
                 {
                     small.Add($"{where}: {label.SceneObject!.Name} is {pixels} px high");
                 }

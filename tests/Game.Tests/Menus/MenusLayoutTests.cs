@@ -89,7 +89,7 @@ public sealed class MenusLayoutTests
         // The title's letters start about a fifth of the way down its box: the card's top lies above them.
         Assert.True(card.Y <= title.Y + (20 * scale), $"the card's top {card.Y} is below the title's letters at {title.Y + (20 * scale)}");
         Assert.True(card.Y >= 0 && card.Bottom <= height, $"the card {card} runs off the screen");
-        foreach (string button in new[] { SettingsScreen.LowQualityButtonName, SettingsScreen.MediumQualityButtonName, SettingsScreen.HighQualityButtonName, SettingsScreen.BackButtonName })
+        foreach (string button in new[] { SettingsScreen.LowQualityButtonName, SettingsScreen.MediumQualityButtonName, SettingsScreen.HighQualityButtonName, SettingsScreen.AccessibilityButtonName, SettingsScreen.BackButtonName })
         {
             Rect b = RectOf(menus, button);
             Assert.True(b.X >= card.X && b.Right <= card.Right && b.Bottom <= card.Bottom, $"{button} {b} outside the card {card}");

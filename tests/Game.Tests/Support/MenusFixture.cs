@@ -26,9 +26,9 @@ internal sealed class MenusFixture : IDisposable
     public GTMenusManager Menus => GTMenusManager.Instance!;
 
     /// <summary>Enters the menus; <paramref name="before"/> runs on the stored settings and statics first.</summary>
-    public static MenusFixture Enter(bool withServices = true, Action<GameEngine>? before = null)
+    public static MenusFixture Enter(bool withServices = true, Action<GameEngine>? before = null, Hallpass.Engine.Settings.IStoredSettings? settings = null)
     {
-        GameEngine engine = withServices ? GameTest.Create() : GameTest.WithoutServices();
+        GameEngine engine = withServices ? GameTest.Create(settings: settings) : GameTest.WithoutServices();
         var fixture = new MenusFixture(engine);
         engine.Step(GameTest.Frame);
         before?.Invoke(engine);
