@@ -353,6 +353,15 @@ public sealed class UISystem : IEngineSystem
         float top = float.NegativeInfinity;
         float bottom = float.PositiveInfinity;
         float margin = 4 * scale;
+        if (node.Parent?.GetComponent<UIGraphic>() is not null)
+        {
+            // A button drawn on a card (or covering one) stays on it: growing past it would reach the card's neighbours.
+            left = parent.X;
+            right = parent.Right;
+            top = parent.Y;
+            bottom = parent.Bottom;
+        }
+
         IReadOnlyList<SceneObject> siblings = node.Parent?.Children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
         for (int i = 0; i < siblings.Count; i++)
         {
