@@ -73,6 +73,16 @@ public sealed class DestinationHint : Component
     /// <summary>Metres left along the route.</summary>
     public float RouteMetres { get; private set; }
 
+    // While the heads-up layer is away (a cut scene, a result panel) so is the arrow on the ground.
+    protected override void OnDisable()
+    {
+        _groundShown = false;
+        if (groundArrow is { IsDestroyed: false })
+        {
+            groundArrow.SetActive(false);
+        }
+    }
+
     protected override void OnFrame()
     {
         LevelGuide? current = guide;

@@ -102,5 +102,13 @@ public sealed class RouteHintTests
         Assert.Equal(DestinationHint.GroundArrowAhead, Vector3.Distance(arrow.Transform.Position, f.Girl.Transform.Position), 0.01f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, arrow.Transform.Rotation);
         Assert.True(Vector3.Dot(forward, f.Hint.RouteDirection) > 0.99f, $"arrow faces {forward}");
+
+        // With the heads-up layer away (a cut scene, a result panel) the ground arrow goes too, and comes back with it.
+        f.Hint.SceneObject!.SetActive(false);
+        engine.Step(GameTest.Frame);
+        Assert.False(arrow.ActiveInHierarchy);
+        f.Hint.SceneObject!.SetActive(true);
+        engine.Step(GameTest.Frame);
+        Assert.True(arrow.ActiveInHierarchy);
     }
 }
