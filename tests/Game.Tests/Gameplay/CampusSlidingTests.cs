@@ -8,6 +8,7 @@ using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Hallpass.Game.Tests.Gameplay;
 
@@ -15,7 +16,7 @@ namespace Hallpass.Game.Tests.Gameplay;
 /// On the real campus, a key held toward a spot where she used to snag (a furniture corner or a door jamb met a
 /// little off-centre) takes her on past it.
 /// </summary>
-public sealed class CampusSlidingTests
+public sealed class CampusSlidingTests(ITestOutputHelper output)
 {
     // W is the stick straight up (north, away from the camera), S straight down.
     [Theory]
@@ -48,6 +49,7 @@ public sealed class CampusSlidingTests
 
         float moved = Vector3.Distance(Walk.Flat(from), Walk.Flat(girl.Transform.Position));
         float full = PlayableCharacter.WalkSmoothMove / 100f * seconds;
+        output.WriteLine($"{seconds} s held: {moved:0.00} m of {full:0.00} m");
         Assert.True(moved > full * 0.75f, $"she moved {moved:0.00} m of {full:0.00} m, from {from} to {girl.Transform.Position}");
     }
 }
