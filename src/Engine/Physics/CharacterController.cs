@@ -216,8 +216,8 @@ public sealed class CharacterController : Collider
 
     /// <summary>
     /// When a sub-move lost most of its way to something met head-on, and the same move starting a little to one side
-    /// along what stopped it would go on freely, steps toward that side instead (no further than the sub-move's own length), so a corner or a
-    /// door jamb met slightly off-centre is walked around rather than pushed against.
+    /// of its path would go on freely, steps toward that side instead (no further than the sub-move's own length), so
+    /// a corner or a door jamb met slightly off-centre is walked around rather than pushed against.
     /// </summary>
     private Vector3 Nudged(Vector3 p, Vector3 step, Vector3 blocked, ref MoveContacts contacts)
     {

@@ -66,7 +66,7 @@ public static class HintArrowArt
         return new Sprite(Texture.FromPixels(name, size, size, rgba)!, name);
     }
 
-    /// <summary>The upright arrow, grown by <paramref name="grow"/>: head from y 0.40 (tip) down to 0.0, shaft down to −0.38.</summary>
+    /// <summary>The upright arrow in a unit square about its middle, grown by <paramref name="grow"/>: the head from its tip at y 0.36 down to −0.02, the shaft on down to −0.36.</summary>
     private static bool Inside(float x, float y, float grow)
     {
         const float tip = 0.36f, headBase = -0.02f, headHalf = 0.30f, shaftHalf = 0.10f, shaftEnd = -0.36f;
