@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Navigation;
+using Hallpass.Engine.Physics;
 using Hallpass.Engine.Rendering;
 
 namespace Hallpass.Game.Content;
@@ -46,7 +47,7 @@ public sealed class PathMarkers : Component
                 Vector3 p = a + (leg * (at / length));
                 if (Vector3.Distance(p, to.Transform.Position) > 2f)
                 {
-                    Step(new Vector3(p.X, 0, p.Z), leg / length);
+                    Step(new Vector3(p.X, Ground(p), p.Z), leg / length);
                 }
 
                 at += spacing;
@@ -54,6 +55,19 @@ public sealed class PathMarkers : Component
 
             carried = at - length;
         }
+    }
+
+    /// <summary>The height of what she walks on there (a stage, a step), so the prints lie on it and not under it.</summary>
+    private float Ground(Vector3 p)
+    {
+        const float above = 1f;
+        if (PhysicsWorld.Of(Engine).Raycast(new Vector3(p.X, above, p.Z), -Vector3.UnitY, above + 0.5f, out RayHit hit)
+            && hit.Point.Y > -0.1f && hit.Point.Y <= NavigationGrid.StepHeight * 2)
+        {
+            return MathF.Max(0, hit.Point.Y);
+        }
+
+        return 0;
     }
 
     private void Step(Vector3 at, Vector3 along)
