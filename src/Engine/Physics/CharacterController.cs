@@ -44,6 +44,12 @@ public sealed class CharacterController : Collider
         set => SetShape(ref _height, value);
     }
 
+    /// <summary>
+    /// How far to either side, in metres, the controller looks for a way past what stops it head-on: an edge within
+    /// that reach of its path is passed by stepping sideways around it instead of stopping. 0 turns it off.
+    /// </summary>
+    public float EdgeNudge { get; set; }
+
     /// <summary>Highest edge the controller climbs without being stopped, in metres.</summary>
     public float StepOffset { get; set; } = 0.3f;
 
@@ -113,7 +119,8 @@ public sealed class CharacterController : Collider
         AxisBox from = Shape.Bounds;
         AxisBox to = new(from.Min + displacement, from.Max + displacement);
         _candidates.Clear();
-        world.Query(from.Union(to).Grown(StepOffset + _radius + GroundProbe), _candidates, includeTriggers: false, except: this);
+        float margin = StepOffset + _radius + GroundProbe + (EdgeNudge > 0 ? EdgeNudge + (_radius * 2) : 0);
+        world.Query(from.Union(to).Grown(margin), _candidates, includeTriggers: false, except: this);
 
         bool grounded = IsGrounded;
         MoveContacts contacts = MoveContacts.None;
@@ -161,11 +168,17 @@ public sealed class CharacterController : Collider
         _sideTop = float.NegativeInfinity;
         Vector3 blocked = PushOut(p + step, ref direct);
 
-        // Only what stands no higher than the step offset above the feet may be climbed.
-        if ((direct & MoveContacts.Sides) == 0 || !grounded || StepOffset <= 0 || _sideTop > p.Y + StepOffset + 1e-3f)
+        if ((direct & MoveContacts.Sides) == 0)
         {
             contacts |= direct;
             return blocked;
+        }
+
+        // Only what stands no higher than the step offset above the feet may be climbed.
+        if (!grounded || StepOffset <= 0 || _sideTop > p.Y + StepOffset + 1e-3f)
+        {
+            contacts |= direct;
+            return Nudged(p, step, blocked, ref contacts);
         }
 
         // Blocked: try the same sub-move lifted by the step offset, then put it back down.
@@ -198,7 +211,62 @@ public sealed class CharacterController : Collider
         }
 
         contacts |= direct;
+        return Nudged(p, step, blocked, ref contacts);
+    }
+
+    /// <summary>
+    /// When a sub-move lost most of its way to something met head-on, and the same move starting a little to one side
+    /// of its path would go on freely, steps toward that side instead (no further than the sub-move's own length), so
+    /// a corner or a door jamb met slightly off-centre is walked around rather than pushed against.
+    /// </summary>
+    private Vector3 Nudged(Vector3 p, Vector3 step, Vector3 blocked, ref MoveContacts contacts)
+    {
+        float length = step.Length();
+        if (EdgeNudge <= 0 || length < 1e-6f)
+        {
+            return blocked;
+        }
+
+        Vector3 dir = step / length;
+        if (Vector3.Dot(blocked - p, dir) > length * 0.5f)
+        {
+            return blocked;
+        }
+
+        // Looking a whole width ahead, not one sub-move, tells an edge from a wall met at a slant: beside a slanted wall
+        // a sideways step buys a little room, which a longer look ahead uses up.
+        var side = new Vector3(-dir.Z, 0, dir.X);
+        float look = MathF.Max(length, _radius * 2);
+        int tries = Math.Max(1, (int)MathF.Ceiling(EdgeNudge / (_radius * 0.2f)));
+        for (int k = 1; k <= tries; k++)
+        {
+            float offset = EdgeNudge * k / tries;
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                Vector3 shifted = p + (side * (offset * sign));
+                if (!Clear(shifted, out _) || !Clear(shifted + (dir * look), out Vector3 ahead)
+                    || Vector3.Dot(ahead - shifted, dir) < look * 0.9f)
+                {
+                    continue;
+                }
+
+                MoveContacts moved = MoveContacts.None;
+                Vector3 result = PushOut(p + (side * (MathF.Min(offset, length) * sign)), ref moved);
+                contacts |= moved;
+                return result;
+            }
+        }
+
         return blocked;
+    }
+
+    /// <summary>Whether the capsule at <paramref name="p"/> stands free of every side contact; <paramref name="settled"/> is where push-out leaves it.</summary>
+    private bool Clear(Vector3 p, out Vector3 settled)
+    {
+        MoveContacts probe = MoveContacts.None;
+        settled = PushOut(p, ref probe);
+        float dx = settled.X - p.X, dz = settled.Z - p.Z;
+        return (probe & MoveContacts.Sides) == 0 || (dx * dx) + (dz * dz) < 1e-8f;
     }
 
     /// <summary>Pushes the capsule at <paramref name="p"/> out of every solid candidate it reaches into.</summary>

@@ -16,7 +16,14 @@ internal static class CampusLevels
 {
     public const int ChaseLevel = 11;
     public const int ErrandLevel = 14;
-    public const float ChaserSpeed = 2.3f;
+    /// <summary>A little under her 2.5 m/s: she outruns him only while she keeps to the way.</summary>
+    public const float ChaserSpeed = 2.2f;
+
+    /// <summary>
+    /// The chasing guard comes running from the corridor's west end, some 26 m of corridor from her class door: she
+    /// has a head start if she takes the way east at once, and one who stands still is caught in about 12 s.
+    /// </summary>
+    public static readonly Vector3 ChaserStart = new(-26, 0, 25);
 
     private static readonly Color Teacher = new(90, 90, 110);
     private static readonly Color GuardBlue = new(30, 40, 70);
@@ -366,7 +373,7 @@ internal static class CampusLevels
     private static SceneObject Chase(SceneObject levels, GTGamePlayManager manager)
     {
         Build b = Begin(levels, ChaseLevel, PlayersClass.Door, 180, bag: false);
-        SceneObject guard = CampusKit.Person(b.Level, "ChasingGuard", new Vector3(-16, 0, 25), 90, GuardBlue, CampusKit.Skins[2], CampusKit.Hairs[3], 1.85f);
+        SceneObject guard = CampusKit.Person(b.Level, "ChasingGuard", ChaserStart, 90, GuardBlue, CampusKit.Skins[2], CampusKit.Hairs[3], 1.85f);
         CampusKit.Deco(guard, "Cap", MeshShape.Cylinder, new Vector3(0, 1.85f, 0), new Vector3(0.32f, 0.1f, 0.32f), new Color(20, 20, 30));
         NavigationAgent agent = Walker(guard, ChaserSpeed);
         agent.Speed = ChaserSpeed;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Gameplay;
@@ -8,105 +9,252 @@ using Hallpass.Game.Gameplay;
 namespace Hallpass.Game.Content;
 
 /// <summary>
-/// The heads-up direction hint: an arrow of three dots that turns toward the level's next place as seen from the
-/// camera, and the place's name with the distance. Texts are made once per level, so frames allocate nothing.
+/// The guide to the level's next place: an arrow on the heads-up pill and one on the ground in front of her, both
+/// pointing along the walking route to its next turn (never through a wall), and the place's name with the distance
+/// left along that route. The route is searched again a few times a second, into lists kept from search to search;
+/// texts are made once per level, so frames allocate nothing.
 /// </summary>
 public sealed class DestinationHint : Component
 {
     public const int MaxMetres = 400;
-    public const float ArrowReach = 20f;
 
-    public UIRect?[] arrow = [];
+    /// <summary>How often the route is searched again, in seconds of game time.</summary>
+    public const double RouteInterval = 0.25;
+
+    /// <summary>A turn closer than this is taken as passed: the arrow points on to the one after it.</summary>
+    public const float TurnReached = 0.75f;
+
+    /// <summary>How far ahead of her feet the ground arrow lies, in metres.</summary>
+    public const float GroundArrowAhead = 1.7f;
+
+    /// <summary>The pill's arrow, one picture per direction: element i points i × 360 / length degrees clockwise from up.</summary>
+    public Sprite[] arrowSprites = [];
+    public UIImage? arrowImage;
     public TextLabel? label;
 
+    /// <summary>The pill the label sits on: sized to fit the longest text of each place.</summary>
+    public UIRect? pill;
+
+    /// <summary>Width of the pill outside its text, in reference pixels (the arrow and the margins).</summary>
+    public float pillPadding = 96;
+
+    /// <summary>Laid on the ground ahead of her, turned along the route; its pieces are made when it is first needed.</summary>
+    public SceneObject? groundArrow;
+
+    /// <summary>When set, the guide and the one followed, instead of the running level's and the girl in play.</summary>
+    public LevelGuide? guide;
+    public Transform? follow;
+
+    private readonly List<Vector3> _corners = new();
+    private readonly List<float> _remaining = new();
     private VELevelParameters? _level;
     private LevelGuide? _guide;
+    private LevelGuide? _preparedFor;
     private string[][] _texts = [];
+    private float[] _pillWidths = [];
     private Camera? _camera;
     private int _shownStop = -2;
     private int _shownMetres = -1;
+    private int _shownSprite = -1;
+    private int _routeStop = -1;
+    private int _turn;
+    private double _routedAt = double.NegativeInfinity;
+    private bool _groundShown;
 
     /// <summary>Screen direction of the arrow (x right, y up), unit length; zero while there is nowhere to go.</summary>
     public Vector2 Direction { get; private set; }
 
+    /// <summary>Direction along the ground to the route's next turn, unit length; zero while there is nowhere to go.</summary>
+    public Vector3 RouteDirection { get; private set; }
+
+    /// <summary>The route's next turn (or the place itself on the last stretch).</summary>
+    public Vector3 NextTurn { get; private set; }
+
+    /// <summary>Metres left along the route.</summary>
+    public float RouteMetres { get; private set; }
+
+    // While the heads-up layer is away (a cut scene, a result panel) so is the arrow on the ground.
+    protected override void OnDisable()
+    {
+        _groundShown = false;
+        if (groundArrow is { IsDestroyed: false })
+        {
+            groundArrow.SetActive(false);
+        }
+    }
+
     protected override void OnFrame()
     {
-        VELevelParameters? level = VELevelParameters.instance;
-        if (level != _level)
+        LevelGuide? current = guide;
+        if (current is null)
         {
-            _level = level;
-            _guide = level.IsPresent() ? level.SceneObject?.GetComponent<LevelGuide>() : null;
-            PrepareTexts();
+            VELevelParameters? level = VELevelParameters.instance;
+            if (level != _level)
+            {
+                _level = level;
+                _guide = null;
+            }
+
+            current = _guide ??= level.IsPresent() ? level.SceneObject?.GetComponent<LevelGuide>() : null;
         }
 
-        int stop = _guide is null ? -1 : _guide.CurrentStop;
-        Vector3? here = Here();
+        if (!ReferenceEquals(current, _preparedFor))
+        {
+            _preparedFor = current;
+            PrepareTexts(current);
+        }
+
+        int stop = current is null ? -1 : current.CurrentStop;
+        Vector3? here = Here(current);
         if (stop < 0 || here is null)
         {
-            Show(false);
+            Show(false, false);
             return;
         }
 
-        Show(true);
-        Vector3 there = _guide!.stops[stop]!.Transform.Position;
-        Vector3 offset = there - here.Value;
-        offset.Y = 0;
-        float yaw = CameraYaw() * MathF.PI / 180f;
-        // Into the camera's frame: its right and its forward along the ground.
-        float right = (offset.X * MathF.Cos(yaw)) - (offset.Z * MathF.Sin(yaw));
-        float ahead = (offset.X * MathF.Sin(yaw)) + (offset.Z * MathF.Cos(yaw));
-        var direction = new Vector2(right, ahead);
-        Direction = direction.LengthSquared() > 1e-6f ? Vector2.Normalize(direction) : Vector2.Zero;
-        for (int i = 0; i < arrow.Length; i++)
+        Vector3 there = current!.stops[stop]!.Transform.Position;
+        double now = Engine.Clock.Time;
+        if (stop != _routeStop || now - _routedAt >= RouteInterval)
         {
-            if (arrow[i] is { } dot)
-            {
-                float reach = ArrowReach * (i - 1);
-                dot.Position = new Vector2(Direction.X * reach, -Direction.Y * reach);
-            }
+            Route(here.Value, there);
+            _routeStop = stop;
+            _routedAt = now;
         }
 
-        int metres = Math.Min(MaxMetres, (int)MathF.Round(offset.Length()));
+        Steer(here.Value, there);
+        bool driving = current.vehicle is { IsDriving: true };
+        Show(true, !driving && RouteMetres > TurnReached * 2);
+        PointArrows(here.Value);
+
+        int metres = Math.Min(MaxMetres, (int)MathF.Round(RouteMetres));
         if (label is not null && (metres != _shownMetres || stop != _shownStop) && stop < _texts.Length)
         {
             label.Text = _texts[stop][metres];
             _shownMetres = metres;
+            if (stop != _shownStop && pill is not null && stop < _pillWidths.Length)
+            {
+                pill.Size = new Vector2(_pillWidths[stop], pill.Size.Y);
+            }
+
             _shownStop = stop;
         }
     }
 
-    private void PrepareTexts()
+    /// <summary>Searches the walking route and keeps, for each of its turns, the length left from there.</summary>
+    private void Route(Vector3 here, Vector3 there)
+    {
+        _turn = 0;
+        NavigationGrid? grid = NavigationWorld.Of(Engine).Grid;
+        if (grid is null || (!grid.FindPath(here, there, _corners) && _corners.Count == 0))
+        {
+            _corners.Clear();
+            _corners.Add(new Vector3(there.X, here.Y, there.Z));
+        }
+
+        _remaining.Clear();
+        for (int i = 0; i < _corners.Count; i++)
+        {
+            _remaining.Add(0);
+        }
+
+        float tail = 0;
+        for (int i = _corners.Count - 1; i >= 0; i--)
+        {
+            _remaining[i] = tail;
+            if (i > 0)
+            {
+                tail += Flat(_corners[i] - _corners[i - 1]).Length();
+            }
+        }
+    }
+
+    /// <summary>Moves on past turns she has reached and aims at the next one.</summary>
+    private void Steer(Vector3 here, Vector3 there)
+    {
+        while (_turn < _corners.Count - 1 && Flat(_corners[_turn] - here).Length() < TurnReached)
+        {
+            _turn++;
+        }
+
+        Vector3 turn = _corners.Count > 0 ? _corners[_turn] : there;
+        Vector3 offset = Flat(turn - here);
+        float length = offset.Length();
+        NextTurn = turn;
+        RouteDirection = length > 1e-3f ? offset / length : Vector3.Zero;
+        RouteMetres = length + (_turn < _remaining.Count ? _remaining[_turn] : 0);
+    }
+
+    private void PointArrows(Vector3 here)
+    {
+        float yaw = CameraYaw() * MathF.PI / 180f;
+        Vector3 d = RouteDirection;
+        // Into the camera's frame: its right and its forward along the ground.
+        float right = (d.X * MathF.Cos(yaw)) - (d.Z * MathF.Sin(yaw));
+        float ahead = (d.X * MathF.Sin(yaw)) + (d.Z * MathF.Cos(yaw));
+        var direction = new Vector2(right, ahead);
+        Direction = direction.LengthSquared() > 1e-6f ? Vector2.Normalize(direction) : Vector2.Zero;
+
+        if (arrowImage is not null && arrowSprites.Length > 0 && Direction != Vector2.Zero)
+        {
+            float clockwise = MathF.Atan2(Direction.X, Direction.Y) * 180f / MathF.PI;
+            int index = (int)MathF.Round(((clockwise % 360) + 360) % 360 / (360f / arrowSprites.Length)) % arrowSprites.Length;
+            if (index != _shownSprite)
+            {
+                arrowImage.OverrideSprite = arrowSprites[index];
+                _shownSprite = index;
+            }
+        }
+
+        if (groundArrow is not null && _groundShown && RouteDirection != Vector3.Zero)
+        {
+            groundArrow.Transform.Position = new Vector3(here.X, here.Y, here.Z) + (RouteDirection * GroundArrowAhead);
+            groundArrow.Transform.EulerAngles = new Vector3(0, MathF.Atan2(RouteDirection.X, RouteDirection.Z) * 180f / MathF.PI, 0);
+        }
+    }
+
+    private void PrepareTexts(LevelGuide? current)
     {
         _shownStop = -2;
         _shownMetres = -1;
-        if (_guide is null)
+        _routeStop = -1;
+        if (current is null)
         {
             _texts = [];
+            _pillWidths = [];
             return;
         }
 
-        _texts = new string[_guide.placeNames.Length][];
+        _texts = new string[current.placeNames.Length][];
+        _pillWidths = new float[_texts.Length];
+        float fontSize = label?.FontSize ?? 28;
         for (int s = 0; s < _texts.Length; s++)
         {
             var texts = new string[MaxMetres + 1];
             for (int m = 0; m <= MaxMetres; m++)
             {
-                texts[m] = _guide.placeNames[s] + "  " + m.ToString(CultureInfo.InvariantCulture) + " m";
+                texts[m] = current.placeNames[s] + "  " + m.ToString(CultureInfo.InvariantCulture) + " m";
             }
 
             _texts[s] = texts;
+            // The widest of its texts: the name with a three-digit distance.
+            _pillWidths[s] = MathF.Ceiling(TextWidth.Estimate(current.placeNames[s] + "  000 m", fontSize) + pillPadding);
         }
     }
 
-    private Vector3? Here()
+    private Vector3? Here(LevelGuide? current)
     {
+        if (follow is not null)
+        {
+            return follow.Position;
+        }
+
         SceneObject? girl = GTGamePlayManager.instance?._TPPlayer;
         if (girl is { ActiveInHierarchy: true })
         {
             return girl.Transform.Position;
         }
 
-        return _guide?.vehicle is { IsDriving: true } vehicle ? vehicle.Transform.Position : null;
+        return current?.vehicle is { IsDriving: true } vehicle ? vehicle.Transform.Position : null;
     }
 
     private float CameraYaw()
@@ -119,19 +267,34 @@ public sealed class DestinationHint : Component
         return _camera.IsPresent() ? _camera.Transform.EulerAngles.Y : 0f;
     }
 
-    private void Show(bool shown)
+    private void Show(bool shown, bool onGround)
     {
         if (label is not null && label.Enabled != shown)
         {
             label.Enabled = shown;
         }
 
-        for (int i = 0; i < arrow.Length; i++)
+        if (arrowImage is not null && arrowImage.Enabled != shown)
         {
-            if (arrow[i]?.GetComponent<UIImage>() is { } image && image.Enabled != shown)
-            {
-                image.Enabled = shown;
-            }
+            arrowImage.Enabled = shown;
+        }
+
+        if (pill?.GetComponent<UIImage>() is { } back && back.Enabled != shown)
+        {
+            back.Enabled = shown;
+        }
+
+        if (onGround && groundArrow is null && SceneObject?.Scene is { } scene)
+        {
+            groundArrow = RouteArrow.Build(scene.CreateObject("RouteArrow"));
+        }
+
+        _groundShown = onGround;
+        if (groundArrow is not null && groundArrow.ActiveSelf != onGround)
+        {
+            groundArrow.SetActive(onGround);
         }
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

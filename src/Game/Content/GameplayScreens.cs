@@ -81,24 +81,27 @@ public static class GameplayScreens
         return hud;
     }
 
-    /// <summary>Under the countdown: an arrow toward the level's next place, with its name and distance.</summary>
+    /// <summary>
+    /// At the top left, under the countdown's row, clear of the middle of the view where the place's beacon and the
+    /// door signs show: an arrow along the way, and the place's name with the distance left. The pill fits its text.
+    /// </summary>
     private static void BuildHint(SceneObject hud)
     {
-        SceneObject pill = UiKit.Panel(hud, DirectionHintName, UIRect.Top, new Vector2(420, 60), new Color(20, 16, 40, 170), radius: 30, new Vector2(0, 104)).SceneObject!;
-        UIImage ring = UiKit.Panel(pill, "HintRing", UIRect.Left, new Vector2(52, 52), new Color(255, 255, 255, 60), radius: 26, new Vector2(6, 0));
+        UIImage back = UiKit.Panel(hud, DirectionHintName, UIRect.TopLeft, new Vector2(300, 60), new Color(20, 16, 40, 190), radius: 30, new Vector2(24, 104));
+        SceneObject pill = back.SceneObject!;
+        UiKit.Panel(pill, "HintRing", UIRect.Left, new Vector2(52, 52), new Color(255, 255, 255, 40), radius: 26, new Vector2(5, 0));
+        UIImage arrow = UiKit.Panel(pill, "HintArrow", UIRect.Left, new Vector2(48, 48), Color.White, radius: 0, new Vector2(7, 0));
         DestinationHint hint = pill.AddComponent<DestinationHint>();
-        var dots = new UIRect?[3];
-        for (int i = 0; i < dots.Length; i++)
-        {
-            float size = 8 + (i * 4);
-            dots[i] = UiKit.Panel(ring.SceneObject!, "HintDot" + i, UIRect.Middle, new Vector2(size, size), i == 2 ? Gold : UiKit.Paper, radius: size / 2).SceneObject!.GetComponent<UIRect>();
-        }
-
-        hint.arrow = dots;
-        TextLabel text = UiKit.Text(pill, DirectionHintTextName, "", 28, UiKit.Paper, UIRect.Left, new Vector2(340, 60), new Vector2(70, 0));
+        hint.arrowSprites = HintArrowArt.Build(36, 64, Gold, new Color(20, 16, 40));
+        arrow.Sprite = hint.arrowSprites[0];
+        hint.arrowImage = arrow;
+        hint.pill = pill.GetComponent<UIRect>();
+        TextLabel text = UiKit.Text(pill, DirectionHintTextName, "", 28, UiKit.Paper, UIRect.Left, new Vector2(640, 60), new Vector2(70, 0));
         text.Alignment = TextAlign.Left;
         text.Wrap = false;
         hint.label = text;
+        // The arrow's room on the left and a margin on the right.
+        hint.pillPadding = 70 + 22;
     }
 
     private static SceneObject BuildObjective(SceneObject canvas)

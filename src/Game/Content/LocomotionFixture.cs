@@ -135,6 +135,7 @@ public static class LocomotionFixture
         body.Radius = 0.28f;
         body.Height = 1.65f;
         body.Centre = new Vector3(0, 0.825f, 0);
+        body.EdgeNudge = body.Radius * 5 / 3;
 
         // The stick reader goes first so the walk reads this step's stick, not the last one.
         player.AddComponent<cnController>();

@@ -26,6 +26,8 @@ public static class PlayableCharacter
         body.Radius = 0.28f;
         body.Height = 1.6f;
         body.Centre = new Vector3(0, 0.8f, 0);
+        // A corner up to a third of her width beside her middle is walked around: half her width and that third.
+        body.EdgeNudge = body.Radius * 5 / 3;
         player.AddComponent<KinematicBody>();
 
         // The stick reader goes first so the walk reads this step's stick.
