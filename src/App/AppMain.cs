@@ -19,6 +19,9 @@ internal static class AppMain
 
     private const int WindowIconSize = 64;
 
+    /// <summary>The largest script read: a long playthrough is a few kilobytes.</summary>
+    private const int MaxScriptBytes = 1024 * 1024;
+
     /// <summary>Runs the game; a failure nothing else caught becomes a crash report and exit code 70.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -108,7 +111,7 @@ internal static class AppMain
         CrashReport.Attach(log, dataFolder);
 
         string? recordError = null;
-        using ScriptRecorder? recorder = options.RecordPath is null ? null : ScriptRecorder.Create(options.RecordPath, AppVersion.Current, out recordError);
+        using ScriptRecorder? recorder = options.RecordPath is null ? null : ScriptRecorder.Create(options.RecordPath, AppVersion.Current, out recordError, log);
         if (recordError is not null)
         {
             errors.WriteLine(recordError);
@@ -280,6 +283,11 @@ internal static class AppMain
             errors.WriteLine(RaylibHost.NoDisplayMessage);
         }
 
+        if (runner is not null && runner.State == StepState.Running)
+        {
+            scriptExit = runner.GameQuit();
+        }
+
         return windowExit != ExitOk ? windowExit : scriptExit;
     }
 
@@ -315,7 +323,31 @@ internal static class AppMain
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Only a regular file of a sensible size: a device never ends and a pipe waits for a writer.
+            FileFacts? facts = FileFacts.Of(path);
+            if (facts is null)
+            {
+                throw new FileNotFoundException($"there is no file {path}");
+            }
+
+            if (!facts.Value.IsRegular)
+            {
+                errors.WriteLine($"Cannot read the script {path}: it is not a regular file.");
+                return null;
+            }
+
+            if (facts.Value.Size > MaxScriptBytes)
+            {
+                errors.WriteLine($"Cannot read the script {path}: it is {facts.Value.Size} bytes; a script may be at most 1 MiB.");
+                return null;
+            }
+
+            text = ReadAtMost(path, MaxScriptBytes, out bool tooLong);
+            if (tooLong)
+            {
+                errors.WriteLine($"Cannot read the script {path}: it grew past 1 MiB while being read.");
+                return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -330,6 +362,22 @@ internal static class AppMain
         }
 
         return script;
+    }
+
+    /// <summary>The file's text, read no further than <paramref name="limit"/> bytes.</summary>
+    private static string ReadAtMost(string path, int limit, out bool tooLong)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        byte[] bytes = new byte[limit + 1];
+        int total = 0;
+        int read;
+        while (total < bytes.Length && (read = stream.Read(bytes, total, bytes.Length - total)) > 0)
+        {
+            total += read;
+        }
+
+        tooLong = total > limit;
+        return new System.Text.UTF8Encoding(false).GetString(bytes, 0, Math.Min(total, limit)).TrimStart('\uFEFF');
     }
 
     private static void PrepareDataFolder(string folder, Log log)

@@ -119,7 +119,7 @@ internal static class CommandLineOptions
             return null;
         }
 
-        if (recordPath is not null && scriptPath is not null && Path.GetFullPath(recordPath) == Path.GetFullPath(scriptPath))
+        if (recordPath is not null && scriptPath is not null && IsSameFile(recordPath, scriptPath))
         {
             error = "--record would write over the script it runs; name another file.";
             return null;
@@ -196,5 +196,16 @@ internal static class CommandLineOptions
             ServicesUrl = servicesUrl,
             RecordPath = recordPath is null ? null : Path.GetFullPath(recordPath),
         };
+    }
+
+    /// <summary>One file by its identity on the disk: a link or another spelling of the script is the script.</summary>
+    private static bool IsSameFile(string recordPath, string scriptPath)
+    {
+        if (Path.GetFullPath(recordPath) == Path.GetFullPath(scriptPath))
+        {
+            return true;
+        }
+
+        return FileFacts.Of(recordPath) is { } record && FileFacts.Of(scriptPath) is { } script && record.SameFileAs(script);
     }
 }
