@@ -88,6 +88,17 @@ public class CrossPromotionTests
     }
 
     [Fact]
+    public void An_app_name_with_a_lone_surrogate_escape_is_skipped_and_the_others_are_promoted()
+    {
+        using var run = new Run(moreApps: """{ "Group1": ["\ud800", "com.quarn.pizzarun", "com.quarn.busdriver"] }""");
+        Assert.True(run.StepUntil(() => run.Icon.currentPackage.Length > 0 && run.Interstitial.isLoaded()));
+        run.World.Engine.Clock.TimeScale = 0;
+
+        Assert.Equal(new[] { "com.quarn.pizzarun", "com.quarn.busdriver" }, run.Cycle(() => run.Icon.currentPackage, 2));
+        Assert.Contains(run.World.Engine.Log.RecentLines(), l => l.Contains("skipping an entry of the app list", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_banner_picture_leaves_that_app_out_of_the_banners_only()
     {
         using var run = new Run(prepare: folder => File.Delete(Path.Combine(folder, "Banner", "com.quarn.busdriver.jpg")));

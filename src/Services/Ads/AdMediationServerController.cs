@@ -68,7 +68,7 @@ public class AdMediationServerController
         }
 
         string text = request.Text;
-        QuarnLog.Info(managerObject, "AllDataJson: " + QuarnSecretMask.Apply(text));
+        QuarnLog.Info(managerObject, "AllDataJson: " + QuarnSecretMask.ForLog(text));
         if (!JsonValue.TryParse(text, out JsonValue document, out _) || !document.IsObject)
         {
             QuarnLog.Error(managerObject, "Error in json response format");

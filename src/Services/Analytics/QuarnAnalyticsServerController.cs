@@ -74,7 +74,7 @@ public class QuarnAnalyticsServerController
         }
 
         string text = request.Text;
-        QuarnLog.Info(managerObject, "AllJsonData: " + QuarnSecretMask.Apply(text));
+        QuarnLog.Info(managerObject, "AllJsonData: " + QuarnSecretMask.ForLog(text));
         if (!JsonValue.TryParse(text, out JsonValue document, out _) || !document.IsObject)
         {
             QuarnLog.Error(managerObject, "Error in json response format");
