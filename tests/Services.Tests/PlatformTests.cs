@@ -114,19 +114,19 @@ public class PlatformTests
         Assert.Equal((width, height), (texture!.Width, texture.Height));
     }
 
-    [Fact]
-    public void A_picture_whose_header_is_over_2048_is_refused_before_decoding()
+    [Theory]
+    [InlineData(4096, 100)]
+    [InlineData(30000, 30000)]
+    public void A_picture_whose_header_is_over_2048_is_refused_before_decoding(int width, int height)
     {
         byte[] png = File.ReadAllBytes(SamplePicture("Icons/com.quarn.pizzarun.png"));
-        // The width sits in the IHDR chunk, bytes 16 to 19, big-endian.
-        png[16] = 0;
-        png[17] = 0;
-        png[18] = 0x10;
-        png[19] = 0;
+        // Width and height sit in the IHDR chunk, bytes 16 to 23, big-endian.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
 
         Assert.False(PictureDecoder.TryDecode("p", png, out Texture? texture, out string error));
         Assert.Null(texture);
-        Assert.Contains("too large", error);
+        Assert.Contains($"too large ({width} × {height}", error);
     }
 
     public static TheoryData<string, byte[]> DamagedPictures()
