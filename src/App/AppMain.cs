@@ -389,7 +389,7 @@ internal static class AppMain
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Hallpass: cannot use the data folder {folder}: {e.Message}. Progress will not be kept.");
+            log.Warning($"Hallpass: cannot use the data folder {folder}: {OneLine.WithoutFinalStop(e.Message)}. Progress will not be kept.");
         }
     }
 }

@@ -57,9 +57,10 @@ internal static class CommandLineOptions
         var dataDir = new Option<string?>("--data-dir");
         var script = new Option<string?>("--script");
         var screenshot = new Option<string?>("--screenshot");
-        var after = new Option<double?>("--after");
+        var after = new Option<string?>("--after");
         var services = new Option<string?>("--services-url");
-        var speed = new Option<int?>("--speed");
+        // Read as text: the parser's own message for a value that is not a number names a .NET type.
+        var speed = new Option<string?>("--speed");
         var window = new Option<string?>("--window");
         var fullScreen = new Option<bool>("--fullscreen");
         var record = new Option<string?>("--record");
@@ -126,7 +127,13 @@ internal static class CommandLineOptions
         }
 
         string? shot = result.GetValue(screenshot);
-        double? wait = result.GetValue(after);
+        string? afterText = result.GetValue(after);
+        double? wait = null;
+        if (afterText is not null)
+        {
+            wait = double.TryParse(afterText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double seconds) ? seconds : double.NaN;
+        }
+
         if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = "--screenshot needs a file ending in .png.";
@@ -153,7 +160,13 @@ internal static class CommandLineOptions
             return null;
         }
 
-        int? frames = result.GetValue(speed);
+        string? speedText = result.GetValue(speed);
+        int? frames = null;
+        if (speedText is not null)
+        {
+            frames = int.TryParse(speedText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+        }
+
         if (frames is not null && (scriptPath is null || isHeadless))
         {
             error = isHeadless

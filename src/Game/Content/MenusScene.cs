@@ -48,7 +48,7 @@ public static class MenusScene
         UIImage coin = UiKit.Rect(pill.SceneObject!, "CoinIcon", UIRect.Left, new Vector2(52, 52), new Vector2(8, 0)).AddComponent<UIImage>();
         coin.Sprite = MenuArt.CoinIcon;
         coin.BlocksInput = false;
-        TextLabel cash = UiKit.Text(pill.SceneObject!, CashTextName, "0", 36, new Color(255, 214, 120), UIRect.Right, new Vector2(136, 56), new Vector2(-16, 0));
+        TextLabel cash = UiKit.Text(pill.SceneObject!, CashTextName, Hallpass.Game.State.GTConstants.GetCash().ToString(System.Globalization.CultureInfo.InvariantCulture), 36, new Color(255, 214, 120), UIRect.Right, new Vector2(136, 56), new Vector2(-16, 0));
         cash.Alignment = TextAlign.Right;
         cash.Bold = true;
         return cash;
