@@ -25,6 +25,7 @@ public static class QuarnServicesStatics
         QuarnNativePopup.QuarnNativeAlertAndroid.ResetStatics();
         CrossPromotionServerController.ResetStatics();
         Sdks.AdSdkSettings.ResetToDefaults();
+        Sdks.AnalyticsEventFile.ResetStatics();
         Sdks.AdSdkHost.ResetStatics();
         Sdks.FullScreenAdPlayer.ResetStatics();
         Sdks.MobileAds.ResetStatics();
