@@ -385,7 +385,14 @@ internal static class AppMain
         try
         {
             Directory.CreateDirectory(folder);
+            // Its lines reach the log file too: they wait until it is attached.
+            var found = new List<string>();
+            DataFolderLinks.SetAside(folder, found.Add);
             log.AttachFile(Path.Combine(folder, "hallpass.log"));
+            foreach (string line in found)
+            {
+                log.Warning(line);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -95,4 +95,48 @@ public sealed class DataFaultTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Equal("", File.ReadAllText(blocker));
     }
+
+    [Theory]
+    [InlineData("hallpass.log")]
+    [InlineData("analytics.jsonl")]
+    [InlineData("settings.db")]
+    public void A_file_of_the_data_folder_that_is_a_link_is_set_aside_not_followed(string name)
+    {
+        // Another folder's files: a store of its own (250 coins), or a plain file.
+        string other = Path.Combine(_folder, "other");
+        Assert.Equal(0, Run(other, "wait-scene Menus 6\nset-setting Cash 250\n").Code);
+        string target = Path.Combine(other, name == "settings.db" ? name : "kept.txt");
+        if (name != "settings.db")
+        {
+            File.WriteAllText(target, "another program's file\n");
+        }
+
+        byte[] before = File.ReadAllBytes(target);
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, name), target);
+
+        (int code, string output) = Run(data, "wait-scene Menus 6\nset-setting Cash 5\nexpect-setting Cash 5\n");
+
+        Assert.True(code == 0, output);
+        Assert.Equal(before, File.ReadAllBytes(target));
+        Assert.Null(new FileInfo(Path.Combine(data, name)).LinkTarget);
+        Assert.Equal(target, new FileInfo(Assert.Single(Directory.GetFiles(data, name + ".link-*"))).LinkTarget);
+        string log = File.ReadAllText(Path.Combine(data, "hallpass.log"));
+        Assert.Single(log.Split('\n'), l => l.Contains($"{name} was a link to {target}", StringComparison.Ordinal));
+        Assert.Equal(0, Run(other, "wait-scene Menus 6\nexpect-setting Cash 250\n").Code);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_itself_a_link_is_used_as_it_is()
+    {
+        string real = Path.Combine(_folder, "real");
+        Directory.CreateDirectory(real);
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateSymbolicLink(data, real);
+
+        Assert.Equal(0, Run(data, "wait-scene Menus 6\nset-setting Cash 40\n").Code);
+        Assert.Equal(0, Run(real, "wait-scene Menus 6\nexpect-setting Cash 40\n").Code);
+        Assert.Empty(Directory.GetFiles(real, "*.link-*"));
+    }
 }
