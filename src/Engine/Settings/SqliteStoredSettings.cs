@@ -137,6 +137,52 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         }
     }
 
+    /// <summary>
+    /// The values of a settings file that cannot be written, read without changing it; null when even that fails.
+    /// In a folder that can only be read SQLite cannot make the shared-memory file of the write-ahead log, so the
+    /// file is then read as unchanging: the last commits of a run that ended badly may be missing from it.
+    /// </summary>
+    internal static List<(string Key, StoredValue Value)>? ReadOnly(string path, Log log)
+    {
+        foreach (string source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            try
+            {
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                CheckIntegrity(connection);
+                if (CheckShape(connection))
+                {
+                    return [];
+                }
+
+                var store = new SqliteStoredSettings(connection, path, log);
+                try
+                {
+                    store.Load();
+                    var values = new List<(string, StoredValue)>();
+                    foreach (KeyValuePair<string, StoredValue> pair in store._cache.All)
+                    {
+                        values.Add((pair.Key, pair.Value));
+                    }
+
+                    return values;
+                }
+                finally
+                {
+                    store.Dispose();
+                }
+            }
+            catch (Exception e) when (e is SqliteException or SettingsFileDamagedException or InvalidOperationException)
+            {
+                log.Info($"Settings: reading {source} as it stands failed ({e.Message})");
+            }
+        }
+
+        return null;
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         if (_cache.TryGet(key, out StoredValue value) && !value.IsInt && _reportedKinds.Add(key))

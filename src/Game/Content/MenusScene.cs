@@ -38,6 +38,7 @@ public static class MenusScene
         menus._exitScreen = MenuPopups.BuildExit(canvas, menus);
         menus._moreGamesPopupScreen = MenuPopups.BuildMoreGames(canvas, menus);
         newGames.newGamePopupPannel = MenuPopups.BuildNewGame(canvas, newGames);
+        SavingNotice.Build(canvas);
         menus._LoadingImage = MenuPopups.BuildLoading(canvas, out menus.loadingIcon, out menus.flodingIcon);
     }
 
