@@ -210,7 +210,7 @@ public sealed class HostileServerTests
 
         Assert.Equal(
             "error: QuarnLogsManager: AdMediationServerController: Refused a redirect to \"" + target
-                + "\": only redirects to the same scheme and host (http://127.0.0.1:" + server.Port + ") are followed",
+                + "\": only redirects on the same host (127.0.0.1), with the same scheme or from http up to https, are followed",
             world.QuarnLines()[0]);
         Assert.Empty(elsewhere.RequestTargets);
         Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
