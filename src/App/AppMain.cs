@@ -101,7 +101,8 @@ internal static class AppMain
             return ExitAlreadyRunning;
         }
 
-        using var log = new Log();
+        // The console shows what needs attention; the log file keeps every line.
+        using var log = new Log { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         PrepareDataFolder(dataFolder, log);
         if (folderLock.Problem is not null)
         {

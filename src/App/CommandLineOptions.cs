@@ -28,6 +28,8 @@ internal static class CommandLineOptions
                              size, else 1280x720 when it fits in 90 % of the screen, else the largest 16:9 that does)
           --fullscreen       open full screen (F11 or Alt+Enter switch; the last choice is kept)
           --write-icons DIR  write the game's icon as PNG files (hallpass-48.png, -128, -256) into DIR, then quit
+          --verbose          show every log line on the console, not only warnings and errors (the log file
+                             in the data folder keeps every line either way)
           --version          print the game's version
           --help             show this text
 
@@ -65,6 +67,7 @@ internal static class CommandLineOptions
         var fullScreen = new Option<bool>("--fullscreen");
         var record = new Option<string?>("--record");
         var icons = new Option<string?>("--write-icons");
+        var verbose = new Option<bool>("--verbose");
         // A plain command: help, version and completions are not asked of the parser, and a root command's setup of
         // them is a good part of a start's option reading.
         var root = new Command("Hallpass");
@@ -79,6 +82,7 @@ internal static class CommandLineOptions
         root.Options.Add(fullScreen);
         root.Options.Add(record);
         root.Options.Add(icons);
+        root.Options.Add(verbose);
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -200,6 +204,7 @@ internal static class CommandLineOptions
         {
             WindowSize = windowText is null ? null : windowSize,
             FullScreen = isFullScreen,
+            Verbose = result.GetValue(verbose),
             FramesPerDraw = frames ?? 1,
             Headless = isHeadless,
             DataDir = dir,

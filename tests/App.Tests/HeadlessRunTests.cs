@@ -162,6 +162,24 @@ public sealed class HeadlessRunTests : IDisposable
         return path;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_and_errors_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
+    {
+        string data = Path.Combine(_folder, "data");
+        string path = Path.Combine(_folder, "console.script");
+        File.WriteAllText(path, "wait-scene Menus 6\n");
+        string[] extra = verbose ? ["--services-url", "http://127.0.0.1:1/", "--verbose"] : ["--services-url", "http://127.0.0.1:1/"];
+
+        (int code, string said) = GameProcess.Run(null, data, path, extra);
+
+        Assert.True(code == 0, said);
+        Assert.Contains("warning: Services: no server answers at http://127.0.0.1:1/", said, StringComparison.Ordinal);
+        Assert.Equal(verbose, said.Contains("Scenes: Menus loaded", StringComparison.Ordinal));
+        Assert.Contains("Scenes: Menus loaded", File.ReadAllText(Path.Combine(data, "hallpass.log")), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_missing_script_file_is_a_usage_error()
     {

@@ -215,4 +215,20 @@ public sealed class HostileServerTests
         Assert.Empty(elsewhere.RequestTargets);
         Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
     }
+
+    [Fact]
+    public void No_server_at_the_address_is_one_warning_naming_it_and_the_packaged_documents_apply()
+    {
+        // Nothing listens on port 1 of this machine: every request is refused.
+        using ServicesWorld world = AdsWorld.WithScreen("http://127.0.0.1:1/", analytics: true, more: CrossPromoLayout.Build);
+        world.Seconds(2);
+
+        IReadOnlyList<string> lines = world.Engine.Log.RecentLines();
+        Assert.Single(lines, l => l.Contains("Connection refused", StringComparison.Ordinal));
+        Assert.Equal("warning: Services: no server answers at http://127.0.0.1:1/ (Connection refused (127.0.0.1:1)); the game goes on without it",
+            Assert.Single(lines, l => l.Contains("127.0.0.1:1", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
+        Assert.True(QuarnAnalyticsManager.Instance!._AnalyticsEnabled);
+    }
 }

@@ -82,6 +82,12 @@ public sealed class HttpGetRequest
     /// <summary>Why the body is not a picture, in words; "" otherwise.</summary>
     public string PictureError { get; private set; } = "";
 
+    /// <summary>True when no server could be reached at the address (refused, no such host, no route): nothing answered.</summary>
+    public bool ServerUnreachable { get; private set; }
+
+    /// <summary>The scheme, host and port asked, as "http://host:port/".</summary>
+    public string Origin => Uri.TryCreate(Url, UriKind.Absolute, out Uri? uri) ? uri.GetLeftPart(UriPartial.Authority) + "/" : Url;
+
     internal bool Tracked { get; set; }
 
     internal bool Finished => _finished;
@@ -145,6 +151,7 @@ public sealed class HttpGetRequest
             }
             catch (HttpRequestException e)
             {
+                ServerUnreachable = e.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError;
                 Finish(HttpResult.NetworkError, 0, e.Message);
             }
             catch (IOException e)

@@ -62,7 +62,7 @@ public class AdMediationServerController
 
         if (request.Result != HttpResult.Success)
         {
-            QuarnLog.Error(this, request.Error);
+            QuarnLog.DownloadFailed(this, request);
             quarnAdsManager.ReadJsonAdsDataFromFile();
             return;
         }

@@ -68,7 +68,7 @@ public class QuarnAnalyticsServerController
 
         if (request.Result != HttpResult.Success)
         {
-            QuarnLog.Error(this, request.Error);
+            QuarnLog.DownloadFailed(this, request);
             quarnAnalyticsManager.ReadJsonAdsDataFromFile();
             return;
         }

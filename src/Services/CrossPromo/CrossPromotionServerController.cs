@@ -95,7 +95,7 @@ public class CrossPromotionServerController : Component
 
         if (groupRequest.Result != HttpResult.Success)
         {
-            QuarnLog.Error(this, groupRequest.Error);
+            QuarnLog.DownloadFailed(this, groupRequest);
             yield break;
         }
 
@@ -110,7 +110,7 @@ public class CrossPromotionServerController : Component
         if (enableRequest.Result == HttpResult.NetworkError)
         {
             // Without an answer the flag reads as off; this line says why.
-            QuarnLog.Error(this, enableRequest.Error);
+            QuarnLog.DownloadFailed(this, enableRequest);
         }
 
         if (IsEnabled != "1")
@@ -129,7 +129,15 @@ public class CrossPromotionServerController : Component
         yield return new WaitUntil(() => request.IsDone);
         if (request.Result != HttpResult.Success)
         {
-            Engine.Log.Error(request.Error);
+            if (request.ServerUnreachable)
+            {
+                QuarnLog.DownloadFailed(this, request);
+            }
+            else
+            {
+                Engine.Log.Error(request.Error);
+            }
+
             yield break;
         }
 

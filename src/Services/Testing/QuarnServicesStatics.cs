@@ -15,6 +15,7 @@ public static class QuarnServicesStatics
         CrossPromoInterstitial.ResetStatics();
         QuarnAllPluginsDonotDestroy.ResetStatics();
         QuarnLogsManager.ResetStatics();
+        QuarnLog.ResetStatics();
         QuarnDomainUrls.ResetToDefaults();
         AdMediationServerController.ResetStatics();
         QuarnAnalyticsServerController.ResetStatics();
