@@ -231,4 +231,31 @@ public sealed class HostileServerTests
         Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
         Assert.True(QuarnAnalyticsManager.Instance!._AnalyticsEnabled);
     }
+
+    [Fact]
+    public void An_ads_document_that_comes_late_and_turns_logs_off_leaves_no_promotion_line_and_misses_no_hook()
+    {
+        byte[] quiet = Encoding.UTF8.GetBytes("""{ "QuarnLogs": false, "AllEnabled": true, "AdIDs": { "UnityAppID": "from-server" } }""");
+        using var run = new PromoRun(
+            List(3),
+            path =>
+            {
+                if (!path.StartsWith("/AdsMediation/", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                // Late, as a slow server is: the promotion's own downloads would be long done by then.
+                Thread.Sleep(1500);
+                return ScriptedAnswer.Data(quiet, "application/json");
+            },
+            configure: () => QuarnRequestSettings.ConfigurationTimeoutSeconds = 10);
+
+        Assert.True(run.World.StepUntil(() => CrossPromoInterstitial.Instance.isLoaded() && CrossPromoClientController.Instance.currentPackage.Length > 0));
+
+        Assert.Equal("from-server", QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
+        List<string> framework = run.World.QuarnLines().ToList();
+        Assert.Equal("QuarnLogsManager: QuarnAdsManager: QuarnLogs are Disabled From Server Side", framework[^1]);
+        Assert.DoesNotContain(framework, l => l.Contains("Cross", StringComparison.Ordinal));
+    }
 }

@@ -78,6 +78,11 @@ public class CrossPromotionServerController : Component
 
     public IEnumerator GetGroup()
     {
+        // Everything this work says goes through the log gate, whose switch the ads configuration sets, and the ads
+        // manager hooks the promotion's events only once configured: nothing starts before the configurations are
+        // applied, just as when their download held up the start.
+        yield return new WaitUntil(() => !QuarnConfigurationRequest.InProgress);
+
         // The package name goes into a request path: a damaged one must not change what is asked for.
         string own = Engine.PackageIdentifier;
         if (!UrlOpener.IsPackageIdentifier(own))
