@@ -166,7 +166,7 @@ internal static class AppMain
             if (!options.Headless)
             {
                 WindowChoice choice = firstStart ?? windowChoice.Task.GetAwaiter().GetResult();
-                placement = Placement(options, choice);
+                placement = Placement(options, choice, log);
                 windowOpen = RaylibHost.OpenWindow(placement, log, choice.Antialiasing);
             }
         }
@@ -192,15 +192,30 @@ internal static class AppMain
         }
     }
 
-    /// <summary>An asked-for size is used as it is; otherwise the last one, if it still fits, or one fitted to the screen.</summary>
-    private static WindowOptions Placement(AppOptions options, WindowChoice choice)
+    /// <summary>
+    /// An asked-for size is used as far as the screen holds it; otherwise the last one, if it still fits, or one fitted
+    /// to the screen. The window is made at the default size and given its own once the monitor is known.
+    /// </summary>
+    private static WindowOptions Placement(AppOptions options, WindowChoice choice, Log log)
     {
         (int Width, int Height)? remembered = options.WindowSize is null ? choice.Size : null;
+        (int Width, int Height)? asked = options.WindowSize;
         return new WindowOptions
         {
-            Width = options.WindowSize?.Width ?? Hallpass.Engine.Platform.WindowSizing.DefaultWidth,
-            Height = options.WindowSize?.Height ?? Hallpass.Engine.Platform.WindowSizing.DefaultHeight,
-            SizeForMonitor = options.WindowSize is null ? (w, h) => Hallpass.Engine.Platform.WindowSizing.Choose(w, h, remembered) : null,
+            Width = Hallpass.Engine.Platform.WindowSizing.DefaultWidth,
+            Height = Hallpass.Engine.Platform.WindowSizing.DefaultHeight,
+            SizeForMonitor = asked is not { } size
+                ? (w, h) => Hallpass.Engine.Platform.WindowSizing.Choose(w, h, remembered)
+                : (w, h) =>
+                {
+                    (int Width, int Height) limited = Hallpass.Engine.Platform.WindowSizing.Limit(size.Width, size.Height, w, h);
+                    if (limited != size)
+                    {
+                        log.Warning($"Window: {size.Width} x {size.Height} was asked for; the {w} x {h} screen holds {limited.Width} x {limited.Height}, so it opens at that.");
+                    }
+
+                    return limited;
+                },
             FullScreen = options.FullScreen || (options.WindowSize is null && choice.FullScreen),
         };
     }
