@@ -19,6 +19,9 @@ internal static class AppMain
 
     private const int WindowIconSize = 64;
 
+    /// <summary>How long a second copy shows why it does not start.</summary>
+    private const double AlreadyRunningSeconds = 4;
+
     /// <summary>The largest script read: a long playthrough is a few kilobytes.</summary>
     private const int MaxScriptBytes = 1024 * 1024;
 
@@ -97,7 +100,14 @@ internal static class AppMain
         using DataFolderLock folderLock = DataFolderLock.Take(dataFolder);
         if (folderLock.HeldElsewhere)
         {
-            errors.WriteLine($"Hallpass is already running with data folder {dataFolder}");
+            string refusal = $"Hallpass is already running with data folder {dataFolder}";
+            errors.WriteLine(refusal);
+            if (!options.Headless && options.ScriptPath is null)
+            {
+                // Started from the desktop there is no terminal to read the line above in.
+                MessageWindow.Show("Hallpass", refusal + ".", AlreadyRunningSeconds);
+            }
+
             return ExitAlreadyRunning;
         }
 
