@@ -167,6 +167,25 @@ public class CrossPromotionTests
     }
 
     [Fact]
+    public void Tapping_the_banner_logs_its_event_and_opens_the_store_page_of_the_app_it_shows()
+    {
+        using var run = new Run();
+        Assert.True(run.StepUntil(() => run.Banner.currentPackage.Length > 0));
+        run.Banner.ShowCrossPromoBanner();
+        run.World.Step();
+        run.World.Engine.Clock.TimeScale = 0;
+        run.World.Seconds(5);
+        string shown = run.Banner.currentPackage;
+        Assert.NotEqual("com.quarn.pizzarun", shown);
+
+        Assert.True(run.Banner._crossPromoBtn!.Press());
+
+        Assert.Equal(new[] { Store + shown }, run.World.Engine.Urls.Opened);
+        Assert.Contains($"LogEvent(\"cp_banner_clk_{shown}\")", QuarnAnalyticsManager.Instance!.Requests);
+        Assert.DoesNotContain(QuarnAnalyticsManager.Instance.Requests, r => r.Contains("cp_icon_clk_", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_two_apps_the_interstitial_shows_four_times_and_the_fifth_request_finds_it_not_loaded()
     {
         using var run = new Run(group: "Group2");
