@@ -1,6 +1,6 @@
 using Hallpass.App;
 
-DiagnosticsChannel.TurnOffByRestarting();
+DiagnosticsChannel.Close();
 
 AppDomain.CurrentDomain.UnhandledException += CrashReport.OnUnhandled;
 return AppMain.Run(args, Console.Out, Console.Error);
