@@ -19,6 +19,12 @@ internal static class AppMain
 
     private const int WindowIconSize = 64;
 
+    /// <summary>How long a second copy shows why it does not start.</summary>
+    private const double AlreadyRunningSeconds = 4;
+
+    /// <summary>The largest script read: a long playthrough is a few kilobytes.</summary>
+    private const int MaxScriptBytes = 1024 * 1024;
+
     /// <summary>Runs the game; a failure nothing else caught becomes a crash report and exit code 70.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -94,11 +100,19 @@ internal static class AppMain
         using DataFolderLock folderLock = DataFolderLock.Take(dataFolder);
         if (folderLock.HeldElsewhere)
         {
-            errors.WriteLine($"Hallpass is already running with data folder {dataFolder}");
+            string refusal = $"Hallpass is already running with data folder {dataFolder}";
+            errors.WriteLine(refusal);
+            if (!options.Headless && options.ScriptPath is null)
+            {
+                // Started from the desktop there is no terminal to read the line above in.
+                MessageWindow.Show("Hallpass", refusal + ".", AlreadyRunningSeconds);
+            }
+
             return ExitAlreadyRunning;
         }
 
-        using var log = new Log();
+        // The console shows what needs attention; the log file keeps every line.
+        using var log = new Log { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         PrepareDataFolder(dataFolder, log);
         if (folderLock.Problem is not null)
         {
@@ -108,7 +122,7 @@ internal static class AppMain
         CrashReport.Attach(log, dataFolder);
 
         string? recordError = null;
-        using ScriptRecorder? recorder = options.RecordPath is null ? null : ScriptRecorder.Create(options.RecordPath, AppVersion.Current, out recordError);
+        using ScriptRecorder? recorder = options.RecordPath is null ? null : ScriptRecorder.Create(options.RecordPath, AppVersion.Current, out recordError, log);
         if (recordError is not null)
         {
             errors.WriteLine(recordError);
@@ -162,7 +176,7 @@ internal static class AppMain
             if (!options.Headless)
             {
                 WindowChoice choice = firstStart ?? windowChoice.Task.GetAwaiter().GetResult();
-                placement = Placement(options, choice);
+                placement = Placement(options, choice, log);
                 windowOpen = RaylibHost.OpenWindow(placement, log, choice.Antialiasing);
             }
         }
@@ -188,15 +202,30 @@ internal static class AppMain
         }
     }
 
-    /// <summary>An asked-for size is used as it is; otherwise the last one, if it still fits, or one fitted to the screen.</summary>
-    private static WindowOptions Placement(AppOptions options, WindowChoice choice)
+    /// <summary>
+    /// An asked-for size is used as far as the screen holds it; otherwise the last one, if it still fits, or one fitted
+    /// to the screen. The window is made at the default size and given its own once the monitor is known.
+    /// </summary>
+    private static WindowOptions Placement(AppOptions options, WindowChoice choice, Log log)
     {
         (int Width, int Height)? remembered = options.WindowSize is null ? choice.Size : null;
+        (int Width, int Height)? asked = options.WindowSize;
         return new WindowOptions
         {
-            Width = options.WindowSize?.Width ?? Hallpass.Engine.Platform.WindowSizing.DefaultWidth,
-            Height = options.WindowSize?.Height ?? Hallpass.Engine.Platform.WindowSizing.DefaultHeight,
-            SizeForMonitor = options.WindowSize is null ? (w, h) => Hallpass.Engine.Platform.WindowSizing.Choose(w, h, remembered) : null,
+            Width = Hallpass.Engine.Platform.WindowSizing.DefaultWidth,
+            Height = Hallpass.Engine.Platform.WindowSizing.DefaultHeight,
+            SizeForMonitor = asked is not { } size
+                ? (w, h) => Hallpass.Engine.Platform.WindowSizing.Choose(w, h, remembered)
+                : (w, h) =>
+                {
+                    (int Width, int Height) limited = Hallpass.Engine.Platform.WindowSizing.Limit(size.Width, size.Height, w, h);
+                    if (limited != size)
+                    {
+                        log.Warning($"Window: {size.Width} x {size.Height} was asked for; the {w} x {h} screen holds {limited.Width} x {limited.Height}, so it opens at that.");
+                    }
+
+                    return limited;
+                },
             FullScreen = options.FullScreen || (options.WindowSize is null && choice.FullScreen),
         };
     }
@@ -280,6 +309,11 @@ internal static class AppMain
             errors.WriteLine(RaylibHost.NoDisplayMessage);
         }
 
+        if (runner is not null && runner.State == StepState.Running)
+        {
+            scriptExit = runner.GameQuit();
+        }
+
         return windowExit != ExitOk ? windowExit : scriptExit;
     }
 
@@ -315,7 +349,31 @@ internal static class AppMain
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Only a regular file of a sensible size: a device never ends and a pipe waits for a writer.
+            FileFacts? facts = FileFacts.Of(path);
+            if (facts is null)
+            {
+                throw new FileNotFoundException($"there is no file {path}");
+            }
+
+            if (!facts.Value.IsRegular)
+            {
+                errors.WriteLine($"Cannot read the script {path}: it is not a regular file.");
+                return null;
+            }
+
+            if (facts.Value.Size > MaxScriptBytes)
+            {
+                errors.WriteLine($"Cannot read the script {path}: it is {facts.Value.Size} bytes; a script may be at most 1 MiB.");
+                return null;
+            }
+
+            text = ReadAtMost(path, MaxScriptBytes, out bool tooLong);
+            if (tooLong)
+            {
+                errors.WriteLine($"Cannot read the script {path}: it grew past 1 MiB while being read.");
+                return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -332,16 +390,39 @@ internal static class AppMain
         return script;
     }
 
+    /// <summary>The file's text, read no further than <paramref name="limit"/> bytes.</summary>
+    private static string ReadAtMost(string path, int limit, out bool tooLong)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        byte[] bytes = new byte[limit + 1];
+        int total = 0;
+        int read;
+        while (total < bytes.Length && (read = stream.Read(bytes, total, bytes.Length - total)) > 0)
+        {
+            total += read;
+        }
+
+        tooLong = total > limit;
+        return new System.Text.UTF8Encoding(false).GetString(bytes, 0, Math.Min(total, limit)).TrimStart('\uFEFF');
+    }
+
     private static void PrepareDataFolder(string folder, Log log)
     {
         try
         {
             Directory.CreateDirectory(folder);
+            // Its lines reach the log file too: they wait until it is attached.
+            var found = new List<string>();
+            DataFolderLinks.SetAside(folder, found.Add);
             log.AttachFile(Path.Combine(folder, "hallpass.log"));
+            foreach (string line in found)
+            {
+                log.Warning(line);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Hallpass: cannot use the data folder {folder}: {e.Message}. Progress will not be kept.");
+            log.Warning($"Hallpass: cannot use the data folder {folder}: {OneLine.WithoutFinalStop(e.Message)}. Progress will not be kept.");
         }
     }
 }

@@ -33,6 +33,9 @@ internal sealed record AppOptions
     /// <summary>Open full screen.</summary>
     public bool FullScreen { get; init; }
 
+    /// <summary>Show every log line on standard error, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Frames run for each one drawn while a script plays in the window.</summary>
     public int FramesPerDraw { get; init; } = 1;
 }

@@ -28,6 +28,8 @@ internal static class CommandLineOptions
                              size, else 1280x720 when it fits in 90 % of the screen, else the largest 16:9 that does)
           --fullscreen       open full screen (F11 or Alt+Enter switch; the last choice is kept)
           --write-icons DIR  write the game's icon as PNG files (hallpass-48.png, -128, -256) into DIR, then quit
+          --verbose          show every log line on the console, not only warnings and errors (the log file
+                             in the data folder keeps every line either way)
           --version          print the game's version
           --help             show this text
 
@@ -57,13 +59,15 @@ internal static class CommandLineOptions
         var dataDir = new Option<string?>("--data-dir");
         var script = new Option<string?>("--script");
         var screenshot = new Option<string?>("--screenshot");
-        var after = new Option<double?>("--after");
+        var after = new Option<string?>("--after");
         var services = new Option<string?>("--services-url");
-        var speed = new Option<int?>("--speed");
+        // Read as text: the parser's own message for a value that is not a number names a .NET type.
+        var speed = new Option<string?>("--speed");
         var window = new Option<string?>("--window");
         var fullScreen = new Option<bool>("--fullscreen");
         var record = new Option<string?>("--record");
         var icons = new Option<string?>("--write-icons");
+        var verbose = new Option<bool>("--verbose");
         // A plain command: help, version and completions are not asked of the parser, and a root command's setup of
         // them is a good part of a start's option reading.
         var root = new Command("Hallpass");
@@ -78,6 +82,7 @@ internal static class CommandLineOptions
         root.Options.Add(fullScreen);
         root.Options.Add(record);
         root.Options.Add(icons);
+        root.Options.Add(verbose);
 
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -119,14 +124,20 @@ internal static class CommandLineOptions
             return null;
         }
 
-        if (recordPath is not null && scriptPath is not null && Path.GetFullPath(recordPath) == Path.GetFullPath(scriptPath))
+        if (recordPath is not null && scriptPath is not null && IsSameFile(recordPath, scriptPath))
         {
             error = "--record would write over the script it runs; name another file.";
             return null;
         }
 
         string? shot = result.GetValue(screenshot);
-        double? wait = result.GetValue(after);
+        string? afterText = result.GetValue(after);
+        double? wait = null;
+        if (afterText is not null)
+        {
+            wait = double.TryParse(afterText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double seconds) ? seconds : double.NaN;
+        }
+
         if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = "--screenshot needs a file ending in .png.";
@@ -153,7 +164,13 @@ internal static class CommandLineOptions
             return null;
         }
 
-        int? frames = result.GetValue(speed);
+        string? speedText = result.GetValue(speed);
+        int? frames = null;
+        if (speedText is not null)
+        {
+            frames = int.TryParse(speedText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+        }
+
         if (frames is not null && (scriptPath is null || isHeadless))
         {
             error = isHeadless
@@ -187,6 +204,7 @@ internal static class CommandLineOptions
         {
             WindowSize = windowText is null ? null : windowSize,
             FullScreen = isFullScreen,
+            Verbose = result.GetValue(verbose),
             FramesPerDraw = frames ?? 1,
             Headless = isHeadless,
             DataDir = dir,
@@ -196,5 +214,16 @@ internal static class CommandLineOptions
             ServicesUrl = servicesUrl,
             RecordPath = recordPath is null ? null : Path.GetFullPath(recordPath),
         };
+    }
+
+    /// <summary>One file by its identity on the disk: a link or another spelling of the script is the script.</summary>
+    private static bool IsSameFile(string recordPath, string scriptPath)
+    {
+        if (Path.GetFullPath(recordPath) == Path.GetFullPath(scriptPath))
+        {
+            return true;
+        }
+
+        return FileFacts.Of(recordPath) is { } record && FileFacts.Of(scriptPath) is { } script && record.SameFileAs(script);
     }
 }

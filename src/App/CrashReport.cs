@@ -84,7 +84,7 @@ internal static class CrashReport
                 return null;
             }
 
-            log?.Error($"Hallpass: the game crashed: {exception.GetType().Name}: {exception.Message}. Crash report: {path}");
+            log?.Error($"Hallpass: the game crashed: {exception.GetType().Name}: {OneLine.WithoutFinalStop(exception.Message)}. Crash report: {path}");
             if (log is null)
             {
                 Console.Error.WriteLine($"Hallpass: the game crashed. Crash report: {path}");

@@ -45,6 +45,6 @@ internal static class HeadlessHost
             last = now;
         }
 
-        return 0;
+        return script?.GameQuit() ?? 0;
     }
 }

@@ -1,4 +1,6 @@
 using Hallpass.App;
 
+DiagnosticsChannel.Close();
+
 AppDomain.CurrentDomain.UnhandledException += CrashReport.OnUnhandled;
 return AppMain.Run(args, Console.Out, Console.Error);

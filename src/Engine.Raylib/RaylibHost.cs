@@ -219,7 +219,7 @@ public static class RaylibHost
     }
 
     /// <summary>Sizes the (hidden) window for the monitor it opened on, centres it there and shows it.</summary>
-    private static (int Width, int Height) FitToMonitor(Func<int, int, (int Width, int Height)> sizeFor, Log log)
+    private static (int Width, int Height) FitToMonitor(Func<int, int, (int Width, int Height)> sizeFor, Log log, bool fullScreen)
     {
         int monitor = GetCurrentMonitor();
         int monitorWidth = GetMonitorWidth(monitor);
@@ -235,7 +235,10 @@ public static class RaylibHost
         }
 
         ClearWindowState(ConfigFlags.HiddenWindow);
-        log.Info($"Window: {width} x {height} on a {monitorWidth} x {monitorHeight} screen.");
+        // Full screen, the picture has the screen's size; the window's own is the one it goes back to.
+        log.Info(fullScreen
+            ? $"Window: full screen, {monitorWidth} x {monitorHeight} ({width} x {height} out of full screen)."
+            : $"Window: {width} x {height} on a {monitorWidth} x {monitorHeight} screen.");
         return (width, height);
     }
 
@@ -349,7 +352,7 @@ public static class RaylibHost
         }
 
         SetExitKey(KeyboardKey.Null);
-        (int openWidth, int openHeight) = options.SizeForMonitor is null ? (GetScreenWidth(), GetScreenHeight()) : FitToMonitor(options.SizeForMonitor, log);
+        (int openWidth, int openHeight) = options.SizeForMonitor is null ? (GetScreenWidth(), GetScreenHeight()) : FitToMonitor(options.SizeForMonitor, log, options.FullScreen);
         SetWindowMinSize(Math.Min(640, openWidth), Math.Min(360, openHeight));
         if (options.FullScreen)
         {

@@ -59,6 +59,19 @@ public sealed class CommandLineOptionsTests
         Assert.Contains("Usage: Hallpass", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("--speed needs a whole number from 1 to 60.", "--speed", "NaN", "--script", "a.txt")]
+    [InlineData("--speed needs a whole number from 1 to 60.", "--speed", "2.5", "--script", "a.txt")]
+    [InlineData("--after needs a number of seconds, 0 or more.", "--screenshot", "a.png", "--after", "soon")]
+    [InlineData("--after needs a number of seconds, 0 or more.", "--screenshot", "a.png", "--after", "NaN")]
+    public void A_bad_value_is_named_in_plain_words(string message, params string[] args)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, AppMain.Run(args, new StringWriter(), errors));
+        string first = errors.ToString().Split('\n')[0].TrimEnd('\r');
+        Assert.Equal(message, first);
+    }
+
     [Fact]
     public void A_screenshot_path_is_made_absolute_and_waits_two_seconds_unless_told()
     {

@@ -26,6 +26,7 @@ public sealed class CrashReportTests : IDisposable
         (int code, string output) = RunScript("crash.script", "wait-scene Menus 6\nset-setting Cash 250\nwait 10\n", crashInFrame: 400);
         Assert.True(code == CrashReport.ExitCrashed, output);
         Assert.Contains("the game crashed", output);
+        Assert.Contains("for a test. Crash report: ", output);
 
         string data = Path.Combine(_folder, "data");
         string report = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));

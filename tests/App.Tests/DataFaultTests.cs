@@ -95,4 +95,123 @@ public sealed class DataFaultTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Equal("", File.ReadAllText(blocker));
     }
+
+    [Theory]
+    [InlineData("hallpass.log")]
+    [InlineData("analytics.jsonl")]
+    [InlineData("settings.db")]
+    public void A_file_of_the_data_folder_that_is_a_link_is_set_aside_not_followed(string name)
+    {
+        // Another folder's files: a store of its own (250 coins), or a plain file.
+        string other = Path.Combine(_folder, "other");
+        Assert.Equal(0, Run(other, "wait-scene Menus 6\nset-setting Cash 250\n").Code);
+        string target = Path.Combine(other, name == "settings.db" ? name : "kept.txt");
+        if (name != "settings.db")
+        {
+            File.WriteAllText(target, "another program's file\n");
+        }
+
+        byte[] before = File.ReadAllBytes(target);
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, name), target);
+
+        (int code, string output) = Run(data, "wait-scene Menus 6\nset-setting Cash 5\nexpect-setting Cash 5\n");
+
+        Assert.True(code == 0, output);
+        Assert.Equal(before, File.ReadAllBytes(target));
+        Assert.Null(new FileInfo(Path.Combine(data, name)).LinkTarget);
+        Assert.Equal(target, new FileInfo(Assert.Single(Directory.GetFiles(data, name + ".link-*"))).LinkTarget);
+        string log = File.ReadAllText(Path.Combine(data, "hallpass.log"));
+        Assert.Single(log.Split('\n'), l => l.Contains($"{name} was a link to {target}", StringComparison.Ordinal));
+        Assert.Equal(0, Run(other, "wait-scene Menus 6\nexpect-setting Cash 250\n").Code);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_itself_a_link_is_used_as_it_is()
+    {
+        string real = Path.Combine(_folder, "real");
+        Directory.CreateDirectory(real);
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateSymbolicLink(data, real);
+
+        Assert.Equal(0, Run(data, "wait-scene Menus 6\nset-setting Cash 40\n").Code);
+        Assert.Equal(0, Run(real, "wait-scene Menus 6\nexpect-setting Cash 40\n").Code);
+        Assert.Empty(Directory.GetFiles(real, "*.link-*"));
+    }
+
+    [RootTheory]
+    [InlineData("read-only", "the data folder can only be read")]
+    [InlineData("full", "the disk is full")]
+    public void Saved_progress_on_a_folder_that_cannot_be_written_is_shown_kept_in_memory_and_told_once(string fault, string why)
+    {
+        // Root ignores file modes: a small file system of its own is made read-only or filled instead.
+        string mount = Path.Combine(_folder, "small");
+        Directory.CreateDirectory(mount);
+        Assert.True(Command("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", mount), "mount a small file system");
+
+        try
+        {
+            string data = Path.Combine(mount, "data");
+            Assert.Equal(0, Run(data, "wait-scene Menus 6\nset-setting Cash 640\nset-setting 0kKEYMaxUnlockedLvl 3\n").Code);
+            if (fault == "read-only")
+            {
+                Assert.True(Command("mount", "-o", "remount,ro", mount));
+            }
+            else
+            {
+                Fill(Path.Combine(mount, "filler"));
+            }
+
+            (int code, string output) = Run(data, $"""
+                wait-scene Menus 6
+                expect-setting Cash 640
+                expect-setting 0kKEYMaxUnlockedLvl 3
+                wait-active SavingNoticePopup 2
+                expect-text CashText 640
+                click SavingNoticeOkBtn
+                expect-inactive SavingNoticePopup
+                set-setting Cash 700
+                expect-setting Cash 700
+                click PlayBtn
+                close-ad
+                wait 0.5
+                click ChapterBackBtn
+                wait 0.5
+                expect-inactive SavingNoticePopup
+                expect-log told the player that progress cannot be saved: {why}
+                """);
+            Assert.True(code == 0, output);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Command("umount", "-l", mount);
+        }
+    }
+
+    private static void Fill(string path)
+    {
+        try
+        {
+            using var file = File.Create(path);
+            byte[] block = new byte[64 * 1024];
+            while (true)
+            {
+                file.Write(block);
+                file.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+    }
+
+    private static bool Command(string name, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(name, args) { RedirectStandardError = true, RedirectStandardOutput = true });
+        process!.WaitForExit();
+        return process.ExitCode == 0;
+    }
 }

@@ -17,6 +17,43 @@ public sealed class KillTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
+    [Fact]
+    public void The_executable_killed_outright_leaves_nothing_of_the_runtime_in_the_temporary_folder()
+    {
+        string temp = Path.Combine(_folder, "tmp");
+        Directory.CreateDirectory(temp);
+        string script = Path.Combine(_folder, "wait.script");
+        File.WriteAllText(script, "wait-scene Menus 6\nset-setting Started 1\nwait 600\n");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "/usr/share/dotnet/dotnet";
+
+        for (int i = 0; i < 3; i++)
+        {
+            // The executable itself, as a player starts it; it finds the runtime beside the SDK's host.
+            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Hallpass")) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string arg in new[] { "--headless", "--data-dir", Path.Combine(_folder, "data"), "--services-url", "http://127.0.0.1:1/", "--script", script })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            start.Environment["TMPDIR"] = temp;
+            start.Environment["DOTNET_ROOT"] = Path.GetDirectoryName(Path.GetFullPath(dotnet))!;
+            start.Environment.Remove("DOTNET_EnableDiagnostics");
+            using Process game = Process.Start(start)!;
+            game.ErrorDataReceived += (_, _) => { };
+            game.BeginErrorReadLine();
+            string? line;
+            while ((line = game.StandardOutput.ReadLine()) is not null && !line.Contains("set-setting Started", StringComparison.Ordinal))
+            {
+            }
+
+            Assert.NotNull(line);
+            game.Kill();
+            game.WaitForExit();
+        }
+
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

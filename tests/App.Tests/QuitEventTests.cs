@@ -67,6 +67,27 @@ public sealed class QuitEventTests : IDisposable
         Assert.Equal("OnApplicationQuit", names[^1]);
     }
 
+    [Fact]
+    public async Task A_polite_kill_with_commands_left_fails_the_script_and_says_where()
+    {
+        string data = Path.Combine(_folder, "data");
+        string path = Path.Combine(_folder, "left.script");
+        File.WriteAllText(path, "wait-scene Menus 6\nset-setting Marker 1\nwait 600\nexpect-scene Menus\n");
+        using Process game = GameProcess.Start(data, path, "--services-url", "http://127.0.0.1:1/");
+        Task<string> errors = game.StandardError.ReadToEndAsync();
+        await GameProcess.ReadUntil(game, "set-setting Marker 1");
+        Task<string> rest = game.StandardOutput.ReadToEndAsync();
+
+        using (Process kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+        }
+
+        await game.WaitForExitAsync(new CancellationTokenSource(GameProcess.Patience).Token);
+        Assert.True(game.ExitCode == 1, await rest + await errors);
+        Assert.Contains("script ended at line 3 of 4: the game quit", await rest, StringComparison.Ordinal);
+    }
+
     internal static List<(string Sdk, string Name)> Events(string data) =>
         File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
             .Select(line =>

@@ -135,11 +135,51 @@ public sealed class ScriptRecorderTests : IDisposable
     [Theory]
     [InlineData("", "needs a file")]
     [InlineData("same", "write over the script")]
+    [InlineData("symlink", "write over the script")]
+    [InlineData("hardlink", "write over the script")]
+    [InlineData("dotted", "write over the script")]
     public void Record_refuses_a_missing_file_or_the_script_it_runs(string record, string message)
     {
         string script = Path.Combine(_folder, "a.script");
-        string[] args = ["--headless", "--script", script, "--record", record == "same" ? script : record];
+        File.WriteAllText(script, "wait 1\n");
+        string target = record switch
+        {
+            "same" => script,
+            "symlink" => File.CreateSymbolicLink(Path.Combine(_folder, "link.script"), script).FullName,
+            "hardlink" => HardLink(script, Path.Combine(_folder, "hard.script")),
+            "dotted" => Path.Combine(_folder, ".", "a.script"),
+            _ => record,
+        };
+        string[] args = ["--headless", "--script", script, "--record", target];
         Assert.Null(CommandLineOptions.Parse(args, out string? error));
         Assert.Contains(message, error);
+        Assert.Equal("wait 1\n", File.ReadAllText(script));
+    }
+
+    [Fact]
+    public void A_recording_onto_a_full_disk_stops_with_one_warning_and_the_run_ends_as_it_would()
+    {
+        string data = Path.Combine(_folder, "data");
+        string script = Path.Combine(_folder, "short.script");
+        File.WriteAllText(script, "wait-scene Menus 6\nclick SettingsBtn\nwait 0.5\n");
+        var output = new StringWriter();
+
+        int code = AppMain.Run(["--headless", "--data-dir", data, "--services-url", "http://127.0.0.1:1/", "--script", script, "--record", "/dev/full"], output, new StringWriter());
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("script passed", output.ToString());
+        string log = File.ReadAllText(Path.Combine(data, "hallpass.log"));
+        Assert.Single(log.Split('\n'), l => l.Contains("Recording: cannot write /dev/full", StringComparison.Ordinal));
+        // The store was closed as at any other end: its write-ahead companions are gone.
+        Assert.False(File.Exists(Path.Combine(data, "settings.db-wal")));
+        Assert.False(File.Exists(Path.Combine(data, "settings.db-shm")));
+    }
+
+    private static string HardLink(string existing, string link)
+    {
+        using var ln = System.Diagnostics.Process.Start("ln", [existing, link]);
+        ln.WaitForExit();
+        Assert.Equal(0, ln.ExitCode);
+        return link;
     }
 }

@@ -53,7 +53,9 @@ public class AdConfigurationDownloadTests
         using ServicesWorld world = AdsWorld.Start(SilentServer.RefusingBaseUrl());
 
         Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
-        Assert.StartsWith("error: QuarnLogsManager: AdMediationServerController: ", world.QuarnLines()[0]);
+        // Nothing answered: one warning naming the address, not an error of the framework's.
+        Assert.Single(world.Engine.Log.RecentLines(), l => l.StartsWith("warning: Services: no server answers at ", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.QuarnLines(), l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -43,6 +43,43 @@ public class AdsBannerTests
     }
 
     [Fact]
+    public void The_second_banner_is_shown_hidden_and_destroyed_on_request_while_ads_are_on()
+    {
+        (DocumentServer server, ServicesWorld world) = Start(AdsDocument.With(banner2: true));
+        using (server)
+        using (world)
+        {
+            QuarnAdsManager ads = QuarnAdsManager.Instance!;
+            Assert.True(ads._AllEnabled);
+            Assert.Equal(AdNetworkName.ADMOB, ads._currentBannerNetwork2);
+            BannerView second = ads.bannerView2!;
+            world.Seconds(AdSdkSettings.DefaultLoadSeconds + 0.1);
+            Assert.True(second.IsLoaded);
+            Assert.Contains("banner-2", Texts(second.View));
+
+            ads.hideBanner2();
+            world.Step();
+            Assert.False(second.IsShowing);
+
+            ads.showBanner2();
+            world.Step();
+            Assert.True(second.IsShowing);
+
+            ads.destroyBanner2();
+            world.Step();
+            Assert.True(second.IsDestroyed);
+            Assert.False(second.IsShowing);
+
+            // Shown again after its end, nothing comes back; the first banner is a view of its own.
+            ads.showBanner2();
+            world.Step();
+            Assert.False(second.IsShowing);
+            Assert.NotSame(second, ads.bannerView);
+            Assert.False(ads.bannerView!.IsDestroyed);
+        }
+    }
+
+    [Fact]
     public void With_unity_first_the_unity_banner_is_the_one_shown_once_its_placement_is_ready()
     {
         (DocumentServer server, ServicesWorld world) = Start(AdsDocument.With(bannerNetworks: "[\"Unity\", \"Admob\"]", position: "BottomLeft"));

@@ -87,6 +87,33 @@ public sealed class AnalyticsTests : IDisposable
     };
 
     [Fact]
+    public void An_unwritable_event_file_is_reported_once_and_again_once_when_it_works()
+    {
+        using ServicesWorld world = Start(baseUrl: null);
+        string file = Path.Combine(_dataFolder, AnalyticsEventFile.FileName);
+        if (File.Exists(file))
+        {
+            File.Delete(file);
+        }
+
+        // A folder where the file should be: no system lets it be opened for appending, root or not.
+        Directory.CreateDirectory(file);
+        for (int i = 0; i < 22; i++)
+        {
+            AnalyticsEventFile.Append(world.Engine, "Flurry", "event " + i);
+        }
+
+        Directory.Delete(file);
+        AnalyticsEventFile.Append(world.Engine, "Flurry", "after");
+        AnalyticsEventFile.Append(world.Engine, "Flurry", "after again");
+
+        IReadOnlyList<string> lines = world.Engine.Log.RecentLines();
+        Assert.Single(lines, l => l.Contains("Analytics: cannot write", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("works again", StringComparison.Ordinal) && l.Contains(AnalyticsEventFile.FileName, StringComparison.Ordinal));
+        Assert.Equal(["after", "after again"], Delivered().Select(e => e.Name));
+    }
+
+    [Fact]
     public void The_application_quitting_sends_OnApplicationQuit_once_while_the_manager_still_stands()
     {
         using var server = DocumentServer.Start((DocumentPath, "{ \"AnalyticsEnabled\": true, \"AnalyticsIDs\": { \"FlurryID\": \"k\" } }"));

@@ -88,6 +88,17 @@ public class CrossPromotionTests
     }
 
     [Fact]
+    public void An_app_name_with_a_lone_surrogate_escape_is_skipped_and_the_others_are_promoted()
+    {
+        using var run = new Run(moreApps: """{ "Group1": ["\ud800", "com.quarn.pizzarun", "com.quarn.busdriver"] }""");
+        Assert.True(run.StepUntil(() => run.Icon.currentPackage.Length > 0 && run.Interstitial.isLoaded()));
+        run.World.Engine.Clock.TimeScale = 0;
+
+        Assert.Equal(new[] { "com.quarn.pizzarun", "com.quarn.busdriver" }, run.Cycle(() => run.Icon.currentPackage, 2));
+        Assert.Contains(run.World.Engine.Log.RecentLines(), l => l.Contains("skipping an entry of the app list", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_banner_picture_leaves_that_app_out_of_the_banners_only()
     {
         using var run = new Run(prepare: folder => File.Delete(Path.Combine(folder, "Banner", "com.quarn.busdriver.jpg")));
@@ -153,6 +164,25 @@ public class CrossPromotionTests
 
         Assert.Equal(new[] { Store + "com.quarn.pizzarun" }, run.World.Engine.Urls.Opened);
         Assert.Contains("LogEvent(\"cp_icon_clk_com.quarn.pizzarun\")", QuarnAnalyticsManager.Instance!.Requests);
+    }
+
+    [Fact]
+    public void Tapping_the_banner_logs_its_event_and_opens_the_store_page_of_the_app_it_shows()
+    {
+        using var run = new Run();
+        Assert.True(run.StepUntil(() => run.Banner.currentPackage.Length > 0));
+        run.Banner.ShowCrossPromoBanner();
+        run.World.Step();
+        run.World.Engine.Clock.TimeScale = 0;
+        run.World.Seconds(5);
+        string shown = run.Banner.currentPackage;
+        Assert.NotEqual("com.quarn.pizzarun", shown);
+
+        Assert.True(run.Banner._crossPromoBtn!.Press());
+
+        Assert.Equal(new[] { Store + shown }, run.World.Engine.Urls.Opened);
+        Assert.Contains($"LogEvent(\"cp_banner_clk_{shown}\")", QuarnAnalyticsManager.Instance!.Requests);
+        Assert.DoesNotContain(QuarnAnalyticsManager.Instance.Requests, r => r.Contains("cp_icon_clk_", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -210,9 +210,52 @@ public sealed class HostileServerTests
 
         Assert.Equal(
             "error: QuarnLogsManager: AdMediationServerController: Refused a redirect to \"" + target
-                + "\": only redirects to the same scheme and host (http://127.0.0.1:" + server.Port + ") are followed",
+                + "\": only redirects on the same host (127.0.0.1), with the same scheme or from http up to https, are followed",
             world.QuarnLines()[0]);
         Assert.Empty(elsewhere.RequestTargets);
         Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
+    }
+
+    [Fact]
+    public void No_server_at_the_address_is_one_warning_naming_it_and_the_packaged_documents_apply()
+    {
+        // Nothing listens on port 1 of this machine: every request is refused.
+        using ServicesWorld world = AdsWorld.WithScreen("http://127.0.0.1:1/", analytics: true, more: CrossPromoLayout.Build);
+        world.Seconds(2);
+
+        IReadOnlyList<string> lines = world.Engine.Log.RecentLines();
+        Assert.Single(lines, l => l.Contains("Connection refused", StringComparison.Ordinal));
+        Assert.Equal("warning: Services: no server answers at http://127.0.0.1:1/ (Connection refused (127.0.0.1:1)); the game goes on without it",
+            Assert.Single(lines, l => l.Contains("127.0.0.1:1", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
+        Assert.True(QuarnAnalyticsManager.Instance!._AnalyticsEnabled);
+    }
+
+    [Fact]
+    public void An_ads_document_that_comes_late_and_turns_logs_off_leaves_no_promotion_line_and_misses_no_hook()
+    {
+        byte[] quiet = Encoding.UTF8.GetBytes("""{ "QuarnLogs": false, "AllEnabled": true, "AdIDs": { "UnityAppID": "from-server" } }""");
+        using var run = new PromoRun(
+            List(3),
+            path =>
+            {
+                if (!path.StartsWith("/AdsMediation/", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                // Late, as a slow server is: the promotion's own downloads would be long done by then.
+                Thread.Sleep(1500);
+                return ScriptedAnswer.Data(quiet, "application/json");
+            },
+            configure: () => QuarnRequestSettings.ConfigurationTimeoutSeconds = 10);
+
+        Assert.True(run.World.StepUntil(() => CrossPromoInterstitial.Instance.isLoaded() && CrossPromoClientController.Instance.currentPackage.Length > 0));
+
+        Assert.Equal("from-server", QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
+        List<string> framework = run.World.QuarnLines().ToList();
+        Assert.Equal("QuarnLogsManager: QuarnAdsManager: QuarnLogs are Disabled From Server Side", framework[^1]);
+        Assert.DoesNotContain(framework, l => l.Contains("Cross", StringComparison.Ordinal));
     }
 }

@@ -114,19 +114,19 @@ public class PlatformTests
         Assert.Equal((width, height), (texture!.Width, texture.Height));
     }
 
-    [Fact]
-    public void A_picture_whose_header_is_over_2048_is_refused_before_decoding()
+    [Theory]
+    [InlineData(4096, 100)]
+    [InlineData(30000, 30000)]
+    public void A_picture_whose_header_is_over_2048_is_refused_before_decoding(int width, int height)
     {
         byte[] png = File.ReadAllBytes(SamplePicture("Icons/com.quarn.pizzarun.png"));
-        // The width sits in the IHDR chunk, bytes 16 to 19, big-endian.
-        png[16] = 0;
-        png[17] = 0;
-        png[18] = 0x10;
-        png[19] = 0;
+        // Width and height sit in the IHDR chunk, bytes 16 to 23, big-endian.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
 
         Assert.False(PictureDecoder.TryDecode("p", png, out Texture? texture, out string error));
         Assert.Null(texture);
-        Assert.Contains("too large", error);
+        Assert.Contains($"too large ({width} × {height}", error);
     }
 
     public static TheoryData<string, byte[]> DamagedPictures()
@@ -184,10 +184,11 @@ public class PlatformTests
         { "same host, relative", 1, "/doc.json" },
         { "same host, three in a row", 3, "/doc.json" },
         { "same host, four in a row", 4, "Refused a redirect to \"http://127.0.0.1:PORT/doc.json\": more than 3 redirects in a row" },
-        { "another host", 1, "Refused a redirect to \"http://localhost:PORT/doc.json\": only redirects to the same scheme and host (http://127.0.0.1:PORT) are followed" },
-        { "another port", 1, "Refused a redirect to \"http://127.0.0.1:1/doc.json\": only redirects to the same scheme and host (http://127.0.0.1:PORT) are followed" },
-        { "file", 1, "Refused a redirect to \"file:///etc/passwd\": only redirects to the same scheme and host (http://127.0.0.1:PORT) are followed" },
+        { "another host", 1, "Refused a redirect to \"http://localhost:PORT/doc.json\": only redirects on the same host (127.0.0.1), with the same scheme or from http up to https, are followed" },
+        { "another port", 1, "Refused a redirect to \"http://127.0.0.1:1/doc.json\": only redirects on the same host (127.0.0.1), with the same scheme or from http up to https, are followed" },
+        { "file", 1, "Refused a redirect to \"file:///etc/passwd\": only redirects on the same host (127.0.0.1), with the same scheme or from http up to https, are followed" },
         { "malformed", 1, "Refused a redirect to \"http://[oops\": it is not a valid address" },
+        { "up to https on the same host", 1, "followed" },
     };
 
     [Theory]
@@ -209,6 +210,7 @@ public class PlatformTests
                 "another port" => "http://127.0.0.1:1/doc.json",
                 "file" => "file:///etc/passwd",
                 "malformed" => "http://[oops",
+                "up to https on the same host" => "https://127.0.0.1:1/doc.json",
                 _ => "/doc.json",
             };
             return new Hallpass.ServicesServer.ScriptedAnswer.Redirect(302, next);
@@ -222,6 +224,13 @@ public class PlatformTests
         {
             Assert.True(request.Result == HttpResult.Success, kind + ": " + request.Error);
             Assert.Equal("{}", request.Text);
+        }
+        else if (expected == "followed")
+        {
+            // Nothing listens there: the request went on to the https address and found no server.
+            Assert.Equal(HttpResult.NetworkError, request.Result);
+            Assert.DoesNotContain("Refused a redirect", request.Error, StringComparison.Ordinal);
+            Assert.Contains("127.0.0.1:1", request.Error, StringComparison.Ordinal);
         }
         else
         {

@@ -33,7 +33,8 @@ public sealed class QuitEventWindowTests : IDisposable
     [DisplayFact]
     public async Task Closing_the_window_sends_the_quit_event_last()
     {
-        using Process game = Start();
+        // Every line on the console, so the menus' arrival is seen there.
+        using Process game = Start("--verbose");
         _ = game.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(Patience);
         string? line;

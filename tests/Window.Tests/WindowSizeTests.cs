@@ -50,6 +50,22 @@ public sealed class WindowSizeTests : IDisposable
     }
 
     [VirtualScreenFact]
+    public void An_asked_for_size_larger_than_the_screen_opens_at_what_the_screen_holds()
+    {
+        Assert.Equal((1280, 720), ShotOn("1280x720", "huge", "--window", "16384x16384"));
+        string log = File.ReadAllText(Path.Combine(_temp, "huge", "hallpass.log"));
+        Assert.Contains("Window: 16384 x 16384 was asked for; the 1280 x 720 screen holds 1280 x 720, so it opens at that.", log, StringComparison.Ordinal);
+    }
+
+    [VirtualScreenFact]
+    public void Full_screen_logs_the_size_the_picture_has()
+    {
+        Assert.Equal((800, 600), ShotOn("800x600", "full", "--fullscreen"));
+        string log = File.ReadAllText(Path.Combine(_temp, "full", "hallpass.log"));
+        Assert.Contains("Window: full screen, 800 x 600 (720 x 405 out of full screen).", log, StringComparison.Ordinal);
+    }
+
+    [VirtualScreenFact]
     public void The_last_size_and_full_screen_are_kept_and_an_asked_for_size_wins()
     {
         Assert.Equal((800, 600), ShotOn("1920x1080", "data", "--window", "800x600"));

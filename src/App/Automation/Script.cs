@@ -3,14 +3,18 @@ namespace Hallpass.App.Automation;
 /// <summary>A checked script: every line names a known command with fitting arguments.</summary>
 internal sealed class Script
 {
-    private Script(string name, IReadOnlyList<ScriptLine> lines, IReadOnlyDictionary<string, ScriptVerb> verbs)
+    private Script(string name, IReadOnlyList<ScriptLine> lines, IReadOnlyDictionary<string, ScriptVerb> verbs, int lineCount)
     {
         Name = name;
+        LineCount = lineCount;
         Lines = lines;
         Verbs = verbs;
     }
 
     public string Name { get; }
+
+    /// <summary>How many lines the file has, comments and blank lines counted.</summary>
+    public int LineCount { get; }
 
     public IReadOnlyList<ScriptLine> Lines { get; }
 
@@ -41,7 +45,7 @@ internal sealed class Script
             List<string>? words = ScriptTokenizer.Split(trimmed, out string? splitError);
             if (words is null)
             {
-                error = $"{name}:{number}: {splitError}";
+                error = $"{name}:{number}: {ScriptQuote.Cut(splitError ?? "")}";
                 return null;
             }
 
@@ -49,7 +53,7 @@ internal sealed class Script
             words.RemoveAt(0);
             if (!table.TryGetValue(verbName, out ScriptVerb? verb))
             {
-                error = $"{name}:{number}: unknown command '{verbName}'";
+                error = $"{name}:{number}: unknown command '{ScriptQuote.Cut(verbName)}'";
                 return null;
             }
 
@@ -62,13 +66,14 @@ internal sealed class Script
             ScriptVerb.Made made = verb.Create(words);
             if (made.Error is not null)
             {
-                error = $"{name}:{number}: {verbName}: {made.Error}";
+                error = $"{name}:{number}: {verbName}: {ScriptQuote.Cut(made.Error)}";
                 return null;
             }
 
             lines.Add(new ScriptLine(number, trimmed, verbName, words));
         }
 
-        return new Script(name, lines, table);
+        int lineCount = raw.Length > 0 && raw[^1].Length == 0 ? raw.Length - 1 : raw.Length;
+        return new Script(name, lines, table, lineCount);
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Hallpass.Engine;
 using Hallpass.Engine.Input;
+using Hallpass.Engine.Logging;
 using Hallpass.Engine.UI;
 
 namespace Hallpass.App.Automation;
@@ -24,6 +26,7 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
     private long _frames;
     private long _written;
     private bool _closed;
+    private Log? _log;
 
     private ScriptRecorder(TextWriter writer) => _writer = writer;
 
@@ -38,7 +41,7 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
     }
 
     /// <summary>Opens <paramref name="path"/> for a recording; null with <paramref name="error"/> when it cannot be written.</summary>
-    public static ScriptRecorder? Create(string path, string version, out string? error)
+    public static ScriptRecorder? Create(string path, string version, out string? error, Log? log = null)
     {
         error = null;
         StreamWriter writer;
@@ -50,8 +53,10 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            // Each line reaches the file at once, so a crash keeps what led up to it.
-            writer = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
+            // Unbuffered below the writer, and each line flushed at once: a crash keeps what led up to it, and a write
+            // that fails leaves nothing behind to fail again at the close.
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -59,9 +64,10 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
             return null;
         }
 
-        writer.WriteLine($"# Recorded by Hallpass {version} on {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC.");
-        writer.WriteLine("# Replay it from a fresh data folder: Hallpass --headless --data-dir DIR --script THIS-FILE");
-        return new ScriptRecorder(writer) { Path = path };
+        var recorder = new ScriptRecorder(writer) { Path = path, _log = log };
+        recorder.Write($"# Recorded by Hallpass {version} on {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC.", waitFirst: false);
+        recorder.Write("# Replay it from a fresh data folder: Hallpass --headless --data-dir DIR --script THIS-FILE", waitFirst: false);
+        return recorder;
     }
 
     /// <summary>Records what the player does in <paramref name="engine"/> from its next frame on.</summary>
@@ -71,6 +77,7 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
         _input = engine.GetSystem<InputSystem>()!;
         _ui = engine.GetSystem<UISystem>()!;
         _engine = engine;
+        _log ??= engine.Log;
         _lastFrameCount = engine.Clock.FrameCount;
         _ui.ButtonPressed += OnButtonPressed;
         _ui.BackPressed += OnBackPressed;
@@ -114,7 +121,7 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
     /// Writes <paramref name="line"/> to act before the frame in progress (or the next one, between frames), after the
     /// frames played since the last line.
     /// </summary>
-    private void Write(string line)
+    private void Write(string line, bool waitFirst = true)
     {
         if (_closed)
         {
@@ -123,13 +130,36 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
 
         try
         {
-            WaitUntilNow();
+            if (waitFirst)
+            {
+                WaitUntilNow();
+            }
+
             _writer.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
+    }
+
+    /// <summary>A full disk ends the recording, not the game: one warning, and the file is closed as it stands.</summary>
+    private void Stop(IOException e)
+    {
+        _closed = true;
+        _log?.Warning($"Recording: cannot write {Path} ({e.Message}); the recording stops here and the game goes on");
+        CloseQuietly();
+    }
+
+    private void CloseQuietly()
+    {
+        try
+        {
+            _writer.Dispose();
         }
         catch (IOException)
         {
-            // A full disk ends the recording, not the game.
-            _closed = true;
+            // What could not be written is already reported; the file's handle is closed all the same.
         }
     }
 
@@ -153,19 +183,20 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
 
         if (_closed)
         {
-            _writer.Dispose();
             return;
         }
 
-        _closed = true;
         try
         {
             WaitUntilNow();
         }
-        catch (IOException)
+        catch (IOException e)
         {
+            Stop(e);
+            return;
         }
 
-        _writer.Dispose();
+        _closed = true;
+        CloseQuietly();
     }
 }

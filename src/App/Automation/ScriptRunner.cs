@@ -24,6 +24,37 @@ internal sealed class ScriptRunner
     /// <summary>The line that failed, with why; null while running or after a pass.</summary>
     public string? FailureMessage { get; private set; }
 
+    /// <summary>
+    /// Called when the game ended on its own (the window closed, a polite kill, the game's quit) while the script ran:
+    /// what is left unrun is a failure, unless it is only waiting. Returns the exit code.
+    /// </summary>
+    public int GameQuit()
+    {
+        if (State != StepState.Running)
+        {
+            return State == StepState.Passed ? 0 : 1;
+        }
+
+        bool onlyWaits = true;
+        for (int i = _index; i < _script.Lines.Count && onlyWaits; i++)
+        {
+            onlyWaits = _script.Lines[i].Verb is "wait" or "wait-frames";
+        }
+
+        if (onlyWaits)
+        {
+            State = StepState.Passed;
+            _context.Output.WriteLine("script ended while waiting: the game quit");
+            return 0;
+        }
+
+        int at = _index < _script.Lines.Count ? _script.Lines[_index].Number : _script.LineCount;
+        FailureMessage = $"script ended at line {at.ToString(CultureInfo.InvariantCulture)} of {_script.LineCount.ToString(CultureInfo.InvariantCulture)}: the game quit";
+        _context.Output.WriteLine(FailureMessage);
+        State = StepState.Failed;
+        return 1;
+    }
+
     public StepState Tick()
     {
         while (State == StepState.Running)
@@ -46,7 +77,7 @@ internal sealed class ScriptRunner
             catch (Exception e)
             {
                 result = StepState.Failed;
-                FailureMessage = $"{_script.Name}:{line.Number}: {line.Text}: {e.Message}";
+                FailureMessage = $"{_script.Name}:{line.Number}: {ScriptQuote.Cut(line.Text)}: {ScriptQuote.Cut(e.Message)}";
             }
 
             if (result == StepState.Running)
@@ -56,13 +87,13 @@ internal sealed class ScriptRunner
 
             if (result == StepState.Failed)
             {
-                FailureMessage ??= $"{_script.Name}:{line.Number}: {line.Text}: {_current.Failure}";
+                FailureMessage ??= $"{_script.Name}:{line.Number}: {ScriptQuote.Cut(line.Text)}: {ScriptQuote.Cut(_current.Failure ?? "")}";
                 _context.Output.WriteLine($"FAIL {FailureMessage}");
                 State = StepState.Failed;
                 break;
             }
 
-            _context.Output.WriteLine($"ok   {line.Number.ToString(CultureInfo.InvariantCulture),4}: {line.Text}");
+            _context.Output.WriteLine($"ok   {line.Number.ToString(CultureInfo.InvariantCulture),4}: {ScriptQuote.Cut(line.Text)}");
             _current = null;
             _index++;
         }

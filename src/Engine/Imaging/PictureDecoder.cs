@@ -37,7 +37,16 @@ public static class PictureDecoder
             return false;
         }
 
-        ImageResult image;
+        if (DeclaredSize(bytes) is { } declared && (declared.Width > MaxSide || declared.Height > MaxSide))
+        {
+            // Said before the decoder is asked: it refuses a picture this big with no reason given.
+            error = TooLarge(declared.Width, declared.Height);
+            return false;
+        }
+
+        int width;
+        int height;
+        byte[] pixels;
         try
         {
             ImageInfo? info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
@@ -49,11 +58,29 @@ public static class PictureDecoder
 
             if (header.Width > MaxSide || header.Height > MaxSide)
             {
-                error = $"picture too large ({header.Width} × {header.Height}; at most {MaxSide} × {MaxSide})";
+                error = TooLarge(header.Width, header.Height);
                 return false;
             }
 
-            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            // A big picture decodes in memory outside the managed heap, at most two at a time, and only its fitted copy
+            // is kept: forty 2048-pixel pictures arriving together cost two full decodes at once, not forty.
+            bool big = (long)header.Width * header.Height > BigPixels;
+            if (big)
+            {
+                BigDecodes.Wait();
+            }
+
+            try
+            {
+                (width, height, pixels) = DecodeFitted(bytes, Math.Max(1, maxWidth), Math.Max(1, maxHeight));
+            }
+            finally
+            {
+                if (big)
+                {
+                    BigDecodes.Release();
+                }
+            }
         }
         catch (Exception)
         {
@@ -63,19 +90,69 @@ public static class PictureDecoder
             return false;
         }
 
-        (int width, int height, byte[] pixels) = Fit(image.Width, image.Height, image.Data, Math.Max(1, maxWidth), Math.Max(1, maxHeight));
         texture = Texture.FromPixels(name, width, height, pixels);
         error = texture is null ? "decoded picture has the wrong size" : "";
         return texture is not null;
     }
 
+    /// <summary>Pictures above this many pixels (1024 × 1024) take a turn to decode.</summary>
+    private const long BigPixels = 1024 * 1024;
+
+    private static readonly SemaphoreSlim BigDecodes = new(2, 2);
+
+    private static string TooLarge(int width, int height) => $"picture too large ({width} × {height}; at most {MaxSide} × {MaxSide})";
+
+    /// <summary>The size a PNG's first chunk or a JPEG's frame header states, read without the decoder; null if not found.</summary>
+    private static (int Width, int Height)? DeclaredSize(byte[] b)
+    {
+        if (IsPng(b))
+        {
+            // The signature (8 bytes), the chunk's length (4) and its type "IHDR" (4), then width and height.
+            if (b.Length < 24 || b[12] != 'I' || b[13] != 'H' || b[14] != 'D' || b[15] != 'R')
+            {
+                return null;
+            }
+
+            long w = ((long)b[16] << 24) | ((long)b[17] << 16) | ((long)b[18] << 8) | b[19];
+            long h = ((long)b[20] << 24) | ((long)b[21] << 16) | ((long)b[22] << 8) | b[23];
+            return ((int)Math.Min(w, int.MaxValue), (int)Math.Min(h, int.MaxValue));
+        }
+
+        return JpegFrameSize(b);
+    }
+
+    /// <summary>Decodes to RGBA and fits the result, the full-size pixels held in native memory that is freed at once.</summary>
+    private static unsafe (int Width, int Height, byte[] Pixels) DecodeFitted(byte[] bytes, int maxWidth, int maxHeight)
+    {
+        int width;
+        int height;
+        int components;
+        var context = new StbImage.stbi__context(new MemoryStream(bytes, writable: false));
+        byte* decoded = StbImage.stbi__load_and_postprocess_8bit(context, &width, &height, &components, (int)ColorComponents.RedGreenBlueAlpha);
+        if (decoded is null)
+        {
+            throw new InvalidDataException("the decoder gave no pixels");
+        }
+
+        try
+        {
+            var full = new ReadOnlySpan<byte>(decoded, checked(width * height * 4));
+            return Fit(width, height, full, maxWidth, maxHeight);
+        }
+        finally
+        {
+            // The decoder's own allocator hands out memory from the system heap through this pair.
+            System.Runtime.InteropServices.Marshal.FreeHGlobal((nint)decoded);
+        }
+    }
+
     /// <summary>The picture shrunk by averaging whole blocks of pixels, so thin lines fade rather than vanish.</summary>
-    private static (int Width, int Height, byte[] Pixels) Fit(int width, int height, byte[] rgba, int maxWidth, int maxHeight)
+    private static (int Width, int Height, byte[] Pixels) Fit(int width, int height, ReadOnlySpan<byte> rgba, int maxWidth, int maxHeight)
     {
         double scale = Math.Min(1.0, Math.Min((double)maxWidth / width, (double)maxHeight / height));
-        if (scale >= 1.0 || rgba.Length != width * height * 4)
+        if (scale >= 1.0)
         {
-            return (width, height, rgba);
+            return (width, height, rgba.ToArray());
         }
 
         int w = Math.Max(1, (int)Math.Round(width * scale));
@@ -171,6 +248,30 @@ public static class PictureDecoder
         }
 
         return false;
+    }
+
+    /// <summary>The height and width of a JPEG's frame header, found by walking its segments; null if there is none.</summary>
+    private static (int Width, int Height)? JpegFrameSize(byte[] b)
+    {
+        int at = 2;
+        while (at + 9 < b.Length && b[at] == 0xFF)
+        {
+            byte marker = b[at + 1];
+            int length = (b[at + 2] << 8) | b[at + 3];
+            if (marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC)
+            {
+                return ((b[at + 7] << 8) | b[at + 8], (b[at + 5] << 8) | b[at + 6]);
+            }
+
+            if (length < 2)
+            {
+                return null;
+            }
+
+            at += 2 + length;
+        }
+
+        return null;
     }
 
     private static bool IsPng(byte[] b) => b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';

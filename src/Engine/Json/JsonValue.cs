@@ -69,7 +69,7 @@ public readonly struct JsonValue
     public bool IsBool => _exists && _element.ValueKind is JsonValueKind.True or JsonValueKind.False;
 
     /// <summary>The text of a string; null for anything else.</summary>
-    public string? AsString => _exists && _element.ValueKind == JsonValueKind.String ? _element.GetString() : null;
+    public string? AsString => _exists && _element.ValueKind == JsonValueKind.String ? TextOf(_element) : null;
 
     /// <summary>The member names of an object in document order; empty for anything else.</summary>
     public IReadOnlyList<string> MemberNames
@@ -84,10 +84,42 @@ public readonly struct JsonValue
             var names = new List<string>();
             foreach (JsonProperty property in _element.EnumerateObject())
             {
-                names.Add(property.Name);
+                // A name with a lone surrogate escape is no name at all: its member is passed over like any bad value.
+                if (NameOf(property) is { } name)
+                {
+                    names.Add(name);
+                }
             }
 
             return names;
+        }
+    }
+
+    /// <summary>
+    /// The string's text, or null when an escape in it is half a character ("\ud800" alone): the reader accepts such
+    /// escapes, and no text can be made of them.
+    /// </summary>
+    private static string? TextOf(JsonElement element)
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

@@ -139,9 +139,10 @@ public sealed class AppendOnlyFile
         private const int Interrupted = 4;
 
         // The flag values differ between Linux and the BSDs (macOS).
+        // O_NOFOLLOW: a link where the file belongs is refused, not followed into another folder.
         private static readonly int OpenFlags = OperatingSystem.IsLinux()
-            ? 0x1 | 0x40 | 0x400 | 0x80000       // O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC
-            : 0x1 | 0x200 | 0x8 | 0x1000000;     // the same on macOS
+            ? 0x1 | 0x40 | 0x400 | 0x80000 | 0x20000  // O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC | O_NOFOLLOW
+            : 0x1 | 0x200 | 0x8 | 0x1000000 | 0x100;  // the same on macOS
 
         private static readonly int ReadOnlyFlags = OperatingSystem.IsLinux() ? 0x80000 : 0x1000000; // O_RDONLY | O_CLOEXEC
 

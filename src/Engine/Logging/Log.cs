@@ -22,6 +22,9 @@ public sealed class Log : IDisposable
 
     public bool WriteToStandardError { get; set; }
 
+    /// <summary>The least level that standard error shows; the file and the recent lines keep every level.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Raised for every line after it is written; used by automation to wait for a line.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
@@ -69,7 +72,7 @@ public sealed class Log : IDisposable
                 _recent.Dequeue();
             }
 
-            if (WriteToStandardError)
+            if (WriteToStandardError && level >= ConsoleLevel)
             {
                 Console.Error.WriteLine(line);
             }

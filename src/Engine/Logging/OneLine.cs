@@ -54,6 +54,12 @@ public static class OneLine
         return builder.ToString();
     }
 
+    /// <summary>
+    /// <paramref name="message"/> without its closing full stops, for a sentence that goes on after it: an exception's
+    /// message mostly ends in one already.
+    /// </summary>
+    public static string WithoutFinalStop(string message) => message.TrimEnd().TrimEnd('.');
+
     private static int IndexOfControl(string text)
     {
         for (int i = 0; i < text.Length; i++)

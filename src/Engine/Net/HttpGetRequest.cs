@@ -9,7 +9,7 @@ namespace Hallpass.Engine.Net;
 /// One HTTP GET, run on the thread pool. Sent through <see cref="Downloads"/>, it is seen as done only from the start
 /// of the frame after it finished; sent by itself (<see cref="Send"/>, <see cref="SendAndWait"/>), as soon as it
 /// finished. A body larger than <see cref="MaxBodyBytes"/> is an error, never a truncation. Redirects are followed
-/// only on the same scheme and host, at most <see cref="MaxRedirects"/>.
+/// only on the same host, with the same scheme or from http up to https, at most <see cref="MaxRedirects"/>.
 /// </summary>
 public sealed class HttpGetRequest
 {
@@ -82,6 +82,12 @@ public sealed class HttpGetRequest
     /// <summary>Why the body is not a picture, in words; "" otherwise.</summary>
     public string PictureError { get; private set; } = "";
 
+    /// <summary>True when no server could be reached at the address (refused, no such host, no route): nothing answered.</summary>
+    public bool ServerUnreachable { get; private set; }
+
+    /// <summary>The scheme, host and port asked, as "http://host:port/".</summary>
+    public string Origin => Uri.TryCreate(Url, UriKind.Absolute, out Uri? uri) ? uri.GetLeftPart(UriPartial.Authority) + "/" : Url;
+
     internal bool Tracked { get; set; }
 
     internal bool Finished => _finished;
@@ -145,6 +151,7 @@ public sealed class HttpGetRequest
             }
             catch (HttpRequestException e)
             {
+                ServerUnreachable = e.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError;
                 Finish(HttpResult.NetworkError, 0, e.Message);
             }
             catch (IOException e)
@@ -224,7 +231,7 @@ public sealed class HttpGetRequest
     }
 
     /// <summary>The next address of a redirect, or why it is refused.</summary>
-    private static string? RedirectTarget(Uri from, HttpResponseMessage response, int followed, out Uri? next)
+    internal static string? RedirectTarget(Uri from, HttpResponseMessage response, int followed, out Uri? next)
     {
         next = null;
         string location = response.Headers.TryGetValues("Location", out IEnumerable<string>? values) ? string.Join(",", values) : "";
@@ -238,9 +245,14 @@ public sealed class HttpGetRequest
             return "Refused a redirect to " + Quoted(location) + ": it is not a valid address";
         }
 
-        if (target.Scheme != from.Scheme || !string.Equals(target.Host, from.Host, StringComparison.OrdinalIgnoreCase) || target.Port != from.Port)
+        // The same host only; the same scheme and port, or an upgrade from http to https (on whatever port the
+        // server's https listens). Never from https down to http.
+        bool sameHost = string.Equals(target.Host, from.Host, StringComparison.OrdinalIgnoreCase);
+        bool sameOrigin = sameHost && target.Scheme == from.Scheme && target.Port == from.Port;
+        bool upgrade = sameHost && from.Scheme == Uri.UriSchemeHttp && target.Scheme == Uri.UriSchemeHttps;
+        if (!sameOrigin && !upgrade)
         {
-            return "Refused a redirect to " + Quoted(target.OriginalString) + ": only redirects to the same scheme and host (" + from.Scheme + "://" + from.Authority + ") are followed";
+            return "Refused a redirect to " + Quoted(target.OriginalString) + ": only redirects on the same host (" + from.Host + "), with the same scheme or from http up to https, are followed";
         }
 
         if (followed >= MaxRedirects)

@@ -45,6 +45,21 @@ public static class WindowSizing
         return (steps * 16, steps * 9);
     }
 
+    /// <summary>
+    /// An asked-for size within what the monitor holds: each side no larger than the monitor's (a window cannot show
+    /// more than the screen, and its frame would cost memory for nothing), and no smaller than the smallest window. A
+    /// monitor of unknown size leaves the size as asked.
+    /// </summary>
+    public static (int Width, int Height) Limit(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return (width, height);
+        }
+
+        return (Math.Clamp(width, Math.Min(MinWidth, monitorWidth), monitorWidth), Math.Clamp(height, Math.Min(MinHeight, monitorHeight), monitorHeight));
+    }
+
     /// <summary>Reads "WxH" (for example "1280x720"); false for anything else or a size outside the smallest window and 16384.</summary>
     public static bool TryParse(string? text, out (int Width, int Height) size)
     {

@@ -17,6 +17,12 @@ public interface IStoredSettings
     bool IsPersistent { get; }
 
     /// <summary>
+    /// Why the progress of this run cannot be saved, in words for the player (for example "the data folder can only be
+    /// read"); null when saving works or was never meant to (a store for tests).
+    /// </summary>
+    string? SavingProblem => null;
+
+    /// <summary>
     /// Groups the writes made until the returned object is disposed into one commit, so values that belong together
     /// (a reward and the level it opened) are kept all or not at all. Batches nest; reads see every write at once.
     /// </summary>

@@ -10,6 +10,9 @@ public sealed class MemoryStoredSettings : IStoredSettings
 
     public bool IsPersistent => false;
 
+    /// <inheritdoc/>
+    public string? SavingProblem { get; init; }
+
     internal int Count => _values.Count;
 
     public int GetInt(string key, int defaultValue = 0)
@@ -39,6 +42,8 @@ public sealed class MemoryStoredSettings : IStoredSettings
     }
 
     public void DeleteKey(string key) => Remove(key);
+
+    internal IEnumerable<KeyValuePair<string, StoredValue>> All => _values;
 
     internal bool TryGet(string key, out StoredValue value) => _values.TryGetValue(key, out value);
 

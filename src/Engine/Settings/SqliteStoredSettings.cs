@@ -30,6 +30,9 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     ];
 
     private readonly MemoryStoredSettings _cache = new();
+
+    // Keys read as the wrong kind and already reported: one line each, however often they are read.
+    private readonly HashSet<string> _reportedKinds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private readonly List<string> _retry = [];
     private readonly SqliteConnection _connection;
@@ -134,7 +137,70 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => _cache.GetInt(key, defaultValue);
+    /// <summary>
+    /// The values of a settings file that cannot be written, read without changing it; null when even that fails.
+    /// In a folder that can only be read SQLite cannot make the shared-memory file of the write-ahead log, so the
+    /// file is then read as unchanging: the last commits of a run that ended badly may be missing from it.
+    /// </summary>
+    internal static List<(string Key, StoredValue Value)>? ReadOnly(string path, Log log)
+    {
+        foreach (string source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            try
+            {
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                CheckIntegrity(connection);
+                if (CheckShape(connection))
+                {
+                    return [];
+                }
+
+                var store = new SqliteStoredSettings(connection, path, log);
+                try
+                {
+                    store.Load();
+                    var values = new List<(string, StoredValue)>();
+                    foreach (KeyValuePair<string, StoredValue> pair in store._cache.All)
+                    {
+                        values.Add((pair.Key, pair.Value));
+                    }
+
+                    return values;
+                }
+                finally
+                {
+                    store.Dispose();
+                }
+            }
+            catch (Exception e) when (e is SqliteException or SettingsFileDamagedException or InvalidOperationException)
+            {
+                log.Info($"Settings: reading {source} as it stands failed ({e.Message})");
+            }
+        }
+
+        return null;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (_cache.TryGet(key, out StoredValue value) && !value.IsInt && _reportedKinds.Add(key))
+        {
+            _log.Warning($"Settings: \"{key}\" in {Path} holds text where a whole number is kept; its default applies");
+        }
+
+        return _cache.GetInt(key, defaultValue);
+    }
+
+    private static string KindName(string kind) => kind switch
+    {
+        "real" => "a real number",
+        "blob" => "bytes",
+        "text" => "text",
+        "integer" => "a whole number",
+        _ => kind,
+    };
 
     public string GetString(string key, string defaultValue = "") => _cache.GetString(key, defaultValue);
 
@@ -268,12 +334,29 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     private int Load()
     {
         using SqliteCommand command = _connection.CreateCommand();
-        command.CommandText = "SELECT key, int_value, string_value FROM settings;";
+        // The kinds are read too: a table made without STRICT (by another tool) may hold text, a real or bytes where a
+        // whole number belongs, which a plain read would turn silently into 0 or cut short.
+        command.CommandText = "SELECT key, int_value, string_value, typeof(int_value), typeof(string_value) FROM settings;";
         using SqliteDataReader reader = command.ExecuteReader();
         int count = 0;
         while (reader.Read())
         {
+            if (reader.GetFieldType(0) != typeof(string))
+            {
+                _log.Warning($"Settings: ignoring a value in {Path} whose key is not text");
+                continue;
+            }
+
             string key = reader.GetString(0);
+            string intKind = reader.GetString(3);
+            string textKind = reader.GetString(4);
+            if (intKind is not ("integer" or "null") || textKind is not ("text" or "null"))
+            {
+                string kind = intKind != "null" ? intKind : textKind;
+                _log.Warning($"Settings: ignoring \"{key}\" in {Path}: it holds {KindName(kind)}, not {(intKind != "null" ? "a whole number" : "text")}; its default applies");
+                continue;
+            }
+
             if (!reader.IsDBNull(1))
             {
                 long number = reader.GetInt64(1);

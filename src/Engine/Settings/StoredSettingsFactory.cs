@@ -62,7 +62,7 @@ public static class StoredSettingsFactory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return InMemory($"cannot use the data folder {dataFolder} ({e.Message})", log);
+            return InMemory($"cannot use the data folder {dataFolder} ({e.Message})", log, "the data folder cannot be made");
         }
 
         try
@@ -89,15 +89,65 @@ public static class StoredSettingsFactory
         }
         catch (Exception e)
         {
-            // Whatever stops the file from opening (read-only folder, full disk, locks) must not stop the game.
-            return InMemory($"cannot open {path} ({e.Message})", log);
+            // Whatever stops the file from opening for writing (a read-only folder, a full disk, locks) must not stop
+            // the game, nor hide the progress it holds: it is read as it stands, and this run's changes stay in memory.
+            string why = PlayerReason(Path.GetDirectoryName(path)!, e);
+            if (File.Exists(path) && SqliteStoredSettings.ReadOnly(path, log) is { } saved)
+            {
+                log.Warning($"Settings: cannot write {path} ({e.Message}); its {saved.Count} values are read, and changes are kept in memory and lost when the game closes");
+                var store = new MemoryStoredSettings { SavingProblem = why };
+                foreach ((string key, StoredValue value) in saved)
+                {
+                    store.Set(key, value);
+                }
+
+                return store;
+            }
+
+            return InMemory($"cannot open {path} ({e.Message})", log, why);
         }
     }
 
-    private static MemoryStoredSettings InMemory(string reason, Log log)
+    private static MemoryStoredSettings InMemory(string reason, Log log, string? why = null)
     {
         log.Warning($"Settings: {reason}; settings are kept in memory and lost when the game closes");
-        return new MemoryStoredSettings();
+        return new MemoryStoredSettings { SavingProblem = why };
+    }
+
+    /// <summary>
+    /// Why saving fails, in the player's words. SQLite's own message rarely says ("unable to open database file"), so
+    /// the folder is asked directly: a small file is written there and taken away again.
+    /// </summary>
+    private static string PlayerReason(string folder, Exception e)
+    {
+        string probe = Path.Combine(folder, ".hallpass-write-check");
+        try
+        {
+            using (var file = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                file.Write(new byte[4096]);
+                file.Flush(flushToDisk: true);
+            }
+
+            return e is SqliteException { SqliteErrorCode: 5 or 6 }
+                ? "another program holds the settings file"
+                : "the settings file cannot be opened for writing";
+        }
+        catch (Exception probeFailure) when (probeFailure is IOException or UnauthorizedAccessException)
+        {
+            string message = probeFailure.Message;
+            if (message.Contains("read-only", StringComparison.OrdinalIgnoreCase))
+            {
+                return "the data folder can only be read";
+            }
+
+            if (message.Contains("space", StringComparison.OrdinalIgnoreCase) || message.Contains("full", StringComparison.OrdinalIgnoreCase))
+            {
+                return "the disk is full";
+            }
+
+            return probeFailure is UnauthorizedAccessException ? "the data folder may not be written" : "the data folder cannot be written";
+        }
     }
 
     /// <summary>Moves the file and its companions to a name not used before; null when that fails.</summary>

@@ -46,6 +46,7 @@ public static class MenusScene
         menus._exitScreen = MenuPopups.BuildExit(canvas, menus);
         menus._moreGamesPopupScreen = MenuPopups.BuildMoreGames(canvas, menus);
         newGames.newGamePopupPannel = MenuPopups.BuildNewGame(canvas, newGames);
+        SavingNotice.Build(canvas);
         menus._LoadingImage = MenuPopups.BuildLoading(canvas, out menus.loadingIcon, out menus.flodingIcon);
     }
 
@@ -57,7 +58,7 @@ public static class MenusScene
         coin.Sprite = MenuArt.CoinIcon;
         coin.BlocksInput = false;
         // Right after the coin; the pill follows the number's width.
-        TextLabel cash = UiKit.Text(pill.SceneObject!, CashTextName, "0", 36, new Color(255, 214, 120), UIRect.Left, new Vector2(136, 56), new Vector2(70, 0));
+        TextLabel cash = UiKit.Text(pill.SceneObject!, CashTextName, Hallpass.Game.State.GTConstants.GetCash().ToString(System.Globalization.CultureInfo.InvariantCulture), 36, new Color(255, 214, 120), UIRect.Left, new Vector2(136, 56), new Vector2(70, 0));
         cash.Alignment = TextAlign.Left;
         cash.Wrap = false;
         cash.Bold = true;

@@ -35,6 +35,8 @@ public class GTMenusManager : Component
     {
         Engine.TargetFrameRate = 60;
         Instance = this;
+        // The coin count is right in the first frame drawn, which an asynchronous load shows before the start.
+        UpdateCashText();
         QuarnAdsManager? ads = QuarnAdsManager.Instance;
         if (ads.IsPresent())
         {

@@ -36,6 +36,7 @@ public static class GTConstants
 
     private static bool s_reportedBadChapter;
     private static bool s_reportedCashCeiling;
+    private static bool s_reportedNegativeCash;
 
     // One flag per chapter: a damaged value is reported once per run, however often the menus read it.
     private static readonly bool[] s_reportedBadUnlocked = new bool[2];
@@ -45,6 +46,7 @@ public static class GTConstants
     {
         s_reportedBadChapter = false;
         s_reportedCashCeiling = false;
+        s_reportedNegativeCash = false;
         Array.Clear(s_reportedBadUnlocked);
     }
 
@@ -121,7 +123,23 @@ public static class GTConstants
 
     public static void SetSelectedPlayer(int index) => Store.SetInt(selectedPlayer, index);
 
-    public static int GetCash() => Store.GetInt(totalCash, 0);
+    /// <summary>The stored coins; a value below 0 (a damaged or edited store) reads as 0, with one log line.</summary>
+    public static int GetCash()
+    {
+        int stored = Store.GetInt(totalCash, 0);
+        if (stored >= 0)
+        {
+            return stored;
+        }
+
+        if (!s_reportedNegativeCash)
+        {
+            s_reportedNegativeCash = true;
+            GameEngine.Current?.Log.Warning($"Progress: the stored coins {stored} are below 0; reading 0.");
+        }
+
+        return 0;
+    }
 
     public static void SetCash(int value) => Store.SetInt(totalCash, value);
 

@@ -33,5 +33,6 @@ public static class GameStatics
         GTLevelSelection.ResetStatics();
         CharacterSelection.ResetStatics();
         GameLinks.Reset();
+        Hallpass.Game.Content.SavingNotice.ResetStatics();
     }
 }

@@ -62,13 +62,13 @@ public class AdMediationServerController
 
         if (request.Result != HttpResult.Success)
         {
-            QuarnLog.Error(this, request.Error);
+            QuarnLog.DownloadFailed(this, request);
             quarnAdsManager.ReadJsonAdsDataFromFile();
             return;
         }
 
         string text = request.Text;
-        QuarnLog.Info(managerObject, "AllDataJson: " + QuarnSecretMask.Apply(text));
+        QuarnLog.Info(managerObject, "AllDataJson: " + QuarnSecretMask.ForLog(text));
         if (!JsonValue.TryParse(text, out JsonValue document, out _) || !document.IsObject)
         {
             QuarnLog.Error(managerObject, "Error in json response format");

@@ -240,7 +240,7 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
             return;
         }
 
-        QuarnLog.Info(this, "jsonString: " + QuarnSecretMask.Apply(text));
+        QuarnLog.Info(this, "jsonString: " + QuarnSecretMask.ForLog(text));
         AdMediationServerController.Instance.populateQuarnAdsParamsFromFile(text, this);
     }
 

@@ -175,7 +175,7 @@ public class QuarnAnalyticsManager : Component
             return;
         }
 
-        QuarnLog.Info(this, "jsonString: " + QuarnSecretMask.Apply(text));
+        QuarnLog.Info(this, "jsonString: " + QuarnSecretMask.ForLog(text));
         QuarnAnalyticsServerController.Instance.populateQuarnAnalyticsParamsFromFile(text, this);
     }
 

@@ -68,13 +68,13 @@ public class QuarnAnalyticsServerController
 
         if (request.Result != HttpResult.Success)
         {
-            QuarnLog.Error(this, request.Error);
+            QuarnLog.DownloadFailed(this, request);
             quarnAnalyticsManager.ReadJsonAdsDataFromFile();
             return;
         }
 
         string text = request.Text;
-        QuarnLog.Info(managerObject, "AllJsonData: " + QuarnSecretMask.Apply(text));
+        QuarnLog.Info(managerObject, "AllJsonData: " + QuarnSecretMask.ForLog(text));
         if (!JsonValue.TryParse(text, out JsonValue document, out _) || !document.IsObject)
         {
             QuarnLog.Error(managerObject, "Error in json response format");

@@ -1,4 +1,6 @@
+using Hallpass.Engine;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Net;
 
 namespace Hallpass.Services;
 
@@ -20,6 +22,41 @@ internal static class QuarnLog
         if (gate.IsPresent())
         {
             gate.DebugLogError(sender, message);
+        }
+    }
+
+    /// <summary>
+    /// Reports a failed download through the log gate, except when no server could be reached at all: that is one
+    /// warning per address and run (every player's first start without a server would otherwise see an error for each
+    /// of the framework's requests), written whether the gate is open or not.
+    /// </summary>
+    public static void DownloadFailed(object sender, HttpGetRequest request, string? prefix = null)
+    {
+        if (!request.ServerUnreachable)
+        {
+            Error(sender, (prefix ?? "") + request.Error);
+            return;
+        }
+
+        string origin = request.Origin;
+        lock (Unreachable)
+        {
+            if (!Unreachable.Add(origin))
+            {
+                return;
+            }
+        }
+
+        GameEngine.Current?.Log.Warning($"Services: no server answers at {origin} ({request.Error}); the game goes on without it");
+    }
+
+    private static readonly HashSet<string> Unreachable = new(StringComparer.Ordinal);
+
+    internal static void ResetStatics()
+    {
+        lock (Unreachable)
+        {
+            Unreachable.Clear();
         }
     }
 

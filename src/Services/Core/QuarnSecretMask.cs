@@ -24,6 +24,26 @@ public static partial class QuarnSecretMask
         return TryMaskJson(text, out string masked) ? masked : LooseSecret().Replace(text, m => m.Groups["head"].Value + "\"" + Mask + "\"");
     }
 
+    /// <summary>The most of a document a log line keeps.</summary>
+    public const int LoggedChars = 2048;
+
+    /// <summary>
+    /// <see cref="Apply"/>'s text as a log line keeps it: the first 2 KiB and the document's size, so a big document
+    /// does not fill the log at every start. Masked before it is cut, so no secret is shown in part.
+    /// </summary>
+    public static string ForLog(string? text)
+    {
+        string masked = Apply(text);
+        if (masked.Length <= LoggedChars)
+        {
+            return masked;
+        }
+
+        int end = char.IsHighSurrogate(masked[LoggedChars - 1]) ? LoggedChars - 1 : LoggedChars;
+        int bytes = Encoding.UTF8.GetByteCount(text!);
+        return string.Concat(masked.AsSpan(0, end), $"… (the first 2 KiB of {bytes} bytes)");
+    }
+
     // The tokenizer matches member names the way the parser does (escapes included), which a pattern cannot.
     private static bool TryMaskJson(string text, out string masked)
     {
@@ -52,7 +72,8 @@ public static partial class QuarnSecretMask
                 secretNext = false;
             }
         }
-        catch (JsonException)
+        // A name with a lone surrogate escape cannot be read as text: the loose pattern masks that document.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return false;
         }

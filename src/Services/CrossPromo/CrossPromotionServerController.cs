@@ -78,6 +78,11 @@ public class CrossPromotionServerController : Component
 
     public IEnumerator GetGroup()
     {
+        // Everything this work says goes through the log gate, whose switch the ads configuration sets, and the ads
+        // manager hooks the promotion's events only once configured: nothing starts before the configurations are
+        // applied, just as when their download held up the start.
+        yield return new WaitUntil(() => !QuarnConfigurationRequest.InProgress);
+
         // The package name goes into a request path: a damaged one must not change what is asked for.
         string own = Engine.PackageIdentifier;
         if (!UrlOpener.IsPackageIdentifier(own))
@@ -95,7 +100,7 @@ public class CrossPromotionServerController : Component
 
         if (groupRequest.Result != HttpResult.Success)
         {
-            QuarnLog.Error(this, groupRequest.Error);
+            QuarnLog.DownloadFailed(this, groupRequest);
             yield break;
         }
 
@@ -110,7 +115,7 @@ public class CrossPromotionServerController : Component
         if (enableRequest.Result == HttpResult.NetworkError)
         {
             // Without an answer the flag reads as off; this line says why.
-            QuarnLog.Error(this, enableRequest.Error);
+            QuarnLog.DownloadFailed(this, enableRequest);
         }
 
         if (IsEnabled != "1")
@@ -129,7 +134,15 @@ public class CrossPromotionServerController : Component
         yield return new WaitUntil(() => request.IsDone);
         if (request.Result != HttpResult.Success)
         {
-            Engine.Log.Error(request.Error);
+            if (request.ServerUnreachable)
+            {
+                QuarnLog.DownloadFailed(this, request);
+            }
+            else
+            {
+                Engine.Log.Error(request.Error);
+            }
+
             yield break;
         }
 

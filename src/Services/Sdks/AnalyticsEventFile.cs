@@ -34,14 +34,33 @@ public static class AnalyticsEventFile
         }
 
         buffer.WriteByte((byte)'\n');
+        string path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
-            new AppendOnlyFile(Path.Combine(folder, FileName)).Append(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            new AppendOnlyFile(path).Append(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine!.Log.Warning("Analytics: cannot write " + FileName + ": " + e.Message);
+            // One line per run of failures: a level sends a score of events, and each would say the same.
+            if (s_failing != path)
+            {
+                s_failing = path;
+                engine!.Log.Warning("Analytics: cannot write " + path + ": " + e.Message + "; events are dropped while it cannot be written");
+            }
+
+            return;
+        }
+
+        if (s_failing == path)
+        {
+            s_failing = null;
+            engine!.Log.Info("Analytics: writing " + path + " works again");
         }
     }
+
+    // The file whose writes fail now, if any.
+    private static string? s_failing;
+
+    internal static void ResetStatics() => s_failing = null;
 }

@@ -15,6 +15,7 @@ public static class QuarnServicesStatics
         CrossPromoInterstitial.ResetStatics();
         QuarnAllPluginsDonotDestroy.ResetStatics();
         QuarnLogsManager.ResetStatics();
+        QuarnLog.ResetStatics();
         QuarnDomainUrls.ResetToDefaults();
         AdMediationServerController.ResetStatics();
         QuarnAnalyticsServerController.ResetStatics();
@@ -25,6 +26,7 @@ public static class QuarnServicesStatics
         QuarnNativePopup.QuarnNativeAlertAndroid.ResetStatics();
         CrossPromotionServerController.ResetStatics();
         Sdks.AdSdkSettings.ResetToDefaults();
+        Sdks.AnalyticsEventFile.ResetStatics();
         Sdks.AdSdkHost.ResetStatics();
         Sdks.FullScreenAdPlayer.ResetStatics();
         Sdks.MobileAds.ResetStatics();

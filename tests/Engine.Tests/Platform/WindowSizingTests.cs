@@ -38,6 +38,19 @@ public sealed class WindowSizingTests
     }
 
     [Theory]
+    // asked, monitor, opened
+    [InlineData(16384, 16384, 1280, 720, 1280, 720)]
+    [InlineData(1920, 600, 1280, 720, 1280, 600)]
+    [InlineData(1024, 576, 1280, 720, 1024, 576)]
+    [InlineData(1280, 720, 1280, 720, 1280, 720)]
+    [InlineData(16384, 16384, 0, 0, 16384, 16384)]
+    [InlineData(640, 360, 600, 300, 600, 300)]
+    public void An_asked_for_size_is_limited_to_what_the_monitor_holds(int width, int height, int monitorWidth, int monitorHeight, int openedWidth, int openedHeight)
+    {
+        Assert.Equal((openedWidth, openedHeight), WindowSizing.Limit(width, height, monitorWidth, monitorHeight));
+    }
+
+    [Theory]
     [InlineData("1280x720", 1280, 720)]
     [InlineData("800X600", 800, 600)]
     [InlineData(" 1920x1080 ", 1920, 1080)]

@@ -129,6 +129,33 @@ public sealed class SqliteStoredSettingsTests : StoredSettingsContractTests
         command.ExecuteNonQuery();
     }
 
+    [Theory]
+    [InlineData("int_value", "'500 coins'", "text")]
+    [InlineData("int_value", "12.75", "a real number")]
+    [InlineData("int_value", "x'00ff'", "bytes")]
+    [InlineData("string_value", "x'00ff'", "bytes")]
+    [InlineData("string_value", "'500'", "text where a whole number is kept")]
+    public void A_value_of_the_wrong_kind_reads_as_the_default_with_one_warning(string column, string literal, string said)
+    {
+        // A table of the right shape made without STRICT, as another tool might: it takes any kind in any column.
+        using (var connection = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
+        {
+            connection.Open();
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText =
+                "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, string_value TEXT) WITHOUT ROWID;" +
+                $"INSERT INTO settings (key, {column}) VALUES ('Cash', {literal});" +
+                "INSERT INTO settings (key, int_value) VALUES ('Level', 7);";
+            command.ExecuteNonQuery();
+        }
+
+        using SqliteStoredSettings store = SqliteStoredSettings.Open(FilePath, _log);
+        Assert.Equal(3, store.GetInt("Cash", 3));
+        Assert.Equal(3, store.GetInt("Cash", 3));
+        Assert.Equal(7, store.GetInt("Level", 0));
+        Assert.Single(_log.RecentLines(), l => l.Contains("\"Cash\"", StringComparison.Ordinal) && l.Contains(said, StringComparison.Ordinal));
+    }
+
     private object? ReadFromFile(string sql)
     {
         using var connection = new SqliteConnection($"Data Source={FilePath};Pooling=False");

@@ -1,3 +1,5 @@
+using Hallpass.Engine.Core;
+using Hallpass.Services;
 using Hallpass.Engine;
 using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
@@ -327,6 +329,29 @@ public sealed class LevelFlowTests
         run.Seconds(0.2);
         Assert.True(run.Active(GameplayScreens.LevelCompleteScreenName));
         Assert.False(run.Active(GameplayScreens.ObjectiveScreenName));
+    }
+
+    [Fact]
+    public void With_analytics_and_no_ads_manager_a_level_completes_and_its_events_are_sent()
+    {
+        using LevelRun run = LevelRun.Start(0, 0, addServices: scene =>
+        {
+            SceneObject holder = scene.CreateObject(ServicesHolder.HolderName);
+            holder.AddComponent<QuarnAllPluginsDonotDestroy>()._domianNameURL = DomainName.NONE;
+            holder.AddComponent<QuarnLogsManager>();
+            holder.CreateChild(nameof(QuarnAnalyticsManager)).AddComponent<QuarnAnalyticsManager>();
+        });
+        Assert.False(run.Ads.IsPresent());
+        Assert.True(run.Analytics.IsPresent());
+
+        run.AcceptObjective();
+        run.ReachDestination();
+        run.Seconds(1.1);
+
+        Assert.True(run.Active(GameplayScreens.LevelCompleteScreenName));
+        Assert.Equal(100, GTConstants.GetCash());
+        Assert.Contains("LogEvent(\"Level_Complete_Ch_1_Level_No_1\")", run.Analytics!.Requests);
+        Assert.DoesNotContain(run.Engine.Log.RecentLines(), l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
     [Fact]

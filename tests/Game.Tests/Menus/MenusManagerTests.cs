@@ -1,3 +1,4 @@
+using Hallpass.Engine;
 using Hallpass.Engine.Audio;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Input;
@@ -16,6 +17,19 @@ public sealed class MenusManagerTests
         SettingsScreen.ScreenName, MenuPopups.ExitScreenName, LevelScreen.ScreenName, MenuPopups.MoreGamesPopupName,
         ChapterScreen.ScreenName, CharacterScreen.ScreenName, MenuPopups.LoadingImageName,
     ];
+
+    [Fact]
+    public void The_coin_count_is_right_from_the_menus_first_frame()
+    {
+        using GameEngine engine = GameTest.Create();
+        engine.Step(GameTest.Frame);
+        GTConstants.SetCash(1240);
+        engine.Scenes.Load("Menus");
+        engine.Step(GameTest.Frame);
+
+        TextLabel cash = engine.Scenes.FindObject(MenusScene.CashTextName)!.GetComponent<TextLabel>()!;
+        Assert.Equal("1240", cash.Text);
+    }
 
     [Fact]
     public void Entering_the_menus_runs_time_shows_the_coins_plays_the_music_and_tells_the_services()

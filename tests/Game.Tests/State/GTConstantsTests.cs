@@ -40,14 +40,15 @@ public sealed class GTConstantsTests : IDisposable
     }
 
     [Theory]
-    // start, operation, amount, result
-    [InlineData(100, "consume", 150, 0)]
-    [InlineData(100, "consume", 100, 0)]
-    [InlineData(100, "consume", 30, 70)]
-    [InlineData(0, "add", 100, 100)]
-    [InlineData(250, "add", 100, 350)]
-    [InlineData(0, "add", -50, -50)]
-    public void Coins_add_without_a_clamp_and_consume_down_to_zero(int start, string operation, int amount, int expected)
+    // start, operation, amount, result read, result stored
+    [InlineData(100, "consume", 150, 0, 0)]
+    [InlineData(100, "consume", 100, 0, 0)]
+    [InlineData(100, "consume", 30, 70, 70)]
+    [InlineData(0, "add", 100, 100, 100)]
+    [InlineData(250, "add", 100, 350, 350)]
+    [InlineData(0, "add", -50, 0, -50)]
+    [InlineData(-500, "add", 100, 100, 100)]
+    public void Coins_add_without_a_clamp_consume_down_to_zero_and_read_below_zero_as_zero(int start, string operation, int amount, int expected, int stored)
     {
         GTConstants.SetCash(start);
         if (operation == "add")
@@ -60,7 +61,8 @@ public sealed class GTConstantsTests : IDisposable
         }
 
         Assert.Equal(expected, GTConstants.GetCash());
-        Assert.Equal(expected, _engine.Settings.GetInt("Cash", -1));
+        Assert.Equal(stored, _engine.Settings.GetInt("Cash", -1));
+        Assert.True(stored >= 0 || _engine.Log.Contains($"the stored coins {stored} are below 0; reading 0."));
     }
 
     [Fact]

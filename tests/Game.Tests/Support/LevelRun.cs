@@ -29,9 +29,10 @@ internal sealed class LevelRun : IDisposable
 
     public QuarnAnalyticsManager? Analytics => QuarnAnalyticsManager.Instance;
 
-    public static LevelRun Start(int chapter, int level, int player = 0, bool services = true, double timeScale = 1, Action<GameEngine>? before = null)
+    public static LevelRun Start(int chapter, int level, int player = 0, bool services = true, double timeScale = 1, Action<GameEngine>? before = null,
+        Action<Hallpass.Engine.Scenes.Scene>? addServices = null)
     {
-        GameEngine engine = services ? GameTest.Create() : GameTest.WithoutServices();
+        GameEngine engine = addServices is not null ? GameTest.Create(addServices) : services ? GameTest.Create() : GameTest.WithoutServices();
         engine.Step(GameTest.Frame);
         engine.Settings.SetInt("Chapter", chapter);
         engine.Settings.SetInt("SelectedPlayer", player);

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Hallpass.Window.Tests;
+
+/// <summary>A second copy on a folder in use, started as from the desktop: its refusal is seen in a small window.</summary>
+public sealed class SecondCopyWindowTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-second-copy-").FullName;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private static Process Start(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"));
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return Process.Start(start)!;
+    }
+
+    [DisplayFact]
+    public void A_second_copy_shows_its_message_for_a_few_seconds_and_exits_4()
+    {
+        string data = Path.Combine(_temp, "data");
+        File.WriteAllText(Path.Combine(_temp, "hold.script"), "set-setting Holding 1\nwait-frames 100000000\n");
+        using Process first = Start("--headless", "--data-dir", data, "--services-url", "http://127.0.0.1:1/", "--script", Path.Combine(_temp, "hold.script"));
+        try
+        {
+            string? line;
+            while ((line = first.StandardOutput.ReadLine()) is not null && !line.Contains("set-setting Holding", StringComparison.Ordinal))
+            {
+            }
+
+            Assert.NotNull(line);
+            var clock = Stopwatch.StartNew();
+            using Process second = Start("--data-dir", data);
+            string errors = second.StandardError.ReadToEnd();
+            Assert.True(second.WaitForExit(30_000));
+            clock.Stop();
+
+            Assert.Equal(4, second.ExitCode);
+            Assert.Contains("Hallpass is already running with data folder " + data, errors, StringComparison.Ordinal);
+            // The message stayed up for its seconds: a refusal on standard error alone ends at once.
+            Assert.InRange(clock.Elapsed.TotalSeconds, 3.5, 20);
+
+            clock.Restart();
+            using Process headless = Start("--headless", "--data-dir", data);
+            Assert.True(headless.WaitForExit(30_000));
+            Assert.Equal(4, headless.ExitCode);
+            Assert.True(clock.Elapsed.TotalSeconds < 3.5, $"a headless refusal took {clock.Elapsed.TotalSeconds:0.0} s");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+}
