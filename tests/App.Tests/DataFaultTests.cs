@@ -179,6 +179,10 @@ public sealed class DataFaultTests : IDisposable
                 click ChapterBackBtn
                 wait 0.5
                 expect-inactive SavingNoticePopup
+                click QuitBtn
+                expect-text ExitScreenMessage Quit the game? What you did in this run cannot be saved.
+                close-ad
+                click StayBtn
                 expect-log told the player that progress cannot be saved: {why}
                 """);
             Assert.True(code == 0, output);

@@ -46,7 +46,7 @@ public static class MenusScene
         menus._exitScreen = MenuPopups.BuildExit(canvas, menus);
         menus._moreGamesPopupScreen = MenuPopups.BuildMoreGames(canvas, menus);
         newGames.newGamePopupPannel = MenuPopups.BuildNewGame(canvas, newGames);
-        SavingNotice.Build(canvas);
+        SavingNotice.Build(canvas).QuitMessage = menus._exitScreen.FindDescendant(MenuPopups.ExitScreenName + "Message")?.GetComponent<TextLabel>();
         menus._LoadingImage = MenuPopups.BuildLoading(canvas, out menus.loadingIcon, out menus.flodingIcon);
     }
 

@@ -23,6 +23,11 @@ public sealed class SavingNotice : Component
 
     public Button? Ok { get; set; }
 
+    /// <summary>The quit prompt's line, which must not promise a save that cannot happen.</summary>
+    public TextLabel? QuitMessage { get; set; }
+
+    internal const string QuitLineUnsaved = "Quit the game? What you did in this run cannot be saved.";
+
     /// <summary>Forgets that the notice was shown, for a fresh run.</summary>
     internal static void ResetStatics() => s_shown = false;
 
@@ -51,6 +56,11 @@ public sealed class SavingNotice : Component
     protected override void OnStart()
     {
         string? problem = Engine.Settings.SavingProblem;
+        if (problem is not null && QuitMessage is not null)
+        {
+            QuitMessage.Text = QuitLineUnsaved;
+        }
+
         if (problem is null || s_shown || Popup is null)
         {
             return;
