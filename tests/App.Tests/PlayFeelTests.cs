@@ -1,9 +1,11 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Hallpass.App.Automation;
 using Hallpass.App.PlayFeel;
 using Hallpass.Engine;
 using Hallpass.Engine.Input;
 using Hallpass.Engine.Logging;
+using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Settings;
 using Hallpass.Game.Content;
 using Hallpass.Game.State;
@@ -95,6 +97,45 @@ public sealed partial class PlayFeelTests(ITestOutputHelper output)
         // The same walk seen without the cut-away: the walls and the sign over the door hide her.
         Assert.True(without.HiddenPercent > 0.5 && without.LongestHiddenSeconds > 0.3, without.Line());
         Assert.InRange(report.IdleCaughtSeconds, 0.5, 20);
+    }
+
+    [Theory]
+    // The way from the lobby into the store room: round the end of the wall between them (4.75, 22.75), along the
+    // corridor to the door (7.75, 22.75), through it (7.75, 21.25) and on to the destination.
+    // Just past the wall's end, beside it: the door is past along the corridor, but the corridor's wall stands between.
+    [InlineData(4.53f, 22.33f, 1)]
+    [InlineData(6.0f, 22.9f, 1)]
+    [InlineData(7.8f, 22.3f, 2)]
+    public void The_keyboard_player_heads_for_the_next_corner_of_her_way_only_once_she_can_see_it(float x, float z, int expected)
+    {
+        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { });
+        engine.Start();
+        engine.Step(LevelPlay.Frame);
+        GTSessionManager._selectedLvl = 8;
+        engine.Scenes.Load(2);
+        engine.Step(LevelPlay.Frame);
+        engine.Step(LevelPlay.Frame);
+        NavigationGrid grid = engine.GetSystem<NavigationWorld>()?.Grid ?? throw new InvalidOperationException("no navigation grid");
+        var corners = new List<Vector3>();
+        Assert.True(grid.FindPath(new Vector3(3.76f, 0, 21.98f), engine.Scenes.FindObject("Destination8")!.Transform.Position, corners));
+        Assert.True(corners.Count > 3 && Vector3.Distance(corners[1], new Vector3(7.75f, 0, 22.75f)) < 0.3f, string.Join(" ", corners));
+
+        int next = KeyboardWalk.NextCorner(corners, 0, new Vector3(x, 0, z), 0.6f, grid);
+
+        Assert.True(expected == next, $"she heads for {corners[next]}, not {corners[expected]}, of {string.Join(" ", corners)}");
+    }
+
+    [Fact]
+    public void The_keyboard_player_walks_round_into_the_store_room_without_standing_against_its_wall()
+    {
+        var details = new StringWriter();
+
+        FeelReport report = FeelReport.Measure([8], chaseRuns: 0, details);
+
+        output.WriteLine(details.ToString());
+        Assert.Equal((1, 1), (report.LevelsDone, report.Levels));
+        Assert.Equal(0, report.Stuck);
+        Assert.InRange(report.TimeRatio, 0.8, 2.0);
     }
 
     [GeneratedRegex(@"^play feel: hidden \d+\.\d\d % of frames, longest \d+\.\d\d s; keyboard 1/1 levels, \d+\.\d\d x the path bot's time, stuck \d+ times; chase won [01]/1, idle caught in \d+\.\d s$")]

@@ -51,6 +51,7 @@ internal sealed class KeyboardWalk : ScriptStep
     private int _corner;
     private int _held = -1;
     private bool _wasDriving;
+    private NavigationGrid? _grid;
 
     /// <param name="reactionMin">Least reaction time in seconds (0 for none).</param>
     /// <param name="reactionMax">Most reaction time in seconds.</param>
@@ -200,21 +201,31 @@ internal sealed class KeyboardWalk : ScriptStep
         return new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
     }
 
-    /// <summary>Moves on to the next corner once she is near this one or has passed it.</summary>
-    private void Advance(Vector3 here, float reached)
+    /// <summary>
+    /// Moves on to the next corner once she is near this one, or has passed it and can see the next from where she
+    /// stands: beside a wall she may be past a corner along the next leg while still on the wrong side of the wall
+    /// (the room beyond a divider), and a person would walk round to the doorway, not into the wall.
+    /// </summary>
+    private void Advance(Vector3 here, float reached) => _corner = NextCorner(_corners, _corner, here, reached, _grid);
+
+    /// <summary>The corner of <paramref name="corners"/> to walk to from <paramref name="here"/>, from <paramref name="corner"/> on.</summary>
+    internal static int NextCorner(List<Vector3> corners, int corner, Vector3 here, float reached, NavigationGrid? grid)
     {
-        while (_corner < _corners.Count - 1)
+        while (corner < corners.Count - 1)
         {
-            Vector3 corner = _corners[_corner];
-            Vector3 next = Flat(_corners[_corner + 1] - corner);
-            bool passed = next.LengthSquared() > 1e-6f && Vector3.Dot(Flat(here - corner), next) > 0;
-            if (!passed && Flat(corner - here).Length() >= reached)
+            Vector3 at = corners[corner];
+            Vector3 next = Flat(corners[corner + 1] - at);
+            bool passed = next.LengthSquared() > 1e-6f && Vector3.Dot(Flat(here - at), next) > 0
+                && (grid is null || grid.HasLineOfSight(here, corners[corner + 1]));
+            if (!passed && Flat(at - here).Length() >= reached)
             {
-                return;
+                break;
             }
 
-            _corner++;
+            corner++;
         }
+
+        return corner;
     }
 
     /// <summary>
@@ -315,7 +326,7 @@ internal sealed class KeyboardWalk : ScriptStep
     {
         _corners.Clear();
         _corner = 0;
-        NavigationGrid? grid = engine.GetSystem<NavigationWorld>()?.Grid;
+        NavigationGrid? grid = _grid = engine.GetSystem<NavigationWorld>()?.Grid;
         if (grid is null || !grid.FindPath(from, to, _corners) || _corners.Count == 0)
         {
             _corners.Clear();
