@@ -8,12 +8,19 @@ internal static class CommandLineOptions
     /// <summary>Beyond this a drawn frame would stand for more than a second of play.</summary>
     public const int MaxSpeed = 60;
 
-    public const string Usage = """
+    /// <summary>The list of options, naming this system's own data folder and ways to run without a screen.</summary>
+    public static string Usage { get; } = UsageFor(OperatingSystem.IsWindows());
+
+    internal static string UsageFor(bool windows) => UsageText
+        .Replace("{DATA}", windows ? @"%LOCALAPPDATA%\hallpass" : "$XDG_DATA_HOME/hallpass or ~/.local/share/hallpass", StringComparison.Ordinal)
+        .Replace("{NODISPLAY}", windows ? "use --headless" : "use --headless or xvfb-run", StringComparison.Ordinal);
+
+    private const string UsageText = """
         Usage: Hallpass [options]
 
           --headless         run without a window or sound, as fast as the machine goes (frames of 1/60 s)
           --data-dir DIR     keep progress, settings and the log in DIR
-                             (default: $XDG_DATA_HOME/hallpass or ~/.local/share/hallpass)
+                             (default: {DATA})
           --script FILE      run the automation script FILE (see docs/automation.md); exit 0 when every
                              expectation held, 1 when one failed
           --screenshot FILE  save a PNG of the window to FILE, then quit (needs a window)
@@ -31,7 +38,7 @@ internal static class CommandLineOptions
           --version          print the game's version
           --help             show this text
 
-        Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display (use --headless or xvfb-run),
+        Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display ({NODISPLAY}),
         4 another copy is already running with the same data folder,
         70 the game crashed (a report crash-TIME.txt is in the data folder).
         """;

@@ -1,4 +1,5 @@
 using Hallpass.App;
 
+ConsoleAttachment.Attach();
 AppDomain.CurrentDomain.UnhandledException += CrashReport.OnUnhandled;
 return AppMain.Run(args, Console.Out, Console.Error);

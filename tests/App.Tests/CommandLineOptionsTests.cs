@@ -59,6 +59,18 @@ public sealed class CommandLineOptionsTests
         Assert.Contains("Usage: Hallpass", errors.ToString());
     }
 
+    [Theory]
+    [InlineData(true, @"%LOCALAPPDATA%\hallpass", "XDG_DATA_HOME")]
+    [InlineData(true, "--headless)", "xvfb-run")]
+    [InlineData(false, "$XDG_DATA_HOME/hallpass or ~/.local/share/hallpass", "LOCALAPPDATA")]
+    [InlineData(false, "xvfb-run", "{")]
+    public void The_help_names_each_systems_own_data_folder(bool windows, string named, string absent)
+    {
+        string usage = CommandLineOptions.UsageFor(windows);
+        Assert.Contains(named, usage);
+        Assert.DoesNotContain(absent, usage);
+    }
+
     [Fact]
     public void A_screenshot_path_is_made_absolute_and_waits_two_seconds_unless_told()
     {
