@@ -373,8 +373,8 @@ public static class RaylibHost
 
         Rlgl.DrawRenderBatchActive();
         Image image = LoadImageFromScreen();
-        bool written = ExportImage(image, path);
+        bool written = PictureFiles.WritePng(image, path);
         UnloadImage(image);
-        return written && File.Exists(path);
+        return written;
     }
 }
