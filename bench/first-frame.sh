@@ -3,7 +3,9 @@
 # holds it) against a bare Raylib-cs program, self-contained and ReadyToRun (plain: a composite one starts about 10 ms
 # slower, having the whole runtime to map for its few methods), run in turns in one sitting. Each run opens the window,
 # draws one frame and quits (the game by a script with no commands: it ends before the first frame, which is still
-# drawn); the wall time of the whole process is measured. Needs a display.
+# drawn); the wall time of the whole process is measured. Both open their window at 1280 x 720 (left to itself the
+# game fits its window to the screen, 1152 x 648 on a 1280 x 720 one): a frame's cost goes with its pixels. Needs a
+# display.
 #   bench/first-frame.sh [RUNS]   (default 7; prints the medians and their ratio)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -28,7 +30,7 @@ seconds() {
 median() { sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }'; }
 
 # One run of each first, unmeasured, saving its frame to show that it draws, and so both start from a warm disk cache.
-"$game" --data-dir "$tmp/warm" --screenshot "$tmp/warm.png" --after 0 > /dev/null 2>&1
+"$game" --data-dir "$tmp/warm" --window 1280x720 --screenshot "$tmp/warm.png" --after 0 > /dev/null 2>&1
 "$tmp/bare/BareFirstFrame" "$tmp/warm-bare.png" > /dev/null 2>&1
 [ -s "$tmp/warm.png" ] && [ -s "$tmp/warm-bare.png" ] || { echo "a run drew no frame"; exit 1; }
 : > "$tmp/none.script"
@@ -36,7 +38,7 @@ median() { sort -n | awk '{ a[NR] = $1 } END { print a[int((NR + 1) / 2)] }'; }
 : > "$tmp/bare.txt"
 for i in $(seq "$runs"); do
   # A fresh data folder each time: a player's first start, settings file made and all.
-  seconds "$game" --data-dir "$tmp/data$i" --script "$tmp/none.script" >> "$tmp/game.txt"
+  seconds "$game" --data-dir "$tmp/data$i" --window 1280x720 --script "$tmp/none.script" >> "$tmp/game.txt"
   seconds "$tmp/bare/BareFirstFrame" >> "$tmp/bare.txt"
 done
 game_median=$(median < "$tmp/game.txt")

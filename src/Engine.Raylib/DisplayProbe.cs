@@ -29,9 +29,18 @@ internal static unsafe class DisplayProbe
         return X11Answers(display);
     }
 
-    /// <summary>Connects to the X server <paramref name="display"/> names and lets go again; true when it answered.</summary>
+    // The probe's connection, kept: a connection closed just before the window library opens its own makes the X
+    // server now and then refuse that one.
+    private static (string Display, IntPtr Connection)? _held;
+
+    /// <summary>Connects to the X server <paramref name="display"/> names; true when it answered.</summary>
     private static bool X11Answers(string display)
     {
+        if (_held is { } held && held.Display == display)
+        {
+            return true;
+        }
+
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
         {
             // Without the client library raylib cannot reach the server either; its own failure says more.
@@ -44,6 +53,12 @@ internal static unsafe class DisplayProbe
             return true;
         }
 
+        if (_held is { } other)
+        {
+            ((delegate* unmanaged<IntPtr, int>)close)(other.Connection);
+            _held = null;
+        }
+
         IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
@@ -53,7 +68,7 @@ internal static unsafe class DisplayProbe
                 return false;
             }
 
-            ((delegate* unmanaged<IntPtr, int>)close)(connection);
+            _held = (display, connection);
             return true;
         }
         finally
