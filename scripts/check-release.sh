@@ -57,6 +57,7 @@ if command -v xvfb-run > /dev/null 2>&1; then
     || { cat "$tmp/window.txt"; fail "the published game did not reach the menus in a window"; }
   [ "$(head -c 8 "$tmp/menus.png" | od -An -tx1 | tr -d ' \n')" = 89504e470d0a1a0a ] || fail "no screenshot of the menus"
   [ "$(stat -c %s "$tmp/menus.png")" -gt 20000 ] || fail "the screenshot of the menus is nearly empty"
+  grep -m1 "Renderer: OpenGL.*tunings: " "$tmp/window-data/hallpass.log" || fail "the log says nothing of the renderer and its tunings"
   mkdir -p artifacts/screenshots
   cp "$tmp/menus.png" artifacts/screenshots/release-menus.png
 else

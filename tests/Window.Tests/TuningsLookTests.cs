@@ -53,8 +53,10 @@ public sealed class TuningsLookTests : IDisposable
             engine.Start();
             using var renderer = new FrameRenderer(engine);
             Step(engine, renderer, 2);
-            Assert.Contains(log.RecentLines(), l => l.Contains("Renderer: OpenGL", StringComparison.Ordinal)
-                && l.Contains("tunings: " + Gl.Capabilities.Tunings, StringComparison.Ordinal));
+            // What the log's line (written once a process) says of this context.
+            string described = Gl.Capabilities.Describe(Gl.Tunings);
+            Assert.NotEmpty(Gl.Capabilities.Renderer);
+            Assert.Contains("tunings: " + RendererTunings.For(Gl.Capabilities.Renderer), described);
 
             Play(engine, renderer, 5);
             View(engine, renderer, "class", CampusLayout.PlayersClass.Centre + new Vector3(0, 0, -2), report);
