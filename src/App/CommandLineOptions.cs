@@ -1,5 +1,3 @@
-using System.CommandLine;
-
 namespace Hallpass.App;
 
 /// <summary>Parses the executable's options. Anything it does not know is an error, never silently ignored.</summary>
@@ -60,41 +58,13 @@ internal static class CommandLineOptions
             }
         }
 
-        var headless = new Option<bool>("--headless");
-        var dataDir = new Option<string?>("--data-dir");
-        var script = new Option<string?>("--script");
-        var screenshot = new Option<string?>("--screenshot");
-        var after = new Option<double?>("--after");
-        var services = new Option<string?>("--services-url");
-        var speed = new Option<int?>("--speed");
-        var window = new Option<string?>("--window");
-        var fullScreen = new Option<bool>("--fullscreen");
-        var record = new Option<string?>("--record");
-        var icons = new Option<string?>("--write-icons");
-        // A plain command: help, version and completions are not asked of the parser, and a root command's setup of
-        // them is a good part of a start's option reading.
-        var root = new Command("Hallpass");
-        root.Options.Add(services);
-        root.Options.Add(screenshot);
-        root.Options.Add(after);
-        root.Options.Add(headless);
-        root.Options.Add(dataDir);
-        root.Options.Add(script);
-        root.Options.Add(speed);
-        root.Options.Add(window);
-        root.Options.Add(fullScreen);
-        root.Options.Add(record);
-        root.Options.Add(icons);
-
-        ParseResult result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        if (!OptionWords.TryRead(args, out OptionWords words, out error))
         {
-            error = string.Join(Environment.NewLine, result.Errors.Select(e => e.Message));
             return null;
         }
 
-        string? dir = result.GetValue(dataDir);
-        string? scriptPath = result.GetValue(script);
+        string? dir = words.Text("--data-dir");
+        string? scriptPath = words.Text("--script");
         if (dir is not null && string.IsNullOrWhiteSpace(dir))
         {
             error = "--data-dir needs a folder.";
@@ -107,7 +77,7 @@ internal static class CommandLineOptions
             return null;
         }
 
-        string? iconsFolder = result.GetValue(icons);
+        string? iconsFolder = words.Text("--write-icons");
         if (iconsFolder is not null)
         {
             if (string.IsNullOrWhiteSpace(iconsFolder) || args.Length != 2)
@@ -119,7 +89,7 @@ internal static class CommandLineOptions
             return new AppOptions { IconsFolder = Path.GetFullPath(iconsFolder) };
         }
 
-        string? recordPath = result.GetValue(record);
+        string? recordPath = words.Text("--record");
         if (recordPath is not null && string.IsNullOrWhiteSpace(recordPath))
         {
             error = "--record needs a file.";
@@ -132,8 +102,12 @@ internal static class CommandLineOptions
             return null;
         }
 
-        string? shot = result.GetValue(screenshot);
-        double? wait = result.GetValue(after);
+        string? shot = words.Text("--screenshot");
+        if (!words.TryNumber("--after", out double? wait, out error))
+        {
+            return null;
+        }
+
         if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = "--screenshot needs a file ending in .png.";
@@ -146,21 +120,25 @@ internal static class CommandLineOptions
             return null;
         }
 
-        string? servicesUrl = result.GetValue(services);
+        string? servicesUrl = words.Text("--services-url");
         if (servicesUrl is not null && !Hallpass.Services.QuarnDomainUrls.IsValid(servicesUrl))
         {
             error = "--services-url needs an http or https address without a user, a query or a fragment.";
             return null;
         }
 
-        bool isHeadless = result.GetValue(headless);
+        bool isHeadless = words.Flag("--headless");
         if (shot is not null && isHeadless)
         {
             error = "--screenshot needs the window; leave out --headless.";
             return null;
         }
 
-        int? frames = result.GetValue(speed);
+        if (!words.TryWhole("--speed", out int? frames, out error))
+        {
+            return null;
+        }
+
         if (frames is not null && (scriptPath is null || isHeadless))
         {
             error = isHeadless
@@ -175,7 +153,7 @@ internal static class CommandLineOptions
             return null;
         }
 
-        string? windowText = result.GetValue(window);
+        string? windowText = words.Text("--window");
         (int Width, int Height) windowSize = default;
         if (windowText is not null && !Hallpass.Engine.Platform.WindowSizing.TryParse(windowText, out windowSize))
         {
@@ -183,7 +161,7 @@ internal static class CommandLineOptions
             return null;
         }
 
-        bool isFullScreen = result.GetValue(fullScreen);
+        bool isFullScreen = words.Flag("--fullscreen");
         if (isHeadless && (windowText is not null || isFullScreen))
         {
             error = $"{(windowText is not null ? "--window" : "--fullscreen")} needs the window; leave out --headless.";
