@@ -6,10 +6,10 @@
 # drawn); the wall time of the whole process is measured. Both open their window at 1280 x 720 (left to itself the
 # game fits its window to the screen, 1152 x 648 on a 1280 x 720 one): a frame's cost goes with its pixels. Needs a
 # display.
-#   bench/first-frame.sh [RUNS]   (default 7; prints the medians and their ratio)
+#   bench/first-frame.sh [RUNS]   (default 21; prints the medians and their ratio)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-runs="${1:-7}"
+runs="${1:-21}"
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 export LP_NUM_THREADS="${LP_NUM_THREADS:-4}"
@@ -43,7 +43,7 @@ for i in $(seq "$runs"); do
 done
 game_median=$(median < "$tmp/game.txt")
 bare_median=$(median < "$tmp/bare.txt")
-printf "start to first drawn frame, median of %d runs in turns, process exit included\n" "$runs"
+printf "start to first drawn frame, both windows 1280 x 720, median of %d runs in turns, process exit included\n" "$runs"
 printf "published game (self-contained, composite ReadyToRun): %.3f s\n" "$game_median"
 printf "bare Raylib-cs program (self-contained, ReadyToRun): %.3f s\n" "$bare_median"
 printf "ratio game / bare: %.2f (goal <= 1.3)\n" "$(echo "$game_median / $bare_median" | bc -l)"

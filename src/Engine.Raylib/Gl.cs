@@ -69,7 +69,7 @@ internal static unsafe class Gl
     /// <summary>Draws as where the context lacks <see cref="DrawIndirect"/>: for tests that compare the two ways.</summary>
     internal static bool IndirectOff { get; set; }
 
-    /// <summary>GL errors the checks of a Debug build found so far.</summary>
+    /// <summary>GL errors our own calls raised, as the checks of a Debug build found them.</summary>
     internal static int ErrorCount { get; private set; }
 
     /// <summary>Finds the entry points (once, with a context current) and writes the capabilities to <paramref name="log"/> once.</summary>
@@ -100,12 +100,14 @@ internal static unsafe class Gl
 
     public static void Clear(uint mask)
     {
+        Before("glClear");
         _clear(mask);
         Check("glClear");
     }
 
     public static void DepthRange(double near, double far)
     {
+        Before("glDepthRange");
         _depthRange(near, far);
         Check("glDepthRange");
     }
@@ -123,6 +125,7 @@ internal static unsafe class Gl
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             if (Tunings.Handoffs)
             {
+                Before("glFlush");
                 _flush();
                 Check("glFlush");
             }
@@ -142,6 +145,7 @@ internal static unsafe class Gl
             offsets[i] = first[i] * sizeof(ushort);
         }
 
+        Before("glMultiDrawElements");
         fixed (int* counts = count)
         fixed (nint* starts = offsets)
         {
@@ -159,6 +163,7 @@ internal static unsafe class Gl
     public static void DrawIndirect(uint commandBuffer, int commands)
     {
         const uint Triangles = 0x0004, UnsignedShort = 0x1403, DrawIndirectBuffer = 0x8F3F;
+        Before("glMultiDrawElementsIndirect");
         _bindBuffer(DrawIndirectBuffer, commandBuffer);
         _multiDrawIndirect(Triangles, UnsignedShort, 0, commands, 0);
         Check("glMultiDrawElementsIndirect");
@@ -166,8 +171,15 @@ internal static unsafe class Gl
         Check("glBindBuffer");
     }
 
+    /// <summary>Reads what the context's error flag holds before one of our calls: raylib's calls or the driver left it.</summary>
     [Conditional("DEBUG")]
-    private static void Check(string call)
+    private static void Before(string call) => ReadErrors(call, ours: false);
+
+    /// <summary>Reads the context's error flag after one of our calls, <see cref="Before"/> having cleared it.</summary>
+    [Conditional("DEBUG")]
+    private static void Check(string call) => ReadErrors(call, ours: true);
+
+    private static void ReadErrors(string call, bool ours)
     {
         if (_getError == null)
         {
@@ -183,10 +195,21 @@ internal static unsafe class Gl
                 return;
             }
 
-            ErrorCount++;
-            if ((_errorsSeen ??= []).Add((call, error)))
+            if (ours)
             {
-                _log?.Error($"GL error 0x{error:X4} by the end of {call}");
+                ErrorCount++;
+            }
+
+            if ((_errorsSeen ??= []).Add((ours ? call : "before " + call, error)))
+            {
+                if (ours)
+                {
+                    _log?.Error($"GL error 0x{error:X4} from {call}");
+                }
+                else
+                {
+                    _log?.Warning($"GL error 0x{error:X4} left by raylib's calls before {call}");
+                }
             }
         }
     }
