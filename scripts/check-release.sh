@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the release archives and checks them as a player would meet them: the Linux one unpacked in a temporary
 # folder and run with no `dotnet` on the PATH (headless to the menus, and in a window under xvfb-run when there is
-# one), install.sh into a temporary home and out again leaving nothing behind, and the Windows one's contents.
+# one), install.sh into a temporary home and out again leaving nothing behind, and the Windows one's contents; then
+# the Windows one under Wine (scripts/check-windows.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -33,6 +34,22 @@ SCRIPT
 bare "$game/Hallpass" --headless --data-dir "$tmp/data" --script "$tmp/menus.script" > "$tmp/headless.txt" 2>&1 \
   || { cat "$tmp/headless.txt"; fail "the published game did not reach the menus headless"; }
 
+# The whole playthrough headless: its data folder is what the Windows run is compared with. No reflection invoke
+# may compile code at run time on the way (where write-xor-execute is strict, such code crashes the runtime).
+env -i HOME="$tmp/home" PATH="$tmp/empty-path" DOTNET_JitStdOutFile="$tmp/jitted.txt" DOTNET_JitDisasmSummary=1 \
+  "$game/Hallpass" --headless --data-dir "$tmp/play" --script "$root/scripts/playthrough.script" > "$tmp/play.txt" 2>&1 \
+  || { tail -20 "$tmp/play.txt"; fail "the published game did not play the whole game headless"; }
+if grep -q "InvokeStub_" "$tmp/jitted.txt" 2> /dev/null; then
+  grep "InvokeStub_" "$tmp/jitted.txt" >&2
+  fail "reflection invoke compiled code at run time"
+fi
+
+if command -v desktop-file-validate > /dev/null 2>&1; then
+  desktop-file-validate "$game/hallpass.desktop" || fail "hallpass.desktop is not a valid desktop entry"
+else
+  echo "desktop-file-validate is not available: the desktop entry is not validated"
+fi
+
 if command -v xvfb-run > /dev/null 2>&1; then
   xvfb-run -a -s "-screen 0 1280x720x24" sh -c \
     'env -i HOME="$1/home" PATH="$1/empty-path" DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" LP_NUM_THREADS=4 \
@@ -40,6 +57,7 @@ if command -v xvfb-run > /dev/null 2>&1; then
     || { cat "$tmp/window.txt"; fail "the published game did not reach the menus in a window"; }
   [ "$(head -c 8 "$tmp/menus.png" | od -An -tx1 | tr -d ' \n')" = 89504e470d0a1a0a ] || fail "no screenshot of the menus"
   [ "$(stat -c %s "$tmp/menus.png")" -gt 20000 ] || fail "the screenshot of the menus is nearly empty"
+  grep -m1 "Renderer: OpenGL.*tunings: " "$tmp/window-data/hallpass.log" || fail "the log says nothing of the renderer and its tunings"
   mkdir -p artifacts/screenshots
   cp "$tmp/menus.png" artifacts/screenshots/release-menus.png
 else
@@ -75,5 +93,8 @@ if command -v unzip > /dev/null; then listing=$(unzip -l "$zip"); else listing=$
 for f in Hallpass.exe raylib.dll e_sqlite3.dll PLAYING.md Assets/Fonts/DejaVuSans.ttf licenses/dotnet-LICENSE.TXT licenses/raylib-LICENSE.txt; do
   grep -q "hallpass-$version-win-x64/$f" <<< "$listing" || fail "the Windows archive has no $f"
 done
+
+# ---- Windows: run under Wine ----
+scripts/check-windows.sh "$zip" "$tmp/play"
 
 echo "release archives checked: $(cd "$root" && ls artifacts/release | tr '\n' ' ')"

@@ -1,5 +1,3 @@
-using System.CommandLine;
-
 namespace Hallpass.App;
 
 /// <summary>Parses the executable's options. Anything it does not know is an error, never silently ignored.</summary>
@@ -8,12 +6,19 @@ internal static class CommandLineOptions
     /// <summary>Beyond this a drawn frame would stand for more than a second of play.</summary>
     public const int MaxSpeed = 60;
 
-    public const string Usage = """
+    /// <summary>The list of options, naming this system's own data folder and ways to run without a screen.</summary>
+    public static string Usage { get; } = UsageFor(OperatingSystem.IsWindows());
+
+    internal static string UsageFor(bool windows) => UsageText
+        .Replace("{DATA}", windows ? @"%LOCALAPPDATA%\hallpass" : "$XDG_DATA_HOME/hallpass or ~/.local/share/hallpass", StringComparison.Ordinal)
+        .Replace("{NODISPLAY}", windows ? "use --headless" : "use --headless or xvfb-run", StringComparison.Ordinal);
+
+    private const string UsageText = """
         Usage: Hallpass [options]
 
           --headless         run without a window or sound, as fast as the machine goes (frames of 1/60 s)
           --data-dir DIR     keep progress, settings and the log in DIR
-                             (default: $XDG_DATA_HOME/hallpass or ~/.local/share/hallpass)
+                             (default: {DATA})
           --script FILE      run the automation script FILE (see docs/automation.md); exit 0 when every
                              expectation held, 1 when one failed
           --screenshot FILE  save a PNG of the window to FILE, then quit (needs a window)
@@ -33,7 +38,7 @@ internal static class CommandLineOptions
           --version          print the game's version
           --help             show this text
 
-        Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display (use --headless or xvfb-run),
+        Exit codes: 0 success, 1 a script expectation failed, 2 bad options or script, 3 no display ({NODISPLAY}),
         4 another copy is already running with the same data folder,
         70 the game crashed (a report crash-TIME.txt is in the data folder).
         """;
@@ -55,44 +60,13 @@ internal static class CommandLineOptions
             }
         }
 
-        var headless = new Option<bool>("--headless");
-        var dataDir = new Option<string?>("--data-dir");
-        var script = new Option<string?>("--script");
-        var screenshot = new Option<string?>("--screenshot");
-        var after = new Option<string?>("--after");
-        var services = new Option<string?>("--services-url");
-        // Read as text: the parser's own message for a value that is not a number names a .NET type.
-        var speed = new Option<string?>("--speed");
-        var window = new Option<string?>("--window");
-        var fullScreen = new Option<bool>("--fullscreen");
-        var record = new Option<string?>("--record");
-        var icons = new Option<string?>("--write-icons");
-        var verbose = new Option<bool>("--verbose");
-        // A plain command: help, version and completions are not asked of the parser, and a root command's setup of
-        // them is a good part of a start's option reading.
-        var root = new Command("Hallpass");
-        root.Options.Add(services);
-        root.Options.Add(screenshot);
-        root.Options.Add(after);
-        root.Options.Add(headless);
-        root.Options.Add(dataDir);
-        root.Options.Add(script);
-        root.Options.Add(speed);
-        root.Options.Add(window);
-        root.Options.Add(fullScreen);
-        root.Options.Add(record);
-        root.Options.Add(icons);
-        root.Options.Add(verbose);
-
-        ParseResult result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        if (!OptionWords.TryRead(args, out OptionWords words, out error))
         {
-            error = string.Join(Environment.NewLine, result.Errors.Select(e => e.Message));
             return null;
         }
 
-        string? dir = result.GetValue(dataDir);
-        string? scriptPath = result.GetValue(script);
+        string? dir = words.Text("--data-dir");
+        string? scriptPath = words.Text("--script");
         if (dir is not null && string.IsNullOrWhiteSpace(dir))
         {
             error = "--data-dir needs a folder.";
@@ -105,7 +79,7 @@ internal static class CommandLineOptions
             return null;
         }
 
-        string? iconsFolder = result.GetValue(icons);
+        string? iconsFolder = words.Text("--write-icons");
         if (iconsFolder is not null)
         {
             if (string.IsNullOrWhiteSpace(iconsFolder) || args.Length != 2)
@@ -117,7 +91,7 @@ internal static class CommandLineOptions
             return new AppOptions { IconsFolder = Path.GetFullPath(iconsFolder) };
         }
 
-        string? recordPath = result.GetValue(record);
+        string? recordPath = words.Text("--record");
         if (recordPath is not null && string.IsNullOrWhiteSpace(recordPath))
         {
             error = "--record needs a file.";
@@ -130,12 +104,10 @@ internal static class CommandLineOptions
             return null;
         }
 
-        string? shot = result.GetValue(screenshot);
-        string? afterText = result.GetValue(after);
-        double? wait = null;
-        if (afterText is not null)
+        string? shot = words.Text("--screenshot");
+        if (!words.TryNumber("--after", out double? wait, out error))
         {
-            wait = double.TryParse(afterText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double seconds) ? seconds : double.NaN;
+            return null;
         }
 
         if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -150,25 +122,23 @@ internal static class CommandLineOptions
             return null;
         }
 
-        string? servicesUrl = result.GetValue(services);
+        string? servicesUrl = words.Text("--services-url");
         if (servicesUrl is not null && !Hallpass.Services.QuarnDomainUrls.IsValid(servicesUrl))
         {
             error = "--services-url needs an http or https address without a user, a query or a fragment.";
             return null;
         }
 
-        bool isHeadless = result.GetValue(headless);
+        bool isHeadless = words.Flag("--headless");
         if (shot is not null && isHeadless)
         {
             error = "--screenshot needs the window; leave out --headless.";
             return null;
         }
 
-        string? speedText = result.GetValue(speed);
-        int? frames = null;
-        if (speedText is not null)
+        if (!words.TryWhole("--speed", out int? frames, out error))
         {
-            frames = int.TryParse(speedText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+            return null;
         }
 
         if (frames is not null && (scriptPath is null || isHeadless))
@@ -185,7 +155,7 @@ internal static class CommandLineOptions
             return null;
         }
 
-        string? windowText = result.GetValue(window);
+        string? windowText = words.Text("--window");
         (int Width, int Height) windowSize = default;
         if (windowText is not null && !Hallpass.Engine.Platform.WindowSizing.TryParse(windowText, out windowSize))
         {
@@ -193,7 +163,7 @@ internal static class CommandLineOptions
             return null;
         }
 
-        bool isFullScreen = result.GetValue(fullScreen);
+        bool isFullScreen = words.Flag("--fullscreen");
         if (isHeadless && (windowText is not null || isFullScreen))
         {
             error = $"{(windowText is not null ? "--window" : "--fullscreen")} needs the window; leave out --headless.";
@@ -204,7 +174,7 @@ internal static class CommandLineOptions
         {
             WindowSize = windowText is null ? null : windowSize,
             FullScreen = isFullScreen,
-            Verbose = result.GetValue(verbose),
+            Verbose = words.Flag("--verbose"),
             FramesPerDraw = frames ?? 1,
             Headless = isHeadless,
             DataDir = dir,

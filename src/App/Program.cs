@@ -1,5 +1,6 @@
 using Hallpass.App;
 
+ConsoleAttachment.Attach();
 DiagnosticsChannel.Close();
 
 AppDomain.CurrentDomain.UnhandledException += CrashReport.OnUnhandled;

@@ -45,6 +45,8 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
+        // The context is current here: its entry points are found, and what it is goes to the log, once.
+        Gl.Load(_engine.Log);
         TrimAfterLoad();
         QualitySettings quality = _engine.GetSystem<GraphicsSystem>()?.Quality ?? FallbackQuality;
         float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f);

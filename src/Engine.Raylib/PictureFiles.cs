@@ -13,7 +13,41 @@ public static class PictureFiles
         ArgumentNullException.ThrowIfNull(picture);
         // Without a window nothing routes raylib's lines to our log; a file written needs no line.
         SetTraceLogLevel(TraceLogLevel.Warning);
-        return WithImage(picture, image => ExportImage(image, path)) && File.Exists(path);
+        return WithImage(picture, image => WritePng(image, path));
+    }
+
+    /// <summary>
+    /// Encodes <paramref name="image"/> as a PNG and writes it through .NET's own file calls: raylib's take narrow
+    /// paths, which on Windows cannot name every folder.
+    /// </summary>
+    internal static unsafe bool WritePng(Image image, string path)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* kind = ".png\0"u8)
+        {
+            png = ExportImageToMemory(image, (sbyte*)kind, &size);
+        }
+
+        if (png == null || size <= 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            file.Write(new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+        finally
+        {
+            MemFree(png);
+        }
     }
 
     /// <summary>Gives the open window <paramref name="picture"/> as its icon (raylib copies the pixels).</summary>

@@ -18,8 +18,9 @@ public static class RaylibHost
     public const int ExitNoDisplay = 3;
 
     /// <summary>The line the executable prints when <see cref="Run"/> returns <see cref="ExitNoDisplay"/>.</summary>
-    public const string NoDisplayMessage =
-        "Hallpass: no display to open a window on. Run it under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" <command>, or run headless.";
+    public static string NoDisplayMessage { get; } = OperatingSystem.IsWindows()
+        ? "Hallpass: no display to open a window on. Run it on a desktop, or run headless (--headless)."
+        : "Hallpass: no display to open a window on. Run it under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" <command>, or run headless.";
 
     /// <summary>Longest real time one frame may report; a longer stall (a dragged window, a debugger) counts as this.</summary>
     public const double MaxFrameSeconds = 0.25;
@@ -27,17 +28,8 @@ public static class RaylibHost
     // While a window is open: the antialiasing it opened with (it holds until the next start) and its opening size.
     private static (bool Antialiasing, int Width, int Height)? _opened;
 
-    /// <summary>False when the platform plainly has no display (Linux without DISPLAY or WAYLAND_DISPLAY).</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return true;
-        }
-
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    /// <summary>False when no window can be opened: no display named, or the one named does not answer.</summary>
+    public static bool HasDisplay() => DisplayProbe.HasDisplay();
 
     /// <summary>
     /// Opens the window, starts the engine if it has not started, and runs frames until the window is closed, the game
@@ -347,7 +339,7 @@ public static class RaylibHost
         InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
         if (!IsWindowReady())
         {
-            CloseWindow();
+            // raylib has let go of what it made; closing a window it never opened would free what it never made.
             return false;
         }
 
@@ -384,8 +376,8 @@ public static class RaylibHost
 
         Rlgl.DrawRenderBatchActive();
         Image image = LoadImageFromScreen();
-        bool written = ExportImage(image, path);
+        bool written = PictureFiles.WritePng(image, path);
         UnloadImage(image);
-        return written && File.Exists(path);
+        return written;
     }
 }

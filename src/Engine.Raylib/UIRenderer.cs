@@ -29,8 +29,8 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private int _framesToSweep = SweepEveryFrames;
 
-    // Plain shapes and rounded panels draw with programs of their own; they are made on the second frame, not the
-    // first, which a start waits for. Until then raylib's own draws them.
+    // Plain shapes and rounded panels draw with programs of their own. A software renderer compiles them slowly: there
+    // they are made on the second frame, not the first, which a start waits for, and until then raylib's own draws them.
     private Shader _flat, _rounded;
     private int _framesDrawn;
     private UIProgram _using = UIProgram.Raylib;
@@ -56,7 +56,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             _textures.Sweep();
         }
 
-        if (_framesDrawn < 2 && ++_framesDrawn == 2)
+        if (_framesDrawn < 2 && ++_framesDrawn == (Gl.Tunings.DeferUIPrograms ? 2 : 1))
         {
             _flat = LoadShaderFromMemory(Shaders.FlatVertex, Shaders.ColouredFragment);
             _rounded = LoadShaderFromMemory(Shaders.RoundedVertex, Shaders.RoundedFragment);

@@ -60,9 +60,10 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
-    [InlineData("--speed needs a whole number from 1 to 60.", "--speed", "NaN", "--script", "a.txt")]
-    [InlineData("--speed needs a whole number from 1 to 60.", "--speed", "2.5", "--script", "a.txt")]
-    [InlineData("--after needs a number of seconds, 0 or more.", "--screenshot", "a.png", "--after", "soon")]
+    [InlineData("--speed needs a whole number, not 'NaN'.", "--speed", "NaN", "--script", "a.txt")]
+    [InlineData("--speed needs a whole number, not '2.5'.", "--speed", "2.5", "--script", "a.txt")]
+    [InlineData("--speed needs a whole number from 1 to 60.", "--speed", "0", "--script", "a.txt")]
+    [InlineData("--after needs a number, not 'soon'.", "--screenshot", "a.png", "--after", "soon")]
     [InlineData("--after needs a number of seconds, 0 or more.", "--screenshot", "a.png", "--after", "NaN")]
     public void A_bad_value_is_named_in_plain_words(string message, params string[] args)
     {
@@ -70,6 +71,18 @@ public sealed class CommandLineOptionsTests
         Assert.Equal(2, AppMain.Run(args, new StringWriter(), errors));
         string first = errors.ToString().Split('\n')[0].TrimEnd('\r');
         Assert.Equal(message, first);
+    }
+
+    [Theory]
+    [InlineData(true, @"%LOCALAPPDATA%\hallpass", "XDG_DATA_HOME")]
+    [InlineData(true, "--headless)", "xvfb-run")]
+    [InlineData(false, "$XDG_DATA_HOME/hallpass or ~/.local/share/hallpass", "LOCALAPPDATA")]
+    [InlineData(false, "xvfb-run", "{")]
+    public void The_help_names_each_systems_own_data_folder(bool windows, string named, string absent)
+    {
+        string usage = CommandLineOptions.UsageFor(windows);
+        Assert.Contains(named, usage);
+        Assert.DoesNotContain(absent, usage);
     }
 
     [Fact]

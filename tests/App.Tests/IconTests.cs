@@ -11,14 +11,17 @@ public sealed class IconTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
-    public void Write_icons_saves_the_drawn_icon_as_a_png_at_each_desktop_size()
+    [Theory]
+    [InlineData("icons")]
+    [InlineData("значки ünï 図")]
+    public void Write_icons_saves_the_drawn_icon_as_a_png_at_each_desktop_size(string name)
     {
         var output = new StringWriter();
-        Assert.Equal(0, AppMain.Run(["--write-icons", _folder], output, output));
+        string folder = Path.Combine(_folder, name);
+        Assert.Equal(0, AppMain.Run(["--write-icons", folder], output, output));
         foreach (int size in new[] { 48, 128, 256 })
         {
-            string path = Path.Combine(_folder, $"hallpass-{size}.png");
+            string path = Path.Combine(folder, $"hallpass-{size}.png");
             Assert.True(PictureDecoder.TryDecode(path, File.ReadAllBytes(path), out Texture? picture, out string error), error);
             Assert.Equal((size, size), (picture!.Width, picture.Height));
             Assert.Equal(GameIcon.Draw(size).Pixels, picture.Pixels);

@@ -46,11 +46,12 @@ public sealed class WindowHostTests : IDisposable
 
 
     [DisplayFact]
-    public void The_window_draws_a_scene_and_saves_a_screenshot_of_its_own_size()
+    public void The_window_draws_a_scene_and_saves_a_screenshot_of_its_own_size_to_any_path()
     {
         using var log = new Log(writeToStandardError: false);
         using GameEngine engine = SmallScene(log);
-        string shot = Path.Combine(_folder, "nested", "smoke.png");
+        // Letters beyond ASCII on the way: the picture is written however the path is spelt.
+        string shot = Path.Combine(_folder, "снимки ü 図", "smoke.png");
 
         int code = RaylibHost.Run(engine, new WindowOptions { Width = 800, Height = 600, ScreenshotPath = shot, ScreenshotAfterSeconds = 0.3 });
 

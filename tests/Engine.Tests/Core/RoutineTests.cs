@@ -232,6 +232,71 @@ public sealed class RoutineTests
         }
     }
 
+    public static TheoryData<string, object?[], string?> StartsByName => new()
+    {
+        { "Say", [], "nothing" },
+        { "Say", ["hello"], "hello" },
+        { "Say", ["hi", 3], "hi x3" },
+        { "Say", [null], "null" },
+        { "Say", ["late", (int?)null], "late x?" },
+        { "SayFromBase", [2.5f], "base 2.5" },
+        { "Say", [3], null },
+        { "Say", ["a", "b"], null },
+        { "Say", ["a", 1, 2, 3, 4], null },
+        { "Ping", [], null },
+        { "NoSuchRoutine", [], null },
+        { "Counted", [], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartsByName))]
+    public void Routines_by_name_take_their_arguments_or_start_nothing(string name, object?[] arguments, string? said)
+    {
+        (GameEngine engine, Host host) = Setup();
+        using (engine)
+        {
+            for (int start = 0; start < 2; start++)
+            {
+                host.Said.Clear();
+                Routine routine = host.StartRoutine(name, arguments);
+                if (said is null)
+                {
+                    Assert.True(routine.IsDone);
+                    Assert.Empty(host.Said);
+                    Assert.True(engine.Log.Contains($"no routine named {name}"));
+                }
+                else
+                {
+                    Assert.Equal([said], host.Said);
+                    engine.Step(TestEngine.Frame);
+                    Assert.Equal([said, "done"], host.Said);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Calls_by_name_need_a_parameterless_method()
+    {
+        (GameEngine engine, Host host) = Setup();
+        using (engine)
+        {
+            host.CallAfter("NoSuchMethod", 0.1);
+            host.CallAfter(nameof(Host.Shout), 0.1);
+            host.CallAfter("Say", 0.1);
+            engine.RunFor(1);
+            Assert.Empty(host.Said);
+            Assert.True(engine.Log.Contains("no method named NoSuchMethod"));
+            Assert.True(engine.Log.Contains("no method named Shout"));
+            Assert.True(engine.Log.Contains("no method named Say"));
+
+            host.CallAfter(nameof(Host.Ping), 0.1);
+            host.CallAfter(nameof(Host.Ping), 0.2);
+            engine.RunFor(1);
+            Assert.Equal(2, host.Pings);
+        }
+    }
+
     [Fact]
     public void Calls_after_a_delay_run_in_game_time_and_can_be_cancelled()
     {
@@ -303,9 +368,44 @@ public sealed class RoutineTests
         }
     }
 
-    private sealed class Host : Component
+    private abstract class HostBase : Component
+    {
+        public List<string> Said { get; } = [];
+
+        private IEnumerator SayFromBase(float value)
+        {
+            Said.Add(FormattableString.Invariant($"base {value}"));
+            yield return null;
+            Said.Add("done");
+        }
+    }
+
+    private sealed class Host : HostBase
     {
         public int Counted { get; private set; }
+
+        public void Shout(string word) => Said.Add(word);
+
+        private IEnumerator Say()
+        {
+            Said.Add("nothing");
+            yield return null;
+            Said.Add("done");
+        }
+
+        private IEnumerator Say(string? word)
+        {
+            Said.Add(word ?? "null");
+            yield return null;
+            Said.Add("done");
+        }
+
+        private IEnumerator<object?> Say(string word, int? times)
+        {
+            Said.Add($"{word} x{(times is { } n ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "?")}");
+            yield return null;
+            Said.Add("done");
+        }
 
         public int Pings { get; private set; }
 
