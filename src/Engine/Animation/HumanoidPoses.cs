@@ -50,7 +50,7 @@ public static class HumanoidPoses
         float run = RunWeight(Math.Clamp(speed, 0f, 1f));
         (float s, float c) = MathF.SinCos(2 * MathF.PI * phase);
         float hip = 22f + (14f * run);
-        float arm = 16f + (22f * run);
+        float arm = 16f + (16f * run);
         float fold = 28f + (47f * run);
         float knee = 4f + (8f * run);
         float lean = 2f + ((MostRunLean - 2f) * run);

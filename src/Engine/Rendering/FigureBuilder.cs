@@ -55,11 +55,12 @@ public static class FigureBuilder
 
         // The upper body bends at the waist and carries the arms and the head with it.
         SceneObject torso = Joint(figure, "Torso", new Vector3(0, 0.86f, 0) * k);
-        Part(torso, "Waist", MeshShape.Capsule, new Vector3(0, 0.08f, 0), new Vector3(0.27f, 0.26f, 0.2f), look.Outfit, k);
+        // The waistband of the skirt or the trousers, under the chest.
+        Part(torso, "Waist", MeshShape.Capsule, new Vector3(0, 0.08f, 0), new Vector3(0.27f, 0.26f, 0.2f), bottom, k);
         Part(torso, "Chest", MeshShape.Sphere, new Vector3(0, 0.28f, 0), new Vector3(0.36f, 0.44f, 0.245f), look.Outfit, k);
         Part(torso, "Collar", MeshShape.Dome, new Vector3(0, 0.475f, 0), new Vector3(0.18f, 0.06f, 0.15f), look.Young ? Collar : look.Outfit.Scale(0.8f), k);
         // Thin and half hidden: a hull would only scribble between the hair and the collar.
-        Part(torso, "Neck", MeshShape.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.085f, 0.1f, 0.085f), look.Skin, k).Outlined = false;
+        Part(torso, "Neck", MeshShape.Cylinder, new Vector3(0, 0.49f, 0), new Vector3(0.085f, 0.08f, 0.085f), look.Skin, k).Outlined = false;
         if (look.Young)
         {
             // A bow under the collar.
@@ -83,7 +84,7 @@ public static class FigureBuilder
             Part(elbow, "Hand" + side, MeshShape.Sphere, new Vector3(0, -0.265f, 0.005f), new Vector3(0.08f, 0.09f, 0.07f), look.Skin, k);
         }
 
-        SceneObject head = Joint(torso, "Head", new Vector3(0, 0.52f, 0) * k);
+        SceneObject head = Joint(torso, "Head", new Vector3(0, 0.5f, 0) * k);
         // Pupils have bigger heads for their height; the head grows about the neck.
         float h = k * (look.Young ? 1.1f : 1f);
         Vector3 c = new(0, 0.145f, 0);
