@@ -6,8 +6,8 @@ namespace Hallpass.Engine.Rendering;
 /// <summary>
 /// Builds a person of rounded primitives standing on its origin and facing +Z, jointed for the humanoid poses:
 /// legs at the hips with knees, a torso at the waist carrying the arms (with elbows) and the head. The face is
-/// drawn with features laid on the head (eyes with a glint, brows, a smile, cheeks) that get no outline hull, so
-/// no dark rim runs across it; the body, the limbs and the hair keep theirs.
+/// drawn with features laid on the head (eyes, brows, a mouth; up close a glint, a smile, cheeks) that get no outline
+/// hull, so no dark rim runs across it; the body, the limbs and the hair keep theirs.
 /// </summary>
 public static class FigureBuilder
 {
@@ -38,10 +38,10 @@ public static class FigureBuilder
         foreach ((string side, float x) in (ReadOnlySpan<(string, float)>)[("L", -0.095f), ("R", 0.095f)])
         {
             SceneObject leg = Joint(figure, "Leg" + side, new Vector3(x, HipHeight, 0) * k);
-            Part(leg, "Leg" + side + "Mesh", MeshShape.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.15f, 0.45f, 0.15f), thigh, k);
+            Part(leg, "Leg" + side + "Mesh", MeshShape.Sphere, new Vector3(0, -0.2f, 0), new Vector3(0.15f, 0.52f, 0.15f), thigh, k);
             SceneObject knee = Joint(leg, "Knee" + side, new Vector3(0, -0.4f, 0) * k);
             Part(knee, "Shin" + side, MeshShape.Capsule, new Vector3(0, -0.18f, 0), new Vector3(0.125f, 0.4f, 0.125f), shin, k);
-            Part(knee, "Shoe" + side, MeshShape.Dome, new Vector3(0, -0.37f, 0.035f), new Vector3(0.125f, 0.11f, 0.25f), look.Shoes, k);
+            Part(knee, "Shoe" + side, MeshShape.Sphere, new Vector3(0, -0.365f, 0.035f), new Vector3(0.125f, 0.11f, 0.25f), look.Shoes, k);
         }
 
         if (look.Skirt)
@@ -56,16 +56,19 @@ public static class FigureBuilder
         // The upper body bends at the waist and carries the arms and the head with it.
         SceneObject torso = Joint(figure, "Torso", new Vector3(0, 0.86f, 0) * k);
         // The waistband of the skirt or the trousers, under the chest.
-        Part(torso, "Waist", MeshShape.Capsule, new Vector3(0, 0.08f, 0), new Vector3(0.27f, 0.26f, 0.2f), bottom, k);
+        Part(torso, "Waist", MeshShape.Sphere, new Vector3(0, 0.07f, 0), new Vector3(0.28f, 0.3f, 0.21f), bottom, k);
         Part(torso, "Chest", MeshShape.Sphere, new Vector3(0, 0.28f, 0), new Vector3(0.36f, 0.44f, 0.245f), look.Outfit, k);
-        Part(torso, "Collar", MeshShape.Dome, new Vector3(0, 0.475f, 0), new Vector3(0.18f, 0.06f, 0.15f), look.Young ? Collar : look.Outfit.Scale(0.8f), k);
-        // Thin and half hidden: a hull would only scribble between the hair and the collar.
-        Part(torso, "Neck", MeshShape.Cylinder, new Vector3(0, 0.49f, 0), new Vector3(0.085f, 0.08f, 0.085f), look.Skin, k).Outlined = false;
-        if (look.Young)
+        Part(torso, "Collar", MeshShape.Sphere, new Vector3(0, 0.47f, 0), new Vector3(0.18f, 0.05f, 0.15f), look.Young ? Collar : look.Outfit.Scale(0.8f), k);
+        // The head sits on the collar: no neck shows between them.
+        if (look.Young && look.CloseUp)
         {
             // A bow under the collar.
             Part(torso, "BowL", MeshShape.Sphere, new Vector3(-0.027f, 0.43f, 0.112f), new Vector3(0.05f, 0.036f, 0.022f), look.Accent, k, new Vector3(0, 0, -12)).Outlined = false;
             Part(torso, "BowR", MeshShape.Sphere, new Vector3(0.027f, 0.43f, 0.112f), new Vector3(0.05f, 0.036f, 0.022f), look.Accent, k, new Vector3(0, 0, 12)).Outlined = false;
+        }
+        else if (look.Young)
+        {
+            Part(torso, "Bow", MeshShape.Sphere, new Vector3(0, 0.43f, 0.112f), new Vector3(0.085f, 0.036f, 0.022f), look.Accent, k).Outlined = false;
         }
         else
         {
@@ -74,11 +77,11 @@ public static class FigureBuilder
 
         foreach ((string side, float x, float roll) in (ReadOnlySpan<(string, float, float)>)[("L", -0.19f, -6f), ("R", 0.19f, 6f)])
         {
-            Part(torso, "Shoulder" + side, MeshShape.Sphere, new Vector3(x * 0.92f, 0.425f, 0), new Vector3(0.13f, 0.12f, 0.14f), sleeve, k);
+            // A round shoulder that is the sleeve as well.
+            Part(torso, "Shoulder" + side, MeshShape.Sphere, new Vector3(x * 0.95f, 0.41f, 0), new Vector3(0.135f, 0.16f, 0.145f), sleeve, k);
             SceneObject arm = Joint(torso, "Arm" + side, new Vector3(x, 0.43f, 0) * k);
             arm.Transform.LocalEulerAngles = new Vector3(0, 0, roll);
-            Part(arm, "Sleeve" + side, MeshShape.Capsule, new Vector3(0, -0.06f, 0), new Vector3(0.11f, 0.17f, 0.11f), sleeve, k);
-            Part(arm, "Arm" + side + "Mesh", MeshShape.Capsule, new Vector3(0, -0.14f, 0), new Vector3(0.085f, 0.28f, 0.085f), look.Young ? look.Skin : sleeve, k);
+            Part(arm, "Arm" + side + "Mesh", MeshShape.Sphere, new Vector3(0, -0.14f, 0), new Vector3(0.085f, 0.32f, 0.085f), look.Young ? look.Skin : sleeve, k);
             SceneObject elbow = Joint(arm, "Elbow" + side, new Vector3(0, -0.27f, 0) * k);
             Part(elbow, "Forearm" + side, MeshShape.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.078f, 0.26f, 0.078f), look.Young ? look.Skin : sleeve, k);
             Part(elbow, "Hand" + side, MeshShape.Sphere, new Vector3(0, -0.265f, 0.005f), new Vector3(0.08f, 0.09f, 0.07f), look.Skin, k);
@@ -102,13 +105,23 @@ public static class FigureBuilder
         foreach ((string side, float s) in (ReadOnlySpan<(string, float)>)[("L", -1f), ("R", 1f)])
         {
             Feature(head, "Eye" + side, MeshShape.Sphere, c + new Vector3(0.05f * s, -0.005f, 0.126f), new Vector3(0.042f, 0.058f, 0.024f), Eye, h, new Vector3(0, 20 * s, 0));
-            Feature(head, "Glint" + side, MeshShape.Sphere, c + new Vector3((0.05f * s) + 0.008f, 0.01f, 0.137f), new Vector3(0.016f, 0.018f, 0.008f), Color.White, h, new Vector3(0, 20 * s, 0)).Material.Unlit = true;
-            Feature(head, "Brow" + side, MeshShape.Capsule, c + new Vector3(0.054f * s, 0.052f, 0.121f), new Vector3(0.013f, 0.05f, 0.01f), brow, h, new Vector3(0, 20 * s, (90 * s) - (10 * s)));
-            Feature(head, "Cheek" + side, MeshShape.Sphere, c + new Vector3(0.084f * s, -0.036f, 0.108f), new Vector3(0.042f, 0.024f, 0.01f), cheek, h, new Vector3(0, 38 * s, 0));
+            Feature(head, "Brow" + side, MeshShape.Sphere, c + new Vector3(0.054f * s, 0.052f, 0.121f), new Vector3(0.052f, 0.014f, 0.01f), brow, h, new Vector3(0, 20 * s, 0));
+            if (look.CloseUp)
+            {
+                Feature(head, "Glint" + side, MeshShape.Sphere, c + new Vector3((0.05f * s) + 0.008f, 0.01f, 0.137f), new Vector3(0.016f, 0.018f, 0.008f), Color.White, h, new Vector3(0, 20 * s, 0)).Material.Unlit = true;
+                Feature(head, "Cheek" + side, MeshShape.Sphere, c + new Vector3(0.084f * s, -0.036f, 0.108f), new Vector3(0.042f, 0.024f, 0.01f), cheek, h, new Vector3(0, 38 * s, 0));
+            }
         }
 
-        // A smile: a dome upside down, its flat side up.
-        Feature(head, "Mouth", MeshShape.Dome, c + new Vector3(0, -0.062f, 0.124f), new Vector3(0.05f, 0.024f, 0.014f), Lips, h, new Vector3(0, 0, 180));
+        // Up close a smile, a dome upside down with its flat side up; in play a small oval says as much.
+        if (look.CloseUp)
+        {
+            Feature(head, "Mouth", MeshShape.Dome, c + new Vector3(0, -0.062f, 0.124f), new Vector3(0.05f, 0.024f, 0.014f), Lips, h, new Vector3(0, 0, 180));
+        }
+        else
+        {
+            Feature(head, "Mouth", MeshShape.Sphere, c + new Vector3(0, -0.068f, 0.122f), new Vector3(0.05f, 0.02f, 0.012f), Lips, h, new Vector3(0, 0, 0));
+        }
     }
 
     /// <summary>A cap of hair over the top and back of the head, a fringe, and the shape of the cut.</summary>
@@ -121,29 +134,35 @@ public static class FigureBuilder
             case HairStyle.Long:
                 Fringe(head, c, hair, h, 0);
                 Part(head, "HairBack", MeshShape.Sphere, c + new Vector3(0, -0.13f, -0.085f), new Vector3(0.31f, 0.44f, 0.14f), hair, h);
-                Part(head, "LockL", MeshShape.Capsule, c + new Vector3(-0.128f, -0.1f, -0.005f), new Vector3(0.065f, 0.3f, 0.075f), hair, h);
-                Part(head, "LockR", MeshShape.Capsule, c + new Vector3(0.128f, -0.1f, -0.005f), new Vector3(0.065f, 0.3f, 0.075f), hair, h);
+                Part(head, "LockL", MeshShape.Sphere, c + new Vector3(-0.128f, -0.1f, -0.005f), new Vector3(0.068f, 0.34f, 0.08f), hair, h);
+                Part(head, "LockR", MeshShape.Sphere, c + new Vector3(0.128f, -0.1f, -0.005f), new Vector3(0.068f, 0.34f, 0.08f), hair, h);
                 break;
             case HairStyle.Buns:
                 Fringe(head, c, hair, h, 0);
                 Part(head, "BunL", MeshShape.Sphere, c + new Vector3(-0.105f, 0.15f, -0.03f), new Vector3(0.13f, 0.13f, 0.13f), hair, h);
                 Part(head, "BunR", MeshShape.Sphere, c + new Vector3(0.105f, 0.15f, -0.03f), new Vector3(0.13f, 0.13f, 0.13f), hair, h);
                 Part(head, "HairBack", MeshShape.Sphere, c + new Vector3(0, -0.045f, -0.08f), new Vector3(0.3f, 0.2f, 0.16f), hair, h);
-                Part(head, "TieL", MeshShape.Sphere, c + new Vector3(-0.085f, 0.115f, -0.03f), new Vector3(0.07f, 0.04f, 0.07f), look.Accent, h, new Vector3(0, 0, 40));
-                Part(head, "TieR", MeshShape.Sphere, c + new Vector3(0.085f, 0.115f, -0.03f), new Vector3(0.07f, 0.04f, 0.07f), look.Accent, h, new Vector3(0, 0, -40));
+                if (look.CloseUp)
+                {
+                    Part(head, "TieL", MeshShape.Sphere, c + new Vector3(-0.085f, 0.115f, -0.03f), new Vector3(0.07f, 0.04f, 0.07f), look.Accent, h, new Vector3(0, 0, 40));
+                    Part(head, "TieR", MeshShape.Sphere, c + new Vector3(0.085f, 0.115f, -0.03f), new Vector3(0.07f, 0.04f, 0.07f), look.Accent, h, new Vector3(0, 0, -40));
+                }
                 break;
             case HairStyle.Ponytail:
                 Fringe(head, c, hair, h, 16);
                 Part(head, "HairTie", MeshShape.Sphere, c + new Vector3(0, 0.1f, -0.165f), new Vector3(0.075f, 0.075f, 0.06f), look.Accent, h);
-                Part(head, "Ponytail", MeshShape.Capsule, c + new Vector3(0, -0.05f, -0.215f), new Vector3(0.1f, 0.32f, 0.11f), hair, h, new Vector3(-22, 0, 0));
+                Part(head, "Ponytail", MeshShape.Sphere, c + new Vector3(0, -0.05f, -0.215f), new Vector3(0.11f, 0.36f, 0.12f), hair, h, new Vector3(-22, 0, 0));
                 break;
             case HairStyle.Braids:
                 Part(head, "FringeL", MeshShape.Sphere, c + new Vector3(-0.055f, 0.1f, 0.075f), new Vector3(0.15f, 0.075f, 0.1f), hair, h, new Vector3(-14, 0, 20));
                 Part(head, "FringeR", MeshShape.Sphere, c + new Vector3(0.055f, 0.1f, 0.075f), new Vector3(0.15f, 0.075f, 0.1f), hair, h, new Vector3(-14, 0, -20));
                 foreach ((string side, float s) in (ReadOnlySpan<(string, float)>)[("L", -1f), ("R", 1f)])
                 {
-                    Part(head, "Braid" + side, MeshShape.Capsule, c + new Vector3(0.125f * s, -0.17f, -0.05f), new Vector3(0.075f, 0.3f, 0.08f), hair, h, new Vector3(0, 0, -6 * s));
-                    Part(head, "BraidTie" + side, MeshShape.Sphere, c + new Vector3(0.135f * s, -0.32f, -0.05f), new Vector3(0.06f, 0.05f, 0.06f), look.Accent, h);
+                    Part(head, "Braid" + side, MeshShape.Sphere, c + new Vector3(0.125f * s, -0.17f, -0.05f), new Vector3(0.08f, 0.34f, 0.085f), hair, h, new Vector3(0, 0, -6 * s));
+                    if (look.CloseUp)
+                    {
+                        Part(head, "BraidTie" + side, MeshShape.Sphere, c + new Vector3(0.135f * s, -0.32f, -0.05f), new Vector3(0.06f, 0.05f, 0.06f), look.Accent, h);
+                    }
                 }
 
                 break;
@@ -151,7 +170,10 @@ public static class FigureBuilder
                 Fringe(head, c, hair, h, -18);
                 Part(head, "HairBack", MeshShape.Sphere, c + new Vector3(0, -0.03f, -0.055f), new Vector3(0.345f, 0.27f, 0.3f), hair, h);
                 Part(head, "ClipA", MeshShape.Sphere, c + new Vector3(0.1f, 0.12f, 0.05f), new Vector3(0.055f, 0.035f, 0.03f), look.Accent, h, new Vector3(0, 30, 30));
-                Part(head, "ClipB", MeshShape.Sphere, c + new Vector3(0.125f, 0.095f, 0.045f), new Vector3(0.055f, 0.035f, 0.03f), look.Accent, h, new Vector3(0, 30, -30));
+                if (look.CloseUp)
+                {
+                    Part(head, "ClipB", MeshShape.Sphere, c + new Vector3(0.125f, 0.095f, 0.045f), new Vector3(0.055f, 0.035f, 0.03f), look.Accent, h, new Vector3(0, 30, -30));
+                }
                 break;
             case HairStyle.Bun:
                 Fringe(head, c, hair, h, 24);

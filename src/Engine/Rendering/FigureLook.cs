@@ -51,5 +51,11 @@ public sealed record FigureLook(Color Outfit, Color Skin, Color Hair)
     /// <summary>A pupil's proportions: a larger head and short sleeves. Grown-ups wear long sleeves and a tie.</summary>
     public bool Young { get; init; } = true;
 
+    /// <summary>
+    /// Seen up close (a stage, a cut scene): the small touches that are a pixel or two in play are added, a glint in
+    /// each eye, blushed cheeks, a curved smile, a two-lobed bow and every hair tie. Each part drawn costs, however small.
+    /// </summary>
+    public bool CloseUp { get; init; }
+
     public Color BottomColour => Bottom ?? Outfit.Scale(0.55f);
 }

@@ -9,9 +9,10 @@ public static class CharacterCatalogue
     /// <summary>One character's looks, in catalogue order: her top, skin, hair and its cut, skirt, and the colour of her bow and ties.</summary>
     public readonly record struct Look(Color Outfit, Color Skin, Color Hair, HairStyle Hairdo, Color Skirt, Color Accent)
     {
-        /// <summary>The figure of a girl of <paramref name="height"/> with these looks.</summary>
-        public FigureLook Figure(float height = 1.6f) => new(Outfit, Skin, Hair)
+        /// <summary>The figure of a girl of <paramref name="height"/> with these looks, with its small touches when seen <paramref name="closeUp"/>.</summary>
+        public FigureLook Figure(float height = 1.6f, bool closeUp = false) => new(Outfit, Skin, Hair)
         {
+            CloseUp = closeUp,
             Hairdo = Hairdo,
             Skirt = true,
             Bottom = Skirt,

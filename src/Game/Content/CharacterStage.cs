@@ -39,7 +39,7 @@ public static class CharacterStage
         for (int i = 0; i < models.Length; i++)
         {
             CharacterCatalogue.Look look = CharacterCatalogue.Looks[i];
-            SceneObject model = FigureBuilder.Build(turn, ModelPrefix + i, look.Figure(1.7f));
+            SceneObject model = FigureBuilder.Build(turn, ModelPrefix + i, look.Figure(1.7f, closeUp: true));
             model.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
             // She stands at ease on the stage: breathing, glancing about.
             StandardAnimations.AddHumanoid(model);

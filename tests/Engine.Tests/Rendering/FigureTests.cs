@@ -102,7 +102,7 @@ public sealed class FigureTests
     {
         SceneObject? figure = null;
         using GameEngine engine = TestEngine.WithScene(scene =>
-            figure = FigureBuilder.Build(scene.CreateObject("Holder"), "Girl", new FigureLook(Color.Blue, Color.White, Color.Black) { Hairdo = HairStyle.Long, Skirt = true, Height = 1.6f }));
+            figure = FigureBuilder.Build(scene.CreateObject("Holder"), "Girl", new FigureLook(Color.Blue, Color.White, Color.Black) { Hairdo = HairStyle.Long, Skirt = true, Height = 1.6f, CloseUp = true }));
         SceneObject head = figure!.FindDescendant("Head")!;
         var parts = new List<MeshRenderer>();
         head.GetComponentsInChildren(parts, includeInactive: true);
