@@ -40,7 +40,16 @@ public static class FigureBuilder
             SceneObject leg = Joint(figure, "Leg" + side, new Vector3(x, HipHeight, 0) * k);
             Part(leg, "Leg" + side + "Mesh", MeshShape.Sphere, new Vector3(0, -0.2f, 0), new Vector3(0.15f, 0.52f, 0.15f), thigh, k);
             SceneObject knee = Joint(leg, "Knee" + side, new Vector3(0, -0.4f, 0) * k);
-            Part(knee, "Shin" + side, MeshShape.Capsule, new Vector3(0, -0.18f, 0), new Vector3(0.125f, 0.4f, 0.125f), shin, k);
+            // Up close a capsule; in play one rounded shape, reaching up into the knee so it does not pinch there.
+            if (look.CloseUp)
+            {
+                Part(knee, "Shin" + side, MeshShape.Capsule, new Vector3(0, -0.18f, 0), new Vector3(0.125f, 0.4f, 0.125f), shin, k);
+            }
+            else
+            {
+                Part(knee, "Shin" + side, MeshShape.Sphere, new Vector3(0, -0.16f, 0), new Vector3(0.13f, 0.5f, 0.13f), shin, k);
+            }
+
             Part(knee, "Shoe" + side, MeshShape.Sphere, new Vector3(0, -0.365f, 0.035f), new Vector3(0.125f, 0.11f, 0.25f), look.Shoes, k);
         }
 
@@ -55,10 +64,11 @@ public static class FigureBuilder
 
         // The upper body bends at the waist and carries the arms and the head with it.
         SceneObject torso = Joint(figure, "Torso", new Vector3(0, 0.86f, 0) * k);
-        // The waistband of the skirt or the trousers, under the chest.
-        Part(torso, "Waist", MeshShape.Sphere, new Vector3(0, 0.07f, 0), new Vector3(0.28f, 0.3f, 0.21f), bottom, k);
+        // The waistband of the skirt or the trousers under the chest, and the collar under the chin: tucked between
+        // other parts, their hulls would only draw strokes inside the figure.
+        Part(torso, "Waist", MeshShape.Sphere, new Vector3(0, 0.07f, 0), new Vector3(0.28f, 0.3f, 0.21f), bottom, k).Outlined = false;
         Part(torso, "Chest", MeshShape.Sphere, new Vector3(0, 0.28f, 0), new Vector3(0.36f, 0.44f, 0.245f), look.Outfit, k);
-        Part(torso, "Collar", MeshShape.Sphere, new Vector3(0, 0.47f, 0), new Vector3(0.18f, 0.05f, 0.15f), look.Young ? Collar : look.Outfit.Scale(0.8f), k);
+        Part(torso, "Collar", MeshShape.Sphere, new Vector3(0, 0.47f, 0), new Vector3(0.18f, 0.05f, 0.15f), look.Young ? Collar : look.Outfit.Scale(0.8f), k).Outlined = false;
         // The head sits on the collar: no neck shows between them.
         if (look.Young && look.CloseUp)
         {
@@ -66,13 +76,9 @@ public static class FigureBuilder
             Part(torso, "BowL", MeshShape.Sphere, new Vector3(-0.027f, 0.43f, 0.112f), new Vector3(0.05f, 0.036f, 0.022f), look.Accent, k, new Vector3(0, 0, -12)).Outlined = false;
             Part(torso, "BowR", MeshShape.Sphere, new Vector3(0.027f, 0.43f, 0.112f), new Vector3(0.05f, 0.036f, 0.022f), look.Accent, k, new Vector3(0, 0, 12)).Outlined = false;
         }
-        else if (look.Young)
+        else if (!look.Young)
         {
-            Part(torso, "Bow", MeshShape.Sphere, new Vector3(0, 0.43f, 0.112f), new Vector3(0.085f, 0.036f, 0.022f), look.Accent, k).Outlined = false;
-        }
-        else
-        {
-            Part(torso, "Tie", MeshShape.Capsule, new Vector3(0, 0.34f, 0.118f), new Vector3(0.045f, 0.17f, 0.02f), look.Accent, k).Outlined = false;
+            Part(torso, "Tie", MeshShape.Sphere, new Vector3(0, 0.34f, 0.116f), new Vector3(0.05f, 0.19f, 0.02f), look.Accent, k).Outlined = false;
         }
 
         foreach ((string side, float x, float roll) in (ReadOnlySpan<(string, float, float)>)[("L", -0.19f, -6f), ("R", 0.19f, 6f)])
@@ -83,7 +89,15 @@ public static class FigureBuilder
             arm.Transform.LocalEulerAngles = new Vector3(0, 0, roll);
             Part(arm, "Arm" + side + "Mesh", MeshShape.Sphere, new Vector3(0, -0.14f, 0), new Vector3(0.085f, 0.32f, 0.085f), look.Young ? look.Skin : sleeve, k);
             SceneObject elbow = Joint(arm, "Elbow" + side, new Vector3(0, -0.27f, 0) * k);
-            Part(elbow, "Forearm" + side, MeshShape.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.078f, 0.26f, 0.078f), look.Young ? look.Skin : sleeve, k);
+            if (look.CloseUp)
+            {
+                Part(elbow, "Forearm" + side, MeshShape.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.078f, 0.26f, 0.078f), look.Young ? look.Skin : sleeve, k);
+            }
+            else
+            {
+                Part(elbow, "Forearm" + side, MeshShape.Sphere, new Vector3(0, -0.11f, 0), new Vector3(0.08f, 0.32f, 0.08f), look.Young ? look.Skin : sleeve, k);
+            }
+
             Part(elbow, "Hand" + side, MeshShape.Sphere, new Vector3(0, -0.265f, 0.005f), new Vector3(0.08f, 0.09f, 0.07f), look.Skin, k);
         }
 
@@ -185,9 +199,12 @@ public static class FigureBuilder
         }
     }
 
-    /// <summary>A fringe across the forehead, above the brows; <paramref name="sweep"/> tilts it to one side.</summary>
+    /// <summary>
+    /// A fringe across the forehead, above the brows; <paramref name="sweep"/> tilts it to one side. No hull: its lower
+    /// edge lies on the forehead, where a hull would draw a dark stroke across the top of the face.
+    /// </summary>
     private static void Fringe(SceneObject head, Vector3 c, Color hair, float h, float sweep) =>
-        Part(head, "Fringe", MeshShape.Sphere, c + new Vector3(0.02f * MathF.Sign(sweep), 0.105f, 0.075f), new Vector3(0.27f, 0.085f, 0.11f), hair, h, new Vector3(-16, 0, sweep));
+        Part(head, "Fringe", MeshShape.Sphere, c + new Vector3(0.02f * MathF.Sign(sweep), 0.105f, 0.075f), new Vector3(0.27f, 0.085f, 0.11f), hair, h, new Vector3(-16, 0, sweep)).Outlined = false;
 
     private static SceneObject Joint(SceneObject parent, string name, Vector3 position)
     {
