@@ -6,7 +6,7 @@ namespace Hallpass.Engine.Raylib;
 /// <summary>One unit shape of a mesh renderer with its model matrix (our space, row vectors).</summary>
 internal readonly record struct ShapePart(int Shape, Matrix4x4 Model);
 
-/// <summary>How a renderer's shape is drawn with the unit shapes: a capsule is two half spheres and a cylinder, a dome a half sphere on its base, the rest one each.</summary>
+/// <summary>How a renderer's shape is drawn with the unit shapes: a capsule is two half spheres and a cylinder, a dome a half sphere on its base, the rest one each (a disc is the base turned over).</summary>
 internal static class ShapeParts
 {
     public const int Most = 3;
@@ -30,6 +30,10 @@ internal static class ShapeParts
                 return 1;
             case MeshShape.Cylinder:
                 parts[0] = new ShapePart(MeshLibrary.CylinderShape, Model(size, offset - new Vector3(0, size.Y * 0.5f, 0), toWorld));
+                return 1;
+            case MeshShape.Disc:
+                // The base faces down; turned over about X it faces up, as a plane does.
+                parts[0] = new ShapePart(MeshLibrary.BaseShape, Matrix4x4.CreateRotationX(MathF.PI) * Model(size, offset, toWorld));
                 return 1;
             case MeshShape.Dome:
                 Vector3 foot = offset - new Vector3(0, size.Y * 0.5f, 0);

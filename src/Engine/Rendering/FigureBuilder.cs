@@ -111,18 +111,21 @@ public static class FigureBuilder
         return figure;
     }
 
-    /// <summary>Features laid on the front of the head's ellipsoid (radii 0.145, 0.15, 0.14), turned to follow it.</summary>
+    /// <summary>
+    /// Features laid on the front of the head's ellipsoid (radii 0.145, 0.15, 0.14), turned to follow it: flat discs,
+    /// a few corners each, standing just proud of the curve so their edges do not sink into it.
+    /// </summary>
     private static void Face(SceneObject head, Vector3 c, FigureLook look, float h)
     {
         Color brow = Color.Lerp(look.Hair, Eye, 0.35f);
         Color cheek = Color.Lerp(Blush, look.Skin, 0.35f);
         foreach ((string side, float s) in (ReadOnlySpan<(string, float)>)[("L", -1f), ("R", 1f)])
         {
-            Feature(head, "Eye" + side, MeshShape.Sphere, c + new Vector3(0.05f * s, -0.005f, 0.126f), new Vector3(0.042f, 0.058f, 0.024f), Eye, h, new Vector3(0, 20 * s, 0));
-            Feature(head, "Brow" + side, MeshShape.Sphere, c + new Vector3(0.054f * s, 0.052f, 0.121f), new Vector3(0.052f, 0.014f, 0.01f), brow, h, new Vector3(0, 20 * s, 0));
+            Feature(head, "Eye" + side, MeshShape.Disc, c + new Vector3(0.05f * s, -0.005f, 0.134f), new Vector3(0.042f, 0.001f, 0.058f), Eye, h, new Vector3(90, 20 * s, 0));
+            Feature(head, "Brow" + side, MeshShape.Disc, c + new Vector3(0.054f * s, 0.052f, 0.123f), new Vector3(0.052f, 0.001f, 0.014f), brow, h, new Vector3(90, 20 * s, 0));
             if (look.CloseUp)
             {
-                Feature(head, "Glint" + side, MeshShape.Sphere, c + new Vector3((0.05f * s) + 0.008f, 0.01f, 0.137f), new Vector3(0.016f, 0.018f, 0.008f), Color.White, h, new Vector3(0, 20 * s, 0)).Material.Unlit = true;
+                Feature(head, "Glint" + side, MeshShape.Disc, c + new Vector3((0.05f * s) + 0.008f, 0.01f, 0.136f), new Vector3(0.016f, 0.001f, 0.018f), Color.White, h, new Vector3(90, 20 * s, 0)).Material.Unlit = true;
                 Feature(head, "Cheek" + side, MeshShape.Sphere, c + new Vector3(0.084f * s, -0.036f, 0.108f), new Vector3(0.042f, 0.024f, 0.01f), cheek, h, new Vector3(0, 38 * s, 0));
             }
         }
@@ -134,7 +137,7 @@ public static class FigureBuilder
         }
         else
         {
-            Feature(head, "Mouth", MeshShape.Sphere, c + new Vector3(0, -0.068f, 0.122f), new Vector3(0.05f, 0.02f, 0.012f), Lips, h, new Vector3(0, 0, 0));
+            Feature(head, "Mouth", MeshShape.Disc, c + new Vector3(0, -0.068f, 0.127f), new Vector3(0.05f, 0.001f, 0.02f), Lips, h, new Vector3(80, 0, 0));
         }
     }
 
