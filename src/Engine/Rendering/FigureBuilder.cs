@@ -64,11 +64,15 @@ public static class FigureBuilder
 
         // The upper body bends at the waist and carries the arms and the head with it.
         SceneObject torso = Joint(figure, "Torso", new Vector3(0, 0.86f, 0) * k);
-        // The waistband of the skirt or the trousers under the chest, and the collar under the chin: tucked between
-        // other parts, their hulls would only draw strokes inside the figure.
+        // The waistband of the skirt or the trousers under the chest, and (up close) the collar under the chin: tucked
+        // between other parts, their hulls would only draw strokes inside the figure.
         Part(torso, "Waist", MeshShape.Sphere, new Vector3(0, 0.07f, 0), new Vector3(0.28f, 0.3f, 0.21f), bottom, k).Outlined = false;
         Part(torso, "Chest", MeshShape.Sphere, new Vector3(0, 0.28f, 0), new Vector3(0.36f, 0.44f, 0.245f), look.Outfit, k);
-        Part(torso, "Collar", MeshShape.Sphere, new Vector3(0, 0.47f, 0), new Vector3(0.18f, 0.05f, 0.15f), look.Young ? Collar : look.Outfit.Scale(0.8f), k).Outlined = false;
+        if (look.CloseUp)
+        {
+            Part(torso, "Collar", MeshShape.Sphere, new Vector3(0, 0.47f, 0), new Vector3(0.18f, 0.05f, 0.15f), look.Young ? Collar : look.Outfit.Scale(0.8f), k).Outlined = false;
+        }
+
         // The head sits on the collar: no neck shows between them.
         if (look.Young && look.CloseUp)
         {
@@ -150,9 +154,13 @@ public static class FigureBuilder
         {
             case HairStyle.Long:
                 Fringe(head, c, hair, h, 0);
-                Part(head, "HairBack", MeshShape.Sphere, c + new Vector3(0, -0.13f, -0.085f), new Vector3(0.31f, 0.44f, 0.14f), hair, h);
-                Part(head, "LockL", MeshShape.Sphere, c + new Vector3(-0.128f, -0.1f, -0.005f), new Vector3(0.068f, 0.34f, 0.08f), hair, h);
-                Part(head, "LockR", MeshShape.Sphere, c + new Vector3(0.128f, -0.1f, -0.005f), new Vector3(0.068f, 0.34f, 0.08f), hair, h);
+                Part(head, "LongHair", MeshShape.Sphere, c + new Vector3(0, -0.13f, -0.085f), new Vector3(0.31f, 0.44f, 0.14f), hair, h);
+                // Locks either side of the face; in play the hair down her back says long hair as well.
+                if (look.CloseUp)
+                {
+                    Part(head, "LockL", MeshShape.Sphere, c + new Vector3(-0.128f, -0.1f, -0.005f), new Vector3(0.068f, 0.34f, 0.08f), hair, h);
+                    Part(head, "LockR", MeshShape.Sphere, c + new Vector3(0.128f, -0.1f, -0.005f), new Vector3(0.068f, 0.34f, 0.08f), hair, h);
+                }
                 break;
             case HairStyle.Buns:
                 Fringe(head, c, hair, h, 0);

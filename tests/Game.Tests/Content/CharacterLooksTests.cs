@@ -11,7 +11,7 @@ namespace Hallpass.Game.Tests.Content;
 public sealed class CharacterLooksTests
 {
     [Theory]
-    [InlineData(0, HairStyle.Long, "LockL")]
+    [InlineData(0, HairStyle.Long, "LongHair")]
     [InlineData(1, HairStyle.Buns, "BunR")]
     [InlineData(2, HairStyle.Ponytail, "Ponytail")]
     [InlineData(3, HairStyle.Braids, "BraidL")]
