@@ -129,7 +129,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         entry.Segments = segments;
     }
 
-    private static bool FlatFaced(int shape) => shape is MeshLibrary.BoxShape or MeshLibrary.PlaneShape;
+    private static bool FlatFaced(int shape) => shape is MeshLibrary.BoxShape or MeshLibrary.PlaneShape or MeshLibrary.BaseShape;
 
     /// <summary>Whether <paramref name="model"/> keeps a unit box level: its bottom face straight down, its top straight up.</summary>
     private static bool Level(in Matrix4x4 model)

@@ -11,7 +11,7 @@ namespace Hallpass.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
-    public const int BoxShape = 0, PlaneShape = 1, SphereShape = 2, CylinderShape = 3, UpperHalfShape = 4, LowerHalfShape = 5, ShapeCount = 6;
+    public const int BoxShape = 0, PlaneShape = 1, SphereShape = 2, CylinderShape = 3, UpperHalfShape = 4, LowerHalfShape = 5, BaseShape = 6, ShapeCount = 7;
 
     private readonly Dictionary<int, Mesh[]> _plain = new();
     private readonly Dictionary<int, ShapeSet> _instanced = new();
@@ -119,6 +119,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
                 Cylinder(segments),
                 Sphere(rings, segments, 0, rings / 2),
                 Sphere(rings, segments, rings / 2, rings),
+                Base(segments),
             ];
             sets[segments] = set;
         }
@@ -176,6 +177,15 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
         Disc(points, triangles, 0, 0.5f, -Vector3.UnitY, slices);
         Disc(points, triangles, 1, 0.5f, Vector3.UnitY, slices);
+        return Upload(points, triangles);
+    }
+
+    /// <summary>A disc of diameter 1 at y = 0 facing down: the flat side of a dome.</summary>
+    private static Mesh Base(int slices)
+    {
+        var points = new List<(Vector3 Position, Vector3 Normal)>();
+        var triangles = new List<int>();
+        Disc(points, triangles, 0, 0.5f, -Vector3.UnitY, slices);
         return Upload(points, triangles);
     }
 

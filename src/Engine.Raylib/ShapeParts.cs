@@ -6,7 +6,7 @@ namespace Hallpass.Engine.Raylib;
 /// <summary>One unit shape of a mesh renderer with its model matrix (our space, row vectors).</summary>
 internal readonly record struct ShapePart(int Shape, Matrix4x4 Model);
 
-/// <summary>How a renderer's shape is drawn with the unit shapes: a capsule is two spheres and a cylinder, the rest one each.</summary>
+/// <summary>How a renderer's shape is drawn with the unit shapes: a capsule is two half spheres and a cylinder, a dome a half sphere on its base, the rest one each (a disc is the base turned over).</summary>
 internal static class ShapeParts
 {
     public const int Most = 3;
@@ -31,6 +31,15 @@ internal static class ShapeParts
             case MeshShape.Cylinder:
                 parts[0] = new ShapePart(MeshLibrary.CylinderShape, Model(size, offset - new Vector3(0, size.Y * 0.5f, 0), toWorld));
                 return 1;
+            case MeshShape.Disc:
+                // The base faces down; turned over about X it faces up, as a plane does.
+                parts[0] = new ShapePart(MeshLibrary.BaseShape, Matrix4x4.CreateRotationX(MathF.PI) * Model(size, offset, toWorld));
+                return 1;
+            case MeshShape.Dome:
+                Vector3 foot = offset - new Vector3(0, size.Y * 0.5f, 0);
+                parts[0] = new ShapePart(MeshLibrary.UpperHalfShape, Model(new Vector3(size.X, size.Y * 2, size.Z), foot, toWorld));
+                parts[1] = new ShapePart(MeshLibrary.BaseShape, Model(size, foot, toWorld));
+                return 2;
             default:
                 // Round caps whatever the proportions: a cap's height is the smaller of the width and depth.
                 float cap = MathF.Min(MathF.Min(size.X, size.Z), size.Y);

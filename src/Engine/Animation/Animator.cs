@@ -30,6 +30,9 @@ public sealed class Animator : Component
 
     public float CurrentNormalizedTime => _current is null ? 0 : _timeInState / _current.Duration;
 
+    /// <summary>Seconds the last <see cref="Advance"/> ran, for poses that ease from one state into the next.</summary>
+    public float StepSeconds { get; private set; }
+
     public MotionState AddState(string name, float duration, bool loop)
     {
         var state = new MotionState(name, duration, loop);
@@ -84,6 +87,7 @@ public sealed class Animator : Component
     /// <summary>Runs time forward, takes at most one transition, and poses the figure.</summary>
     public void Advance(float seconds)
     {
+        StepSeconds = seconds;
         if (_current is null)
         {
             if (DefaultState is null)

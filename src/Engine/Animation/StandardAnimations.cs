@@ -4,63 +4,42 @@ using Hallpass.Engine.Core;
 namespace Hallpass.Engine.Animation;
 
 /// <summary>
-/// Ready-made state machines for figures built from primitives: a humanoid with children "Head", "Torso", "ArmL",
-/// "ArmR", "LegL", "LegR" (limbs swing about their local X), and a door that turns 90° about its hinge.
+/// Ready-made state machines for figures built from primitives: a humanoid with joints "Torso", "Head", "ArmL",
+/// "ArmR", "LegL", "LegR" (and, where it has them, "ElbowL", "ElbowR", "KneeL", "KneeR"), and a door that turns 90°
+/// about its hinge.
 /// </summary>
 public static class StandardAnimations
 {
     /// <summary>
-    /// "Idle" ⇄ "Locomotion" on float "Speed" (above 0.1 walks; the swing grows and quickens toward a run at 1),
-    /// "ElbowPunch" on bool "Punch" (one-shot, back to idle at its end), and looping "Cry", "Dance" and "Sit" on
-    /// bools of the same names. Missing limbs are skipped.
+    /// "Idle" ⇄ "Locomotion" on float "Speed" (above 0.1 walks; the stride blends in with the pace and quickens
+    /// toward a run at 1), "ElbowPunch" on bool "Punch" (one-shot, back to idle at its end), and looping "Cry",
+    /// "Dance" and "Sit" on bools of the same names. The poses are <see cref="HumanoidPoses"/> put on the figure's
+    /// joints by a <see cref="HumanoidRig"/>; missing joints are skipped.
     /// </summary>
     public static Animator AddHumanoid(SceneObject figure)
     {
         Animator animator = figure.AddComponent<Animator>();
         animator.PosesOnlyForLooks = true;
-        SceneObject? head = figure.FindDescendant("Head"), torso = figure.FindDescendant("Torso");
-        SceneObject? armL = figure.FindDescendant("ArmL"), armR = figure.FindDescendant("ArmR");
-        SceneObject? legL = figure.FindDescendant("LegL"), legR = figure.FindDescendant("LegR");
+        var rig = new HumanoidRig(figure);
 
         MotionState idle = animator.AddState("Idle", 3f, loop: true);
-        Swing(idle, torso, 2f);
-        Swing(idle, armL, 3f, phase: 0.25f);
-        Swing(idle, armR, 3f, phase: 0.25f);
+        idle.Pose = (a, t) => rig.Drive(idle, HumanoidPoses.Idle(t), a.StepSeconds);
 
         MotionState move = animator.AddState("Locomotion", 1f, loop: true);
-        LimbSwing?[] gait = [Swing(move, legL, 30f), Swing(move, legR, 30f, phase: 0.5f), Swing(move, armL, 25f, phase: 0.5f), Swing(move, armR, 25f)];
         move.SpeedFrom = a => 1f + Math.Clamp(a.GetFloat("Speed"), 0f, 1f);
-        move.Pose = (a, _) =>
-        {
-            float speed = Math.Clamp(a.GetFloat("Speed"), 0f, 1f);
-            foreach (LimbSwing? swing in gait)
-            {
-                if (swing is not null)
-                {
-                    swing.AmplitudeDegrees = 20f + (35f * speed);
-                }
-            }
-        };
+        move.Pose = (a, t) => rig.Drive(move, HumanoidPoses.Locomotion(0f, t, Math.Clamp(a.GetFloat("Speed"), 0f, 1f)), a.StepSeconds);
 
         MotionState punch = animator.AddState("ElbowPunch", 0.6f, loop: false);
-        Swing(punch, armR, 60f, frequency: 0.5f, offsetDegrees: -30f);
-        Swing(punch, torso, 10f, frequency: 0.5f);
+        punch.Pose = (a, t) => rig.Drive(punch, HumanoidPoses.Punch(t), a.StepSeconds);
 
         MotionState cry = animator.AddState("Cry", 1.2f, loop: true);
-        Swing(cry, head, 6f, frequency: 2f, offsetDegrees: 20f);
-        Swing(cry, armL, 4f, frequency: 2f, offsetDegrees: -120f);
-        Swing(cry, armR, 4f, frequency: 2f, offsetDegrees: -120f);
+        cry.Pose = (a, t) => rig.Drive(cry, HumanoidPoses.Cry(t), a.StepSeconds);
 
         MotionState dance = animator.AddState("Dance", 1f, loop: true);
-        Swing(dance, armL, 70f, frequency: 2f, offsetDegrees: -90f);
-        Swing(dance, armR, 70f, frequency: 2f, phase: 0.5f, offsetDegrees: -90f);
-        Swing(dance, legL, 20f, frequency: 2f);
-        Swing(dance, legR, 20f, frequency: 2f, phase: 0.5f);
+        dance.Pose = (a, t) => rig.Drive(dance, HumanoidPoses.Dance(t), a.StepSeconds);
 
         MotionState sit = animator.AddState("Sit", 4f, loop: true);
-        Swing(sit, legL, 0f, offsetDegrees: -90f);
-        Swing(sit, legR, 0f, offsetDegrees: -90f);
-        Swing(sit, torso, 2f);
+        sit.Pose = (a, t) => rig.Drive(sit, HumanoidPoses.Sit(t), a.StepSeconds);
 
         animator.AddTransition(new MotionTransition(null, "ElbowPunch", new ParameterCondition("Punch", ConditionKind.IsTrue)));
         animator.AddTransition(new MotionTransition("ElbowPunch", "Idle", new ParameterCondition("Punch", ConditionKind.IsFalse)) { ExitTime = 1f });
@@ -103,17 +82,5 @@ public static class StandardAnimations
         animator.AddTransition(new MotionTransition("Open", "Closing", new ParameterCondition("Open", ConditionKind.IsFalse)));
         animator.AddTransition(new MotionTransition("Closing", "Closed") { ExitTime = 1f });
         return animator;
-    }
-
-    private static LimbSwing? Swing(MotionState state, SceneObject? limb, float amplitude, float frequency = 1f, float phase = 0f, float offsetDegrees = 0f)
-    {
-        if (limb is null)
-        {
-            return null;
-        }
-
-        var swing = new LimbSwing(limb, Vector3.UnitX, amplitude, frequency, phase, offsetDegrees);
-        state.Swings.Add(swing);
-        return swing;
     }
 }

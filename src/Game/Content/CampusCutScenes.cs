@@ -113,7 +113,7 @@ public static class CampusCutScenes
         for (int i = 0; i < CharacterCatalogue.Looks.Length; i++)
         {
             CharacterCatalogue.Look look = CharacterCatalogue.Looks[i];
-            CampusKit.Person(doubles, "Double" + i, standAt, yaw, look.Outfit, look.Skin, look.Hair, 1.6f);
+            CampusKit.Person(doubles, "Double" + i, standAt, yaw, look.Figure(closeUp: true));
         }
 
         CutSceneDirector director = cut.AddComponent<CutSceneDirector>();

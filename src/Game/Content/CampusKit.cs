@@ -103,13 +103,16 @@ internal static class CampusKit
         return copy;
     }
 
-    /// <summary>A person of primitives with the standard humanoid animations, facing <paramref name="yaw"/>.</summary>
-    public static SceneObject Person(SceneObject parent, string name, Vector3 position, float yaw, Color outfit, Color skin, Color hair, float height = 1.6f)
+    /// <summary>A person of primitives with the standard humanoid animations, facing <paramref name="yaw"/>; under 1.7 m a pupil, else a grown-up.</summary>
+    public static SceneObject Person(SceneObject parent, string name, Vector3 position, float yaw, Color outfit, Color skin, Color hair, float height = 1.6f) =>
+        Person(parent, name, position, yaw, new FigureLook(outfit, skin, hair) { Height = height, Young = height < 1.7f });
+
+    public static SceneObject Person(SceneObject parent, string name, Vector3 position, float yaw, FigureLook look)
     {
         SceneObject person = parent.CreateChild(name);
         person.Transform.LocalPosition = position;
         person.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        ModelBuilder.BuildFigure(person, "Figure", outfit, skin, hair, height);
+        FigureBuilder.Build(person, "Figure", look);
         StandardAnimations.AddHumanoid(person);
         return person;
     }
@@ -119,6 +122,17 @@ internal static class CampusKit
     {
         person.GetComponent<Animator>()!.SetBool(pose, true);
         return person;
+    }
+
+    /// <summary>
+    /// Sits a person down on a seat whose top is <paramref name="seatTop"/> high under her position: she is lowered
+    /// so her seat rests on it, and held in the sitting pose.
+    /// </summary>
+    public static SceneObject SitOn(this SceneObject person, float seatTop, float height)
+    {
+        Vector3 at = person.Transform.LocalPosition;
+        person.Transform.LocalPosition = at with { Y = at.Y + seatTop - FigureBuilder.SeatHeight(height) };
+        return person.Pose("Sit");
     }
 
     public static readonly Color[] Skins = [new(240, 200, 170), new(200, 150, 110), new(150, 100, 70), new(250, 215, 190)];

@@ -144,26 +144,51 @@ internal static class CampusLevels
         return markers;
     }
 
+    private const float GirlHeight = 1.55f, BoyHeight = 1.66f;
+
+    /// <summary>Seat tops: a class chair, a cafeteria bench, a park bench.</summary>
+    private const float ChairTop = 0.48f, CanteenBenchTop = 0.44f, ParkBenchTop = 0.49f;
+
+    private static readonly HairStyle[] GirlsHair = [HairStyle.Ponytail, HairStyle.Bob, HairStyle.Long, HairStyle.Braids, HairStyle.Buns, HairStyle.Long];
+
     private static SceneObject Girl(SceneObject parent, string name, Vector3 at, float yaw, int variety)
     {
         Color[] outfits = [new(230, 90, 140), new(90, 160, 230), new(250, 180, 60), new(120, 200, 140), new(180, 120, 220), new(240, 120, 90)];
-        return CampusKit.Person(parent, name, at, yaw, outfits[variety % outfits.Length], CampusKit.Skins[variety % CampusKit.Skins.Length], CampusKit.Hairs[(variety + 1) % CampusKit.Hairs.Length], 1.55f);
+        Color outfit = outfits[variety % outfits.Length];
+        return CampusKit.Person(parent, name, at, yaw, new FigureLook(outfit, CampusKit.Skins[variety % CampusKit.Skins.Length], CampusKit.Hairs[(variety + 1) % CampusKit.Hairs.Length])
+        {
+            Hairdo = GirlsHair[variety % GirlsHair.Length],
+            Skirt = true,
+            Bottom = variety % 2 == 0 ? new Color(50, 56, 100) : outfit.Scale(0.5f),
+            Accent = outfits[(variety + 3) % outfits.Length],
+            Height = GirlHeight,
+        });
     }
 
     private static SceneObject Boy(SceneObject parent, string name, Vector3 at, float yaw, int variety)
     {
         Color[] outfits = [new(60, 80, 150), new(40, 120, 90), new(150, 60, 50), new(80, 80, 90)];
-        return CampusKit.Person(parent, name, at, yaw, outfits[variety % outfits.Length], CampusKit.Skins[(variety + 2) % CampusKit.Skins.Length], CampusKit.Hairs[variety % 2 == 0 ? 0 : 3], 1.7f);
+        return CampusKit.Person(parent, name, at, yaw, new FigureLook(outfits[variety % outfits.Length], CampusKit.Skins[(variety + 2) % CampusKit.Skins.Length], CampusKit.Hairs[variety % 2 == 0 ? 0 : 3])
+        {
+            Bottom = new Color(44, 46, 60),
+            Height = BoyHeight,
+        });
     }
+
+    /// <summary>A grown-up woman of the staff: a skirt, her hair up in a bun.</summary>
+    private static SceneObject Woman(SceneObject parent, string name, Vector3 at, float yaw, Color outfit, Color skin, Color hair, float height) =>
+        CampusKit.Person(parent, name, at, yaw, new FigureLook(outfit, skin, hair) { Hairdo = HairStyle.Bun, Skirt = true, Height = height, Young = false });
 
     /// <summary>Classmates sitting at the class's desks (row, column pairs), facing the board.</summary>
     private static void Classmates(SceneObject parent, Room room, params (int Column, int Row)[] seats)
     {
         for (int i = 0; i < seats.Length; i++)
         {
-            Vector3 seat = CampusRooms.Seat(room, seats[i].Column, seats[i].Row) + new Vector3(0, -0.36f, 0);
-            SceneObject person = i % 2 == 0 ? Girl(parent, "Classmate" + i, seat, room.North ? 0 : 180, i) : Boy(parent, "Classmate" + i, seat, room.North ? 0 : 180, i);
-            person.Pose("Sit");
+            // Forward on the chair, shins under the desk's top: from the camera above she reads as seated at it.
+            Vector3 seat = CampusRooms.Seat(room, seats[i].Column, seats[i].Row) + new Vector3(0, 0, room.North ? 0.08f : -0.08f);
+            bool girl = i % 2 == 0;
+            SceneObject person = girl ? Girl(parent, "Classmate" + i, seat, room.North ? 0 : 180, i) : Boy(parent, "Classmate" + i, seat, room.North ? 0 : 180, i);
+            person.SitOn(ChairTop, girl ? GirlHeight : BoyHeight);
         }
     }
 
@@ -215,7 +240,7 @@ internal static class CampusLevels
         CampusKit.Deco(food, "Burger", MeshShape.Sphere, new Vector3(0, 0.1f, 0), new Vector3(0.22f, 0.14f, 0.22f), new Color(180, 110, 50));
         for (int i = 0; i < 4; i++)
         {
-            Girl(b.Level, "Diner" + i, new Vector3(-40 + (i * 5.5f), -0.36f, i % 2 == 0 ? 7.95f : 16.55f), i % 2 == 0 ? 0 : 180, i + 2).Pose("Sit");
+            Girl(b.Level, "Diner" + i, new Vector3(-40 + (i * 5.5f), 0, i % 2 == 0 ? 7.95f : 16.55f), i % 2 == 0 ? 0 : 180, i + 2).SitOn(CanteenBenchTop, GirlHeight);
         }
 
         Finish(b, new Vector3(-36.3f, 0, 13.6f), CampusLayout.Cafeteria.Title);
@@ -295,7 +320,7 @@ internal static class CampusLevels
     {
         Build b = Begin(levels, 6, Gate, 0, bag: true);
         Classmates(b.Level, EnglishClass, (0, 1), (1, 0), (2, 3), (4, 1), (5, 0), (3, 2));
-        SceneObject andy = CampusKit.Person(b.Level, "MissAndy", new Vector3(19, 0, 43.2f), 180, new Color(200, 60, 90), CampusKit.Skins[3], new Color(120, 60, 30), 1.72f);
+        SceneObject andy = Woman(b.Level, "MissAndy", new Vector3(19, 0, 43.2f), 180, new Color(200, 60, 90), CampusKit.Skins[3], new Color(120, 60, 30), 1.72f);
         Walker(andy, 1.5f);
         GuardWalk pace = andy.AddComponent<GuardWalk>();
         pace.speed = 0.8f;
@@ -317,11 +342,31 @@ internal static class CampusLevels
             CampusKit.Deco(dancer, "PartyHat", MeshShape.Cylinder, new Vector3(0, 1.62f, 0), new Vector3(0.12f, 0.25f, 0.12f), paper[i % paper.Length]);
         }
 
-        SceneObject teacher = CampusKit.Person(b.Level, "ScienceTeacher", new Vector3(34, 0, 7.2f), 0, Teacher, CampusKit.Skins[1], CampusKit.Hairs[0], 1.78f);
-        teacher.Pose("Sit");
-        teacher.Transform.LocalPosition = new Vector3(40.5f, 0, 6.2f);
+        // The science teacher at her desk, on her chair between it and the board, facing the class.
+        Vector3 chair = new(40.5f, 0, 6.4f);
+        TeacherChair(b.Level, chair);
+        Woman(b.Level, "ScienceTeacher", chair + new Vector3(0, 0, 0.07f), 0, Teacher, CampusKit.Skins[1], CampusKit.Hairs[0], 1.74f)
+            .SitOn(ChairTop, 1.74f);
         Finish(b, new Vector3(38, 0, 8.8f), ScienceClass.Title + " (teacher)");
         return b.Level;
+    }
+
+    /// <summary>A teacher's chair facing +Z: a padded seat and back on four legs, solid to walk into.</summary>
+    private static void TeacherChair(SceneObject parent, Vector3 at)
+    {
+        SceneObject chair = parent.CreateChild("TeacherChair");
+        chair.Transform.LocalPosition = at;
+        BoxCollider box = chair.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f, 0.46f, 0.5f);
+        box.Centre = new Vector3(0, 0.23f, 0);
+        var frame = new Color(70, 70, 80);
+        var pad = new Color(40, 70, 110);
+        CampusKit.Deco(chair, "Seat", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.06f, 0.5f), pad);
+        CampusKit.Deco(chair, "Back", MeshShape.Box, new Vector3(0, 0.78f, -0.23f), new Vector3(0.48f, 0.56f, 0.06f), pad);
+        foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(-0.21f, -0.21f), (0.21f, -0.21f), (-0.21f, 0.21f), (0.21f, 0.21f)])
+        {
+            CampusKit.Deco(chair, "Leg", MeshShape.Cylinder, new Vector3(x, 0.21f, z), new Vector3(0.04f, 0.42f, 0.04f), frame);
+        }
     }
 
     private static SceneObject LightSwitch(SceneObject levels)
@@ -346,8 +391,8 @@ internal static class CampusLevels
         Build b = Begin(levels, 9, Auditorium.Door, 180, bag: false);
         Vector3 bench = new(40, 0, -18);
         CampusGrounds.Bench(b.Level, "DateBench", bench, 0);
-        SceneObject helan = Girl(b.Level, "Helan", bench + new Vector3(-0.5f, -0.36f, -0.02f), 0, 5).Pose("Sit");
-        Boy(b.Level, "ExBoyfriend", bench + new Vector3(0.5f, -0.3f, -0.02f), 0, 2).Pose("Sit");
+        SceneObject helan = Girl(b.Level, "Helan", bench + new Vector3(-0.5f, 0, 0.02f), 0, 5).SitOn(ParkBenchTop, GirlHeight);
+        Boy(b.Level, "ExBoyfriend", bench + new Vector3(0.5f, 0, 0.02f), 0, 2).SitOn(ParkBenchTop, BoyHeight);
         CampusKit.Glow(b.Level, "Heart", MeshShape.Sphere, bench + new Vector3(0, 2.2f, 0), new Vector3(0.35f, 0.3f, 0.1f), new Color(250, 60, 100)).AddComponent<rotate>();
         Finish(b, bench + new Vector3(0, 0, 1.7f), "Helan's bench");
         CampusCutScenes.Beat(b, bench + new Vector3(-0.5f, 0, 1.1f), helan);
@@ -414,8 +459,8 @@ internal static class CampusLevels
     {
         Build b = Begin(levels, 13, Library.Door, 180, bag: false);
         Vector3 bench = new(-52.5f, 0, -22);
-        SceneObject her = Girl(b.Level, "DateGirl", bench + new Vector3(-0.02f, -0.36f, 0.5f), 90, 0).Pose("Sit");
-        SceneObject him = Boy(b.Level, "DateBoy", bench + new Vector3(-0.02f, -0.3f, -0.5f), 90, 1).Pose("Sit");
+        SceneObject her = Girl(b.Level, "DateGirl", bench + new Vector3(0.02f, 0, 0.5f), 90, 0).SitOn(ParkBenchTop, GirlHeight);
+        SceneObject him = Boy(b.Level, "DateBoy", bench + new Vector3(0.02f, 0, -0.5f), 90, 1).SitOn(ParkBenchTop, BoyHeight);
         CampusKit.Glow(b.Level, "DateHeart", MeshShape.Sphere, bench + new Vector3(0, 2.2f, 0), new Vector3(0.35f, 0.3f, 0.1f), new Color(250, 60, 100)).AddComponent<rotate>();
         Finish(b, bench + new Vector3(2, 0, 0), "Couple at the ground");
         CampusCutScenes.Tease(b, her, bench + new Vector3(1.5f, 0, 0), bench, him);
@@ -441,8 +486,8 @@ internal static class CampusLevels
         CampusKit.Solid(b.Level, "IceCreamKiosk", kiosk + new Vector3(5, 1.2f, 0), new Vector3(3, 2.4f, 2.4f), new Color(250, 200, 220));
         CampusKit.Deco(b.Level, "KioskRoof", MeshShape.Box, kiosk + new Vector3(5, 2.5f, 0.3f), new Vector3(3.6f, 0.2f, 3), new Color(230, 80, 120));
         CampusGrounds.Bench(b.Level, "KioskBench", kiosk, 0);
-        Boy(b.Level, "Boyfriend", kiosk + new Vector3(-0.5f, -0.3f, -0.02f), 0, 0).Pose("Sit");
-        Girl(b.Level, "OtherGirl", kiosk + new Vector3(0.5f, -0.36f, -0.02f), 0, 5).Pose("Sit");
+        Boy(b.Level, "Boyfriend", kiosk + new Vector3(-0.5f, 0, 0.02f), 0, 0).SitOn(ParkBenchTop, BoyHeight);
+        Girl(b.Level, "OtherGirl", kiosk + new Vector3(0.5f, 0, 0.02f), 0, 5).SitOn(ParkBenchTop, GirlHeight);
         SceneObject destination = Finish(b, kiosk + new Vector3(0, 0, 1.8f), "Ice-cream kiosk");
         Guide(b, [carPoint, playerPoint, destination], ["Car park", "Drive out", "Ice-cream kiosk"]);
         Footprints(b, "PlayerFootpoints", b.Start.Transform, carPoint, walking: true);

@@ -43,7 +43,7 @@ public static class CampusScene
         for (int i = 0; i < players.Length; i++)
         {
             CharacterCatalogue.Look look = CharacterCatalogue.Looks[i];
-            players[i] = PlayableCharacter.Build(characters, "Girl" + i.ToString(CultureInfo.InvariantCulture), look.Outfit, look.Skin, look.Hair);
+            players[i] = PlayableCharacter.Build(characters, "Girl" + i.ToString(CultureInfo.InvariantCulture), look.Figure());
             players[i].Transform.Position = CampusLayout.Gate;
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hallpass.Engine.Animation;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
@@ -40,29 +41,12 @@ public static class CharacterStage
         for (int i = 0; i < models.Length; i++)
         {
             CharacterCatalogue.Look look = CharacterCatalogue.Looks[i];
-            SceneObject model = ModelBuilder.BuildFigure(turn, ModelPrefix + i, look.Outfit, look.Skin, look.Hair);
+            SceneObject model = FigureBuilder.Build(turn, ModelPrefix + i, look.Figure(1.7f, closeUp: true));
             model.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
-            AddFace(model, look.Skin, look.Hair);
+            // She stands at ease on the stage: breathing, glancing about.
+            StandardAnimations.AddHumanoid(model);
             model.SetActive(false);
             models[i] = model;
         }
-    }
-
-    /// <summary>
-    /// Eyes, brows and a smile on the figure's head (it faces +Z, the camera's side), so she reads as looking at the
-    /// player, not away: seen this close a bare head under its hair looks like the back of one.
-    /// </summary>
-    private static void AddFace(SceneObject figure, Color skin, Color hair)
-    {
-        // Hair down to the shoulders behind the head, showing either side of the face.
-        figure.AddPart("HairBack", MeshShape.Capsule, new Vector3(0, 1.43f, -0.06f), new Vector3(0.31f, 0.36f, 0.16f), hair);
-        var eye = new Color(34, 26, 30);
-        figure.AddPart("EyeL", MeshShape.Sphere, new Vector3(-0.048f, 1.505f, 0.112f), new Vector3(0.038f, 0.046f, 0.03f), eye);
-        figure.AddPart("EyeR", MeshShape.Sphere, new Vector3(0.048f, 1.505f, 0.112f), new Vector3(0.038f, 0.046f, 0.03f), eye);
-        figure.AddPart("BrowL", MeshShape.Box, new Vector3(-0.05f, 1.55f, 0.108f), new Vector3(0.05f, 0.012f, 0.02f), eye);
-        figure.AddPart("BrowR", MeshShape.Box, new Vector3(0.05f, 1.55f, 0.108f), new Vector3(0.05f, 0.012f, 0.02f), eye);
-        figure.AddPart("Mouth", MeshShape.Box, new Vector3(0, 1.435f, 0.112f), new Vector3(0.06f, 0.016f, 0.02f), new Color(190, 70, 80));
-        figure.AddPart("CheekL", MeshShape.Sphere, new Vector3(-0.075f, 1.46f, 0.095f), new Vector3(0.04f, 0.025f, 0.02f), Color.Lerp(new Color(236, 150, 150), skin, 0.3f));
-        figure.AddPart("CheekR", MeshShape.Sphere, new Vector3(0.075f, 1.46f, 0.095f), new Vector3(0.04f, 0.025f, 0.02f), Color.Lerp(new Color(236, 150, 150), skin, 0.3f));
     }
 }

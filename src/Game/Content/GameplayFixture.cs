@@ -50,7 +50,7 @@ public static class GameplayFixture
         for (int i = 0; i < players.Length; i++)
         {
             CharacterCatalogue.Look look = CharacterCatalogue.Looks[i];
-            players[i] = PlayableCharacter.Build(characters, "Girl" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), look.Outfit, look.Skin, look.Hair);
+            players[i] = PlayableCharacter.Build(characters, "Girl" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), look.Figure());
         }
 
         SceneObject rig = scene.CreateObject("PlayerCameraRig");

@@ -123,14 +123,7 @@ public static class LocomotionFixture
         player.Transform.Position = PlayerStart;
         SceneObject bag = BuildSchoolgirl(player);
 
-        Animator animator = StandardAnimations.AddHumanoid(player);
-        // The standard idle moves no legs, so they would stay as the last stride left them: hold them at rest.
-        MotionState idle = animator.GetState("Idle")!;
-        foreach (string leg in (ReadOnlySpan<string>)["LegL", "LegR"])
-        {
-            idle.Swings.Add(new LimbSwing(player.FindDescendant(leg)!, Vector3.UnitX, 0f));
-        }
-
+        StandardAnimations.AddHumanoid(player);
         CharacterController body = player.AddComponent<CharacterController>();
         body.Radius = 0.28f;
         body.Height = 1.65f;
@@ -146,49 +139,19 @@ public static class LocomotionFixture
         return player;
     }
 
-    /// <summary>A schoolgirl of primitives, about 1.6 m, facing +Z, whose limbs hang from joints so the walk swings them; returns her bag.</summary>
-    private static SceneObject BuildSchoolgirl(SceneObject figure)
+    /// <summary>A schoolgirl about 1.6 m, facing +Z, jointed for the walk; returns her bag, on her back.</summary>
+    private static SceneObject BuildSchoolgirl(SceneObject player)
     {
-        var skin = new Color(242, 204, 176);
-        var shirt = new Color(245, 245, 250);
-        var skirt = new Color(40, 50, 110);
-        var socks = new Color(55, 55, 70);
-        var hair = new Color(70, 40, 25);
-
-        foreach ((string name, float x) in (ReadOnlySpan<(string, float)>)[("LegL", -0.09f), ("LegR", 0.09f)])
+        var look = new FigureLook(new Color(245, 245, 250), new Color(242, 204, 176), new Color(70, 40, 25))
         {
-            SceneObject leg = Joint(figure, name, new Vector3(x, 0.78f, 0));
-            leg.AddPart("Thigh", MeshShape.Capsule, new Vector3(0, -0.22f, 0), new Vector3(0.13f, 0.45f, 0.13f), skin);
-            leg.AddPart("Sock", MeshShape.Capsule, new Vector3(0, -0.55f, 0), new Vector3(0.12f, 0.42f, 0.12f), socks);
-            leg.AddPart("Shoe", MeshShape.Box, new Vector3(0, -0.74f, 0.04f), new Vector3(0.12f, 0.08f, 0.22f), new Color(35, 25, 20));
-        }
-
-        SceneObject torso = Joint(figure, "Torso", new Vector3(0, 0.78f, 0));
-        torso.AddPart("Skirt", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.44f, 0.3f, 0.34f), skirt);
-        torso.AddPart("Shirt", MeshShape.Capsule, new Vector3(0, 0.3f, 0), new Vector3(0.36f, 0.55f, 0.24f), shirt);
-        torso.AddPart("Tie", MeshShape.Box, new Vector3(0, 0.38f, 0.12f), new Vector3(0.06f, 0.22f, 0.02f), new Color(200, 40, 50));
-        SceneObject bag = torso.AddPart(BagName, MeshShape.Box, new Vector3(0, 0.32f, -0.2f), new Vector3(0.32f, 0.38f, 0.14f), new Color(180, 60, 70));
-
-        foreach ((string name, float x) in (ReadOnlySpan<(string, float)>)[("ArmL", -0.23f), ("ArmR", 0.23f)])
-        {
-            SceneObject arm = Joint(figure, name, new Vector3(x, 1.3f, 0));
-            arm.AddPart("Sleeve", MeshShape.Capsule, new Vector3(0, -0.14f, 0), new Vector3(0.11f, 0.3f, 0.11f), shirt);
-            arm.AddPart("Forearm", MeshShape.Capsule, new Vector3(0, -0.4f, 0), new Vector3(0.09f, 0.28f, 0.09f), skin);
-        }
-
-        SceneObject head = Joint(figure, "Head", new Vector3(0, 1.36f, 0));
-        head.AddPart("Face", MeshShape.Sphere, new Vector3(0, 0.13f, 0), new Vector3(0.24f, 0.27f, 0.24f), skin);
-        head.AddPart("Hair", MeshShape.Sphere, new Vector3(0, 0.18f, -0.03f), new Vector3(0.27f, 0.24f, 0.27f), hair);
-        head.AddPart("Ponytail", MeshShape.Capsule, new Vector3(0, 0.08f, -0.16f), new Vector3(0.09f, 0.26f, 0.09f), hair);
-        head.AddPart("Nose", MeshShape.Box, new Vector3(0, 0.12f, 0.12f), new Vector3(0.035f, 0.045f, 0.04f), skin.Scale(0.9f));
-        return bag;
-    }
-
-    private static SceneObject Joint(SceneObject parent, string name, Vector3 position)
-    {
-        SceneObject joint = parent.CreateChild(name);
-        joint.Transform.LocalPosition = position;
-        return joint;
+            Hairdo = HairStyle.Ponytail,
+            Skirt = true,
+            Bottom = new Color(40, 50, 110),
+            Socks = new Color(55, 55, 70),
+            Height = 1.6f,
+        };
+        SceneObject torso = FigureBuilder.Build(player, "Figure", look).FindDescendant("Torso")!;
+        return torso.AddPart(BagName, MeshShape.Box, new Vector3(0, 0.32f, -0.2f), new Vector3(0.32f, 0.38f, 0.14f), new Color(180, 60, 70));
     }
 
     private static void BuildRig(Scene scene, SceneObject player)

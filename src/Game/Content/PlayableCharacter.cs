@@ -14,12 +14,18 @@ public static class PlayableCharacter
     /// <summary>2.5 m/s for a full straight push.</summary>
     public const float WalkSmoothMove = 250f;
 
-    public static SceneObject Build(SceneObject parent, string name, Color uniform, Color skin, Color hair)
+    public static SceneObject Build(SceneObject parent, string name, Color uniform, Color skin, Color hair) =>
+        Build(parent, name, new FigureLook(uniform, skin, hair) { Skirt = true, Height = 1.6f, Hairdo = HairStyle.Long });
+
+    public static SceneObject Build(SceneObject parent, string name, FigureLook look)
     {
         SceneObject player = parent.CreateChild(name);
         player.Tag = GTConstants.kTagPlayer;
-        ModelBuilder.BuildFigure(player, "Figure", uniform, skin, hair, height: 1.6f);
-        SceneObject bag = player.AddPart("SchoolBag", MeshShape.Box, new Vector3(0, 1.05f, -0.2f), new Vector3(0.32f, 0.4f, 0.14f), new Color(200, 60, 70));
+        SceneObject figure = FigureBuilder.Build(player, "Figure", look);
+        // On her back, so it leans with her.
+        SceneObject back = figure.FindDescendant("Torso") ?? figure;
+        Vector3 at = new(0, (look.Height * 0.65f) - back.Transform.LocalPosition.Y, -0.2f);
+        SceneObject bag = back.AddPart("SchoolBag", MeshShape.Box, at, new Vector3(0.32f, 0.38f, 0.14f), new Color(200, 60, 70));
 
         StandardAnimations.AddHumanoid(player);
         CharacterController body = player.AddComponent<CharacterController>();
