@@ -165,7 +165,7 @@ public sealed class MenusLayoutTests
         menus.Press(CharacterScreen.PreviousButtonName);
         Assert.Equal(CharacterCatalogue.Looks[2].Outfit, Torso(priya));
 
-        static Color Torso(SceneObject model) => model.FindDescendant("Torso")!.GetComponent<MeshRenderer>()!.Material.Color;
+        static Color Torso(SceneObject model) => model.FindDescendant("Chest")!.GetComponent<MeshRenderer>()!.Material.Color;
         static float Brightness(Color c) => c.R + c.G + c.B;
     }
 
