@@ -25,6 +25,10 @@ internal static class CampusBench
 {
     public const int BusiestLevel = 5;
     private const int Warmup = 120;
+
+    // The runtime recompiles hot code with what it saw in its first seconds: a size measured before that is over
+    // pays for code still waiting to be recompiled.
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
     private const int Settle = 8;
     private const int Frames = 16;
     private const int Rounds = 40;
@@ -62,7 +66,8 @@ internal static class CampusBench
         foreach ((int width, int height) in Sizes)
         {
             SetWindowSize(width, height);
-            for (int i = 0; i < Warmup; i++)
+            var warming = Stopwatch.StartNew();
+            for (int i = 0; i < Warmup || warming.Elapsed < WarmupTime; i++)
             {
                 Frame(engine, renderer, width, height);
             }
