@@ -16,17 +16,22 @@ namespace Hallpass.RenderBench;
 
 /// <summary>
 /// The whole campus with its busiest level running (the soccer ground: four girls running on their agents, the
-/// spinning ball, the footprints): median frame time at the high and the low preset against an empty frame, at
-/// the window's size and at full HD, with the scene's draw calls; logic time per frame, managed bytes per frame,
+/// spinning ball, the footprints): median frame time at the high and the low preset and of an empty frame, at the
+/// window's size and at full HD, each preset set against the empty frame as the median of the ratios of short blocks
+/// measured in turn with empty ones, with the scene's draw calls; logic time per frame, managed bytes per frame,
 /// peak memory, and the time from pressing OK to the first frame of play.
 /// </summary>
 internal static class CampusBench
 {
     public const int BusiestLevel = 5;
     private const int Warmup = 120;
-    private const int Settle = 20;
-    private const int Frames = 120;
-    private const int Rounds = 5;
+
+    // The runtime recompiles hot code with what it saw in its first seconds: a size measured before that is over
+    // pays for code still waiting to be recompiled.
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
+    private const int Settle = 8;
+    private const int Frames = 16;
+    private const int Rounds = 40;
 
     /// <summary>The window's size and a common full-screen monitor's.</summary>
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080)];
@@ -61,27 +66,39 @@ internal static class CampusBench
         foreach ((int width, int height) in Sizes)
         {
             SetWindowSize(width, height);
-            for (int i = 0; i < Warmup; i++)
+            var warming = Stopwatch.StartNew();
+            for (int i = 0; i < Warmup || warming.Elapsed < WarmupTime; i++)
             {
                 Frame(engine, renderer, width, height);
             }
 
             var high = new List<double>(Rounds * Frames);
             var low = new List<double>(Rounds * Frames);
-            var empty = new List<double>(Rounds * Frames);
+            var empty = new List<double>((2 * Rounds + 1) * Frames);
+            var highRatios = new List<double>(Rounds);
+            var lowRatios = new List<double>(Rounds);
+            var block = new List<double>(Frames);
             int highCalls = 0, lowCalls = 0;
-            // Rounds interleave the three frames, so a burst of load on the machine falls on all of them alike.
+            // Empty blocks alternate with each preset's, and each preset's block is set against the empty blocks on
+            // either side of it: a burst of load on the machine moves both halves of a ratio alike, and the median
+            // of the ratios drops the blocks it spoiled.
+            double before = MeasureEmpty(empty, block);
             for (int round = 0; round < Rounds; round++)
             {
-                highCalls = Measure(engine, renderer, quality, QualitySettings.High, width, height, high, logic, ref bytes);
-                lowCalls = Measure(engine, renderer, quality, QualitySettings.Low, width, height, low, logic, ref bytes);
+                highCalls = Measure(engine, renderer, quality, QualitySettings.High, width, height, high, block, logic, ref bytes);
+                double h = Median(block);
+                double between = MeasureEmpty(empty, block);
+                highRatios.Add(h / ((before + between) / 2));
+                lowCalls = Measure(engine, renderer, quality, QualitySettings.Low, width, height, low, block, logic, ref bytes);
+                double l = Median(block);
+                double after = MeasureEmpty(empty, block);
+                lowRatios.Add(l / ((between + after) / 2));
                 measuredFrames += 2 * Frames;
-                MeasureEmpty(empty);
+                before = after;
             }
 
-            double h = Median(high), l = Median(low), e = Median(empty);
             lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"campus {width}x{height}: high {h:0.00} ms, low {l:0.00} ms, empty {e:0.00} ms, high/empty {h / e:0.00}, low/empty {l / e:0.00}, draw calls high {highCalls} low {lowCalls}"));
+                $"campus {width}x{height}: high {Median(high):0.00} ms, low {Median(low):0.00} ms, empty {Median(empty):0.00} ms, high/empty {Median(highRatios):0.00}, low/empty {Median(lowRatios):0.00}, draw calls high {highCalls} low {lowCalls}"));
         }
 
         Console.WriteLine($"campus, level {BusiestLevel}: meshes drawn {renderer.MeshesDrawn}, culled {renderer.MeshesCulled}, UI elements {renderer.UIElementsDrawn}");
@@ -97,8 +114,11 @@ internal static class CampusBench
         return 0;
     }
 
-    /// <summary>Frames of the campus at <paramref name="level"/>; returns the scene's draw calls of the last one.</summary>
-    private static int Measure(GameEngine engine, FrameRenderer renderer, QualitySettings quality, int level, int width, int height, List<double> times, List<double> logic, ref long bytes)
+    /// <summary>
+    /// A block of frames of the campus at <paramref name="level"/>, into <paramref name="times"/> and, alone, into
+    /// <paramref name="block"/>; returns the scene's draw calls of the last one.
+    /// </summary>
+    private static int Measure(GameEngine engine, FrameRenderer renderer, QualitySettings quality, int level, int width, int height, List<double> times, List<double> block, List<double> logic, ref long bytes)
     {
         quality.SetQualityLevel(level);
         for (int i = 0; i < Settle; i++)
@@ -106,6 +126,7 @@ internal static class CampusBench
             Frame(engine, renderer, width, height);
         }
 
+        block.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
         {
@@ -117,7 +138,9 @@ internal static class CampusBench
             EndDrawing();
             engine.EndFrame();
             long end = Stopwatch.GetTimestamp();
-            times.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+            double ms = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            times.Add(ms);
+            block.Add(ms);
             logic.Add(Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds);
         }
 
@@ -125,9 +148,10 @@ internal static class CampusBench
         return renderer.SceneDrawCalls;
     }
 
-    /// <summary>The least a frame costs: clear, one line of text, swap.</summary>
-    private static void MeasureEmpty(List<double> times)
+    /// <summary>A block of the least a frame costs (clear, one line of text, swap); returns the block's median.</summary>
+    private static double MeasureEmpty(List<double> times, List<double> block)
     {
+        block.Clear();
         for (int i = 0; i < Settle + Frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -137,9 +161,13 @@ internal static class CampusBench
             EndDrawing();
             if (i >= Settle)
             {
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                times.Add(ms);
+                block.Add(ms);
             }
         }
+
+        return Median(block);
     }
 
     private static double Median(List<double> values)

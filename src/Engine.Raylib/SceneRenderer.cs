@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly VisibleSet _visible = new();
     // Made on the first draw with a camera: a start's splash has none, and its first frame need not wait for them.
     private Program _lit = null!, _outline = null!, _mergedLit = null!, _faceted = null!, _mergedOutline = null!, _instancedLit = null!, _instancedOutline = null!;
+    // The merged programs as they are while nothing is cut away: the same pictures, without the cuts' search.
+    private Program _wholeLit = null!, _wholeFaceted = null!, _wholeOutline = null!;
     private int _emissionLoc, _unlitLoc;
     private bool _hasPrograms;
     private Program? _pass;
@@ -222,7 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnCount += regions.Count;
         // Each region's meshes at its detail, found once for the passes below.
         _regionMeshes.Clear();
-        BeginPass(_faceted);
+        BeginPass(_cutCount > 0 ? _faceted : _wholeFaceted);
         for (int i = 0; i < regions.Count; i++)
         {
             MergedMeshes.Entry entry = _merged.Get(regions[i], SegmentsFor(regions[i], camera, eye, segments));
@@ -240,7 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // The curved parts after all the flat ones: they are few and small, and one program switch serves them all.
-        BeginPass(_mergedLit);
+        BeginPass(_cutCount > 0 ? _mergedLit : _wholeLit);
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
             DrawInPass(_regionMeshes[i].Rounded);
@@ -257,7 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // See-through parts last, over what they let show.
         Rlgl.EnableColorBlend();
-        BeginPass(_mergedLit);
+        BeginPass(_cutCount > 0 ? _mergedLit : _wholeLit);
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
             DrawInPass(_regionMeshes[i].SeeThrough);
@@ -283,11 +285,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetShaderValue(_outline.Shader, _outline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
         SetShaderValue(_instancedOutline.Shader, _instancedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
-        SetShaderValue(_mergedOutline.Shader, _mergedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
+        Program mergedOutline = _cutCount > 0 ? _mergedOutline : _wholeOutline;
+        SetShaderValue(mergedOutline.Shader, mergedOutline.OutlineWidthLoc, OutlineWidth, ShaderUniformDataType.Float);
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
         DrawInstances(lit: false);
-        BeginPass(_mergedOutline);
+        BeginPass(mergedOutline);
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
             DrawInPass(_regionMeshes[i].Outline, _regionMeshes[i].OutlineSides, eyeGl, away: true, OutlineWidth);
@@ -521,6 +524,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
         _mergedLit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
         _faceted.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
+        _wholeLit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
+        _wholeFaceted.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
         _instancedLit.SetLights(Convert.ToGl(direction), lightColor, ambientColor);
     }
 
@@ -574,12 +579,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _mergedLit = new Program(Shaders.MergedVertex, Shaders.ColouredFragment);
         _faceted = new Program(Shaders.FacetedVertex, Shaders.FacetedFragment);
         _mergedOutline = new Program(Shaders.MergedOutlineVertex, Shaders.OutlineFragment);
+        _wholeLit = new Program(Shaders.WholeVertex, Shaders.ColouredFragment);
+        _wholeFaceted = new Program(Shaders.WholeFacetedVertex, Shaders.FacetedFragment);
+        _wholeOutline = new Program(Shaders.WholeOutlineVertex, Shaders.OutlineFragment);
         _instancedLit = new Program(Shaders.InstancedVertex, Shaders.ColouredFragment, instanced: true);
         _instancedOutline = new Program(Shaders.InstancedOutlineVertex, Shaders.OutlineFragment, instanced: true);
         _emissionLoc = GetShaderLocation(_lit.Shader, "emission");
         _unlitLoc = GetShaderLocation(_lit.Shader, "unlit");
         _outline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
         _mergedOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
+        _wholeOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
         _instancedOutline.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.ToRaylib(OutlineColor);
         _instanceLocations = new[] { _instancedLit.InstanceLocation, _instancedOutline.InstanceLocation }.Where(l => l >= 0).Distinct().ToArray();
         _hasPrograms = true;
@@ -596,7 +605,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         if (_hasPrograms)
         {
-            foreach (Program program in (Program[])[_lit, _outline, _mergedLit, _faceted, _mergedOutline, _instancedLit, _instancedOutline])
+            foreach (Program program in (Program[])[_lit, _outline, _mergedLit, _faceted, _mergedOutline, _wholeLit, _wholeFaceted, _wholeOutline, _instancedLit, _instancedOutline])
             {
                 program.Dispose();
             }

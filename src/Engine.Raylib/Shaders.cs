@@ -88,13 +88,15 @@ internal static class Shaders
         """;
 
     // Merged static meshes: positions are already in the world; the colour is per vertex and texcoord.x says unlit.
-    private const string MergedBody = """
+    private const string MergedHead = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        """ + "\n" + Shade + "\n" + Cut + "\n" + """
+        """ + "\n" + Shade + "\n";
+
+    private const string MergedMain = """
         void main()
         {
             fragColor = vec4(mix(shade(vertexColor.rgb, vertexNormal), vertexColor.rgb, vertexTexCoord.x), vertexColor.a);
@@ -102,8 +104,20 @@ internal static class Shaders
         }
         """;
 
+    // While nothing is cut the programs go without the search: a software renderer shades corners on the thread that
+    // submits, and the search over the scenery's every corner cost it more than the rest of the corner's work.
+    private const string Whole = "vec3 cutAway(vec3 p, float piece) { return p; }";
+
+    private const string MergedBody = MergedHead + Cut + "\n" + MergedMain;
+
+    private const string WholeBody = MergedHead + Whole + "\n" + MergedMain;
+
     /// <summary>The outline hull of merged meshes, cut as the meshes are, then grown.</summary>
-    public const string MergedOutlineVertex = "#version 330\n" + Cut + "\n" + """
+    public const string MergedOutlineVertex = "#version 330\n" + Cut + "\n" + MergedOutlineMain;
+
+    public const string WholeOutlineVertex = "#version 330\n" + Whole + "\n" + MergedOutlineMain;
+
+    private const string MergedOutlineMain = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
@@ -118,9 +132,13 @@ internal static class Shaders
 
     public const string MergedVertex = "#version 330\nout vec4 fragColor;\n" + MergedBody;
 
+    public const string WholeVertex = "#version 330\nout vec4 fragColor;\n" + WholeBody;
+
     // Every corner of a flat face gets the same colour, so a pixel can take it as it is instead of blending the
     // corners' colours: a software renderer saves the interpolation per pixel.
     public const string FacetedVertex = "#version 330\nflat out vec4 fragColor;\n" + MergedBody;
+
+    public const string WholeFacetedVertex = "#version 330\nflat out vec4 fragColor;\n" + WholeBody;
 
     public const string FacetedFragment = """
         #version 330
