@@ -18,11 +18,14 @@ public sealed class DestinationHint : Component
 {
     public const int MaxMetres = 400;
 
-    /// <summary>How often the route is searched again, in seconds of game time.</summary>
+    /// <summary>How often, in seconds of game time, she is checked to still see her next turn (else the route is searched again).</summary>
     public const double RouteInterval = 0.25;
 
     /// <summary>A turn closer than this is taken as passed: the arrow points on to the one after it.</summary>
     public const float TurnReached = 0.75f;
+
+    /// <summary>How far the place may move (a person walking) before the route to it is searched again.</summary>
+    public const float MovedPlace = 0.5f;
 
     /// <summary>How far ahead of her feet the ground arrow lies, in metres.</summary>
     public const float GroundArrowAhead = 1.7f;
@@ -59,6 +62,8 @@ public sealed class DestinationHint : Component
     private int _routeStop = -1;
     private int _turn;
     private double _routedAt = double.NegativeInfinity;
+    private double _checkedAt = double.NegativeInfinity;
+    private Vector3 _routedTo;
     private bool _groundShown;
 
     /// <summary>Screen direction of the arrow (x right, y up), unit length; zero while there is nowhere to go.</summary>
@@ -114,11 +119,23 @@ public sealed class DestinationHint : Component
 
         Vector3 there = current!.stops[stop]!.Transform.Position;
         double now = Engine.Clock.Time;
-        if (stop != _routeStop || now - _routedAt >= RouteInterval)
+        if (stop != _routeStop || Flat(there - _routedTo).Length() > MovedPlace)
         {
             Route(here.Value, there);
             _routeStop = stop;
+            _routedTo = there;
             _routedAt = now;
+        }
+        else if (now - _checkedAt >= RouteInterval)
+        {
+            // A search costs far more than a look along the grid: the route is searched again only when she has lost
+            // sight of her next turn, and turns she can see past are skipped.
+            _checkedAt = now;
+            if (!KeepRoute(here.Value))
+            {
+                Route(here.Value, there);
+                _routedAt = now;
+            }
         }
 
         Steer(here.Value, there);
@@ -166,6 +183,26 @@ public sealed class DestinationHint : Component
                 tail += Flat(_corners[i] - _corners[i - 1]).Length();
             }
         }
+    }
+
+    /// <summary>
+    /// True while the route searched before still leads from where she stands: her next turn is in sight. Turns
+    /// after it that are in sight already are skipped, as a walker cuts a corner she has rounded.
+    /// </summary>
+    private bool KeepRoute(Vector3 here)
+    {
+        NavigationGrid? grid = NavigationWorld.Of(Engine).Grid;
+        if (grid is null || _corners.Count == 0)
+        {
+            return true;
+        }
+
+        while (_turn < _corners.Count - 1 && grid.HasLineOfSight(here, _corners[_turn + 1]))
+        {
+            _turn++;
+        }
+
+        return grid.HasLineOfSight(here, _corners[_turn]);
     }
 
     /// <summary>Moves on past turns she has reached and aims at the next one.</summary>

@@ -79,16 +79,33 @@ public sealed class RouteHintTests
     }
 
     [Fact]
-    public void The_route_is_searched_a_few_times_a_second_not_every_frame()
+    public void The_route_is_searched_again_only_when_she_loses_sight_of_her_next_turn()
     {
         Fixture f = Build(0);
         using GameEngine engine = f.Engine;
         NavigationGrid grid = NavigationWorld.Of(engine).Grid!;
         int before = grid.SearchCount;
 
+        // Standing where the route begins, or walking along it, the route found stands.
         engine.RunFor(1);
+        Assert.Equal(before, grid.SearchCount);
 
-        Assert.InRange(grid.SearchCount - before, 3, 5);
+        // Taken past the wall, the place itself is in sight: within a check the arrow skips the turn, with no search.
+        f.Girl.Transform.Position = new Vector3(-4f, 0, 6.5f);
+        engine.RunFor(DestinationHint.RouteInterval + 0.05);
+        Assert.Equal(before, grid.SearchCount);
+        Assert.True(Vector3.Dot(f.Hint.RouteDirection, Vector3.Normalize(new Vector3(4f, 0, 3.5f))) > 0.99f, $"arrow {f.Hint.RouteDirection}");
+
+        // Back behind the wall she has lost sight of the place she aimed at: the route is searched again.
+        f.Girl.Transform.Position = new Vector3(-4f, 0, 0);
+        engine.RunFor(DestinationHint.RouteInterval + 0.05);
+        Assert.Equal(before + 1, grid.SearchCount);
+        Assert.True(f.Hint.NextTurn.X > 2 && f.Hint.NextTurn.Z < 5, $"next turn at {f.Hint.NextTurn}");
+
+        // A place that moves is searched for again.
+        f.Place.Transform.Position += new Vector3(1, 0, 0);
+        engine.Step(GameTest.Frame);
+        Assert.Equal(before + 2, grid.SearchCount);
     }
 
     [Fact]
