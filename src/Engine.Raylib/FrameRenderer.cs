@@ -6,8 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Hallpass.Engine.Raylib;
 
 /// <summary>
-/// Draws one frame of an engine: the 3D scene from the main camera (at the quality level's resolution scale), then
-/// the screen UI at full resolution on top. Needs an open window; call between BeginDrawing and EndDrawing.
+/// Draws one frame of an engine: the 3D scene from the main camera, then the screen UI on top, both at the window's
+/// full resolution. Needs an open window; call between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -15,8 +15,6 @@ public sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly UIRenderer _ui;
     private readonly ScreenClear _clear = new();
-    private RenderTexture2D _target;
-    private bool _hasTarget;
 
     public FrameRenderer(GameEngine engine)
     {
@@ -49,33 +47,10 @@ public sealed class FrameRenderer : IDisposable
         Gl.Load(_engine.Log);
         TrimAfterLoad();
         QualitySettings quality = _engine.GetSystem<GraphicsSystem>()?.Quality ?? FallbackQuality;
-        float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
-        if (scale < 0.999f)
-        {
-            int w = Math.Max(1, (int)(width * scale));
-            int h = Math.Max(1, (int)(height * scale));
-            EnsureTarget(w, h);
-            BeginTextureMode(_target);
-            _clear.Clear(Convert.ToRaylib(_scene.FindCamera(_engine)), _target.Id, w, h);
-            _scene.Prepare(_engine, w, h);
-            _scene.Draw(quality);
-            EndTextureMode();
-            // Render textures are stored bottom-up: a negative source height turns them the right way.
-            DrawTexturePro(
-                _target.Texture,
-                new Rectangle(0, 0, w, -h),
-                new Rectangle(0, 0, width, height),
-                System.Numerics.Vector2.Zero,
-                0,
-                Raylib_cs.Color.White);
-        }
-        else
-        {
-            // The clear goes to the renderer first, to be drawn while the scene is gathered.
-            _clear.Clear(Convert.ToRaylib(_scene.FindCamera(_engine)), 0, width, height);
-            _scene.Prepare(_engine, width, height);
-            _scene.Draw(quality);
-        }
+        // The clear goes to the renderer first, to be drawn while the scene is gathered.
+        _clear.Clear(Convert.ToRaylib(_scene.FindCamera(_engine)), 0, width, height);
+        _scene.Prepare(_engine, width, height);
+        _scene.Draw(quality);
 
         UISystem? ui = _engine.GetSystem<UISystem>();
         if (ui is not null)
@@ -116,31 +91,8 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
-    private void EnsureTarget(int width, int height)
-    {
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
-        {
-            return;
-        }
-
-        if (_hasTarget)
-        {
-            UnloadRenderTexture(_target);
-        }
-
-        _target = LoadRenderTexture(width, height);
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _hasTarget = true;
-    }
-
     public void Dispose()
     {
-        if (_hasTarget)
-        {
-            UnloadRenderTexture(_target);
-            _hasTarget = false;
-        }
-
         _scene.Dispose();
         _ui.Dispose();
     }

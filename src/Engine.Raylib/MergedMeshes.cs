@@ -85,9 +85,9 @@ internal sealed unsafe class MergedMeshes : IDisposable
             for (int p = 0; p < count; p++)
             {
                 Matrix4x4 model = parts[p].Model;
-                if (parts[p].Shape == MeshLibrary.BoxShape && Level(model))
+                if (parts[p].Shape == UnitShape.Box && Upright(model))
                 {
-                    // A level box's bottom faces only the camera below it, and its hull's top only the camera above
+                    // An upright box's bottom faces only the camera below it, and its hull's top only the camera above
                     // (where it is culled): each goes in a mesh of its own, with the height it lies at.
                     if (target == _opaque)
                     {
@@ -98,7 +98,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
                     }
                     else
                     {
-                        target.Append(_shapes.Plain(MeshLibrary.BoxShape, segments), model, material.Color, material.Unlit, id);
+                        target.Append(_shapes.Plain(UnitShape.Box, segments), model, material.Color, material.Unlit, id);
                     }
 
                     if (outlined)
@@ -113,7 +113,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 }
 
                 Mesh unit = _shapes.Plain(parts[p].Shape, segments);
-                (target == _opaque && !FlatFaced(parts[p].Shape) ? _rounded : target).Append(unit, model, material.Color, material.Unlit, id);
+                (target == _opaque && !UnitShapes.FlatFaced(parts[p].Shape) ? _rounded : target).Append(unit, model, material.Color, material.Unlit, id);
                 if (outlined)
                 {
                     _outline.Append(unit, model, material.Color, false, id);
@@ -129,10 +129,8 @@ internal sealed unsafe class MergedMeshes : IDisposable
         entry.Segments = segments;
     }
 
-    private static bool FlatFaced(int shape) => shape is MeshLibrary.BoxShape or MeshLibrary.PlaneShape or MeshLibrary.BaseShape;
-
-    /// <summary>Whether <paramref name="model"/> keeps a unit box level: its bottom face straight down, its top straight up.</summary>
-    private static bool Level(in Matrix4x4 model)
+    /// <summary>Whether <paramref name="model"/> keeps a unit box upright: its bottom face straight down, its top straight up.</summary>
+    private static bool Upright(in Matrix4x4 model)
     {
         Matrix4x4 normalModel = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
         Vector3 up = Vector3.TransformNormal(Vector3.UnitY, normalModel);
@@ -201,7 +199,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         private float[] _positions = new float[3 * 4096];
         private float[] _normals = new float[3 * 4096];
         private byte[] _colours = new byte[4 * 4096];
-        private float[] _flags = new float[2 * 4096];
+        private float[] _texCoords = new float[2 * 4096];
         private ushort[] _indices = new ushort[3 * 4096];
         private List<Mesh> _into = new();
         private List<Sides?>? _intoSides;
@@ -212,7 +210,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         private float[] _sidePositions = new float[3 * 4 * 256];
         private float[] _sideNormals = new float[3 * 4 * 256];
         private byte[] _sideCorners = new byte[6 * 256];
-        private readonly List<(int Group, float Key, int Face, Color Colour, float Flag, int Id)> _sides = new();
+        private readonly List<(int Group, float Key, int Face, Color Colour, bool Unlit, int Id)> _sides = new();
         private readonly List<(int Group, float Key)> _chunkSides = new();
         private int _chunkSidesStart;
 
@@ -265,7 +263,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
                 Vector3 normal = Get(_sideNormals, 4 * at), corner = Get(_sidePositions, 4 * at);
                 int group = Sides.GroupOf(normal);
-                _sides.Add((group, group < 0 ? 0 : Sides.Key(group, corner), at, colour, unlit ? 1f : 0f, id));
+                _sides.Add((group, group < 0 ? 0 : Sides.Key(group, corner), at, colour, unlit, id));
             }
         }
 
@@ -288,17 +286,6 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
         private static Vector3 Get(float[] from, int at) => new(from[3 * at], from[(3 * at) + 1], from[(3 * at) + 2]);
 
-        /// <summary>The colour, the unlit flag and the piece's number, which the programs match to cut it away.</summary>
-        private void Colour(int at, Color colour, float flag, int id)
-        {
-            _colours[4 * at] = colour.R;
-            _colours[(4 * at) + 1] = colour.G;
-            _colours[(4 * at) + 2] = colour.B;
-            _colours[(4 * at) + 3] = colour.A;
-            _flags[2 * at] = flag;
-            _flags[(2 * at) + 1] = id;
-        }
-
         /// <summary>Adds <paramref name="unit"/> moved by <paramref name="model"/>; both flip Z between GL and our space.</summary>
         public void Append(Mesh unit, in Matrix4x4 model, Color colour, bool unlit, int id)
         {
@@ -311,14 +298,13 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
             Room(_corners + corners, _indexCount + indices);
             Matrix4x4 normalModel = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
-            float flag = unlit ? 1f : 0f;
             for (int v = 0; v < corners; v++)
             {
                 Corner(unit, v, model, normalModel, out Vector3 p, out Vector3 n);
                 int at = _corners + v;
                 Put(_positions, at, p);
                 Put(_normals, at, n);
-                Colour(at, colour, flag, id);
+                PackedFormats.MergedCorner(_colours, _texCoords, at, colour, unlit, id);
             }
 
             for (int k = 0; k < indices; k++)
@@ -334,7 +320,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         public int Finish()
         {
             _sides.Sort((a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Key.CompareTo(b.Key));
-            foreach ((int group, float key, int face, Color colour, float flag, int id) in _sides)
+            foreach ((int group, float key, int face, Color colour, bool unlit, int id) in _sides)
             {
                 if (_corners + 4 > MostCorners)
                 {
@@ -353,7 +339,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 {
                     Put(_positions, _corners + v, Get(_sidePositions, (4 * face) + v));
                     Put(_normals, _corners + v, Get(_sideNormals, (4 * face) + v));
-                    Colour(_corners + v, colour, flag, id);
+                    PackedFormats.MergedCorner(_colours, _texCoords, _corners + v, colour, unlit, id);
                 }
 
                 for (int k = 0; k < 6; k++)
@@ -381,8 +367,8 @@ internal sealed unsafe class MergedMeshes : IDisposable
             mesh.Vertices = Copy(_positions, 3 * _corners);
             mesh.Normals = Copy(_normals, 3 * _corners);
             mesh.Indices = Copy(_indices, _indexCount);
-            // Every mesh carries each corner's piece number, hulls too, so a cut piece loses its outline with it.
-            mesh.TexCoords = Copy(_flags, 2 * _corners);
+            // Every mesh carries each corner's piece number, hulls too (see PackedFormats).
+            mesh.TexCoords = Copy(_texCoords, 2 * _corners);
             if (_withColour)
             {
                 mesh.Colors = Copy(_colours, 4 * _corners);
@@ -422,7 +408,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 Array.Resize(ref _positions, 3 * size);
                 Array.Resize(ref _normals, 3 * size);
                 Array.Resize(ref _colours, 4 * size);
-                Array.Resize(ref _flags, 2 * size);
+                Array.Resize(ref _texCoords, 2 * size);
             }
 
             if (indices > _indices.Length)

@@ -5,19 +5,17 @@ using static Raylib_cs.Raylib;
 namespace Hallpass.Engine.Raylib;
 
 /// <summary>
-/// The unit shapes on the GPU, one set per curve detail. Every shape fills a 1 × 1 × 1 box about its origin; the
-/// cylinder stands on y = 0 and reaches y = 1. Curved shapes are indexed, so a software renderer lights each
+/// The <see cref="UnitShape"/>s on the GPU, one set per curve detail, in the enum's order. Every shape fills a
+/// 1 × 1 × 1 box about its origin; the cylinder stands on y = 0 and reaches y = 1. Curved shapes are indexed, so a software renderer lights each
 /// corner once rather than once per triangle, and a cylinder's straight side is one band of quads.
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
-    public const int BoxShape = 0, PlaneShape = 1, SphereShape = 2, CylinderShape = 3, UpperHalfShape = 4, LowerHalfShape = 5, BaseShape = 6, ShapeCount = 7;
-
     private readonly Dictionary<int, Mesh[]> _plain = new();
     private readonly Dictionary<int, ShapeSet> _instanced = new();
 
     /// <summary>The shape for plain draws and for the merged meshes to copy from.</summary>
-    public Mesh Plain(int shape, int segments) => Set(_plain, segments)[shape];
+    public Mesh Plain(UnitShape shape, int segments) => Set(_plain, segments)[(int)shape];
 
     /// <summary>
     /// Every unit shape at one curve detail in one mesh, one after the other, for instanced drawing: instances of
@@ -31,11 +29,11 @@ internal sealed unsafe class MeshLibrary : IDisposable
         {
             var points = new List<(Vector3 Position, Vector3 Normal)>();
             var triangles = new List<int>();
-            var first = new int[ShapeCount];
-            var count = new int[ShapeCount];
-            for (int shape = 0; shape < ShapeCount; shape++)
+            var first = new int[UnitShapes.Count];
+            var count = new int[UnitShapes.Count];
+            for (int shape = 0; shape < UnitShapes.Count; shape++)
             {
-                Mesh mesh = Plain(shape, segments);
+                Mesh mesh = Plain((UnitShape)shape, segments);
                 int at = points.Count;
                 first[shape] = triangles.Count;
                 for (int i = 0; i < mesh.VertexCount; i++)

@@ -2,8 +2,8 @@ namespace Hallpass.Engine.Raylib;
 
 /// <summary>
 /// The GLSL 330 programs: one sun plus ambient light, and an inverted-hull outline; each for one shape at a time,
-/// for merged meshes that carry their colours per vertex, and for instanced shapes whose colour rides in the spare
-/// bottom row of their transform. The light is worked out per corner: every face of a box is flat, so a box looks
+/// for merged meshes that carry their colours per vertex, and for instanced shapes whose colour rides in their
+/// transform (every packing is in <see cref="PackedFormats"/>). The light is worked out per corner: every face of a box is flat, so a box looks
 /// exactly as lit per pixel, and the pixels, where a software renderer spends its time, only pass a colour on.
 /// </summary>
 internal static class Shaders
@@ -71,7 +71,7 @@ internal static class Shaders
     /// <summary>How many pieces the merged programs can cut away at once.</summary>
     public const int MostCut = 24;
 
-    // A merged corner carries its piece's number in texcoord.y. A piece cut away to keep her in sight has its
+    // A merged corner carries its piece's number (see PackedFormats). A piece cut away to keep her in sight has its
     // corners pressed down to the height it is cut to: a wall to a low stub (its top face comes down with it), a
     // sign far below the ground, where nothing of it is drawn. No draw call more, no pixel more.
     private const string Cut = """
@@ -87,7 +87,7 @@ internal static class Shaders
         }
         """;
 
-    // Merged static meshes: positions are already in the world; the colour is per vertex and texcoord.x says unlit.
+    // Merged static meshes: positions are already in the world; colour and unlit ride on the corners (see PackedFormats).
     private const string MergedHead = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -150,8 +150,7 @@ internal static class Shaders
         }
         """;
 
-    // An affine transform's bottom row is always (0, 0, 0, 1): instances carry their colour there instead, with
-    // 2 added to the alpha when the shape ignores the lights.
+    // Instances carry their colour in their transform's bottom row (see PackedFormats).
     private const string InstanceHead = """
         #version 330
         in vec3 vertexPosition;
@@ -206,9 +205,8 @@ internal static class Shaders
     /// <summary>
     /// A rounded panel as one quad: the corners are cut per pixel from the distance to the rounded outline, with a
     /// pixel of soft edge. A fan of thin triangles per corner costs a software renderer many part-covered blocks.
-    /// Each panel's shape rides on its corners, so panels one after another are one draw: <c>local</c> is a corner's
-    /// offset from the centre, so its size is the half size, and the depth, which 2D drawing has no use for, carries
-    /// the radius.
+    /// Each panel's shape rides on its corners (see <see cref="PackedFormats"/>), so panels one after another are one
+    /// draw.
     /// </summary>
     public const string RoundedVertex = """
         #version 330

@@ -183,18 +183,12 @@ internal sealed unsafe class UIRenderer : IDisposable
         Rlgl.SetTexture(GetShapesTexture().Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Corner(rect.X, rect.Y, -halfWidth, -halfHeight, radius);
-        Corner(rect.X, rect.Bottom, -halfWidth, halfHeight, radius);
-        Corner(rect.Right, rect.Bottom, halfWidth, halfHeight, radius);
-        Corner(rect.Right, rect.Y, halfWidth, -halfHeight, radius);
+        PackedFormats.RoundedCorner(rect.X, rect.Y, -halfWidth, -halfHeight, radius);
+        PackedFormats.RoundedCorner(rect.X, rect.Bottom, -halfWidth, halfHeight, radius);
+        PackedFormats.RoundedCorner(rect.Right, rect.Bottom, halfWidth, halfHeight, radius);
+        PackedFormats.RoundedCorner(rect.Right, rect.Y, halfWidth, -halfHeight, radius);
         Rlgl.End();
         Rlgl.SetTexture(0);
-
-        static void Corner(float x, float y, float localX, float localY, float radius)
-        {
-            Rlgl.TexCoord2f(localX, localY);
-            Rlgl.Vertex3f(x, y, radius);
-        }
     }
 
     private static Rect Fit(Rect rect, float aspect)

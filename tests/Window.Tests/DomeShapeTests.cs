@@ -27,8 +27,8 @@ public sealed class DomeShapeTests
 
         var parts = new ShapePart[ShapeParts.Most];
         Assert.Equal(2, ShapeParts.Fill(dome!, parts));
-        Assert.Equal(MeshLibrary.UpperHalfShape, parts[0].Shape);
-        Assert.Equal(MeshLibrary.BaseShape, parts[1].Shape);
+        Assert.Equal(UnitShape.UpperHalf, parts[0].Shape);
+        Assert.Equal(UnitShape.Base, parts[1].Shape);
 
         // The unit half sphere stands on y = 0 and reaches y = 0.5; the unit base lies at y = 0.
         Vector3 Point(int part, Vector3 unit) => Vector3.Transform(unit, parts[part].Model);
@@ -48,7 +48,7 @@ public sealed class DomeShapeTests
 
         var parts = new ShapePart[ShapeParts.Most];
         Assert.Equal(1, ShapeParts.Fill(disc!, parts));
-        Assert.Equal(MeshLibrary.BaseShape, parts[0].Shape);
+        Assert.Equal(UnitShape.Base, parts[0].Shape);
         // The base's normal points down; the disc's, up.
         Assert.True(Vector3.TransformNormal(-Vector3.UnitY, parts[0].Model).Y > 0);
         AssertNear(new Vector3(0.2f, 0, 0), Vector3.Transform(new Vector3(0.5f, 0, 0), parts[0].Model));

@@ -9,12 +9,13 @@ public sealed class QualitySettings
     public const int Medium = 1;
     public const int High = 2;
 
-    // Low draws at full resolution: stretching a smaller picture costs a software renderer more than it saves.
+    // Every level draws at the window's full resolution: stretching a smaller picture costs a software renderer more
+    // than it saves.
     private static readonly QualityPreset[] DefaultPresets =
     [
-        new("Low", Antialiasing: false, ResolutionScale: 1f, Outlines: false, CurveSegments: 10),
-        new("Medium", Antialiasing: false, ResolutionScale: 1f, Outlines: false, CurveSegments: 16),
-        new("High", Antialiasing: true, ResolutionScale: 1f, Outlines: true, CurveSegments: 24),
+        new("Low", Antialiasing: false, Outlines: false, CurveSegments: 10),
+        new("Medium", Antialiasing: false, Outlines: false, CurveSegments: 16),
+        new("High", Antialiasing: true, Outlines: true, CurveSegments: 24),
     ];
 
     private readonly Log? _log;
@@ -38,8 +39,6 @@ public sealed class QualitySettings
     /// the window reads it when it opens.
     /// </summary>
     public bool Antialiasing { get; private set; }
-
-    public float ResolutionScale => Current.ResolutionScale;
 
     public bool Outlines => Current.Outlines;
 

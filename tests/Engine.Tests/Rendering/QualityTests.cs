@@ -6,12 +6,12 @@ namespace Hallpass.Engine.Tests.Rendering;
 public sealed class QualityTests
 {
     [Theory]
-    [InlineData(0, "Low", false, 1f, false)]
-    [InlineData(1, "Medium", false, 1f, false)]
-    [InlineData(2, "High", true, 1f, true)]
-    [InlineData(-3, "Low", false, 1f, false)]
-    [InlineData(9, "High", true, 1f, true)]
-    public void Setting_a_level_applies_its_preset_at_once(int level, string name, bool antialiasing, float scale, bool outlines)
+    [InlineData(0, "Low", false, false)]
+    [InlineData(1, "Medium", false, false)]
+    [InlineData(2, "High", true, true)]
+    [InlineData(-3, "Low", false, false)]
+    [InlineData(9, "High", true, true)]
+    public void Setting_a_level_applies_its_preset_at_once(int level, string name, bool antialiasing, bool outlines)
     {
         var quality = new QualitySettings();
         int changes = 0;
@@ -22,7 +22,6 @@ public sealed class QualityTests
         Assert.Equal(name, quality.Current.Name);
         Assert.Equal(Math.Clamp(level, 0, 2), quality.Level);
         Assert.Equal(antialiasing, quality.Antialiasing);
-        Assert.Equal(scale, quality.ResolutionScale);
         Assert.Equal(outlines, quality.Outlines);
         Assert.Equal(1, changes);
     }
