@@ -8,7 +8,7 @@ namespace Hallpass.Engine.Raylib;
 
 /// <summary>
 /// The scene's programs and what a frame sets on them: the lights, the pieces cut away, the outline's width, and
-/// the program bound for a pass of meshes already in the world. Made on the first frame with a camera: a start's
+/// the program bound for a pass of meshes already in the world. _made on the first frame with a camera: a start's
 /// splash has none, and its first frame need not wait for them.
 /// </summary>
 internal sealed unsafe class RenderPasses : IDisposable
@@ -25,7 +25,7 @@ internal sealed unsafe class RenderPasses : IDisposable
     private readonly float[] _cuts = new float[2 * Shaders.MostCut];
     private int _cutCount;
 
-    public bool Made { get; private set; }
+    private bool _made;
 
     /// <summary>One shape at a time, lit, and its outline hull.</summary>
     public ShaderProgram Lit { get; private set; } = null!;
@@ -47,7 +47,19 @@ internal sealed unsafe class RenderPasses : IDisposable
 
     public ShaderProgram RegionOutlines => _cutCount > 0 ? _mergedOutline : _wholeOutline;
 
-    public void Make()
+    /// <summary>Sets this frame's lights and cuts, making the programs first on the first frame.</summary>
+    public void Prepare(VisibleSet visible)
+    {
+        if (!_made)
+        {
+            Make();
+        }
+
+        SetLights(visible);
+        SetCuts(visible.Sight.Cut);
+    }
+
+    private void Make()
     {
         Lit = new ShaderProgram(Shaders.LitVertex, Shaders.ColouredFragment);
         Outline = new ShaderProgram(Shaders.OutlineVertex, Shaders.OutlineFragment);
@@ -65,10 +77,10 @@ internal sealed unsafe class RenderPasses : IDisposable
         }
 
         InstanceLocations = new[] { InstancedLit.InstanceLocation, InstancedOutline.InstanceLocation }.Where(l => l >= 0).Distinct().ToArray();
-        Made = true;
+        _made = true;
     }
 
-    public void SetLights(VisibleSet visible)
+    private void SetLights(VisibleSet visible)
     {
         DirectionalLight? light = visible.Light;
         Vector3 direction = Convert.ToGl(light is null ? DefaultLightDirection : Vector3.Normalize(light.Direction));
@@ -84,7 +96,7 @@ internal sealed unsafe class RenderPasses : IDisposable
     }
 
     /// <summary>The merged pieces cut away this frame, for the merged programs; the rest are left out of the draw.</summary>
-    public void SetCuts(IReadOnlyList<ClearSight.Piece> cut)
+    private void SetCuts(IReadOnlyList<ClearSight.Piece> cut)
     {
         _cutCount = 0;
         for (int i = 0; i < cut.Count && _cutCount < Shaders.MostCut; i++)
@@ -198,7 +210,7 @@ internal sealed unsafe class RenderPasses : IDisposable
 
     public void Dispose()
     {
-        if (!Made)
+        if (!_made)
         {
             return;
         }
@@ -208,6 +220,6 @@ internal sealed unsafe class RenderPasses : IDisposable
             program.Dispose();
         }
 
-        Made = false;
+        _made = false;
     }
 }

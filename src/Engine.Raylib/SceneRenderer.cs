@@ -52,11 +52,7 @@ internal sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Whether static scenery is merged and moving shapes instanced; off draws every mesh on its own.</summary>
-    public bool Batching
-    {
-        get => _visible.Batching;
-        set => _visible.Batching = value;
-    }
+    public bool Batching { get => _visible.Batching; set => _visible.Batching = value; }
 
     /// <summary>Vertices of the merged static meshes on the GPU.</summary>
     public long MergedVertices => _merged.VertexCount;
@@ -90,19 +86,13 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        if (!_passes.Made)
-        {
-            _passes.Make();
-        }
-
         Core.Transform eye = camera.Transform;
         _eye = eye.Position;
         _eyeGl = Convert.ToGl(_eye);
         _detail = new ViewDetail(camera.FieldOfView, _viewHeight, MeshLibrary.Clamp(quality.CurveSegments));
         var view = new Camera3D(_eyeGl, Convert.ToGl(_eye + eye.Forward), Convert.ToGl(eye.Up), camera.FieldOfView, CameraProjection.Perspective);
 
-        _passes.SetLights(_visible);
-        _passes.SetCuts(_visible.Sight.Cut);
+        _passes.Prepare(_visible);
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         BeginMode3D(view);
         if (Batching)
@@ -160,10 +150,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The moving figures first, nearest first: they stand in front of the scenery.</summary>
-    private void DrawOpaqueFigures()
-    {
-        DrawCalls += _figures.Draw(_passes, lit: true);
-    }
+    private void DrawOpaqueFigures() => DrawCalls += _figures.Draw(_passes, lit: true);
 
     /// <summary>The regions' flat-faced parts, nearest first, skipping the faces that only show from the other side; finds each region's meshes for the steps after.</summary>
     private void DrawFlatRegions()
@@ -240,15 +227,18 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _order.FarCount; i++)
         {
             int tag = _order.Far(i);
-            if (tag >= 0 && !inPass)
+            if (tag >= 0 != inPass)
             {
-                _passes.Begin(_passes.Regions);
-                inPass = true;
-            }
-            else if (tag < 0 && inPass)
-            {
-                _passes.End();
-                inPass = false;
+                // The regions' meshes take the merged program; the meshes on their own, raylib's plain draw.
+                inPass = !inPass;
+                if (inPass)
+                {
+                    _passes.Begin(_passes.Regions);
+                }
+                else
+                {
+                    _passes.End();
+                }
             }
 
             DrawCalls += tag >= 0
