@@ -8,7 +8,7 @@ namespace Hallpass.Engine.Raylib;
 
 /// <summary>
 /// The scene's programs and what a frame sets on them: the lights, the pieces cut away, the outline's width, and
-/// the program bound for a pass of meshes already in the world. _made on the first frame with a camera: a start's
+/// the program bound for a pass of meshes already in the world. Made on the first frame with a camera: a start's
 /// splash has none, and its first frame need not wait for them.
 /// </summary>
 internal sealed unsafe class RenderPasses : IDisposable

@@ -19,7 +19,7 @@ internal sealed class FeelMeter
     public const double StuckShare = 0.1;
     private const float Aspect = 16f / 9f;
 
-    private readonly VisibleSet _set;
+    private readonly CameraSight _sight;
     private readonly List<MeshRenderer> _parts = new();
     private readonly double[] _pushed = new double[StuckWindow];
     private readonly double[] _moved = new double[StuckWindow];
@@ -32,7 +32,7 @@ internal sealed class FeelMeter
     /// <param name="cutAway">Whether the camera cuts away what hides her, as the game's does; off shows what it saves.</param>
     public FeelMeter(bool cutAway = true)
     {
-        _set = new VisibleSet { KeepSubjectInSight = cutAway };
+        _sight = new CameraSight(cutAway);
     }
 
     /// <summary>Frames watched: she walked, in play, seen by the follow camera.</summary>
@@ -65,8 +65,8 @@ internal sealed class FeelMeter
         }
 
         Frames++;
-        _set.Gather(engine, camera, Aspect);
-        MostCut = Math.Max(MostCut, _set.Sight.Cut.Count);
+        _sight.Look(engine, camera, Aspect);
+        MostCut = Math.Max(MostCut, _sight.CutCount);
         if (VisibleShare(player, camera.Transform.Position) < 0.5)
         {
             HiddenFrames++;
@@ -90,7 +90,7 @@ internal sealed class FeelMeter
             subject.GetComponentsInChildren(_parts, includeInactive: true);
         }
 
-        double seen = 0, total = 0;
+        double shown = 0, total = 0;
         for (int i = 0; i < _parts.Count; i++)
         {
             MeshRenderer part = _parts[i];
@@ -99,16 +99,15 @@ internal sealed class FeelMeter
                 continue;
             }
 
-            BoundingSphere b = part.WorldBounds;
-            double weight = b.Radius * b.Radius;
+            bool seen = _sight.Sees(subject, eye, part, out float weight);
             total += weight;
-            if (!ClearSight.Blocked(_set, subject, eye, b.Center))
+            if (seen)
             {
-                seen += weight;
+                shown += weight;
             }
         }
 
-        return total > 0 ? seen / total : 1;
+        return total > 0 ? shown / total : 1;
     }
 
     private void WatchStuck(SceneObject player, double dt)

@@ -2,4 +2,4 @@ using System.Numerics;
 
 namespace Hallpass.Engine.Rendering;
 
-public readonly record struct BoundingSphere(Vector3 Center, float Radius);
+internal readonly record struct BoundingSphere(Vector3 Center, float Radius);

@@ -22,7 +22,7 @@ public sealed class Camera : Component
     /// <summary>What the screen shows where nothing is drawn.</summary>
     public Color Background { get; set; } = new(150, 190, 230);
 
-    public Frustum GetFrustum(float aspect)
+    internal Frustum GetFrustum(float aspect)
     {
         Transform t = Transform;
         return Frustum.FromPose(t.Position, t.Forward, t.Up, FieldOfView, aspect, Near, Far);

@@ -11,7 +11,7 @@ namespace Hallpass.Engine.Rendering;
 /// its plan; one that hangs higher (a sign, a banner, a crown) goes. People are never cut: they hide her only in
 /// passing. Works on what a <see cref="VisibleSet"/> found to draw, so it looks only at what is in view.
 /// </summary>
-public sealed class ClearSight
+internal sealed class ClearSight
 {
     /// <summary>The most pieces cut at once: what the renderer can pass to its programs in one go.</summary>
     public const int MostCut = 24;

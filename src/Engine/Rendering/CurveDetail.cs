@@ -7,7 +7,7 @@ namespace Hallpass.Engine.Rendering;
 /// strays more than half a pixel from the true curve, never more than the quality level allows. Far or small shapes
 /// then cost a fraction of their triangles.
 /// </summary>
-public static class CurveDetail
+internal static class CurveDetail
 {
     /// <summary>The fewest segments a curve is drawn with.</summary>
     public const int Fewest = 8;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hallpass.Engine.Rendering;
 
 /// <summary>The six planes of a camera's view volume, normals pointing inwards.</summary>
-public readonly struct Frustum
+internal readonly struct Frustum
 {
     private readonly Plane _near, _far, _left, _right, _top, _bottom;
 

@@ -37,7 +37,7 @@ public sealed class MeshRenderer : Component
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorld;
 
     /// <summary>A sphere that holds the whole shape in world space, for culling.</summary>
-    public BoundingSphere WorldBounds
+    internal BoundingSphere WorldBounds
     {
         get
         {

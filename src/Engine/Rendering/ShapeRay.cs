@@ -7,7 +7,7 @@ namespace Hallpass.Engine.Rendering;
 /// shape's own space, so any rotation and scale of the renderer comes for free; a capsule counts as the cylinder
 /// around it and a shape the engine does not know as the ellipsoid in its box.
 /// </summary>
-public static class ShapeRay
+internal static class ShapeRay
 {
     /// <summary>
     /// Whether the segment from <paramref name="from"/> to <paramref name="to"/> enters the drawn shape of

@@ -8,7 +8,7 @@ namespace Hallpass.Engine.Rendering;
 /// The static scenery of the running scene (everything under a <see cref="StaticGeometry"/>), sorted into regions
 /// on a ground grid when the scene is first drawn, and each frame the regions in view, nearest first.
 /// </summary>
-public sealed class StaticBatchSet
+internal sealed class StaticBatchSet
 {
     /// <summary>Side of a region's patch of ground, in metres: about what the follow camera sees across.</summary>
     public const float CellSize = 16f;

@@ -9,7 +9,7 @@ namespace Hallpass.Engine.Rendering;
 /// Members are kept highest first: drawn in that order, what stands on a floor covers it before the floor is
 /// drawn, so the floor's hidden pixels fail the depth test instead of being shaded.
 /// </summary>
-public sealed class StaticRegion
+internal sealed class StaticRegion
 {
     private static int s_nextId;
     private readonly List<Member> _members = new();

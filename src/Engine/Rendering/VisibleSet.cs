@@ -7,7 +7,7 @@ namespace Hallpass.Engine.Rendering;
 /// What one frame draws: the main camera, the lights and the mesh renderers active in the hierarchy that lie in the
 /// camera's view. Rebuilt each frame into the same lists, so gathering allocates nothing once warm.
 /// </summary>
-public sealed class VisibleSet
+internal sealed class VisibleSet
 {
     private readonly List<MeshRenderer> _meshes = new();
     private readonly StaticBatchSet _batches = new();
