@@ -109,6 +109,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
             // An even count puts a ring on the equator, where a capsule's halves meet its cylinder (open there: the
             // cylinder's end closes it, and two halves alone close each other).
             int rings = Math.Max(4, (segments + 3) / 4 * 2);
+            // In the order of UnitShape.
             set =
             [
                 GenMeshCube(1, 1, 1),
