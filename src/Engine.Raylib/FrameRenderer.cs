@@ -47,7 +47,6 @@ public sealed class FrameRenderer : IDisposable
     {
         // The context is current here: its entry points are found, and what it is goes to the log, once.
         Gl.Load(_engine.Log);
-        TrimAfterLoad();
         QualitySettings quality = _engine.GetSystem<GraphicsSystem>()?.Quality ?? FallbackQuality;
         float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
         if (scale < 0.999f)
@@ -86,35 +85,6 @@ public sealed class FrameRenderer : IDisposable
     }
 
     private static readonly QualitySettings FallbackQuality = new();
-
-    /// <summary>Frames a new scene is drawn before the C heap is trimmed: by then its shaders and pictures are made.</summary>
-    private const int TrimDelayFrames = 30;
-
-    private Scenes.Scene? _trimmedFor;
-    private int _framesInScene;
-
-    private void TrimAfterLoad()
-    {
-        Scenes.Scene? scene = _engine.Scenes.Active;
-        if (scene != _trimmedFor)
-        {
-            if (_trimmedFor is not null)
-            {
-                // The scene before this one, and what building this one used, are garbage now: the load's long
-                // frame is the moment to hand them back, rather than let the collector's budget hold them scene
-                // after scene. (The first scene has nothing before it, and the first frame is kept quick.)
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            }
-
-            _trimmedFor = scene;
-            _framesInScene = 0;
-        }
-
-        if (++_framesInScene == TrimDelayFrames)
-        {
-            HeapTrim.Trim();
-        }
-    }
 
     private void EnsureTarget(int width, int height)
     {

@@ -139,6 +139,7 @@ public static class RaylibHost
                     engine.EndFrame();
                 }
 
+                options.MemoryAfterLoad?.BeforeDraw(engine.Scenes.Active);
                 int width = GetScreenWidth();
                 int height = GetScreenHeight();
                 BeginDrawing();
