@@ -18,8 +18,12 @@ public sealed class FrameRenderer : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
 
+    // A window opened without the host (a benchmark's, a test's) belongs to the thread that draws into it.
+    private readonly bool _ownsThread;
+
     public FrameRenderer(GameEngine engine)
     {
+        _ownsThread = MainThread.CaptureIfFree();
         _engine = engine;
         _ui = new UIRenderer(engine.Log);
     }
@@ -45,6 +49,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
+        MainThread.Check();
         // The context is current here: its entry points are found, and what it is goes to the log, once.
         Gl.Load(_engine.Log);
         QualitySettings quality = _engine.GetSystem<GraphicsSystem>()?.Quality ?? FallbackQuality;
@@ -105,6 +110,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        MainThread.Check();
         if (_hasTarget)
         {
             UnloadRenderTexture(_target);
@@ -113,5 +119,9 @@ public sealed class FrameRenderer : IDisposable
 
         _scene.Dispose();
         _ui.Dispose();
+        if (_ownsThread)
+        {
+            MainThread.Release();
+        }
     }
 }
