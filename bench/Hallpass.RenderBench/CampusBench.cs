@@ -36,6 +36,9 @@ internal static class CampusBench
     /// <summary>The window's size and a common full-screen monitor's.</summary>
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080)];
 
+    /// <summary>The window host's memory policy after a load, so the peak is the game's in its window.</summary>
+    private static readonly LoadMemoryPolicy Memory = new();
+
     public static int Run()
     {
         using var log = new Log(writeToStandardError: false);
@@ -106,6 +109,8 @@ internal static class CampusBench
         {
             Console.WriteLine(line);
         }
+
+        Console.WriteLine("campus goals: high/empty <= 4.0, low/empty <= 2.5, draw calls <= 60 at each size");
 
         Console.WriteLine($"median logic per frame (update, no drawing): {Median(logic):0.000} ms");
         Console.WriteLine($"managed bytes per frame: {bytes / (double)measuredFrames:0.0} (goal 0)");
@@ -180,6 +185,7 @@ internal static class CampusBench
     private static void Frame(GameEngine engine, FrameRenderer renderer, int width = 1280, int height = 720)
     {
         engine.Update(1.0 / 60);
+        Memory.BeforeDraw(engine.Scenes.Active);
         BeginDrawing();
         renderer.Draw(width, height);
         EndDrawing();

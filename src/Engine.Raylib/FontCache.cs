@@ -59,6 +59,7 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>Lets go of the faces replaced in the frame before: its draws are done.</summary>
     public void BeginFrame()
     {
+        MainThread.Check();
         for (int i = 0; i < _retired.Count; i++)
         {
             _retired[i].Dispose();
@@ -73,6 +74,7 @@ internal sealed unsafe class FontCache : IDisposable
     /// </summary>
     public FontFace Get(int pixelSize, bool bold, string text, bool beyondAscii)
     {
+        MainThread.Check();
         pixelSize = Math.Clamp(pixelSize, 6, 200);
         int key = (pixelSize << 1) | (bold ? 1 : 0);
         if (_faces.TryGetValue(key, out FontFace? face))

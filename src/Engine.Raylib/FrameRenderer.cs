@@ -16,8 +16,12 @@ public sealed class FrameRenderer : IDisposable
     private readonly UIRenderer _ui;
     private readonly ScreenClear _clear = new();
 
+    // A window opened without the host (a benchmark's, a test's) belongs to the thread that draws into it.
+    private readonly bool _ownsThread;
+
     public FrameRenderer(GameEngine engine)
     {
+        _ownsThread = MainThread.CaptureIfFree();
         _engine = engine;
         _ui = new UIRenderer(engine.Log);
     }
@@ -43,9 +47,9 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
+        MainThread.Check();
         // The context is current here: its entry points are found, and what it is goes to the log, once.
         Gl.Load(_engine.Log);
-        TrimAfterLoad();
         QualitySettings quality = _engine.GetSystem<GraphicsSystem>()?.Quality ?? FallbackQuality;
         // The clear goes to the renderer first, to be drawn while the scene is gathered.
         _clear.Clear(Convert.ToRaylib(_scene.FindCamera(_engine)), 0, width, height);
@@ -62,38 +66,14 @@ public sealed class FrameRenderer : IDisposable
 
     private static readonly QualitySettings FallbackQuality = new();
 
-    /// <summary>Frames a new scene is drawn before the C heap is trimmed: by then its shaders and pictures are made.</summary>
-    private const int TrimDelayFrames = 30;
-
-    private Scenes.Scene? _trimmedFor;
-    private int _framesInScene;
-
-    private void TrimAfterLoad()
-    {
-        Scenes.Scene? scene = _engine.Scenes.Active;
-        if (scene != _trimmedFor)
-        {
-            if (_trimmedFor is not null)
-            {
-                // The scene before this one, and what building this one used, are garbage now: the load's long
-                // frame is the moment to hand them back, rather than let the collector's budget hold them scene
-                // after scene. (The first scene has nothing before it, and the first frame is kept quick.)
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            }
-
-            _trimmedFor = scene;
-            _framesInScene = 0;
-        }
-
-        if (++_framesInScene == TrimDelayFrames)
-        {
-            HeapTrim.Trim();
-        }
-    }
-
     public void Dispose()
     {
+        MainThread.Check();
         _scene.Dispose();
         _ui.Dispose();
+        if (_ownsThread)
+        {
+            MainThread.Release();
+        }
     }
 }

@@ -48,6 +48,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public int Play(AudioClip clip, bool loop, float volume)
     {
+        MainThread.Check();
         int voice = ++_lastVoice;
         if (loop)
         {
@@ -74,6 +75,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Stop(int voice)
     {
+        MainThread.Check();
         if (_soundVoices.Remove(voice, out Sound sound))
         {
             StopSound(sound);
@@ -88,6 +90,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
+        MainThread.Check();
         if (_soundVoices.TryGetValue(voice, out Sound sound))
         {
             SetSoundVolume(sound, volume);
@@ -100,6 +103,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
+        MainThread.Check();
         foreach (Music music in _musicVoices.Values)
         {
             UpdateMusicStream(music);
@@ -179,6 +183,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Dispose()
     {
+        MainThread.Check();
         foreach (Sound sound in _soundVoices.Values)
         {
             StopSound(sound);

@@ -105,6 +105,7 @@ public static class RaylibHost
             bool quitAfterThisFrame = false;
             while (!WindowShouldClose() && !engine.QuitRequested)
             {
+                MainThread.Check();
                 if (engine.TargetFrameRate != targetFps)
                 {
                     targetFps = engine.TargetFrameRate;
@@ -139,6 +140,7 @@ public static class RaylibHost
                     engine.EndFrame();
                 }
 
+                options.MemoryAfterLoad?.BeforeDraw(engine.Scenes.Active);
                 int width = GetScreenWidth();
                 int height = GetScreenHeight();
                 BeginDrawing();
@@ -173,7 +175,14 @@ public static class RaylibHost
             engine.IsHeadless = true;
             renderer.Dispose();
             _opened = null;
-            Close(options.WhileClosing, lastPlacement);
+            try
+            {
+                Close(options.WhileClosing, lastPlacement);
+            }
+            finally
+            {
+                MainThread.Release();
+            }
         }
 
         return ExitOk;
@@ -313,6 +322,7 @@ public static class RaylibHost
         {
             _opened = null;
             CloseWindow();
+            MainThread.Release();
         }
     }
 
@@ -343,6 +353,7 @@ public static class RaylibHost
             return false;
         }
 
+        MainThread.Capture();
         SetExitKey(KeyboardKey.Null);
         (int openWidth, int openHeight) = options.SizeForMonitor is null ? (GetScreenWidth(), GetScreenHeight()) : FitToMonitor(options.SizeForMonitor, log, options.FullScreen);
         SetWindowMinSize(Math.Min(640, openWidth), Math.Min(360, openHeight));

@@ -31,6 +31,7 @@ public static class RaylibInput
 
     public static void Fill(InputSnapshot snapshot)
     {
+        MainThread.Check();
         snapshot.ScreenWidth = GetScreenWidth();
         snapshot.ScreenHeight = GetScreenHeight();
         for (int k = 1; k < Keys.Length; k++)

@@ -18,6 +18,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public Texture2D Get(Texture texture)
     {
+        MainThread.Check();
         if (_textures.TryGetValue(texture.Id, out var entry))
         {
             if (entry.Version == texture.Version)
@@ -44,6 +45,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Releases the GPU copies of textures the game no longer holds; returns how many.</summary>
     public int Sweep()
     {
+        MainThread.Check();
         _released.Clear();
         foreach (KeyValuePair<int, (Texture2D Gpu, int Version, WeakReference<Texture> Source)> pair in _textures)
         {
@@ -64,6 +66,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        MainThread.Check();
         foreach (var entry in _textures.Values)
         {
             UnloadTexture(entry.Gpu);

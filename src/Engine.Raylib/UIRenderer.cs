@@ -48,6 +48,7 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public void Draw(UISystem ui)
     {
+        MainThread.Check();
         DrawnCount = 0;
         _fonts.BeginFrame();
         if (--_framesToSweep <= 0)
@@ -319,6 +320,7 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        MainThread.Check();
         foreach (Shader shader in (Shader[])[_flat, _rounded])
         {
             if (IsShaderValid(shader))

@@ -56,6 +56,12 @@ public sealed class WindowOptions
     /// <summary>Frames run for each one drawn; with <see cref="FixedFrameSeconds"/> a scripted run goes this many times faster.</summary>
     public int FramesPerDraw { get; init; } = 1;
 
+    /// <summary>
+    /// The memory policy after a scene load, run before each drawn frame; null leaves memory to the runtime. Headless
+    /// hosts keep none: without a window there are no shaders or pictures to make.
+    /// </summary>
+    public LoadMemoryPolicy? MemoryAfterLoad { get; init; } = new();
+
     /// <summary>Runs every frame after the devices were read and before the engine's update: the hook for scripts.</summary>
     public Action<GameEngine>? BeforeFrame { get; init; }
 }

@@ -253,8 +253,7 @@ public class PlatformTests
         world.Engine.Downloads.Send(fast, r => order.Add("fast " + r.Text));
 
         // Finished on its worker, the request stays not done until a frame begins.
-        SpinWait.SpinUntil(() => slow.IsDone || order.Count > 0, 1000);
-        Thread.Sleep(600);
+        Assert.True(slow.WaitFinished(TimeSpan.FromSeconds(5)) && fast.WaitFinished(TimeSpan.FromSeconds(5)));
         Assert.False(slow.IsDone);
         Assert.False(fast.IsDone);
         Assert.Equal(2, world.Engine.Downloads.PendingCount);

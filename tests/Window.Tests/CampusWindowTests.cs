@@ -11,15 +11,26 @@ using Hallpass.Game.Gameplay;
 using Hallpass.Game.GameplayUI;
 using Hallpass.Game.State;
 using StbImageSharp;
+using Xunit.Abstractions;
 
 namespace Hallpass.Window.Tests;
 
-/// <summary>Every level of the campus in a real window: a picture of its start, of a moment of play and of its cut scene.</summary>
+/// <summary>
+/// Every level of the campus in a real window, on fixed frames: a picture of its start, of a moment of play and of
+/// its cut scene, each set against a reference picture of the same moment.
+/// </summary>
 public sealed class CampusWindowTests : IDisposable
 {
     private const double PerLevel = 6.5;
+    private const double FrameSeconds = 1.0 / 60;
 
     private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-campus-window-").FullName;
+    private readonly ITestOutputHelper _output;
+
+    public CampusWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
@@ -28,59 +39,67 @@ public sealed class CampusWindowTests : IDisposable
     private static string Two(int level) => level.ToString("00", CultureInfo.InvariantCulture);
 
     [DisplayFact]
-    public void Every_level_start_play_and_cut_scene_draws()
+    public void Every_level_start_play_and_cut_scene_looks_as_its_reference()
     {
         var shots = new List<string>();
-        var steps = new List<(double At, Action<GameEngine> Step)>();
+        var steps = new List<(int Frame, Action<GameEngine> Step)>();
+        void At(double seconds, Action<GameEngine> step) => steps.Add(((int)Math.Round(seconds / FrameSeconds), step));
         for (int level = 0; level < 17; level++)
         {
             int l = level;
             double t0 = 0.2 + (level * PerLevel);
-            steps.Add((t0, e => Load(e, l)));
+            At(t0, e => Load(e, l));
             // Accepting the objective at once: the typing is tested elsewhere and would only make this run long.
-            steps.Add((t0 + 0.5, _ => Accept()));
-            steps.Add((t0 + 1.6, e => Request(e, Shot("campus-" + Two(l) + "-start"))));
-            steps.Add((t0 + 1.8, _ => Midway(l)));
-            steps.Add((t0 + 3.0, e => Request(e, Shot("campus-" + Two(l) + "-play"))));
+            At(t0 + 0.5, _ => Accept());
+            At(t0 + 1.6, e => Request(e, Shot("campus-" + Two(l) + "-start")));
+            At(t0 + 1.8, _ => Midway(l));
+            At(t0 + 3.0, e => Request(e, Shot("campus-" + Two(l) + "-play")));
             shots.Add("campus-" + Two(l) + "-start");
             shots.Add("campus-" + Two(l) + "-play");
             if (CampusCutScenes.Levels.Contains(l))
             {
-                steps.Add((t0 + 3.2, _ => Arrive(l)));
-                steps.Add((t0 + 5.8, e => Request(e, Shot("campus-" + Two(l) + "-cutscene"))));
+                At(t0 + 3.2, _ => Arrive(l));
+                At(t0 + 5.8, e => Request(e, Shot("campus-" + Two(l) + "-cutscene")));
                 shots.Add("campus-" + Two(l) + "-cutscene");
             }
         }
 
-        steps.Sort((a, b) => a.At.CompareTo(b.At));
-        steps.Add((0.4 + (17 * PerLevel), _ => { }));
+        // Stable: steps of one frame keep the order they were listed in.
+        steps = [.. steps.OrderBy(s => s.Frame)];
+        At(0.4 + (17 * PerLevel), e => e.Quit());
         Play(steps);
 
+        var report = new List<string>();
         foreach (string name in shots)
         {
             ImageResult image = Pictures.Load(Shot(name));
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            Assert.True(Pictures.CountColours(image) >= 40, $"{name}: only {Pictures.CountColours(image)} colours");
+            report.Add(ReferencePictures.Compare(name, image));
         }
+
+        report.ForEach(_output.WriteLine);
+        Assert.True(report.TrueForAll(line => line.EndsWith("ok", StringComparison.Ordinal)), string.Join("\n", report));
     }
 
-    private static void Play(List<(double At, Action<GameEngine> Step)> steps)
+    /// <summary>Runs the steps on fixed frames: each at the start of its frame, so every run plays the same.</summary>
+    private static void Play(List<(int Frame, Action<GameEngine> Step)> steps)
     {
         using var log = new Log(writeToStandardError: false);
-        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log);
+        // No services: their banners come and go with the network's timing, not the game's.
+        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log, _ => { });
         int next = 0;
+        int frame = 0;
         int code = RaylibHost.Run(engine, new WindowOptions
         {
+            FixedFrameSeconds = FrameSeconds,
+            // Only every fourth frame is drawn, and every frame a picture is taken of.
+            FramesPerDraw = 4,
             BeforeFrame = e =>
             {
-                while (next < steps.Count && e.Clock.RealTime >= steps[next].At)
+                frame++;
+                while (next < steps.Count && steps[next].Frame <= frame)
                 {
                     steps[next++].Step(e);
-                }
-
-                if (next == steps.Count)
-                {
-                    e.Quit();
                 }
             },
         });

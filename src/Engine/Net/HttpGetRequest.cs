@@ -111,6 +111,25 @@ public sealed class HttpGetRequest
         _published = true;
     }
 
+    /// <summary>
+    /// Blocks until the request has finished on its worker, or for <paramref name="timeout"/>; true when it finished. A
+    /// request sent through <see cref="Downloads"/> is still not done until the next frame begins. For tools and tests,
+    /// never a frame.
+    /// </summary>
+    public bool WaitFinished(TimeSpan timeout)
+    {
+        Send();
+        try
+        {
+            return _task!.Wait(timeout) && _finished;
+        }
+        catch (AggregateException)
+        {
+            // The worker ends every failure as a result of its own; whatever escaped it still ended the request.
+            return _finished;
+        }
+    }
+
     /// <summary>Stops the request; it ends as a network error unless it already finished.</summary>
     public void Cancel()
     {
