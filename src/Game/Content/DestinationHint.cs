@@ -162,7 +162,7 @@ public sealed class DestinationHint : Component
     {
         _turn = 0;
         NavigationGrid? grid = NavigationWorld.Of(Engine).Grid;
-        if (grid is null || (!grid.FindPath(here, there, _corners) && _corners.Count == 0))
+        if (grid is null || (!grid.FindRoute(here, there, _corners) && _corners.Count == 0))
         {
             _corners.Clear();
             _corners.Add(new Vector3(there.X, here.Y, there.Z));
