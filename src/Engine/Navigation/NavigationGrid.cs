@@ -39,6 +39,13 @@ public sealed class NavigationGrid
     private readonly int[] _stack;
     private readonly DistanceField?[] _fields = new DistanceField?[2];
     private int _fieldUses;
+
+    // The last route read off a field: its goal, end point and turns (as cells), for the next one to take over.
+    private int[] _routeTurns;
+    private int[] _newTurns;
+    private int _routeTurnCount;
+    private int _routeGoal = -1;
+    private Vector3 _routeEnd;
     private int _heapCount;
     private int _stackCount;
     private int _search;
@@ -63,6 +70,8 @@ public sealed class NavigationGrid
         _heapKey = new long[count];
         _path = new int[count];
         _stack = new int[count];
+        _routeTurns = new int[count];
+        _newTurns = new int[count];
     }
 
     /// <summary>World X and Z of the grid's lowest corner.</summary>
@@ -287,9 +296,10 @@ public sealed class NavigationGrid
     }
 
     /// <summary>
-    /// The same route as <see cref="FindPath"/> answers, read off a distance field to the destination's cell instead of
-    /// searched: the field is built the first time a cell is asked for and kept (the last two), so asking again from
-    /// anywhere on the way, as a guide does while she walks, costs a walk along the route.
+    /// The same kind of route as <see cref="FindPath"/> answers, read off a distance field to the destination's cell
+    /// instead of searched: the field is built the first time a cell is asked for and kept (the last two). Asked again
+    /// from elsewhere, as a guide asks while she walks, the way is walked downhill only until it meets a turn of the
+    /// route found before; from that turn on the two are the same, so the rest is taken over.
     /// </summary>
     public bool FindRoute(Vector3 from, Vector3 to, List<Vector3> corners)
     {
@@ -300,21 +310,59 @@ public sealed class NavigationGrid
             return false;
         }
 
-        int cells = FieldTo(Padded(goal)).Walk(Padded(start), _path);
-        if (cells < 0)
+        DistanceField field = FieldTo(Padded(goal));
+        int cell = Padded(start);
+        if (float.IsPositiveInfinity(field.DistanceOf(cell)))
         {
             return false;
         }
 
-        // Walked start to goal; the pull takes them goal first.
-        Array.Reverse(_path, 0, cells);
-        for (int k = 0; k < cells; k++)
+        // The turns of the route before count only toward the same goal and end point.
+        bool same = _routeGoal == field.Goal && _routeEnd.X == end.X && _routeEnd.Z == end.Z;
+        int known = same ? _routeTurnCount : 0;
+        _routeGoal = field.Goal;
+        _routeEnd = end;
+        _routeTurnCount = 0;
+        Vector3 anchor = from;
+        int last = -1;
+        for (int next = field.Next(cell); next >= 0; next = field.Next(next))
         {
-            _path[k] = Unpadded(_path[k]);
+            Vector3 point = next == field.Goal ? end : PointOf(Unpadded(next), from.Y);
+            if (!HasLineOfSight(anchor, point) && last >= 0)
+            {
+                anchor = PointOf(Unpadded(last), from.Y);
+                corners.Add(anchor);
+                int shared = Array.IndexOf(_routeTurns, last, 0, known);
+                if (shared >= 0)
+                {
+                    // Downhill from one cell is always the same way, and so is its pull from the same corner.
+                    for (int k = shared + 1; k < known; k++)
+                    {
+                        corners.Add(PointOf(Unpadded(_routeTurns[k]), from.Y));
+                    }
+
+                    corners.Add(end);
+                    KeepTurns(known, shared);
+                    return exact;
+                }
+
+                _newTurns[_routeTurnCount++] = last;
+            }
+
+            last = next;
         }
 
-        Pull(from, end, cells, corners);
+        corners.Add(end);
+        (_routeTurns, _newTurns) = (_newTurns, _routeTurns);
         return exact;
+    }
+
+    // The turns found afresh this time (in _newTurns) followed by those taken over from the route before.
+    private void KeepTurns(int known, int shared)
+    {
+        Array.Copy(_routeTurns, shared, _newTurns, _routeTurnCount, known - shared);
+        _routeTurnCount += known - shared;
+        (_routeTurns, _newTurns) = (_newTurns, _routeTurns);
     }
 
     /// <summary>
@@ -331,7 +379,7 @@ public sealed class NavigationGrid
             return float.PositiveInfinity;
         }
 
-        return FieldTo(Padded(goal))[Padded(start)] * CellSize;
+        return FieldTo(Padded(goal)).DistanceOf(Padded(start)) * CellSize;
     }
 
     /// <summary>Distance fields built so far (for tests and measurements).</summary>
