@@ -91,7 +91,7 @@ internal static class PhysicsBench
         output.WriteLine($"  physics step (triggers, moving shapes): median {step.MedianMs:F4} ms, p95 {step.P95Ms:F4} ms, allocated {step.BytesPerRun:F1} B/step (goal 0.5 ms, 0 B)");
         output.WriteLine($"  frame with one physics step (controller move, 40 agents): median {frame.MedianMs:F4} ms, p95 {frame.P95Ms:F4} ms, allocated {frame.BytesPerRun:F1} B/frame");
         output.WriteLine($"  A* corner to corner ({corners.Count} corners): median {path.MedianMs:F4} ms, p95 {path.P95Ms:F4} ms, allocated {path.BytesPerRun:F1} B/path (goal 1 ms)");
-        output.WriteLine($"  distance field to a corner, all {grid.Width * grid.Depth} cells: median {field.MedianMs:F4} ms, p95 {field.P95Ms:F4} ms, allocated {field.BytesPerRun:F1} B/field");
+        output.WriteLine($"  distance field over the whole grid, from a corner: median {field.MedianMs:F4} ms, p95 {field.P95Ms:F4} ms, allocated {field.BytesPerRun:F1} B/field");
         output.WriteLine($"  route corner to corner read off the field ({turns} corners): median {route.MedianMs:F4} ms, p95 {route.P95Ms:F4} ms, allocated {route.BytesPerRun:F1} B/route");
         output.WriteLine($"  the same route asked again 1 m along it: median {again.MedianMs:F4} ms, p95 {again.P95Ms:F4} ms, allocated {again.BytesPerRun:F1} B/route");
     }
