@@ -226,11 +226,11 @@ public sealed class DestinationHint : Component
 
     private void PointArrows(Vector3 here)
     {
-        float yaw = CameraYaw() * MathF.PI / 180f;
+        Vector2 heading = CameraHeading();
         Vector3 d = RouteDirection;
         // Into the camera's frame: its right and its forward along the ground.
-        float right = (d.X * MathF.Cos(yaw)) - (d.Z * MathF.Sin(yaw));
-        float ahead = (d.X * MathF.Sin(yaw)) + (d.Z * MathF.Cos(yaw));
+        float right = (d.X * heading.Y) - (d.Z * heading.X);
+        float ahead = (d.X * heading.X) + (d.Z * heading.Y);
         var direction = new Vector2(right, ahead);
         Direction = direction.LengthSquared() > 1e-6f ? Vector2.Normalize(direction) : Vector2.Zero;
 
@@ -248,7 +248,10 @@ public sealed class DestinationHint : Component
         if (groundArrow is not null && _groundShown && RouteDirection != Vector3.Zero)
         {
             groundArrow.Transform.Position = new Vector3(here.X, here.Y, here.Z) + (RouteDirection * GroundArrowAhead);
-            groundArrow.Transform.EulerAngles = new Vector3(0, MathF.Atan2(RouteDirection.X, RouteDirection.Z) * 180f / MathF.PI, 0);
+            // A turn about the vertical from the direction itself, by the half-angle formulas: no angles needed.
+            float halfCos = MathF.Sqrt(MathF.Max(0, (1 + d.Z) * 0.5f));
+            float halfSin = MathF.Sqrt(MathF.Max(0, (1 - d.Z) * 0.5f)) * (d.X < 0 ? -1 : 1);
+            groundArrow.Transform.Rotation = new Quaternion(0, halfSin, 0, halfCos);
         }
     }
 
@@ -297,14 +300,30 @@ public sealed class DestinationHint : Component
         return current?.vehicle is { IsDriving: true } vehicle ? vehicle.Transform.Position : null;
     }
 
-    private float CameraYaw()
+    // The sine and cosine of the camera's turn about the vertical, read off where it looks (or, looking straight down,
+    // where its top points) along the ground: the frame does without angles.
+    private Vector2 CameraHeading()
     {
         if (!_camera.IsPresent() || !_camera.IsActiveAndEnabled)
         {
             _camera = Camera.FindMain(Engine);
         }
 
-        return _camera.IsPresent() ? _camera.Transform.EulerAngles.Y : 0f;
+        if (!_camera.IsPresent())
+        {
+            return new Vector2(0, 1);
+        }
+
+        Quaternion rotation = _camera.Transform.Rotation;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var heading = new Vector2(forward.X, forward.Z);
+        if (heading.LengthSquared() < 1e-6f)
+        {
+            Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+            heading = new Vector2(up.X, up.Z);
+        }
+
+        return heading.LengthSquared() > 1e-12f ? Vector2.Normalize(heading) : new Vector2(0, 1);
     }
 
     private void Show(bool shown, bool onGround)

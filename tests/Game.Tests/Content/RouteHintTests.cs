@@ -19,7 +19,7 @@ public sealed class RouteHintTests
     private sealed record Fixture(GameEngine Engine, DestinationHint Hint, SceneObject Girl, SceneObject Place);
 
     // A wall across the way at z = 5 from x = −10 to x = 2; she stands at the origin, the place is at (0, 0, 10).
-    private static Fixture Build(float cameraYaw, bool footprints = false)
+    private static Fixture Build(float cameraYaw, bool footprints = false, float cameraPitch = 0)
     {
         DestinationHint? hint = null;
         SceneObject? girl = null, place = null;
@@ -35,7 +35,7 @@ public sealed class RouteHintTests
             SceneObject eye = scene.CreateObject("Camera");
             eye.Tag = Camera.MainCameraTag;
             eye.AddComponent<Camera>();
-            eye.Transform.EulerAngles = new Vector3(0, cameraYaw, 0);
+            eye.Transform.EulerAngles = new Vector3(cameraPitch, cameraYaw, 0);
             girl = scene.CreateObject("Girl");
             place = scene.CreateObject("Place");
             place.Transform.Position = new Vector3(0, 0, 10);
@@ -58,11 +58,15 @@ public sealed class RouteHintTests
     }
 
     [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(90f, -1f)]
-    public void Before_the_corner_the_arrow_points_to_the_wall_end_and_after_it_at_the_place(float cameraYaw, float screenSide)
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(90f, -1f, 0f)]
+    // Looking down steeply, as the campus camera does, or straight down: the same sides.
+    [InlineData(0f, 1f, 60f)]
+    [InlineData(90f, -1f, 60f)]
+    [InlineData(90f, -1f, 90f)]
+    public void Before_the_corner_the_arrow_points_to_the_wall_end_and_after_it_at_the_place(float cameraYaw, float screenSide, float cameraPitch)
     {
-        Fixture f = Build(cameraYaw);
+        Fixture f = Build(cameraYaw, cameraPitch: cameraPitch);
         using GameEngine engine = f.Engine;
         DestinationHint hint = f.Hint;
 
