@@ -71,10 +71,29 @@ internal static class PhysicsBench
         // Enough warm-up for the search to reach its fully optimised code: the goal is about the steady state.
         Measure.Result path = Measure.Run(() => grid.FindPath(from, to, corners), warmup: 400, runs: 400);
 
+        // Three goals taken in turn outlast the two fields kept, so each distance asked for builds one.
+        Vector3[] goals = [to, grid.NearestWalkable(new Vector3(Half - 1, 0, -Half + 1)), grid.NearestWalkable(new Vector3(-Half + 1, 0, Half - 1))];
+        int goal = 0;
+        Measure.Result field = Measure.Run(() => grid.WalkingDistance(from, goals[goal++ % goals.Length]), warmup: 60, runs: 150);
+        var routeCorners = new List<Vector3>();
+        grid.FindRoute(from, to, routeCorners);
+        // An end point moved within its cell keeps the field but not the turns found before: the whole way is read.
+        Vector3[] ends = [to, to + new Vector3(0.001f, 0, 0)];
+        int end = 0;
+        Measure.Result route = Measure.Run(() => grid.FindRoute(from, ends[end++ % ends.Length], routeCorners), warmup: 400, runs: 400);
+        int turns = routeCorners.Count;
+        // Then from a step along the way, as the guide asks while she walks: read until the way meets a turn found before.
+        Vector3[] starts = [from, from + Vector3.Normalize(routeCorners[0] - from)];
+        int along = 0;
+        Measure.Result again = Measure.Run(() => grid.FindRoute(starts[along++ % starts.Length], to, routeCorners), warmup: 400, runs: 400);
+
         output.WriteLine($"physics: {world.ColliderCount} colliders, {Agents} agents, 1 character controller; grid {grid.Width}x{grid.Depth} cells of {grid.CellSize} m");
         output.WriteLine($"  physics step (triggers, moving shapes): median {step.MedianMs:F4} ms, p95 {step.P95Ms:F4} ms, allocated {step.BytesPerRun:F1} B/step (goal 0.5 ms, 0 B)");
         output.WriteLine($"  frame with one physics step (controller move, 40 agents): median {frame.MedianMs:F4} ms, p95 {frame.P95Ms:F4} ms, allocated {frame.BytesPerRun:F1} B/frame");
         output.WriteLine($"  A* corner to corner ({corners.Count} corners): median {path.MedianMs:F4} ms, p95 {path.P95Ms:F4} ms, allocated {path.BytesPerRun:F1} B/path (goal 1 ms)");
+        output.WriteLine($"  distance field over the whole grid, from a corner: median {field.MedianMs:F4} ms, p95 {field.P95Ms:F4} ms, allocated {field.BytesPerRun:F1} B/field");
+        output.WriteLine($"  route corner to corner read off the field ({turns} corners): median {route.MedianMs:F4} ms, p95 {route.P95Ms:F4} ms, allocated {route.BytesPerRun:F1} B/route");
+        output.WriteLine($"  the same route asked again 1 m along it: median {again.MedianMs:F4} ms, p95 {again.P95Ms:F4} ms, allocated {again.BytesPerRun:F1} B/route");
     }
 
     private const double GameClockStep = 0.02;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Hallpass.Engine;
 using Hallpass.Engine.Input;
 using Hallpass.Engine.Logging;
+using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Content;
@@ -21,6 +22,7 @@ internal static class SimulationBench
         const int rounds = 8, measured = 3;
         double cold = 0;
         double best = double.MaxValue;
+        int routes = 0, fields = 0;
         for (int round = 0; round < rounds; round++)
         {
             using var engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false));
@@ -47,6 +49,11 @@ internal static class SimulationBench
             }
 
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (NavigationWorld.Of(engine).Grid is { } grid)
+            {
+                routes = grid.SearchCount;
+                fields = grid.FieldBuildCount;
+            }
             if (round == 0)
             {
                 cold = seconds;
@@ -58,6 +65,7 @@ internal static class SimulationBench
         }
 
         output.WriteLine($"headless simulation: {GameSeconds:0} s of a level in {best * 1000:0} ms of wall time: {GameSeconds / best:0} x real time (goal >= 2000 x)");
+        output.WriteLine($"  paths asked of the navigation grid in a run (level start included): {routes}, distance fields built: {fields}");
         output.WriteLine($"  the first run in a fresh process, code not compiled yet: {cold * 1000:0} ms, {GameSeconds / cold:0} x real time");
     }
 }

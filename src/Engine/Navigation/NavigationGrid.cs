@@ -7,7 +7,8 @@ namespace Hallpass.Engine.Navigation;
 /// <summary>
 /// Walkable cells over the XZ plane, baked from the static solid colliders: a cell is blocked when a collider that
 /// reaches walking height (above a step, below head height) comes within the agent radius of the cell's centre.
-/// Finds 8-neighbour A* paths that never cut a blocked corner and pulls them straight by line of sight.
+/// Finds 8-neighbour A* paths that never cut a blocked corner and pulls them straight by line of sight; routes to a
+/// destination asked for again and again are read off a distance field to it instead.
 /// </summary>
 public sealed class NavigationGrid
 {
@@ -36,6 +37,15 @@ public sealed class NavigationGrid
     private readonly long[] _heapKey;
     private readonly int[] _path;
     private readonly int[] _stack;
+    private readonly DistanceField?[] _fields = new DistanceField?[2];
+    private int _fieldUses;
+
+    // The last route read off a field: its goal, end point and turns (as cells), for the next one to take over.
+    private int[] _routeTurns;
+    private int[] _newTurns;
+    private int _routeTurnCount;
+    private int _routeGoal = -1;
+    private Vector3 _routeEnd;
     private int _heapCount;
     private int _stackCount;
     private int _search;
@@ -60,6 +70,8 @@ public sealed class NavigationGrid
         _heapKey = new long[count];
         _path = new int[count];
         _stack = new int[count];
+        _routeTurns = new int[count];
+        _newTurns = new int[count];
     }
 
     /// <summary>World X and Z of the grid's lowest corner.</summary>
@@ -76,7 +88,7 @@ public sealed class NavigationGrid
     /// <summary>Height of the walking floor.</summary>
     public float Floor { get; }
 
-    /// <summary>Searches run so far (for tests and measurements).</summary>
+    /// <summary>Paths asked for so far, searched or read off a distance field (for tests and measurements).</summary>
     public int SearchCount { get; private set; }
 
     /// <summary>Bakes the grid over <paramref name="bounds"/> (X and Z; its lowest Y is the floor).</summary>
@@ -267,23 +279,7 @@ public sealed class NavigationGrid
     {
         corners.Clear();
         SearchCount++;
-        int start = Open(CellX(from.X), CellZ(from.Z)) ? Index(CellX(from.X), CellZ(from.Z)) : NearestCell(from, -1);
-        if (start < 0)
-        {
-            return false;
-        }
-
-        int region = _region[start];
-        int goal = Open(CellX(to.X), CellZ(to.Z)) ? Index(CellX(to.X), CellZ(to.Z)) : -1;
-        bool exact = goal >= 0 && _region[goal] == region;
-        if (!exact)
-        {
-            goal = NearestCell(to, region);
-        }
-
-        Vector2 goalCentre = CentreOf(goal % Width, goal / Width);
-        Vector3 end = exact ? new Vector3(to.X, from.Y, to.Z) : new Vector3(goalCentre.X, from.Y, goalCentre.Y);
-        if (!Search(start, goal))
+        if (!Ends(from, to, out int start, out int goal, out bool exact, out Vector3 end) || !Search(start, goal))
         {
             return false;
         }
@@ -295,6 +291,155 @@ public sealed class NavigationGrid
             _path[cells++] = Unpadded(i);
         }
 
+        Pull(from, end, cells, corners);
+        return exact;
+    }
+
+    /// <summary>
+    /// The same kind of route as <see cref="FindPath"/> answers, read off a distance field to the destination's cell
+    /// instead of searched: the field is built the first time a cell is asked for and kept (the last two). Asked again
+    /// from elsewhere, as a guide asks while she walks, the way is walked downhill only until it meets a turn of the
+    /// route found before; from that turn on the two are the same, so the rest is taken over.
+    /// </summary>
+    public bool FindRoute(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        SearchCount++;
+        if (!Ends(from, to, out int start, out int goal, out bool exact, out Vector3 end))
+        {
+            return false;
+        }
+
+        DistanceField field = FieldTo(Padded(goal));
+        int cell = Padded(start);
+        if (float.IsPositiveInfinity(field.DistanceOf(cell)))
+        {
+            return false;
+        }
+
+        // The turns of the route before count only toward the same goal and end point.
+        bool same = _routeGoal == field.Goal && _routeEnd.X == end.X && _routeEnd.Z == end.Z;
+        int known = same ? _routeTurnCount : 0;
+        _routeGoal = field.Goal;
+        _routeEnd = end;
+        _routeTurnCount = 0;
+        Vector3 anchor = from;
+        int last = -1;
+        for (int next = field.Next(cell); next >= 0; next = field.Next(next))
+        {
+            Vector3 point = next == field.Goal ? end : PointOf(Unpadded(next), from.Y);
+            if (!HasLineOfSight(anchor, point) && last >= 0)
+            {
+                anchor = PointOf(Unpadded(last), from.Y);
+                corners.Add(anchor);
+                int shared = Array.IndexOf(_routeTurns, last, 0, known);
+                if (shared >= 0)
+                {
+                    // Downhill from one cell is always the same way, and so is its pull from the same corner.
+                    for (int k = shared + 1; k < known; k++)
+                    {
+                        corners.Add(PointOf(Unpadded(_routeTurns[k]), from.Y));
+                    }
+
+                    corners.Add(end);
+                    KeepTurns(known, shared);
+                    return exact;
+                }
+
+                _newTurns[_routeTurnCount++] = last;
+            }
+
+            last = next;
+        }
+
+        corners.Add(end);
+        (_routeTurns, _newTurns) = (_newTurns, _routeTurns);
+        return exact;
+    }
+
+    // The turns found afresh this time (in _newTurns) followed by those taken over from the route before.
+    private void KeepTurns(int known, int shared)
+    {
+        Array.Copy(_routeTurns, shared, _newTurns, _routeTurnCount, known - shared);
+        _routeTurnCount += known - shared;
+        (_routeTurns, _newTurns) = (_newTurns, _routeTurns);
+    }
+
+    /// <summary>
+    /// Metres from <paramref name="from"/> (its nearest walkable cell when blocked) to the walkable cell of
+    /// <paramref name="to"/> or the one nearest to it, along the grid's eight-way steps (a little longer than the route
+    /// pulled straight); infinite when walls cut them apart.
+    /// </summary>
+    public float WalkingDistance(Vector3 from, Vector3 to)
+    {
+        int start = Open(CellX(from.X), CellZ(from.Z)) ? Index(CellX(from.X), CellZ(from.Z)) : NearestCell(from, -1);
+        int goal = Open(CellX(to.X), CellZ(to.Z)) ? Index(CellX(to.X), CellZ(to.Z)) : NearestCell(to, -1);
+        if (start < 0 || goal < 0 || _region[start] != _region[goal])
+        {
+            return float.PositiveInfinity;
+        }
+
+        return FieldTo(Padded(goal)).DistanceOf(Padded(start)) * CellSize;
+    }
+
+    /// <summary>Distance fields built so far (for tests and measurements).</summary>
+    public int FieldBuildCount { get; private set; }
+
+    // The field to a goal cell: one kept when there is one, else the one asked for longest ago is built again.
+    private DistanceField FieldTo(int goal)
+    {
+        _fieldUses++;
+        DistanceField? oldest = null;
+        for (int i = 0; i < _fields.Length; i++)
+        {
+            DistanceField field = _fields[i] ??= new DistanceField(_walk, _stride);
+            if (field.Goal == goal)
+            {
+                field.UsedAt = _fieldUses;
+                return field;
+            }
+
+            if (oldest is null || field.UsedAt < oldest.UsedAt)
+            {
+                oldest = field;
+            }
+        }
+
+        oldest!.Build(goal);
+        oldest.UsedAt = _fieldUses;
+        FieldBuildCount++;
+        return oldest;
+    }
+
+    // The start cell (hers, or the nearest walkable one), the goal cell in her area and the point the way ends at.
+    private bool Ends(Vector3 from, Vector3 to, out int start, out int goal, out bool exact, out Vector3 end)
+    {
+        start = Open(CellX(from.X), CellZ(from.Z)) ? Index(CellX(from.X), CellZ(from.Z)) : NearestCell(from, -1);
+        goal = -1;
+        exact = false;
+        end = default;
+        if (start < 0)
+        {
+            return false;
+        }
+
+        int region = _region[start];
+        goal = Open(CellX(to.X), CellZ(to.Z)) ? Index(CellX(to.X), CellZ(to.Z)) : -1;
+        exact = goal >= 0 && _region[goal] == region;
+        if (!exact)
+        {
+            goal = NearestCell(to, region);
+        }
+
+        Vector2 goalCentre = CentreOf(goal % Width, goal / Width);
+        end = exact ? new Vector3(to.X, from.Y, to.Z) : new Vector3(goalCentre.X, from.Y, goalCentre.Y);
+        return true;
+    }
+
+    // Pulls the cells in _path (goal first, the cell after the start last) tight from the start point: a corner is
+    // kept only where the straight line from the one before would leave walkable cells.
+    private void Pull(Vector3 from, Vector3 end, int cells, List<Vector3> corners)
+    {
         Vector3 anchor = from;
         int last = -1;
         for (int k = cells - 1; k >= 0; k--)
@@ -314,7 +459,6 @@ public sealed class NavigationGrid
         }
 
         corners.Add(end);
-        return exact;
     }
 
     private Vector3 PointOf(int cell, float y)

@@ -11,20 +11,21 @@ namespace Hallpass.Game.Content;
 /// <summary>
 /// The guide to the level's next place: an arrow on the heads-up pill and one on the ground in front of her, both
 /// pointing along the walking route to its next turn (never through a wall), and the place's name with the distance
-/// left along that route. The route is searched again a few times a second, into lists kept from search to search;
-/// texts are made once per level, so frames allocate nothing.
+/// left along that route. The route is read off the grid's distance field to the place, again only when she has lost
+/// sight of her next turn, into lists kept from route to route; texts are made once per level, so frames allocate
+/// nothing.
 /// </summary>
 public sealed class DestinationHint : Component
 {
     public const int MaxMetres = 400;
 
-    /// <summary>How often, in seconds of game time, she is checked to still see her next turn (else the route is searched again).</summary>
+    /// <summary>How often, in seconds of game time, she is checked to still see her next turn (else the route is read again).</summary>
     public const double RouteInterval = 0.25;
 
     /// <summary>A turn closer than this is taken as passed: the arrow points on to the one after it.</summary>
     public const float TurnReached = 0.75f;
 
-    /// <summary>How far the place may move (a person walking) before the route to it is searched again.</summary>
+    /// <summary>How far the place may move (a person walking) before the route to it is read again.</summary>
     public const float MovedPlace = 0.5f;
 
     /// <summary>How far ahead of her feet the ground arrow lies, in metres.</summary>
@@ -65,6 +66,8 @@ public sealed class DestinationHint : Component
     private double _checkedAt = double.NegativeInfinity;
     private Vector3 _routedTo;
     private bool _groundShown;
+    private UIRect? _backOf;
+    private UIImage? _back;
 
     /// <summary>Screen direction of the arrow (x right, y up), unit length; zero while there is nowhere to go.</summary>
     public Vector2 Direction { get; private set; }
@@ -128,8 +131,8 @@ public sealed class DestinationHint : Component
         }
         else if (now - _checkedAt >= RouteInterval)
         {
-            // A search costs far more than a look along the grid: the route is searched again only when she has lost
-            // sight of her next turn, and turns she can see past are skipped.
+            // Even read off a field a route costs more than a look along the grid: it is read again only when she has
+            // lost sight of her next turn, and turns she can see past are skipped.
             _checkedAt = now;
             if (!KeepRoute(here.Value))
             {
@@ -157,12 +160,12 @@ public sealed class DestinationHint : Component
         }
     }
 
-    /// <summary>Searches the walking route and keeps, for each of its turns, the length left from there.</summary>
+    /// <summary>Reads the walking route off the grid and keeps, for each of its turns, the length left from there.</summary>
     private void Route(Vector3 here, Vector3 there)
     {
         _turn = 0;
         NavigationGrid? grid = NavigationWorld.Of(Engine).Grid;
-        if (grid is null || (!grid.FindPath(here, there, _corners) && _corners.Count == 0))
+        if (grid is null || (!grid.FindRoute(here, there, _corners) && _corners.Count == 0))
         {
             _corners.Clear();
             _corners.Add(new Vector3(there.X, here.Y, there.Z));
@@ -186,7 +189,7 @@ public sealed class DestinationHint : Component
     }
 
     /// <summary>
-    /// True while the route searched before still leads from where she stands: her next turn is in sight. Turns
+    /// True while the route read before still leads from where she stands: her next turn is in sight. Turns
     /// after it that are in sight already are skipped, as a walker cuts a corner she has rounded.
     /// </summary>
     private bool KeepRoute(Vector3 here)
@@ -223,11 +226,11 @@ public sealed class DestinationHint : Component
 
     private void PointArrows(Vector3 here)
     {
-        float yaw = CameraYaw() * MathF.PI / 180f;
+        Vector2 heading = CameraHeading();
         Vector3 d = RouteDirection;
         // Into the camera's frame: its right and its forward along the ground.
-        float right = (d.X * MathF.Cos(yaw)) - (d.Z * MathF.Sin(yaw));
-        float ahead = (d.X * MathF.Sin(yaw)) + (d.Z * MathF.Cos(yaw));
+        float right = (d.X * heading.Y) - (d.Z * heading.X);
+        float ahead = (d.X * heading.X) + (d.Z * heading.Y);
         var direction = new Vector2(right, ahead);
         Direction = direction.LengthSquared() > 1e-6f ? Vector2.Normalize(direction) : Vector2.Zero;
 
@@ -245,7 +248,10 @@ public sealed class DestinationHint : Component
         if (groundArrow is not null && _groundShown && RouteDirection != Vector3.Zero)
         {
             groundArrow.Transform.Position = new Vector3(here.X, here.Y, here.Z) + (RouteDirection * GroundArrowAhead);
-            groundArrow.Transform.EulerAngles = new Vector3(0, MathF.Atan2(RouteDirection.X, RouteDirection.Z) * 180f / MathF.PI, 0);
+            // A turn about the vertical from the direction itself, by the half-angle formulas: no angles needed.
+            float halfCos = MathF.Sqrt(MathF.Max(0, (1 + d.Z) * 0.5f));
+            float halfSin = MathF.Sqrt(MathF.Max(0, (1 - d.Z) * 0.5f)) * (d.X < 0 ? -1 : 1);
+            groundArrow.Transform.Rotation = new Quaternion(0, halfSin, 0, halfCos);
         }
     }
 
@@ -294,14 +300,30 @@ public sealed class DestinationHint : Component
         return current?.vehicle is { IsDriving: true } vehicle ? vehicle.Transform.Position : null;
     }
 
-    private float CameraYaw()
+    // The sine and cosine of the camera's turn about the vertical, read off where it looks (or, looking straight down,
+    // where its top points) along the ground: the frame does without angles.
+    private Vector2 CameraHeading()
     {
         if (!_camera.IsPresent() || !_camera.IsActiveAndEnabled)
         {
             _camera = Camera.FindMain(Engine);
         }
 
-        return _camera.IsPresent() ? _camera.Transform.EulerAngles.Y : 0f;
+        if (!_camera.IsPresent())
+        {
+            return new Vector2(0, 1);
+        }
+
+        Quaternion rotation = _camera.Transform.Rotation;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var heading = new Vector2(forward.X, forward.Z);
+        if (heading.LengthSquared() < 1e-6f)
+        {
+            Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+            heading = new Vector2(up.X, up.Z);
+        }
+
+        return heading.LengthSquared() > 1e-12f ? Vector2.Normalize(heading) : new Vector2(0, 1);
     }
 
     private void Show(bool shown, bool onGround)
@@ -316,7 +338,13 @@ public sealed class DestinationHint : Component
             arrowImage.Enabled = shown;
         }
 
-        if (pill?.GetComponent<UIImage>() is { } back && back.Enabled != shown)
+        if (!ReferenceEquals(_backOf, pill))
+        {
+            _backOf = pill;
+            _back = pill?.GetComponent<UIImage>();
+        }
+
+        if (_back is { } back && back.Enabled != shown)
         {
             back.Enabled = shown;
         }

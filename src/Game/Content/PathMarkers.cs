@@ -8,9 +8,10 @@ namespace Hallpass.Game.Content;
 
 /// <summary>
 /// Lays glowing footprints along the walkable path from <see cref="from"/> to <see cref="to"/> when it first shows,
-/// so the way reads on the ground. The path comes from the baked grid, so it never runs through walls. Each step is a
-/// pair of soles on dark rims, left behind right, so it reads by its shape and which way it goes on any floor, pale
-/// or dark, and stays big enough to see at the lowest quality's resolution.
+/// so the way reads on the ground. The path is read off the baked grid's distance field to the place (the one the
+/// guide reads its route off), so it never runs through walls. Each step is a pair of soles on dark rims, left behind
+/// right, so it reads by its shape and which way it goes on any floor, pale or dark, and stays big enough to see at
+/// the lowest quality's resolution.
 /// </summary>
 public sealed class PathMarkers : Component
 {
@@ -27,7 +28,7 @@ public sealed class PathMarkers : Component
     protected override void OnStart()
     {
         NavigationGrid? grid = NavigationWorld.Of(Engine).Grid;
-        if (from is null || to is null || grid is null || !grid.FindPath(from.Position, to.Transform.Position, _corners) || _corners.Count < 1)
+        if (from is null || to is null || grid is null || !grid.FindRoute(from.Position, to.Transform.Position, _corners) || _corners.Count < 1)
         {
             return;
         }

@@ -72,11 +72,18 @@ public sealed class NavigationTests
         }
     }
 
+    // Both ways of asking answer the same kind of route: searched afresh, or read off a distance field to the place.
+    private static bool Route(NavigationGrid grid, bool field, Vector3 from, Vector3 to, List<Vector3> corners) =>
+        field ? grid.FindRoute(from, to, corners) : grid.FindPath(from, to, corners);
+
     [Theory]
-    [InlineData(-5f, 0f, 5f, 0f)]
-    [InlineData(-5f, -15f, 5f, 5f)]
-    [InlineData(-18f, 18f, 18f, -18f)]
-    public void Paths_go_around_walls_and_every_segment_stays_on_walkable_cells(float x0, float z0, float x1, float z1)
+    [InlineData(false, -5f, 0f, 5f, 0f)]
+    [InlineData(false, -5f, -15f, 5f, 5f)]
+    [InlineData(false, -18f, 18f, 18f, -18f)]
+    [InlineData(true, -5f, 0f, 5f, 0f)]
+    [InlineData(true, -5f, -15f, 5f, 5f)]
+    [InlineData(true, -18f, 18f, 18f, -18f)]
+    public void Paths_go_around_walls_and_every_segment_stays_on_walkable_cells(bool field, float x0, float z0, float x1, float z1)
     {
         (GameEngine engine, NavigationGrid grid) = Baked();
         using (engine)
@@ -85,7 +92,7 @@ public sealed class NavigationTests
             var to = new Vector3(x1, 0, z1);
             var corners = new List<Vector3>();
 
-            Assert.True(grid.FindPath(from, to, corners));
+            Assert.True(Route(grid, field, from, to, corners));
 
             Assert.Equal(to, corners[^1]);
             AssertWalkable(grid, from, corners);
@@ -93,8 +100,10 @@ public sealed class NavigationTests
         }
     }
 
-    [Fact]
-    public void A_path_past_the_wall_end_is_close_to_the_shortest_way()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_path_past_the_wall_end_is_close_to_the_shortest_way(bool field)
     {
         (GameEngine engine, NavigationGrid grid) = Baked();
         using (engine)
@@ -102,7 +111,7 @@ public sealed class NavigationTests
             var from = new Vector3(-5, 0, 0);
             var to = new Vector3(5, 0, 0);
             var corners = new List<Vector3>();
-            grid.FindPath(from, to, corners);
+            Route(grid, field, from, to, corners);
 
             // Around the end of the wall (z = 8, 0.4 thick), cleared by the agent radius on every side.
             float shortest = (2 * MathF.Sqrt((4.5f * 4.5f) + (8.3f * 8.3f))) + 1f;
@@ -110,15 +119,17 @@ public sealed class NavigationTests
         }
     }
 
-    [Fact]
-    public void A_destination_inside_a_closed_room_ends_at_the_nearest_reachable_cell()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destination_inside_a_closed_room_ends_at_the_nearest_reachable_cell(bool field)
     {
         (GameEngine engine, NavigationGrid grid) = Baked();
         using (engine)
         {
             var corners = new List<Vector3>();
 
-            Assert.False(grid.FindPath(new Vector3(5, 0, 0), new Vector3(12, 0, 9.8f), corners));
+            Assert.False(Route(grid, field, new Vector3(5, 0, 0), new Vector3(12, 0, 9.8f), corners));
 
             Vector3 end = corners[^1];
             Assert.True(grid.IsWalkable(end));
@@ -128,14 +139,16 @@ public sealed class NavigationTests
         }
     }
 
-    [Fact]
-    public void A_destination_inside_a_wall_ends_beside_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destination_inside_a_wall_ends_beside_it(bool field)
     {
         (GameEngine engine, NavigationGrid grid) = Baked();
         using (engine)
         {
             var corners = new List<Vector3>();
-            Assert.False(grid.FindPath(new Vector3(5, 0, 0), new Vector3(0, 0, 0), corners));
+            Assert.False(Route(grid, field, new Vector3(5, 0, 0), new Vector3(0, 0, 0), corners));
             Assert.InRange(corners[^1].X, 0.4f, 0.8f);
         }
     }

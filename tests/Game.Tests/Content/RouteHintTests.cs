@@ -19,7 +19,7 @@ public sealed class RouteHintTests
     private sealed record Fixture(GameEngine Engine, DestinationHint Hint, SceneObject Girl, SceneObject Place);
 
     // A wall across the way at z = 5 from x = −10 to x = 2; she stands at the origin, the place is at (0, 0, 10).
-    private static Fixture Build(float cameraYaw)
+    private static Fixture Build(float cameraYaw, bool footprints = false, float cameraPitch = 0)
     {
         DestinationHint? hint = null;
         SceneObject? girl = null, place = null;
@@ -35,7 +35,7 @@ public sealed class RouteHintTests
             SceneObject eye = scene.CreateObject("Camera");
             eye.Tag = Camera.MainCameraTag;
             eye.AddComponent<Camera>();
-            eye.Transform.EulerAngles = new Vector3(0, cameraYaw, 0);
+            eye.Transform.EulerAngles = new Vector3(cameraPitch, cameraYaw, 0);
             girl = scene.CreateObject("Girl");
             place = scene.CreateObject("Place");
             place.Transform.Position = new Vector3(0, 0, 10);
@@ -45,6 +45,12 @@ public sealed class RouteHintTests
             hint = scene.CreateObject("Hint").AddComponent<DestinationHint>();
             hint.guide = guide;
             hint.follow = girl.Transform;
+            if (footprints)
+            {
+                PathMarkers markers = scene.CreateObject("Footprints").AddComponent<PathMarkers>();
+                markers.from = girl.Transform;
+                markers.to = place;
+            }
         }));
         engine.Step(GameTest.Frame);
         engine.Step(GameTest.Frame);
@@ -52,11 +58,15 @@ public sealed class RouteHintTests
     }
 
     [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(90f, -1f)]
-    public void Before_the_corner_the_arrow_points_to_the_wall_end_and_after_it_at_the_place(float cameraYaw, float screenSide)
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(90f, -1f, 0f)]
+    // Looking down steeply, as the campus camera does, or straight down: the same sides.
+    [InlineData(0f, 1f, 60f)]
+    [InlineData(90f, -1f, 60f)]
+    [InlineData(90f, -1f, 90f)]
+    public void Before_the_corner_the_arrow_points_to_the_wall_end_and_after_it_at_the_place(float cameraYaw, float screenSide, float cameraPitch)
     {
-        Fixture f = Build(cameraYaw);
+        Fixture f = Build(cameraYaw, cameraPitch: cameraPitch);
         using GameEngine engine = f.Engine;
         DestinationHint hint = f.Hint;
 
@@ -127,5 +137,40 @@ public sealed class RouteHintTests
         f.Hint.SceneObject!.SetActive(true);
         engine.Step(GameTest.Frame);
         Assert.True(arrow.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_footprints_and_the_guide_share_one_field_that_lasts_the_whole_way()
+    {
+        Fixture f = Build(0, footprints: true);
+        using GameEngine engine = f.Engine;
+        NavigationGrid grid = NavigationWorld.Of(engine).Grid!;
+        PathMarkers markers = engine.Scenes.FindObject("Footprints")!.GetComponent<PathMarkers>()!;
+        Assert.True(markers.Count > 3, $"{markers.Count} footprints");
+        Assert.Equal(1, grid.FieldBuildCount);
+        for (int i = 0; i < markers.Count; i++)
+        {
+            Vector3 print = engine.Scenes.FindObject("Marker" + i)!.Transform.Position;
+            Assert.True(grid.IsWalkable(print), $"footprint {i} at {print} is not on walkable ground");
+        }
+
+        // Walked along the arrow, the distance only falls, and the route is read off the same field all the way.
+        float left = f.Hint.RouteMetres;
+        for (int step = 0; step < 60 && f.Hint.RouteMetres > 1; step++)
+        {
+            f.Girl.Transform.Position += f.Hint.RouteDirection * 0.5f;
+            engine.RunFor(DestinationHint.RouteInterval + 0.05);
+            Assert.True(f.Hint.RouteMetres < left + 0.05f, $"{f.Hint.RouteMetres} m after {left} m at {f.Girl.Transform.Position}");
+            Assert.True(grid.IsWalkable(f.Girl.Transform.Position), $"the arrow led into the wall at {f.Girl.Transform.Position}");
+            left = f.Hint.RouteMetres;
+        }
+
+        Assert.True(f.Hint.RouteMetres <= 1, $"{f.Hint.RouteMetres} m left");
+        Assert.Equal(1, grid.FieldBuildCount);
+
+        // A place moved to another cell gets a field of its own.
+        f.Place.Transform.Position += new Vector3(1, 0, 0);
+        engine.Step(GameTest.Frame);
+        Assert.Equal(2, grid.FieldBuildCount);
     }
 }
