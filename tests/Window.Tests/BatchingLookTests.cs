@@ -69,7 +69,7 @@ public sealed class BatchingLookTests : IDisposable
             View(engine, renderer, "yard", new Vector3(0, 0, -16), report);
             View(engine, renderer, "soccer", CampusLayout.PitchCentre + new Vector3(4, 0, -8), report);
 
-            int cutLevel = CampusCutScenes.Levels[0];
+            int cutLevel = LevelCatalogue.Campus.First(LevelTraits.CutScene);
             Play(engine, renderer, cutLevel);
             SceneObject girl = GTGamePlayManager.instance!._TPPlayer!;
             girl.Transform.Position = GTGamePlayManager.instance._levelsParms[cutLevel]!.GetComponent<LevelGuide>()!.stops[^1]!.Transform.Position;

@@ -32,7 +32,7 @@ public sealed class CampusWindowTests : IDisposable
     {
         var shots = new List<string>();
         var steps = new List<(double At, Action<GameEngine> Step)>();
-        for (int level = 0; level < 17; level++)
+        for (int level = 0; level < LevelCatalogue.Campus.Count; level++)
         {
             int l = level;
             double t0 = 0.2 + (level * PerLevel);
@@ -44,7 +44,7 @@ public sealed class CampusWindowTests : IDisposable
             steps.Add((t0 + 3.0, e => Request(e, Shot("campus-" + Two(l) + "-play"))));
             shots.Add("campus-" + Two(l) + "-start");
             shots.Add("campus-" + Two(l) + "-play");
-            if (CampusCutScenes.Levels.Contains(l))
+            if (LevelCatalogue.Campus.Has(l, LevelTraits.CutScene))
             {
                 steps.Add((t0 + 3.2, _ => Arrive(l)));
                 steps.Add((t0 + 5.8, e => Request(e, Shot("campus-" + Two(l) + "-cutscene"))));

@@ -16,8 +16,6 @@ public static class CampusCutScenes
 {
     public const int Seconds = 5;
 
-    public static readonly int[] Levels = [1, 3, 4, 5, 6, 9, 10, 13, 16];
-
     internal static void Stage(CampusLevels.Build b, Act act, Vector3 standAt, SceneObject? victim, SceneObject item, MeshShape shape, Vector3 size, Color color, Vector3? faceTo = null)
     {
         Vector3 target = faceTo ?? victim!.Transform.LocalPosition;

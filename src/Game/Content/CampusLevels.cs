@@ -14,8 +14,9 @@ namespace Hallpass.Game.Content;
 /// <summary>The 17 level objects of the campus, one per objective: start, destination with its beacon, the people and props it speaks of.</summary>
 internal static class CampusLevels
 {
-    public const int ChaseLevel = 11;
-    public const int ErrandLevel = 14;
+    public static int ChaseLevel => LevelCatalogue.Campus.First(LevelTraits.Chase);
+
+    public static int ErrandLevel => LevelCatalogue.Campus.First(LevelTraits.Errand);
     /// <summary>A little under her 2.5 m/s: she outruns him only while she keeps to the way.</summary>
     public const float ChaserSpeed = 2.2f;
 
@@ -46,9 +47,10 @@ internal static class CampusLevels
 
     public static string DestinationName(int level) => "Destination" + level.ToString(CultureInfo.InvariantCulture);
 
+
     public static SceneObject?[] BuildAll(SceneObject levels, GTGamePlayManager manager)
     {
-        var all = new SceneObject?[GTGameEconomy.ObjectiveTextsArr.Length];
+        var all = new SceneObject?[LevelCatalogue.Current.Count];
         all[0] = Classroom(levels);
         all[1] = Cafeteria(levels);
         all[2] = LockerKey(levels);

@@ -61,7 +61,7 @@ public static class ChapterScreen
     private static string LockedLine()
     {
         int done = GTConstants.GetUnlockedLevels(0);
-        return "Finish all 12 levels of chapter 1 to open chapter 2 ("
+        return "Finish all " + GTConstants.LevelCount(0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels of chapter 1 to open chapter 2 ("
             + done.ToString(System.Globalization.CultureInfo.InvariantCulture) + " done)";
     }
 

@@ -5,6 +5,7 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Menus;
+using Hallpass.Game.State;
 
 namespace Hallpass.Game.Content;
 
@@ -29,8 +30,10 @@ public static class LevelScreen
     public const string BackButtonName = "LevelBackBtn";
     public const string NextButtonName = "LevelNextBtn";
 
-    public const int ButtonCount = 12;
-    private const int SecondChapterLevels = 5;
+    /// <summary>One button per level of the larger chapter; the other chapter leaves the rest out of use.</summary>
+    public static int ButtonCount => Math.Max(GTConstants.LevelCount(0), GTConstants.LevelCount(1));
+
+    private static int SecondChapterLevels => GTConstants.LevelCount(1);
     private const int Columns = 6;
     private const float Spacing = 140;
 

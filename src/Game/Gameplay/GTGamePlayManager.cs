@@ -51,7 +51,7 @@ public partial class GTGamePlayManager : Component
             instance = this;
         }
 
-        levelNoToEnable = GTConstants.GetChapter() == 1 ? GTSessionManager._selectedLvl + 12 : GTSessionManager._selectedLvl;
+        levelNoToEnable = LevelCatalogue.Current.Global(GTConstants.GetChapter(), GTSessionManager._selectedLvl);
         if (levelNoToEnable < 0 || levelNoToEnable >= _levelsParms.Length)
         {
             Engine.Log.Warning($"Gameplay: there is no level {levelNoToEnable.ToString(CultureInfo.InvariantCulture)}; playing the first one.");
