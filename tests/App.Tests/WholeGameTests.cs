@@ -90,7 +90,8 @@ public sealed class WholeGameTests : IDisposable
         script.AppendLine("wait-active ModeSelectionScreen 5");
         script.AppendLine($"expect-setting 1kKEYMaxUnlockedLvl {second}");
         script.AppendLine($"expect-setting 0kKEYMaxUnlockedLvl {first}");
-        script.AppendLine($"expect-setting Cash {(first + second) * 100}");
+        // Every level paid 100; the second girl cost 200 of it.
+        script.AppendLine($"expect-setting Cash {((first + second) * 100) - 200}");
         script.AppendLine("expect-setting SwitchToModeSelection 1");
         script.AppendLine("expect-setting SelectedPlayer 1");
         return script.ToString();

@@ -195,7 +195,7 @@ public static class LevelScreen
         label.OutlineColor = new Color(120, 60, 20);
         if (mayBeUnused)
         {
-            // Child 2: the out-of-use picture, for the chapter that has only five levels.
+            // Child 2: the out-of-use picture, for the chapter with fewer levels.
             UIImage unused = UiKit.Rect(body, UnusedPrefix + number, UIRect.Middle, new Vector2(108, 108)).AddComponent<UIImage>();
             unused.Sprite = MenuArt.OutOfUseCover;
             unused.BlocksInput = false;

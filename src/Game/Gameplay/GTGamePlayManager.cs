@@ -170,13 +170,16 @@ public partial class GTGamePlayManager : Component
         schoolBag?.SetActive(_currentLevelScript?.haveSchoolBag ?? false);
     }
 
+    private const int RefusedLevelSeconds = 60;
+
     /// <summary>The level's limit from the fixed table, whose last entry belongs to no level; a level added beyond the table brings its own.</summary>
     private static int TimeLimit(int level)
     {
         LevelCatalogue catalogue = LevelCatalogue.Current;
         if (level >= GTGameEconomy.ObjectiveTextsArr.Length && level < catalogue.Count)
         {
-            return LevelLibrary.Plan(catalogue, level, out _)?.Seconds ?? 0;
+            // A refused one has nothing to do: a minute to read why before it ends as any level out of time.
+            return LevelLibrary.Plan(catalogue, level, out _)?.Seconds ?? RefusedLevelSeconds;
         }
 
         return level < GTGameEconomy.LevelsTimeArr.Length ? GTGameEconomy.LevelsTimeArr[level] : 0;
