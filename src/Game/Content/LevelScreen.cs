@@ -10,8 +10,9 @@ using Hallpass.Game.State;
 namespace Hallpass.Game.Content;
 
 /// <summary>
-/// The level selection: a map of 12 level buttons along a path (each with a lock picture as its first child and,
-/// beyond the fifth, an out-of-use picture as its third), a glow behind each, the girl, back and next.
+/// The level selection: a map of level buttons along a path, one per level of the larger chapter (each with a lock
+/// picture as its first child and, beyond the smaller chapter's count, an out-of-use picture as its third), a glow
+/// behind each, the girl, back and next.
 /// </summary>
 public static class LevelScreen
 {
