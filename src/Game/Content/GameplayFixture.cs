@@ -21,8 +21,6 @@ public static class GameplayFixture
     public const string LevelsName = "Levels";
     public static int CutSceneLevelIndex => LevelCatalogue.Current.First(LevelTraits.CutScene);
 
-    public static string CutSceneLevel => "Level" + CutSceneLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     public static int ChaseLevelIndex => LevelCatalogue.Current.First(LevelTraits.Chase);
     public const string GuardName = "ChasingGuard";
     public const string CarName = "Car";

@@ -198,6 +198,7 @@ public sealed class LevelFileReader
             CampusLayout.Room room = RoomOf(Need(e, field, "room"), field + ".room");
             var seats = new List<(int, int)>();
             int n = 0;
+            _ = Need(e, field, "seats");
             foreach (JsonElement seat in Items(e, "seats", field))
             {
                 string f = $"{field}.seats[{n++}]";

@@ -6,7 +6,7 @@ namespace Hallpass.Game.Content;
 
 /// <summary>
 /// One level as its file describes it, with every position worked out on the campus. Read once by
-/// <see cref="LevelFileReader"/>, built as often as the gameplay scene loads by <see cref="LevelBuilder"/>.
+/// <see cref="LevelFileReader"/>, built as often as the gameplay scene loads by <see cref="CampusLevels"/>.
 /// </summary>
 public sealed class LevelPlan
 {

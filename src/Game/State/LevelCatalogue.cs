@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Hallpass.Game.State;
 
 /// <summary>What sets a level apart from a walk to its destination.</summary>
@@ -183,17 +181,4 @@ public sealed class LevelCatalogue
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
-
-    /// <summary>Reads embedded level files of <paramref name="assembly"/> first, then the game's own.</summary>
-    public static Func<string, string?> EmbeddedIn(Assembly assembly) => file =>
-    {
-        using Stream? stream = assembly.GetManifestResourceStream(ResourceName(file));
-        if (stream is null)
-        {
-            return Embedded(file);
-        }
-
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    };
 }
