@@ -29,6 +29,11 @@ internal static class LevelSceneDump
 
     private static void Walk(SceneObject o, string path, List<string> lines)
     {
+        if (o.Name == "Figure")
+        {
+            return;
+        }
+
         var line = new StringBuilder(path);
         Transform t = o.Transform;
         line.Append(" active=").Append(o.ActiveSelf).Append(" tag=").Append(o.Tag);
@@ -46,10 +51,6 @@ internal static class LevelSceneDump
         }
 
         lines.Add(line.ToString());
-        if (o.Name == "Figure")
-        {
-            return;
-        }
 
         foreach (SceneObject child in o.Children)
         {
