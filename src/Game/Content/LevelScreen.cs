@@ -148,9 +148,15 @@ public static class LevelScreen
         return new Vector2(70 + ((column - ((Columns - 1) / 2f)) * Spacing), (row == 0 ? -90 : 90) + (column % 2 == 0 ? -12 : 12));
     }
 
-    /// <summary>The second chapter's five in one row across the map, zigzagging as the long path does.</summary>
-    private static Vector2 BoardSpot(int index) =>
-        new(70 + ((index - ((SecondChapterLevels - 1) / 2f)) * 180), index % 2 == 0 ? -14 : 14);
+    /// <summary>
+    /// The second chapter's levels in one row across the map, zigzagging as the long path does: 180 apart, closer
+    /// when more would run past the map's edge (790 is the room between the girl and the edge).
+    /// </summary>
+    private static Vector2 BoardSpot(int index)
+    {
+        float spacing = SecondChapterLevels > 1 ? MathF.Min(180, 790f / (SecondChapterLevels - 1)) : 0;
+        return new(70 + ((index - ((SecondChapterLevels - 1) / 2f)) * spacing), index % 2 == 0 ? -14 : 14);
+    }
 
     /// <summary>Sand-coloured pieces joining <paramref name="spots"/> in order, under one parent.</summary>
     private static SceneObject Path(SceneObject map, string name, Vector2[] spots)
