@@ -8,17 +8,6 @@ using Act = Hallpass.Game.Content.CutSceneDirector.Act;
 
 namespace Hallpass.Game.Content;
 
-/// <summary>A level file that cannot be played: its message names the file, the field and the reason.</summary>
-public sealed class LevelFileException(string file, string field, string reason)
-    : Exception(file + ".json: " + (field.Length == 0 ? "" : field + ": ") + reason)
-{
-    public string File { get; } = file;
-
-    public string Field { get; } = field;
-
-    public string Reason { get; } = reason;
-}
-
 /// <summary>
 /// Reads a level file strictly: every field known, of its kind, every room and place on the campus, every name it
 /// refers to defined in the file. Positions are worked out from the room or place they are given from.
@@ -576,11 +565,18 @@ public sealed class LevelFileReader
             throw Fault(field, "must be an object, not " + Kind(e));
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in e.EnumerateObject())
         {
+            string at = field.Length == 0 ? p.Name : field + "." + p.Name;
             if (Array.IndexOf(known, p.Name) < 0)
             {
-                throw Fault(field.Length == 0 ? p.Name : field + "." + p.Name, "unknown field (known: " + string.Join(", ", known) + ")");
+                throw Fault(at, "unknown field (known: " + string.Join(", ", known) + ")");
+            }
+
+            if (!seen.Add(p.Name))
+            {
+                throw Fault(at, "given twice");
             }
         }
     }

@@ -1,30 +1,5 @@
 namespace Hallpass.Game.State;
 
-/// <summary>What sets a level apart from a walk to its destination.</summary>
-[Flags]
-public enum LevelTraits
-{
-    None = 0,
-
-    /// <summary>Reaching the destination plays a short cut scene before the level completes.</summary>
-    CutScene = 1,
-
-    /// <summary>She gets into a car on the way.</summary>
-    Vehicle = 2,
-
-    /// <summary>A guard runs after her; being caught fails the level.</summary>
-    Chase = 4,
-
-    /// <summary>The drive stops at a point first, then she walks on to the destination.</summary>
-    Errand = 8,
-}
-
-/// <summary>One level: its chapter (0 the first), its data file's name and what sets it apart.</summary>
-public readonly record struct LevelLine(int Chapter, string File, LevelTraits Traits = LevelTraits.None)
-{
-    public bool Has(LevelTraits traits) => (Traits & traits) == traits;
-}
-
 /// <summary>
 /// The game's levels, one line each, in play order: the chapters, their sizes, the global numbering and which
 /// levels are special all follow from these lines. The level files hold the rest.

@@ -70,6 +70,8 @@ public sealed class LevelFileTests
     [InlineData("\"people\": [", "\"setPieces\": [ { \"builder\": \"rocket\" } ], \"people\": [", "setPieces[0].builder", "no set piece \"rocket\"")]
     [InlineData("\"people\": [", "\"setPieces\": [ { \"builder\": \"lightSwitch\" } ], \"people\": [", "setPieces[0].room", "missing: the set piece \"lightSwitch\" needs it")]
     [InlineData("\"seconds\": 100,", "\"seconds\": 100", "", "not JSON")]
+    [InlineData("\"seconds\": 100,", "\"seconds\": 100, \"seconds\": 90,", "seconds", "given twice")]
+    [InlineData("\"kind\": \"girl\", \"look\": 1, ", "\"kind\": \"girl\", ", "people[0].look", "missing")]
     public void A_level_file_with_a_mistake_is_refused_with_its_file_field_and_reason(string what, string with, string field, string reason)
     {
         Assert.Contains(what, Good, StringComparison.Ordinal);
