@@ -1,10 +1,11 @@
 using System.Globalization;
 using Hallpass.App.PlayFeel;
+using Hallpass.Game.State;
 
 // Plays every level by keyboard and by the path bot, and the chase by keyboard, headless; prints one line of
 // figures on standard output and one line per run on standard error.
 //   Hallpass.PlayFeel [--levels 0,1,2] [--chase N] [--no-cut-away]
-var levels = Enumerable.Range(0, 17).ToList();
+var levels = Enumerable.Range(0, LevelCatalogue.Campus.Count).ToList();
 int chase = 10;
 bool cutAway = true;
 for (int i = 0; i < args.Length; i += 2)
@@ -26,7 +27,7 @@ for (int i = 0; i < args.Length; i += 2)
     switch (args[i])
     {
         case "--levels":
-            levels = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).Where(l => l is >= 0 and < 17).ToList();
+            levels = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).Where(l => l >= 0 && l < LevelCatalogue.Campus.Count).ToList();
             break;
         case "--chase":
             chase = Math.Clamp(int.Parse(args[i + 1], CultureInfo.InvariantCulture), 0, 100);

@@ -24,39 +24,26 @@ public sealed class CampusBotTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    /// <summary>The places each level asks for, in order; most have only their destination.</summary>
-    private static string[] Stops(int level) => level switch
+    public static TheoryData<int> Levels()
     {
-        11 => ["CarPoint11", "Destination11"],
-        14 => ["CarPoint14", "PlayerPoint14", "Destination14"],
-        _ => ["Destination" + level.ToString(CultureInfo.InvariantCulture)],
-    };
+        var levels = new TheoryData<int>();
+        for (int i = 0; i < LevelCatalogue.Campus.Count; i++)
+        {
+            levels.Add(i);
+        }
+
+        return levels;
+    }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(16)]
+    [MemberData(nameof(Levels))]
     public void The_bot_completes_the_level_within_its_time_limit(int level)
     {
         BotRun run = Play(level, girl: 0);
 
         output.WriteLine($"level {level}: {run.Taken:0.0} s of game time from OK to the complete panel (limit {GTGameEconomy.LevelsTimeArr[level]} s)");
         Assert.True(run.Taken < GTGameEconomy.LevelsTimeArr[level], $"level {level} took {run.Taken:0.0} s");
-        Assert.Equal(CampusCutScenes.Levels.Contains(level), run.CutSceneSeen);
+        Assert.Equal(LevelCatalogue.Current.Has(level, LevelTraits.CutScene), run.CutSceneSeen);
     }
 
     [Theory]
@@ -82,13 +69,14 @@ public sealed class CampusBotTests(ITestOutputHelper output) : IDisposable
     {
         _engine.Start();
         _engine.Step(Frame);
-        _engine.Settings.SetInt("Chapter", level >= 12 ? 1 : 0);
-        GTSessionManager._selectedLvl = level >= 12 ? level - 12 : level;
+        (int chapter, int local) = LevelCatalogue.Current.Choice(level);
+        _engine.Settings.SetInt("Chapter", chapter);
+        GTSessionManager._selectedLvl = local;
         _engine.Scenes.Load(2);
         _engine.Step(Frame);
 
         string objective = GTGameEconomy.ObjectiveTextsArr[level];
-        bool cut = CampusCutScenes.Levels.Contains(level);
+        bool cut = LevelCatalogue.Current.Has(level, LevelTraits.CutScene);
         var script = new List<string>
         {
             "wait-scene Gameplay",
@@ -98,7 +86,7 @@ public sealed class CampusBotTests(ITestOutputHelper output) : IDisposable
             "click ObjectiveOkBtn",
             "expect-timescale 1",
         };
-        foreach (string stop in Stops(level))
+        foreach (string stop in LevelCatalogue.Current.Stops(level))
         {
             script.Add("walk-to " + stop + " 200");
         }

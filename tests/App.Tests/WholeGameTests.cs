@@ -1,4 +1,5 @@
 using System.Text;
+using Hallpass.Game.State;
 
 namespace Hallpass.App.Tests;
 
@@ -12,6 +13,7 @@ public sealed class WholeGameTests : IDisposable
     /// <summary>One level from its objective to the next button (or home after a chapter's last).</summary>
     private static void Level(StringBuilder script, int index, bool last)
     {
+        LevelCatalogue levels = LevelCatalogue.Current;
         script.AppendLine("wait-active ObjectiveOkBtn 15");
         script.AppendLine("click ObjectiveOkBtn");
         script.AppendLine($"walk-to Destination{index} 120");
@@ -19,7 +21,7 @@ public sealed class WholeGameTests : IDisposable
         // The rate-us question comes over the panel after some levels: answer it first, as a player must.
         script.AppendLine("wait 0.3");
         script.AppendLine("close-ad");
-        if (index is 2 or 5 or 9 or 14)
+        if (levels.Choice(index).Local is 2 or 5 or 9 or 14)
         {
             script.AppendLine("expect-active RateUsScreen");
             script.AppendLine("click RateNoBtn");
@@ -56,16 +58,18 @@ public sealed class WholeGameTests : IDisposable
         script.AppendLine("wait-active CharacterSelectionScreen 5");
         script.AppendLine("click CharacterNextBtn");
         script.AppendLine("wait-scene Gameplay 10");
-        for (int level = 0; level < 12; level++)
+        LevelCatalogue levels = LevelCatalogue.Current;
+        int first = levels.LevelCount(0), second = levels.LevelCount(1);
+        for (int level = levels.FirstOf(0); level <= levels.LastOf(0); level++)
         {
-            Level(script, level, last: level == 11);
+            Level(script, level, last: level == levels.LastOf(0));
         }
 
         // The end of the first chapter opens the chapter selection, with the second chapter open now.
         script.AppendLine("wait-active ModeSelectionScreen 5");
         script.AppendLine("expect-setting SwitchToModeSelection 1");
-        script.AppendLine("expect-setting 0kKEYMaxUnlockedLvl 12");
-        script.AppendLine("expect-setting Cash 1200");
+        script.AppendLine($"expect-setting 0kKEYMaxUnlockedLvl {first}");
+        script.AppendLine($"expect-setting Cash {first * 100}");
         script.AppendLine("click Chapter2Btn");
         script.AppendLine("close-ad");
         script.AppendLine("wait-active LevelSelectionScreen 5");
@@ -78,15 +82,16 @@ public sealed class WholeGameTests : IDisposable
         script.AppendLine("expect-setting SelectedPlayer 1");
         script.AppendLine("click CharacterNextBtn");
         script.AppendLine("wait-scene Gameplay 10");
-        for (int level = 12; level < 17; level++)
+        for (int level = levels.FirstOf(1); level <= levels.LastOf(1); level++)
         {
-            Level(script, level, last: level == 16);
+            Level(script, level, last: level == levels.LastOf(1));
         }
 
         script.AppendLine("wait-active ModeSelectionScreen 5");
-        script.AppendLine("expect-setting 1kKEYMaxUnlockedLvl 5");
-        script.AppendLine("expect-setting 0kKEYMaxUnlockedLvl 12");
-        script.AppendLine("expect-setting Cash 1500");
+        script.AppendLine($"expect-setting 1kKEYMaxUnlockedLvl {second}");
+        script.AppendLine($"expect-setting 0kKEYMaxUnlockedLvl {first}");
+        // Every level paid 100; the second girl cost 200 of it.
+        script.AppendLine($"expect-setting Cash {((first + second) * 100) - 200}");
         script.AppendLine("expect-setting SwitchToModeSelection 1");
         script.AppendLine("expect-setting SelectedPlayer 1");
         return script.ToString();

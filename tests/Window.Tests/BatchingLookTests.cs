@@ -69,7 +69,7 @@ public sealed class BatchingLookTests : IDisposable
             View(engine, renderer, "yard", new Vector3(0, 0, -16), report);
             View(engine, renderer, "soccer", CampusLayout.PitchCentre + new Vector3(4, 0, -8), report);
 
-            int cutLevel = CampusCutScenes.Levels[0];
+            int cutLevel = LevelCatalogue.Campus.First(LevelTraits.CutScene);
             Play(engine, renderer, cutLevel);
             SceneObject girl = GTGamePlayManager.instance!._TPPlayer!;
             girl.Transform.Position = GTGamePlayManager.instance._levelsParms[cutLevel]!.GetComponent<LevelGuide>()!.stops[^1]!.Transform.Position;
@@ -87,8 +87,9 @@ public sealed class BatchingLookTests : IDisposable
 
     private static void Play(GameEngine engine, FrameRenderer renderer, int level)
     {
-        engine.Settings.SetInt("Chapter", level >= 12 ? 1 : 0);
-        GTSessionManager._selectedLvl = level >= 12 ? level - 12 : level;
+        (int chapter, int local) = LevelCatalogue.Campus.Choice(level);
+        engine.Settings.SetInt("Chapter", chapter);
+        GTSessionManager._selectedLvl = local;
         engine.Clock.TimeScale = 1;
         engine.Scenes.Load(2);
         Step(engine, renderer, 30);

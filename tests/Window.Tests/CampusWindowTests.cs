@@ -44,7 +44,7 @@ public sealed class CampusWindowTests : IDisposable
         var shots = new List<string>();
         var steps = new List<(int Frame, Action<GameEngine> Step)>();
         void At(double seconds, Action<GameEngine> step) => steps.Add(((int)Math.Round(seconds / FrameSeconds), step));
-        for (int level = 0; level < 17; level++)
+        for (int level = 0; level < LevelCatalogue.Campus.Count; level++)
         {
             int l = level;
             double t0 = 0.2 + (level * PerLevel);
@@ -56,7 +56,7 @@ public sealed class CampusWindowTests : IDisposable
             At(t0 + 3.0, e => Request(e, Shot("campus-" + Two(l) + "-play")));
             shots.Add("campus-" + Two(l) + "-start");
             shots.Add("campus-" + Two(l) + "-play");
-            if (CampusCutScenes.Levels.Contains(l))
+            if (LevelCatalogue.Campus.Has(l, LevelTraits.CutScene))
             {
                 At(t0 + 3.2, _ => Arrive(l));
                 At(t0 + 5.8, e => Request(e, Shot("campus-" + Two(l) + "-cutscene")));
@@ -66,7 +66,7 @@ public sealed class CampusWindowTests : IDisposable
 
         // Stable: steps of one frame keep the order they were listed in.
         steps = [.. steps.OrderBy(s => s.Frame)];
-        At(0.4 + (17 * PerLevel), e => e.Quit());
+        At(0.4 + (LevelCatalogue.Campus.Count * PerLevel), e => e.Quit());
         Play(steps);
 
         var report = new List<string>();

@@ -78,8 +78,9 @@ public sealed class TuningsLookTests : IDisposable
 
     private static void Play(GameEngine engine, FrameRenderer renderer, int level)
     {
-        engine.Settings.SetInt("Chapter", level >= 12 ? 1 : 0);
-        GTSessionManager._selectedLvl = level >= 12 ? level - 12 : level;
+        (int chapter, int local) = LevelCatalogue.Campus.Choice(level);
+        engine.Settings.SetInt("Chapter", chapter);
+        GTSessionManager._selectedLvl = local;
         engine.Clock.TimeScale = 1;
         engine.Scenes.Load(2);
         Step(engine, renderer, 30);

@@ -20,12 +20,7 @@ internal static class LevelPlay
     public sealed record Result(int Level, bool Completed, bool Failed, double Taken, string Log, FeelMeter? Meter);
 
     /// <summary>The places a level asks for, in order; most have only their destination.</summary>
-    public static string[] Stops(int level) => level switch
-    {
-        11 => ["CarPoint11", "Destination11"],
-        14 => ["CarPoint14", "PlayerPoint14", "Destination14"],
-        _ => ["Destination" + level.ToString(CultureInfo.InvariantCulture)],
-    };
+    public static string[] Stops(int level) => LevelCatalogue.Current.Stops(level);
 
     /// <summary>The walk to each of the level's stops with <paramref name="verb"/> (walk-to, walk-keys-to) and its extra words.</summary>
     public static string[] Walks(int level, string verb, string extra = "")
@@ -53,8 +48,9 @@ internal static class LevelPlay
         using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log, _ => { });
         engine.Start();
         engine.Step(Frame);
-        engine.Settings.SetInt(GTConstants.chapterSelection, level >= 12 ? 1 : 0);
-        GTSessionManager._selectedLvl = level >= 12 ? level - 12 : level;
+        (int chapter, int local) = LevelCatalogue.Current.Choice(level);
+        engine.Settings.SetInt(GTConstants.chapterSelection, chapter);
+        GTSessionManager._selectedLvl = local;
         engine.Scenes.Load(2);
         engine.Step(Frame);
 

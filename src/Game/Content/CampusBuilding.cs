@@ -55,16 +55,17 @@ internal static class CampusBuilding
 
         CampusKit.WallX(walls, "CorridorSouth", CorridorSouth, BuildingWest, BuildingEast, Plaster, south.ToArray());
         CampusKit.WallX(walls, "CorridorNorth", CorridorNorth, BuildingWest, BuildingEast, Plaster, north.ToArray());
-        foreach (float x in (float[])[-25, -15, LobbyWest, LobbyEast, 12, 28])
+        foreach (float x in Dividers(north: false))
         {
             CampusKit.WallZ(walls, "SouthDivider" + x, x, BuildingSouth, CorridorSouth, Plaster);
         }
 
-        foreach (float x in (float[])[-15, 5, 25])
+        foreach (float x in Dividers(north: true))
         {
             CampusKit.WallZ(walls, "NorthDivider" + x, x, CorridorNorth, BuildingNorth, Plaster);
         }
     }
+
 
     /// <summary>A board of the room's colour standing on the wall above its door, facing the corridor, with an emblem.</summary>
     private static void Sign(SceneObject building, Room room)

@@ -16,9 +16,39 @@ public static class CampusCutScenes
 {
     public const int Seconds = 5;
 
-    public static readonly int[] Levels = [1, 3, 4, 5, 6, 9, 10, 13, 16];
+    /// <summary>The cut scene <paramref name="cut"/> of a level file: its act, with the cast the file names.</summary>
+    internal static void Stage(CampusLevels.Build b, LevelPlan.CutScene cut)
+    {
+        SceneObject? victim = cut.Victim is null ? null : b.Named(cut.Victim);
+        switch (cut.Act)
+        {
+            case Act.Snatch or Act.Steal:
+                SceneObject item = b.Named(cut.Item!);
+                MeshRenderer look = item.GetComponent<MeshRenderer>()!;
+                Stage(b, cut.Act, cut.StandAt, victim, item, look.Shape, look.Size, look.Material.Color, cut.FaceTo);
+                break;
+            case Act.Throw:
+                Throw(b, cut.StandAt, cut.FaceTo!.Value, victim!);
+                break;
+            case Act.Beat:
+                Beat(b, cut.StandAt, victim!);
+                break;
+            case Act.Tease:
+                Tease(b, victim!, cut.StandAt, cut.Focus!.Value, cut.With.Count > 0 ? b.Named(cut.With[0]) : null);
+                break;
+            default:
+                var friends = new Animator?[cut.With.Count];
+                for (int i = 0; i < friends.Length; i++)
+                {
+                    friends[i] = b.Named(cut.With[i]).GetComponent<Animator>();
+                }
 
-    internal static void Stage(CampusLevels.Build b, Act act, Vector3 standAt, SceneObject? victim, SceneObject item, MeshShape shape, Vector3 size, Color color, Vector3? faceTo = null)
+                Dance(b, cut.StandAt, friends);
+                break;
+        }
+    }
+
+    private static void Stage(CampusLevels.Build b, Act act, Vector3 standAt, SceneObject? victim, SceneObject item, MeshShape shape, Vector3 size, Color color, Vector3? faceTo = null)
     {
         Vector3 target = faceTo ?? victim!.Transform.LocalPosition;
         CutSceneDirector director = Root(b, act, standAt, target, (standAt + target) / 2);
@@ -47,7 +77,7 @@ public static class CampusCutScenes
         }
     }
 
-    internal static void Throw(CampusLevels.Build b, Vector3 standAt, Vector3 hit, SceneObject target)
+    private static void Throw(CampusLevels.Build b, Vector3 standAt, Vector3 hit, SceneObject target)
     {
         CutSceneDirector director = Root(b, Act.Throw, standAt, hit with { Y = 0 }, Vector3.Lerp(standAt, hit with { Y = 0 }, 0.5f));
         director.radius = 9;
@@ -66,20 +96,20 @@ public static class CampusCutScenes
         }
     }
 
-    internal static void Beat(CampusLevels.Build b, Vector3 standAt, SceneObject victim)
+    private static void Beat(CampusLevels.Build b, Vector3 standAt, SceneObject victim)
     {
         Vector3 at = victim.Transform.LocalPosition with { Y = 0 };
         CutSceneDirector director = Root(b, Act.Beat, standAt, at, (standAt + at) / 2);
         director.reacting = [victim.GetComponent<Animator>()];
     }
 
-    internal static void Tease(CampusLevels.Build b, SceneObject victim, Vector3 standAt, Vector3 focus, SceneObject? second = null)
+    private static void Tease(CampusLevels.Build b, SceneObject victim, Vector3 standAt, Vector3 focus, SceneObject? second = null)
     {
         CutSceneDirector director = Root(b, Act.Tease, standAt, focus, (standAt + focus) / 2);
         director.reacting = second is null ? [victim.GetComponent<Animator>()] : [victim.GetComponent<Animator>(), second.GetComponent<Animator>()];
     }
 
-    internal static void Dance(CampusLevels.Build b, Vector3 standAt, Animator?[] friends)
+    private static void Dance(CampusLevels.Build b, Vector3 standAt, Animator?[] friends)
     {
         CutSceneDirector director = Root(b, Act.Dance, standAt, standAt + new Vector3(0, 0, -3), standAt);
         director.radius = 8;
@@ -126,7 +156,7 @@ public static class CampusCutScenes
         director.fromYaw = -50;
         director.toYaw = 35;
 
-        Frame(b.Index, director);
+        Frame(b.Plan.Cut?.Camera, director);
         SceneObject canvas = UiKit.Canvas(cut, b.Level.Scene!, b.Tag("CutSceneCaption"), sortOrder: 5);
         // As wide as any screen; above the banner where the ads put one at the bottom.
         UIImage band = UiKit.Panel(canvas, "CaptionBand", UIRect.Bottom, new Vector2(2400, 110), new Color(10, 8, 24, 200), radius: 0);
@@ -136,20 +166,18 @@ public static class CampusCutScenes
         return director;
     }
 
-    /// <summary>Indoors the camera rides high and, by a south wall, circles from the north, so no wall stands in front of it.</summary>
-    private static void Frame(int level, CutSceneDirector director)
+    /// <summary>Indoors the level's file sets the camera's path: high and, by a south wall, circling from the north, so no wall stands in front of it.</summary>
+    private static void Frame(LevelPlan.CameraPath? path, CutSceneDirector director)
     {
-        (float height, float radius, float from, float to) = level switch
+        if (path is null)
         {
-            1 => (5f, 5f, -40f, 30f),
-            3 or 10 => (5.5f, 4.5f, 150f, 210f),
-            4 => (5.5f, 4.5f, -30f, 30f),
-            _ => (director.height, director.radius, director.fromYaw, director.toYaw),
-        };
-        director.height = height;
-        director.radius = radius;
-        director.fromYaw = from;
-        director.toYaw = to;
+            return;
+        }
+
+        director.height = path.Height;
+        director.radius = path.Radius;
+        director.fromYaw = path.FromYaw;
+        director.toYaw = path.ToYaw;
     }
 
     private static string Caption(Act act) => act switch

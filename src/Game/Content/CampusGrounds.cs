@@ -120,7 +120,7 @@ internal static class CampusGrounds
         CampusKit.Solid(goal, "NetFrame", new Vector3(0, 0.05f, -0.6f * inward), new Vector3(5, 0.1f, 1.2f), white);
     }
 
-    public static void Bench(SceneObject parent, string name, Vector3 at, float yaw)
+    public static SceneObject Bench(SceneObject parent, string name, Vector3 at, float yaw)
     {
         SceneObject bench = parent.CreateChild(name);
         bench.Transform.LocalPosition = at;
@@ -132,6 +132,7 @@ internal static class CampusGrounds
         CampusKit.Deco(bench, "Seat", MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(2.2f, 0.08f, 0.5f), new Color(170, 110, 60));
         CampusKit.Deco(bench, "Back", MeshShape.Box, new Vector3(0, 0.75f, -0.22f), new Vector3(2.2f, 0.45f, 0.06f), new Color(150, 95, 50));
         CampusKit.Deco(bench, "Legs", MeshShape.Box, new Vector3(0, 0.2f, 0), new Vector3(2, 0.4f, 0.3f), new Color(60, 60, 60));
+        return bench;
     }
 
     private static void Parking(SceneObject parking, List<Area> laid)

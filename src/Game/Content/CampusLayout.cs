@@ -55,4 +55,71 @@ public static class CampusLayout
     public static readonly Vector3 PitchCentre = new(-35, 0, -30);
     public const float PitchHalfX = 14, PitchHalfZ = 17;
     public static readonly Vector3 ParkingCentre = new(31, 0, -48);
+
+    /// <summary>The middle of the corridor's floor, halfway along it.</summary>
+    public static readonly Vector3 Corridor = new(0, 0, (CorridorSouth + CorridorNorth) / 2);
+
+    /// <summary>The front of the building, in the middle of the entrance.</summary>
+    public static readonly Vector3 Entrance = new(0, 0, BuildingSouth);
+
+    /// <summary>Outside the gate, on the road.</summary>
+    public static readonly Vector3 Road = new(0, 0, -71);
+
+    /// <summary>The front edge of the auditorium's stage, at its middle, on its boards.</summary>
+    public static readonly Vector3 Stage = new(-30, CampusRooms.StageHeight, 42);
+
+    /// <summary>The named places a level may stand things by, besides the rooms.</summary>
+    public static readonly IReadOnlyDictionary<string, Vector3> Places = new Dictionary<string, Vector3>(StringComparer.Ordinal)
+    {
+        [nameof(Gate)] = Gate,
+        [nameof(NoticeBoard)] = NoticeBoard,
+        [nameof(PitchCentre)] = PitchCentre,
+        [nameof(ParkingCentre)] = ParkingCentre,
+        [nameof(Corridor)] = Corridor,
+        [nameof(Entrance)] = Entrance,
+        [nameof(Road)] = Road,
+        [nameof(Stage)] = Stage,
+        ["ExamLocker"] = CampusRooms.ExamLockerFront,
+    };
+
+    /// <summary>
+    /// Where a wall stands between two spaces on one side of the corridor, west to east: every side of a room there
+    /// (and, to the south, of the lobby) but the building's own ends.
+    /// </summary>
+    public static List<float> Dividers(bool north)
+    {
+        var xs = new SortedSet<float>();
+        foreach (Room room in Rooms)
+        {
+            if (room.North == north)
+            {
+                xs.Add(room.X0);
+                xs.Add(room.X1);
+            }
+        }
+
+        if (!north)
+        {
+            xs.Add(LobbyWest);
+            xs.Add(LobbyEast);
+        }
+
+        xs.Remove(BuildingWest);
+        xs.Remove(BuildingEast);
+        return [.. xs];
+    }
+
+    /// <summary>The room called <paramref name="name"/> (its <see cref="Room.Name"/>), if there is one.</summary>
+    public static Room? FindRoom(string name)
+    {
+        foreach (Room room in Rooms)
+        {
+            if (room.Name == name)
+            {
+                return room;
+            }
+        }
+
+        return null;
+    }
 }

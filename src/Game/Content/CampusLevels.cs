@@ -11,22 +11,9 @@ using static Hallpass.Game.Content.CampusLayout;
 
 namespace Hallpass.Game.Content;
 
-/// <summary>The 17 level objects of the campus, one per objective: start, destination with its beacon, the people and props it speaks of.</summary>
+/// <summary>The level objects of the campus, one per level of the catalogue, built from their files: start, destination with its beacon, the people and props it speaks of.</summary>
 internal static class CampusLevels
 {
-    public const int ChaseLevel = 11;
-    public const int ErrandLevel = 14;
-    /// <summary>A little under her 2.5 m/s: she outruns him only while she keeps to the way.</summary>
-    public const float ChaserSpeed = 2.2f;
-
-    /// <summary>
-    /// The chasing guard comes running from the corridor's west end, some 26 m of corridor from her class door: she
-    /// has a head start if she takes the way east at once, and one who stands still is caught in about 12 s.
-    /// </summary>
-    public static readonly Vector3 ChaserStart = new(-26, 0, 25);
-
-    private static readonly Color Teacher = new(90, 90, 110);
-    private static readonly Color GuardBlue = new(30, 40, 70);
 
     /// <summary>One level being built.</summary>
     internal sealed class Build
@@ -37,45 +24,196 @@ internal static class CampusLevels
 
         public required int Index { get; init; }
 
+        public required LevelPlan Plan { get; init; }
+
         public required SceneObject Start { get; init; }
 
         public SceneObject? Destination { get; set; }
+
+        /// <summary>The level's people, held items and props by name, as the file names them.</summary>
+        public Dictionary<string, SceneObject> Names { get; } = new(StringComparer.Ordinal);
+
+        public SceneObject Named(string name) => Names[name];
 
         public string Tag(string name) => name + Index.ToString(CultureInfo.InvariantCulture);
     }
 
     public static string DestinationName(int level) => "Destination" + level.ToString(CultureInfo.InvariantCulture);
 
+
+    /// <summary>
+    /// Builds every level of the catalogue in play from its file. A level whose file is refused is left out (its place
+    /// in the list stays empty) and the reason is kept for the objective to show; the other levels build as ever.
+    /// </summary>
     public static SceneObject?[] BuildAll(SceneObject levels, GTGamePlayManager manager)
     {
-        var all = new SceneObject?[GTGameEconomy.ObjectiveTextsArr.Length];
-        all[0] = Classroom(levels);
-        all[1] = Cafeteria(levels);
-        all[2] = LockerKey(levels);
-        all[3] = ExamPapers(levels);
-        all[4] = HandBag(levels);
-        all[5] = Soccer(levels);
-        all[6] = PaperBall(levels);
-        all[7] = Party(levels);
-        all[8] = LightSwitch(levels);
-        all[9] = Helan(levels);
-        all[10] = CryingFriend(levels);
-        all[11] = Chase(levels, manager);
-        all[12] = Notices(levels);
-        all[13] = Couple(levels);
-        all[14] = Boyfriend(levels);
-        all[15] = Apology(levels);
-        all[16] = Dancing(levels);
-        foreach (SceneObject? level in all)
+        LevelCatalogue catalogue = LevelCatalogue.Current;
+        var all = new SceneObject?[catalogue.Count];
+        for (int i = 0; i < all.Length; i++)
         {
-            level?.SetActive(false);
+            LevelPlan? plan = LevelLibrary.Plan(catalogue, i, out string? refusal);
+            if (plan is null)
+            {
+                Hallpass.Engine.GameEngine.Current?.Log.Error("Levels: level " + i.ToString(CultureInfo.InvariantCulture) + " is left out: " + refusal);
+                continue;
+            }
+
+            all[i] = Level(levels, i, plan, manager);
+            all[i]!.SetActive(false);
         }
 
         return all;
     }
 
-    private static Build Begin(SceneObject levels, int index, Vector3 start, float yaw, bool bag)
+    private static SceneObject Level(SceneObject levels, int index, LevelPlan plan, GTGamePlayManager manager)
     {
+        Build b = Begin(levels, index, plan);
+        foreach (LevelPlan.Prop prop in plan.Props)
+        {
+            b.Names[prop.Part.Name] = PropOf(b, prop);
+        }
+
+        foreach (LevelPlan.Person person in plan.People)
+        {
+            if (person.Kind == LevelPlan.PersonKind.Classmates)
+            {
+                Classmates(b.Level, person.Room!.Value, person.Seats);
+                continue;
+            }
+
+            b.Names[person.Name] = PersonOf(b, person);
+        }
+
+        LevelPlan.Goal goal = plan.Destination;
+        Finish(b, goal.At, goal.Place, goal.On is null ? null : b.Named(goal.On), goal.Size);
+        foreach (LevelPlan.SetPiece piece in plan.SetPieces)
+        {
+            LevelSetPieces.Build(b, piece, manager);
+        }
+
+        if (plan.Cut is { } cut)
+        {
+            CampusCutScenes.Stage(b, cut);
+        }
+
+        return b.Level;
+    }
+
+    private static SceneObject PropOf(Build b, LevelPlan.Prop prop)
+    {
+        LevelPlan.Part part = prop.Part;
+        switch (prop.Kind)
+        {
+            case LevelPlan.PropKind.Bench:
+                return CampusGrounds.Bench(b.Level, part.Name, part.At, prop.Yaw);
+            case LevelPlan.PropKind.TeacherChair:
+                return TeacherChair(b.Level, part.Name, part.At);
+            case LevelPlan.PropKind.Solid:
+                SceneObject solid = CampusKit.Solid(b.Level, part.Name, part.At, part.Size, part.Color);
+                Dress(solid, part.Parts);
+                return solid;
+            default:
+                return PartOf(b.Level, part);
+        }
+    }
+
+    /// <summary>A mesh part, its own parts under it, spinning if it says so.</summary>
+    private static SceneObject PartOf(SceneObject parent, LevelPlan.Part part)
+    {
+        SceneObject made = part.Glow
+            ? CampusKit.Glow(parent, part.Name, part.Shape, part.At, part.Size, part.Color, part.Turn)
+            : CampusKit.Deco(parent, part.Name, part.Shape, part.At, part.Size, part.Color, part.Turn);
+        Dress(made, part.Parts);
+        if (part.Spin is { } spin)
+        {
+            rotate turning = made.AddComponent<rotate>();
+            turning.XSpeed = spin.X;
+            turning.YSpeed = spin.Y;
+            turning.ZSpeed = spin.Z;
+        }
+
+        return made;
+    }
+
+    private static void Dress(SceneObject on, IReadOnlyList<LevelPlan.Part> parts)
+    {
+        foreach (LevelPlan.Part part in parts)
+        {
+            PartOf(on, part);
+        }
+    }
+
+    private static SceneObject PersonOf(Build b, LevelPlan.Person p)
+    {
+        LevelPlan.Look look = p.Look;
+        SceneObject person = p.Kind switch
+        {
+            LevelPlan.PersonKind.Girl => Girl(b.Level, p.Name, p.At, p.Yaw, look.Variety),
+            LevelPlan.PersonKind.Boy => Boy(b.Level, p.Name, p.At, p.Yaw, look.Variety),
+            LevelPlan.PersonKind.Woman => Woman(b.Level, p.Name, p.At, p.Yaw, look.Outfit, CampusKit.Skins[look.Skin], look.Hair, look.Height),
+            _ => CampusKit.Person(b.Level, p.Name, p.At, p.Yaw, look.Outfit, CampusKit.Skins[look.Skin], look.Hair, look.Height),
+        };
+        if (p.Pose is not null)
+        {
+            person.Pose(p.Pose);
+        }
+
+        if (p.Sit != LevelPlan.Seat.None)
+        {
+            float top = p.Sit switch
+            {
+                LevelPlan.Seat.Chair => ChairTop,
+                LevelPlan.Seat.CanteenBench => CanteenBenchTop,
+                _ => ParkBenchTop,
+            };
+            person.SitOn(top, p.Kind switch
+            {
+                LevelPlan.PersonKind.Girl => GirlHeight,
+                LevelPlan.PersonKind.Boy => BoyHeight,
+                _ => look.Height,
+            });
+        }
+
+        if (p.Holds is { } held)
+        {
+            b.Names[held.Name] = PartOf(person, held with { At = HandHeld });
+        }
+
+        Dress(person, p.Wears);
+        if (p.Route is { } route)
+        {
+            Walker(person, route.Gait, route.Squared);
+            if (route.Kind == LevelPlan.RouteKind.Patrol)
+            {
+                GuardWalk walk = person.AddComponent<GuardWalk>();
+                walk.speed = route.Speed;
+                walk.walkEndPoint = Point(b, route.Points[0].Name, route.Points[0].At);
+            }
+            else
+            {
+                RandomWalk walk = person.AddComponent<RandomWalk>();
+                walk.speed = route.Speed;
+                var points = new SceneObject[route.Points.Count];
+                for (int i = 0; i < points.Length; i++)
+                {
+                    points[i] = Point(b, route.Points[i].Name, route.Points[i].At);
+                }
+
+                walk.walkingPoints = points;
+            }
+        }
+
+        return person;
+    }
+
+    /// <summary>Where a held thing sits: at her right hand, in front of her.</summary>
+    private static readonly Vector3 HandHeld = new(0.1f, 1.0f, 0.38f);
+
+    private static Build Begin(SceneObject levels, int index, LevelPlan plan)
+    {
+        Vector3 start = plan.Start;
+        float yaw = plan.StartYaw;
+        bool bag = plan.SchoolBag;
         SceneObject level = levels.CreateChild("Level" + index.ToString(CultureInfo.InvariantCulture));
         VELevelParameters parameters = level.AddComponent<VELevelParameters>();
         SceneObject point = level.CreateChild("PlayerStart");
@@ -84,7 +222,7 @@ internal static class CampusLevels
         parameters._playerPos = point.Transform;
         parameters.haveSchoolBag = bag;
         parameters.cutScenePlayersParent = level.CreateChild("CutScenePlayers");
-        return new Build { Level = level, Parameters = parameters, Index = index, Start = point };
+        return new Build { Level = level, Parameters = parameters, Index = index, Plan = plan, Start = point };
     }
 
     /// <summary>The level's "Destination" trigger with a beacon seen from afar, the guide to it and footprints along the way.</summary>
@@ -116,14 +254,14 @@ internal static class CampusLevels
         spin.YSpeed = 3;
     }
 
-    private static void Guide(Build b, SceneObject?[] stops, string[] names)
+    internal static void Guide(Build b, SceneObject?[] stops, string[] names)
     {
         LevelGuide guide = b.Level.GetComponent<LevelGuide>() ?? b.Level.AddComponent<LevelGuide>();
         guide.stops = stops;
         guide.placeNames = names;
     }
 
-    private static PathMarkers Footprints(Build b, string name, Transform from, SceneObject to, bool walking)
+    internal static PathMarkers Footprints(Build b, string name, Transform from, SceneObject to, bool walking)
     {
         SceneObject holder = b.Level.FindChild(name) ?? b.Level.CreateChild(name);
         PathMarkers markers = holder.GetComponent<PathMarkers>() ?? holder.AddComponent<PathMarkers>();
@@ -180,9 +318,9 @@ internal static class CampusLevels
         CampusKit.Person(parent, name, at, yaw, new FigureLook(outfit, skin, hair) { Hairdo = HairStyle.Bun, Skirt = true, Height = height, Young = false });
 
     /// <summary>Classmates sitting at the class's desks (row, column pairs), facing the board.</summary>
-    private static void Classmates(SceneObject parent, Room room, params (int Column, int Row)[] seats)
+    private static void Classmates(SceneObject parent, Room room, IReadOnlyList<(int Column, int Row)> seats)
     {
-        for (int i = 0; i < seats.Length; i++)
+        for (int i = 0; i < seats.Count; i++)
         {
             // Forward on the chair, shins under the desk's top: from the camera above she reads as seated at it.
             Vector3 seat = CampusRooms.Seat(room, seats[i].Column, seats[i].Row) + new Vector3(0, 0, room.North ? 0.08f : -0.08f);
@@ -192,7 +330,7 @@ internal static class CampusLevels
         }
     }
 
-    private static NavigationAgent Walker(SceneObject person, float fullSpeed, bool squared = false)
+    internal static NavigationAgent Walker(SceneObject person, float fullSpeed, bool squared = false)
     {
         NavigationAgent agent = person.AddComponent<NavigationAgent>();
         WalkerGait gait = person.AddComponent<WalkerGait>();
@@ -201,160 +339,17 @@ internal static class CampusLevels
         return agent;
     }
 
-    private static SceneObject Point(Build b, string name, Vector3 at)
+    internal static SceneObject Point(Build b, string name, Vector3 at)
     {
         SceneObject point = b.Level.CreateChild(name);
         point.Transform.LocalPosition = at;
         return point;
     }
 
-    /// <summary>A guard who walks once along the corridor to a post.</summary>
-    private static void WalkingGuard(Build b, string name, Vector3 from, Vector3 to)
-    {
-        SceneObject guard = CampusKit.Person(b.Level, name, from, 0, GuardBlue, CampusKit.Skins[2], CampusKit.Hairs[3], 1.85f);
-        Walker(guard, 1.5f);
-        GuardWalk walk = guard.AddComponent<GuardWalk>();
-        walk.speed = 1.2f;
-        walk.walkEndPoint = Point(b, name + "Post", to);
-    }
-
-    private static SceneObject HeldItem(SceneObject person, string name, MeshShape shape, Vector3 size, Color color) =>
-        CampusKit.Deco(person, name, shape, new Vector3(0.1f, 1.0f, 0.38f), size, color);
-
-    // --- chapter one -------------------------------------------------------------------------------------------
-
-    private static SceneObject Classroom(SceneObject levels)
-    {
-        Build b = Begin(levels, 0, Gate, 0, bag: true);
-        Classmates(b.Level, PlayersClass, (0, 0), (1, 1), (3, 0), (4, 2), (5, 1), (0, 3), (2, 2));
-        CampusKit.Person(b.Level, "ClassTeacher", new Vector3(-8, 0, 43), 180, Teacher, CampusKit.Skins[0], CampusKit.Hairs[1], 1.75f);
-        Finish(b, new Vector3(-5, 0, 41), PlayersClass.Title);
-        return b.Level;
-    }
-
-    private static SceneObject Cafeteria(SceneObject levels)
-    {
-        Build b = Begin(levels, 1, Gate, 0, bag: false);
-        SceneObject girl = Girl(b.Level, "FoodGirl", new Vector3(-36.3f, 0, 12.2f), 0, 0);
-        SceneObject food = HeldItem(girl, "FoodTray", MeshShape.Box, new Vector3(0.5f, 0.08f, 0.35f), new Color(250, 150, 60));
-        CampusKit.Deco(food, "Burger", MeshShape.Sphere, new Vector3(0, 0.1f, 0), new Vector3(0.22f, 0.14f, 0.22f), new Color(180, 110, 50));
-        for (int i = 0; i < 4; i++)
-        {
-            Girl(b.Level, "Diner" + i, new Vector3(-40 + (i * 5.5f), 0, i % 2 == 0 ? 7.95f : 16.55f), i % 2 == 0 ? 0 : 180, i + 2).SitOn(CanteenBenchTop, GirlHeight);
-        }
-
-        Finish(b, new Vector3(-36.3f, 0, 13.6f), CampusLayout.Cafeteria.Title);
-        CampusCutScenes.Stage(b, CutSceneDirector.Act.Snatch, new Vector3(-36.3f, 0, 13.3f), girl, food, MeshShape.Box, new Vector3(0.5f, 0.08f, 0.35f), new Color(250, 150, 60));
-        return b.Level;
-    }
-
-    private static SceneObject LockerKey(SceneObject levels)
-    {
-        Build b = Begin(levels, 2, Gate, 0, bag: true);
-        CampusKit.Person(b.Level, "Principal", new Vector3(-22.2f, 0, 7.8f), 0, new Color(50, 50, 60), CampusKit.Skins[1], new Color(200, 200, 200), 1.8f);
-        SceneObject key = CampusKit.Glow(b.Level, "LockerKey", MeshShape.Box, new Vector3(-19.3f, 1.05f, 9.5f), new Vector3(0.12f, 0.3f, 0.04f), new Color(255, 215, 80));
-        key.AddComponent<rotate>().XSpeed = 0;
-        key.GetComponent<rotate>()!.ZSpeed = 0;
-        Finish(b, new Vector3(-20, 0, 11.5f), Principal.Title);
-        return b.Level;
-    }
-
-    private static SceneObject ExamPapers(SceneObject levels)
-    {
-        Build b = Begin(levels, 3, new Vector3(-15, 0, -44), 0, bag: false);
-        // The staff room's door swings open a moment after the level shows.
-        SceneObject doorway = b.Level.CreateChild("StaffDoor");
-        doorway.Transform.LocalPosition = new Vector3(StaffRoom.DoorX - (DoorWidth / 2), 0, CorridorSouth);
-        CampusKit.Deco(doorway, "Panel", MeshShape.Box, new Vector3(DoorWidth / 2, 1.05f, 0), new Vector3(DoorWidth, 2.1f, 0.08f), new Color(120, 80, 50));
-        Animator hinge = StandardAnimations.AddDoor(doorway, degrees: -95, seconds: 1.2f, startOpening: true);
-        hinge.Enabled = false;
-        b.Level.AddComponent<OpenDoor>().door = doorway;
-        WalkingGuard(b, "HallGuard", new Vector3(30, 0, 25), new Vector3(-30, 0, 24));
-        SceneObject papers = CampusKit.Deco(b.Level, "ExamPapers", MeshShape.Box, CampusRooms.ExamLockerFront + new Vector3(0, 1.25f, -0.7f), new Vector3(0.35f, 0.12f, 0.3f), Color.White);
-        Finish(b, CampusRooms.ExamLockerFront + new Vector3(0, 0, 0.6f), StaffRoom.Title);
-        CampusCutScenes.Stage(b, CutSceneDirector.Act.Steal, CampusRooms.ExamLockerFront + new Vector3(0, 0, 0.3f), null, papers, MeshShape.Box, new Vector3(0.35f, 0.12f, 0.3f), Color.White, faceTo: CampusRooms.ExamLockerFront + new Vector3(0, 0, -2));
-        return b.Level;
-    }
-
-    private static SceneObject HandBag(SceneObject levels)
-    {
-        Build b = Begin(levels, 4, Gate, 0, bag: false);
-        SceneObject girl = Girl(b.Level, "BagGirl", new Vector3(33, 0, 25.5f), -90, 4);
-        SceneObject bag = HeldItem(girl, "HandBag", MeshShape.Box, new Vector3(0.35f, 0.28f, 0.12f), new Color(200, 40, 120));
-        Girl(b.Level, "BagGirlFriend", new Vector3(34.5f, 0, 26.5f), -120, 1);
-        WalkingGuard(b, "HallGuard", new Vector3(-40, 0, 24), new Vector3(-10, 0, 26));
-        Finish(b, new Vector3(31.8f, 0, 25.2f), "Corridor");
-        CampusCutScenes.Stage(b, CutSceneDirector.Act.Snatch, new Vector3(31.9f, 0, 25.2f), girl, bag, MeshShape.Box, new Vector3(0.35f, 0.28f, 0.12f), new Color(200, 40, 120));
-        return b.Level;
-    }
-
-    private static SceneObject Soccer(SceneObject levels)
-    {
-        Build b = Begin(levels, 5, PlayersClass.Door, 180, bag: false);
-        Vector3 c = PitchCentre;
-        (Vector3 A, Vector3 B)[] runs =
-        [
-            (c + new Vector3(-9, 0, -10), c + new Vector3(-3, 0, 8)),
-            (c + new Vector3(8, 0, -9), c + new Vector3(2, 0, 10)),
-            (c + new Vector3(-10, 0, 6), c + new Vector3(9, 0, 4)),
-            (c + new Vector3(5, 0, -12), c + new Vector3(-6, 0, -4)),
-        ];
-        for (int i = 0; i < runs.Length; i++)
-        {
-            SceneObject player = Girl(b.Level, "SoccerGirl" + i, runs[i].A, 0, i + 1);
-            Walker(player, 3f, squared: true);
-            RandomWalk walk = player.AddComponent<RandomWalk>();
-            walk.speed = 2.2f + (i * 0.2f);
-            walk.walkingPoints = [Point(b, "SoccerRunA" + i, runs[i].A), Point(b, "SoccerRunB" + i, runs[i].B)];
-        }
-
-        SceneObject ball = CampusKit.Deco(b.Level, "NewBall", MeshShape.Sphere, c + new Vector3(1.2f, 0.22f, 1.5f), new Vector3(0.44f, 0.44f, 0.44f), Color.White);
-        CampusKit.Deco(ball, "Patch", MeshShape.Box, Vector3.Zero, new Vector3(0.46f, 0.12f, 0.12f), new Color(30, 30, 30));
-        ball.AddComponent<rotate>();
-        Finish(b, c + new Vector3(1.2f, 0, 1.5f), "Soccer Ground");
-        CampusCutScenes.Stage(b, CutSceneDirector.Act.Steal, c + new Vector3(1.2f, 0, 0.6f), null, ball, MeshShape.Sphere, new Vector3(0.44f, 0.44f, 0.44f), Color.White, faceTo: c + new Vector3(1.2f, 0, 4));
-        return b.Level;
-    }
-
-    private static SceneObject PaperBall(SceneObject levels)
-    {
-        Build b = Begin(levels, 6, Gate, 0, bag: true);
-        Classmates(b.Level, EnglishClass, (0, 1), (1, 0), (2, 3), (4, 1), (5, 0), (3, 2));
-        SceneObject andy = Woman(b.Level, "MissAndy", new Vector3(19, 0, 43.2f), 180, new Color(200, 60, 90), CampusKit.Skins[3], new Color(120, 60, 30), 1.72f);
-        Walker(andy, 1.5f);
-        GuardWalk pace = andy.AddComponent<GuardWalk>();
-        pace.speed = 0.8f;
-        pace.walkEndPoint = Point(b, "MissAndyBoard", new Vector3(14, 0, 43.1f));
-        Finish(b, new Vector3(15, 0, 30.8f), EnglishClass.Title);
-        CampusCutScenes.Throw(b, new Vector3(15, 0, 31), new Vector3(14, 1.6f, 43.1f), andy);
-        return b.Level;
-    }
-
-    private static SceneObject Party(SceneObject levels)
-    {
-        Build b = Begin(levels, 7, new Vector3(-40, 0, -44), 0, bag: false);
-        Color[] paper = [new(250, 80, 120), new(80, 200, 250), new(250, 220, 80)];
-        for (int i = 0; i < 6; i++)
-        {
-            Vector3 at = new(PartyRoom.Centre.X - 4.5f + ((i % 3) * 2.2f), 0, 12 + ((i / 3) * 2.6f));
-            SceneObject dancer = i % 2 == 0 ? Girl(b.Level, "PartyDancer" + i, at, (i * 60) % 360, i) : Boy(b.Level, "PartyDancer" + i, at, (i * 60) % 360, i);
-            dancer.Pose("Dance");
-            CampusKit.Deco(dancer, "PartyHat", MeshShape.Cylinder, new Vector3(0, 1.62f, 0), new Vector3(0.12f, 0.25f, 0.12f), paper[i % paper.Length]);
-        }
-
-        // The science teacher at her desk, on her chair between it and the board, facing the class.
-        Vector3 chair = new(40.5f, 0, 6.4f);
-        TeacherChair(b.Level, chair);
-        Woman(b.Level, "ScienceTeacher", chair + new Vector3(0, 0, 0.07f), 0, Teacher, CampusKit.Skins[1], CampusKit.Hairs[0], 1.74f)
-            .SitOn(ChairTop, 1.74f);
-        Finish(b, new Vector3(38, 0, 8.8f), ScienceClass.Title + " (teacher)");
-        return b.Level;
-    }
-
     /// <summary>A teacher's chair facing +Z: a padded seat and back on four legs, solid to walk into.</summary>
-    private static void TeacherChair(SceneObject parent, Vector3 at)
+    private static SceneObject TeacherChair(SceneObject parent, string name, Vector3 at)
     {
-        SceneObject chair = parent.CreateChild("TeacherChair");
+        SceneObject chair = parent.CreateChild(name);
         chair.Transform.LocalPosition = at;
         BoxCollider box = chair.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.5f, 0.46f, 0.5f);
@@ -367,157 +362,7 @@ internal static class CampusLevels
         {
             CampusKit.Deco(chair, "Leg", MeshShape.Cylinder, new Vector3(x, 0.21f, z), new Vector3(0.04f, 0.42f, 0.04f), frame);
         }
-    }
 
-    private static SceneObject LightSwitch(SceneObject levels)
-    {
-        Build b = Begin(levels, 8, new Vector3(-42, 0, -44), 0, bag: false);
-        SceneObject plate = CampusKit.Deco(b.Level, "SwitchPlate", MeshShape.Box, CampusRooms.LightSwitch, new Vector3(0.05f, 0.3f, 0.2f), new Color(240, 240, 230));
-        SceneObject lever = CampusKit.Deco(plate, "Lever", MeshShape.Box, new Vector3(0.04f, 0, 0), new Vector3(0.05f, 0.12f, 0.06f), new Color(220, 40, 40));
-        lever.Transform.LocalEulerAngles = new Vector3(-30, 0, 0);
-        SceneObject lamp = CampusKit.Glow(b.Level, "StoreLamp", MeshShape.Box, CampusRooms.StoreLamp, new Vector3(1.2f, 0.12f, 0.4f), new Color(255, 250, 210));
-        SceneObject dark = CampusKit.Floor(b.Level, "StoreDark", StoreRoom.X0, StoreRoom.Z0, StoreRoom.X1, StoreRoom.Z1, new Color(30, 30, 40), 0.05f);
-        dark.SetActive(false);
-        SceneObject destination = Finish(b, new Vector3(StoreRoom.X0 + 1.2f, 0, 19.5f), StoreRoom.Title);
-        LightsOff off = destination.AddComponent<LightsOff>();
-        off.lamp = lamp.GetComponent<MeshRenderer>();
-        off.lever = lever.GetComponent<MeshRenderer>();
-        off.darkness = dark;
-        return b.Level;
-    }
-
-    private static SceneObject Helan(SceneObject levels)
-    {
-        Build b = Begin(levels, 9, Auditorium.Door, 180, bag: false);
-        Vector3 bench = new(40, 0, -18);
-        CampusGrounds.Bench(b.Level, "DateBench", bench, 0);
-        SceneObject helan = Girl(b.Level, "Helan", bench + new Vector3(-0.5f, 0, 0.02f), 0, 5).SitOn(ParkBenchTop, GirlHeight);
-        Boy(b.Level, "ExBoyfriend", bench + new Vector3(0.5f, 0, 0.02f), 0, 2).SitOn(ParkBenchTop, BoyHeight);
-        CampusKit.Glow(b.Level, "Heart", MeshShape.Sphere, bench + new Vector3(0, 2.2f, 0), new Vector3(0.35f, 0.3f, 0.1f), new Color(250, 60, 100)).AddComponent<rotate>();
-        Finish(b, bench + new Vector3(0, 0, 1.7f), "Helan's bench");
-        CampusCutScenes.Beat(b, bench + new Vector3(-0.5f, 0, 1.1f), helan);
-        return b.Level;
-    }
-
-    private static SceneObject CryingFriend(SceneObject levels)
-    {
-        Build b = Begin(levels, 10, Gate, 0, bag: false);
-        Classmates(b.Level, ScienceClass, (0, 0), (2, 1), (5, 2), (4, 0));
-        SceneObject friend = Girl(b.Level, "CryingFriend", new Vector3(42, 0, 8.5f), -90, 3).Pose("Cry");
-        friend.AddComponent<KinematicBody>();
-        Walker(friend, 1.5f).Speed = 1.2f;
-        CharacterWalk walk = friend.AddComponent<CharacterWalk>();
-        walk.destinationPoint = Point(b, "FriendWalksTo", new Vector3(37.6f, 0, 9.2f)).Transform;
-        CampusKit.Deco(friend, "FGradePaper", MeshShape.Box, new Vector3(0, 1.0f, 0.35f), new Vector3(0.3f, 0.4f, 0.02f), new Color(255, 255, 255));
-        CampusKit.Deco(friend, "FGradeMark", MeshShape.Box, new Vector3(0, 1.05f, 0.37f), new Vector3(0.14f, 0.18f, 0.01f), new Color(220, 30, 30));
-        Finish(b, Vector3.Zero, ScienceClass.Title, parent: friend, size: 2.6f);
-        CampusCutScenes.Tease(b, friend, new Vector3(36.2f, 0, 9.2f), new Vector3(37.6f, 0, 9.2f));
-        return b.Level;
-    }
-
-    private static SceneObject Chase(SceneObject levels, GTGamePlayManager manager)
-    {
-        Build b = Begin(levels, ChaseLevel, PlayersClass.Door, 180, bag: false);
-        SceneObject guard = CampusKit.Person(b.Level, "ChasingGuard", ChaserStart, 90, GuardBlue, CampusKit.Skins[2], CampusKit.Hairs[3], 1.85f);
-        CampusKit.Deco(guard, "Cap", MeshShape.Cylinder, new Vector3(0, 1.85f, 0), new Vector3(0.32f, 0.1f, 0.32f), new Color(20, 20, 30));
-        NavigationAgent agent = Walker(guard, ChaserSpeed);
-        agent.Speed = ChaserSpeed;
-        guard.AddComponent<KinematicBody>();
-        SphereCollider reach = guard.AddComponent<SphereCollider>();
-        reach.IsTrigger = true;
-        reach.Radius = 0.6f;
-        reach.Centre = new Vector3(0, 0.9f, 0);
-        guard.AddComponent<ChasePlayer>()._GTGamePlayManager = manager;
-        b.Parameters._guardForChasing = guard;
-        WalkingGuard(b, "GateGuard", new Vector3(-9, 0, -57), new Vector3(-9, 0, -52));
-
-        (SceneObject carPoint, CampusVehicle.Parts car) = CampusVehicle.Build(b, new Vector3(28, 0, -50.5f));
-        SceneObject destination = Finish(b, new Vector3(0, 0, -71), "Out of school", size: 6f);
-        Guide(b, [carPoint, destination], ["Car park", "Out of school"]);
-        Footprints(b, "PlayerFootpoints", b.Start.Transform, carPoint, walking: true);
-        Footprints(b, "CarFootpoints", car.Vehicle.Transform, destination, walking: false);
-        b.Level.GetComponent<LevelGuide>()!.vehicle = car.Driver;
-        return b.Level;
-    }
-
-    // --- chapter two -------------------------------------------------------------------------------------------
-
-    private static SceneObject Notices(SceneObject levels)
-    {
-        Build b = Begin(levels, 12, new Vector3(-44, 0, -44), 0, bag: true);
-        for (int i = 0; i < 3; i++)
-        {
-            Girl(b.Level, "Reader" + i, NoticeBoard + new Vector3(-3 + (i * 1.4f) - (i == 2 ? -2.8f : 0), 0, -1.2f), 0, i + 3);
-        }
-
-        CampusKit.Glow(b.Level, "ResultSheet", MeshShape.Box, new Vector3(NoticeBoard.X + 0.6f, 1.5f, CorridorNorth - 0.34f), new Vector3(0.5f, 0.65f, 0.02f), new Color(255, 255, 200));
-        Finish(b, NoticeBoard, "Notice Board");
-        return b.Level;
-    }
-
-    private static SceneObject Couple(SceneObject levels)
-    {
-        Build b = Begin(levels, 13, Library.Door, 180, bag: false);
-        Vector3 bench = new(-52.5f, 0, -22);
-        SceneObject her = Girl(b.Level, "DateGirl", bench + new Vector3(0.02f, 0, 0.5f), 90, 0).SitOn(ParkBenchTop, GirlHeight);
-        SceneObject him = Boy(b.Level, "DateBoy", bench + new Vector3(0.02f, 0, -0.5f), 90, 1).SitOn(ParkBenchTop, BoyHeight);
-        CampusKit.Glow(b.Level, "DateHeart", MeshShape.Sphere, bench + new Vector3(0, 2.2f, 0), new Vector3(0.35f, 0.3f, 0.1f), new Color(250, 60, 100)).AddComponent<rotate>();
-        Finish(b, bench + new Vector3(2, 0, 0), "Couple at the ground");
-        CampusCutScenes.Tease(b, her, bench + new Vector3(1.5f, 0, 0), bench, him);
-        return b.Level;
-    }
-
-    private static SceneObject Boyfriend(SceneObject levels)
-    {
-        Build b = Begin(levels, ErrandLevel, new Vector3(0, 0, -3), 180, bag: false);
-        (SceneObject carPoint, CampusVehicle.Parts car) = CampusVehicle.Build(b, new Vector3(24, 0, -50.5f));
-        SceneObject playerPoint = b.Level.CreateChild("PlayerPoint" + ErrandLevel.ToString(CultureInfo.InvariantCulture));
-        playerPoint.Tag = GTConstants.kTagPlayerPoint;
-        playerPoint.Transform.LocalPosition = new Vector3(38, 0, -70);
-        BoxCollider stop = playerPoint.AddComponent<BoxCollider>();
-        stop.IsTrigger = true;
-        stop.Size = new Vector3(4, 2, 4);
-        stop.Centre = new Vector3(0, 1, 0);
-        Beacon(playerPoint, new Color(90, 200, 255));
-        car.Vehicle.GetComponent<VECarTriggerHandler>()!.playerPoint = playerPoint;
-        b.Parameters._playerPoint = playerPoint;
-
-        Vector3 kiosk = new(48, 0, -79.5f);
-        CampusKit.Solid(b.Level, "IceCreamKiosk", kiosk + new Vector3(5, 1.2f, 0), new Vector3(3, 2.4f, 2.4f), new Color(250, 200, 220));
-        CampusKit.Deco(b.Level, "KioskRoof", MeshShape.Box, kiosk + new Vector3(5, 2.5f, 0.3f), new Vector3(3.6f, 0.2f, 3), new Color(230, 80, 120));
-        CampusGrounds.Bench(b.Level, "KioskBench", kiosk, 0);
-        Boy(b.Level, "Boyfriend", kiosk + new Vector3(-0.5f, 0, 0.02f), 0, 0).SitOn(ParkBenchTop, BoyHeight);
-        Girl(b.Level, "OtherGirl", kiosk + new Vector3(0.5f, 0, 0.02f), 0, 5).SitOn(ParkBenchTop, GirlHeight);
-        SceneObject destination = Finish(b, kiosk + new Vector3(0, 0, 1.8f), "Ice-cream kiosk");
-        Guide(b, [carPoint, playerPoint, destination], ["Car park", "Drive out", "Ice-cream kiosk"]);
-        Footprints(b, "PlayerFootpoints", b.Start.Transform, carPoint, walking: true);
-        Footprints(b, "CarFootpoints", car.Vehicle.Transform, playerPoint, walking: false);
-        b.Level.GetComponent<LevelGuide>()!.vehicle = car.Driver;
-        return b.Level;
-    }
-
-    private static SceneObject Apology(SceneObject levels)
-    {
-        Build b = Begin(levels, 15, Gate, 0, bag: true);
-        Classmates(b.Level, PlayersClass, (0, 1), (1, 0), (2, 2), (3, 1), (4, 0), (5, 3), (1, 3), (4, 2));
-        CampusKit.Person(b.Level, "ClassTeacher", new Vector3(-6, 0, 43.3f), 180, Teacher, CampusKit.Skins[0], CampusKit.Hairs[1], 1.75f);
-        WalkingGuard(b, "HallGuard", new Vector3(40, 0, 25), new Vector3(10, 0, 24));
-        Finish(b, new Vector3(-6, 0, 41.8f), "Your teacher");
-        return b.Level;
-    }
-
-    private static SceneObject Dancing(SceneObject levels)
-    {
-        Build b = Begin(levels, 16, Gate, 0, bag: false);
-        var dancers = new Animator?[4];
-        for (int i = 0; i < dancers.Length; i++)
-        {
-            Vector3 at = new(-34 + (i * 2.2f) + (i >= 2 ? 4.4f : 0), CampusRooms.StageHeight, 42);
-            dancers[i] = Girl(b.Level, "Dancer" + i, at, 180, i + 1).Pose("Dance").GetComponent<Animator>();
-        }
-
-        Finish(b, new Vector3(-30, CampusRooms.StageHeight, 41.2f), "Auditorium stage");
-        CampusCutScenes.Dance(b, new Vector3(-30, CampusRooms.StageHeight, 42), dancers);
-        return b.Level;
+        return chair;
     }
 }

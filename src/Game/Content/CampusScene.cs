@@ -9,7 +9,7 @@ using Hallpass.Game.GameplayUI;
 namespace Hallpass.Game.Content;
 
 /// <summary>
-/// The "Gameplay" scene: the school campus with its 17 levels, the playable girls, the follow camera and the
+/// The "Gameplay" scene: the school campus with its levels, the playable girls, the follow camera and the
 /// in-level screens. The navigation grid is baked from the campus on the first frame.
 /// </summary>
 public static class CampusScene
@@ -24,7 +24,9 @@ public static class CampusScene
 
     public static void Build(Scene scene)
     {
-        scene.CreateObject(nameof(NavigationBaker)).AddComponent<NavigationBaker>().Bounds = CampusLayout.Bounds;
+        NavigationBaker baker = scene.CreateObject(nameof(NavigationBaker)).AddComponent<NavigationBaker>();
+        baker.Bounds = CampusLayout.Bounds;
+        baker.CheckLevel = true;
         SceneObject sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(55, -35, 0);
         sun.AddComponent<DirectionalLight>().Color = new Color(255, 246, 228);

@@ -12,12 +12,15 @@ internal static class CampusVehicle
 {
     public readonly record struct Parts(SceneObject Vehicle, VehicleDriver Driver);
 
+    /// <summary>Where she gets in to a car parked at <paramref name="car"/>: beside the driver's door.</summary>
+    public static Vector3 PointFor(Vector3 car) => car + new Vector3(0, 0, 2.6f);
+
     /// <summary>Builds the car at <paramref name="at"/>, nose to the west (toward the gate), with its get-in point beside the driver's door.</summary>
     public static (SceneObject CarPoint, Parts Car) Build(CampusLevels.Build b, Vector3 at)
     {
         SceneObject carPoint = b.Level.CreateChild(b.Tag("CarPoint"));
         carPoint.Tag = GTConstants.kTagCarPoint;
-        carPoint.Transform.LocalPosition = at + new Vector3(0, 0, 2.6f);
+        carPoint.Transform.LocalPosition = PointFor(at);
         BoxCollider zone = carPoint.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(1.8f, 2, 1.6f);

@@ -27,8 +27,8 @@ public static class ChapterScreen
         title.Wrap = false;
 
         GTStorySelection story = screen.AddComponent<GTStorySelection>();
-        Button one = Card(screen, menus, story, 0, ChapterOneButtonName, "Chapter 1", "School Days", "12 levels", new Color(255, 122, 89), -230);
-        Button two = Card(screen, menus, story, 1, ChapterTwoButtonName, "Chapter 2", "After the Bell", "5 levels", new Color(88, 166, 255), 230);
+        Button one = Card(screen, menus, story, 0, ChapterOneButtonName, "Chapter 1", "School Days", LevelsLine(0), new Color(255, 122, 89), -230);
+        Button two = Card(screen, menus, story, 1, ChapterTwoButtonName, "Chapter 2", "After the Bell", LevelsLine(1), new Color(88, 166, 255), 230);
         story.chapterTwoButton = two;
         story.shiny_Reflect = two.SceneObject!.AddComponent<Shine>();
         story.shiny_Reflect.Color = new Color(255, 255, 255, 120);
@@ -61,9 +61,12 @@ public static class ChapterScreen
     private static string LockedLine()
     {
         int done = GTConstants.GetUnlockedLevels(0);
-        return "Finish all 12 levels of chapter 1 to open chapter 2 ("
+        return "Finish all " + GTConstants.LevelCount(0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels of chapter 1 to open chapter 2 ("
             + done.ToString(System.Globalization.CultureInfo.InvariantCulture) + " done)";
     }
+
+    private static string LevelsLine(int chapter) =>
+        GTConstants.LevelCount(chapter).ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels";
 
     private static TextLabel? Levels(Button card) =>
         card.SceneObject!.FindChild(card.SceneObject.Name + "Levels")?.GetComponent<TextLabel>();

@@ -11,16 +11,17 @@ using Hallpass.Game.State;
 namespace Hallpass.Game.Content;
 
 /// <summary>
-/// A small "Gameplay" scene for tests: a yard with 17 level objects of three kinds. Most are plain (walk to the
-/// destination), level 1 ends with a cut scene, and level 11 has a vehicle point and a chasing guard.
+/// A small "Gameplay" scene for tests: a yard with one level object per level of the catalogue, of three kinds. Most
+/// are plain (walk to the destination), the first cut-scene level ends with a cut scene, and the first chase level has
+/// a vehicle point and a chasing guard.
 /// </summary>
 public static class GameplayFixture
 {
     public const string ManagerName = "GTGamePlayManager";
     public const string LevelsName = "Levels";
-    public const string CutSceneLevel = "Level1";
-    public const int CutSceneLevelIndex = 1;
-    public const int ChaseLevelIndex = 11;
+    public static int CutSceneLevelIndex => LevelCatalogue.Current.First(LevelTraits.CutScene);
+
+    public static int ChaseLevelIndex => LevelCatalogue.Current.First(LevelTraits.Chase);
     public const string GuardName = "ChasingGuard";
     public const string CarName = "Car";
 
@@ -65,7 +66,7 @@ public static class GameplayFixture
         camera.AddComponent<Camera>();
 
         SceneObject levels = scene.CreateObject(LevelsName);
-        var levelObjects = new SceneObject?[GTGameEconomy.ObjectiveTextsArr.Length];
+        var levelObjects = new SceneObject?[LevelCatalogue.Current.Count];
         for (int i = 0; i < levelObjects.Length; i++)
         {
             levelObjects[i] = BuildLevel(levels, i, players.Length);

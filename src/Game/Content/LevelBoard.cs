@@ -8,15 +8,14 @@ namespace Hallpass.Game.Content;
 
 /// <summary>
 /// Lays the level map out for the chapter shown, after the level selection has refreshed it: the first chapter's
-/// twelve levels along a path of two rows, the second's five on a board of their own, with the seven buttons that
-/// chapter does not use taken off the map (scaled away, so their state stays as the selection set it). Finished
-/// levels carry a star.
+/// levels along a path of two rows, the second's on a board of their own, with the buttons that chapter does not use
+/// taken off the map (scaled away, so their state stays as the selection set it). Finished levels carry a star.
 /// </summary>
 public sealed class LevelBoard : Component
 {
     public GTLevelSelection? Selection { get; set; }
 
-    /// <summary>The twelve buttons, in level order.</summary>
+    /// <summary>The map's buttons, in level order.</summary>
     public UIRect?[] Buttons { get; set; } = [];
 
     public UIRect?[] Glows { get; set; } = [];

@@ -5,12 +5,14 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Menus;
+using Hallpass.Game.State;
 
 namespace Hallpass.Game.Content;
 
 /// <summary>
-/// The level selection: a map of 12 level buttons along a path (each with a lock picture as its first child and,
-/// beyond the fifth, an out-of-use picture as its third), a glow behind each, the girl, back and next.
+/// The level selection: a map of level buttons along a path, one per level of the larger chapter (each with a lock
+/// picture as its first child and, beyond the smaller chapter's count, an out-of-use picture as its third), a glow
+/// behind each, the girl, back and next.
 /// </summary>
 public static class LevelScreen
 {
@@ -29,8 +31,10 @@ public static class LevelScreen
     public const string BackButtonName = "LevelBackBtn";
     public const string NextButtonName = "LevelNextBtn";
 
-    public const int ButtonCount = 12;
-    private const int SecondChapterLevels = 5;
+    /// <summary>One button per level of the larger chapter; the other chapter leaves the rest out of use.</summary>
+    public static int ButtonCount => Math.Max(GTConstants.LevelCount(0), GTConstants.LevelCount(1));
+
+    private static int SecondChapterLevels => GTConstants.LevelCount(1);
     private const int Columns = 6;
     private const float Spacing = 140;
 
@@ -144,9 +148,15 @@ public static class LevelScreen
         return new Vector2(70 + ((column - ((Columns - 1) / 2f)) * Spacing), (row == 0 ? -90 : 90) + (column % 2 == 0 ? -12 : 12));
     }
 
-    /// <summary>The second chapter's five in one row across the map, zigzagging as the long path does.</summary>
-    private static Vector2 BoardSpot(int index) =>
-        new(70 + ((index - ((SecondChapterLevels - 1) / 2f)) * 180), index % 2 == 0 ? -14 : 14);
+    /// <summary>
+    /// The second chapter's levels in one row across the map, zigzagging as the long path does: 180 apart, closer
+    /// when more would run past the map's edge (790 is the room between the girl and the edge).
+    /// </summary>
+    private static Vector2 BoardSpot(int index)
+    {
+        float spacing = SecondChapterLevels > 1 ? MathF.Min(180, 790f / (SecondChapterLevels - 1)) : 0;
+        return new(70 + ((index - ((SecondChapterLevels - 1) / 2f)) * spacing), index % 2 == 0 ? -14 : 14);
+    }
 
     /// <summary>Sand-coloured pieces joining <paramref name="spots"/> in order, under one parent.</summary>
     private static SceneObject Path(SceneObject map, string name, Vector2[] spots)
@@ -192,7 +202,7 @@ public static class LevelScreen
         label.OutlineColor = new Color(120, 60, 20);
         if (mayBeUnused)
         {
-            // Child 2: the out-of-use picture, for the chapter that has only five levels.
+            // Child 2: the out-of-use picture, for the chapter with fewer levels.
             UIImage unused = UiKit.Rect(body, UnusedPrefix + number, UIRect.Middle, new Vector2(108, 108)).AddComponent<UIImage>();
             unused.Sprite = MenuArt.OutOfUseCover;
             unused.BlocksInput = false;

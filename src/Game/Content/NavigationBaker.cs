@@ -1,6 +1,8 @@
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Physics;
+using Hallpass.Game.Gameplay;
+using Hallpass.Game.State;
 
 namespace Hallpass.Game.Content;
 
@@ -17,5 +19,23 @@ public sealed class NavigationBaker : Component
 
     public float AgentRadius { get; set; } = 0.3f;
 
-    protected override void OnStart() => NavigationWorld.Of(Engine).Bake(Bounds, CellSize, AgentRadius);
+    /// <summary>Checks the level about to be played against the baked grid: its places on it, its stops reachable.</summary>
+    public bool CheckLevel { get; set; }
+
+    protected override void OnStart()
+    {
+        NavigationWorld world = NavigationWorld.Of(Engine);
+        world.Bake(Bounds, CellSize, AgentRadius);
+        if (CheckLevel && world.Grid is { } grid && GTGamePlayManager.instance.IsPresent())
+        {
+            int level = GTGamePlayManager.instance.LevelNoToEnable;
+            LevelCatalogue catalogue = LevelCatalogue.Current;
+            if (level >= 0 && level < catalogue.Count && LevelLibrary.Plan(catalogue, level, out _) is { } plan
+                && LevelLibrary.CheckGround(plan, grid) is { } refusal)
+            {
+                Engine.Log.Error("Levels: level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cannot be played: " + refusal);
+                LevelLibrary.Refuse(catalogue, level, refusal);
+            }
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hallpass.Engine.Core;
+using Hallpass.Game.Content;
 using Hallpass.Game.GameplayUI;
 using Hallpass.Game.Menus;
 using Hallpass.Game.State;
@@ -51,7 +52,7 @@ public partial class GTGamePlayManager : Component
             instance = this;
         }
 
-        levelNoToEnable = GTConstants.GetChapter() == 1 ? GTSessionManager._selectedLvl + 12 : GTSessionManager._selectedLvl;
+        levelNoToEnable = LevelCatalogue.Current.Global(GTConstants.GetChapter(), GTSessionManager._selectedLvl);
         if (levelNoToEnable < 0 || levelNoToEnable >= _levelsParms.Length)
         {
             Engine.Log.Warning($"Gameplay: there is no level {levelNoToEnable.ToString(CultureInfo.InvariantCulture)}; playing the first one.");
@@ -105,7 +106,7 @@ public partial class GTGamePlayManager : Component
     protected override void OnStart()
     {
         _gpUIManager?.ShowBanner();
-        int limit = levelNoToEnable < GTGameEconomy.LevelsTimeArr.Length ? GTGameEconomy.LevelsTimeArr[levelNoToEnable] : 0;
+        int limit = TimeLimit(levelNoToEnable);
         CountdownMode countdown = AccessibilityOptions.Countdown(Engine);
         _timerCurrentValue = AccessibilityOptions.TimeLimit(limit, countdown);
         if (countdown == CountdownMode.Off)
@@ -139,7 +140,8 @@ public partial class GTGamePlayManager : Component
             GTSessionManager._selectedLvl = levelNo;
         }
 
-        SceneObject? level = _levelsParms.Length > levelNoToEnable ? _levelsParms[levelNoToEnable] : null;
+        // A level refused once the walkable ground was known stays out of play: its objective said why.
+        SceneObject? level = _levelsParms.Length > levelNoToEnable && LevelLibrary.Refusal(levelNoToEnable) is null ? _levelsParms[levelNoToEnable] : null;
         level?.SetActive(true);
         _currentLevelScript = level?.GetComponent<VELevelParameters>();
         if (_currentLevelScript is not null)
@@ -166,6 +168,21 @@ public partial class GTGamePlayManager : Component
         }
 
         schoolBag?.SetActive(_currentLevelScript?.haveSchoolBag ?? false);
+    }
+
+    private const int RefusedLevelSeconds = 60;
+
+    /// <summary>The level's limit from the fixed table, whose last entry belongs to no level; a level added beyond the table brings its own.</summary>
+    private static int TimeLimit(int level)
+    {
+        LevelCatalogue catalogue = LevelCatalogue.Current;
+        if (level >= GTGameEconomy.ObjectiveTextsArr.Length && level < catalogue.Count)
+        {
+            // A refused one has nothing to do: a minute to read why before it ends as any level out of time.
+            return LevelLibrary.Plan(catalogue, level, out _)?.Seconds ?? RefusedLevelSeconds;
+        }
+
+        return level < GTGameEconomy.LevelsTimeArr.Length ? GTGameEconomy.LevelsTimeArr[level] : 0;
     }
 
     /// <summary>Logs "PREFIX" + chapter + "_Level_No_" + level, both counted from 1.</summary>

@@ -24,7 +24,8 @@ public class SwitchState : Component
     {
         instance = this;
         int level = GTSessionManager._selectedLvl;
-        if (level >= 11 && all_levels is not null && level < all_levels.SceneObject.Children.Count)
+        // The first chapter's chase: the one level played with a chapter-local number this high.
+        if (level >= LevelCatalogue.Current.LastOf(0) && all_levels is not null && level < all_levels.SceneObject.Children.Count)
         {
             VELevelParameters? parameters = all_levels.SceneObject.Children[level].GetComponent<VELevelParameters>();
             if (parameters is not null)

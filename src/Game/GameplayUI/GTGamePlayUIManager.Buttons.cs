@@ -110,6 +110,7 @@ public partial class GTGamePlayUIManager
         Icons(CrossPromoClientController.ScreeName.Loading);
         GTGamePlayManager? manager = GTGamePlayManager.instance;
         int level = manager.IsPresent() ? manager.LevelNoToEnable : -1;
+        LevelCatalogue levels = LevelCatalogue.Current;
         switch (tag)
         {
             case 0:
@@ -120,7 +121,7 @@ public partial class GTGamePlayUIManager
                 break;
             case 1:
                 GameServices.ShowInterstitial(PlaceholderName.HomeBtn);
-                if (level == 11)
+                if (levels.IsLastOfChapter(level, 0))
                 {
                     GTConstants.chap1Completed = true;
                 }
@@ -129,19 +130,20 @@ public partial class GTGamePlayUIManager
                 HideNativeAds();
                 break;
             default:
-                if (level != 11 && level != 16)
+                bool firstEnds = levels.IsLastOfChapter(level, 0), secondEnds = levels.IsLastOfChapter(level, 1);
+                if (!firstEnds && !secondEnds)
                 {
                     Engine.Scenes.LoadAsync(GameplayBuildIndex);
                     HideNativeAds();
                     break;
                 }
 
-                if (level == 11)
+                if (firstEnds)
                 {
                     GTConstants.chap1Completed = true;
                 }
 
-                if (level == 16)
+                if (secondEnds)
                 {
                     GTConstants.openModeSelection = true;
                 }

@@ -5,6 +5,7 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Input;
 using Hallpass.Engine.Routines;
 using Hallpass.Engine.UI;
+using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.State;
 
@@ -31,8 +32,20 @@ public class GTObjectiveControl : Component
     {
         GTGamePlayManager? manager = GTGamePlayManager.instance;
         int level = manager.IsPresent() ? manager.LevelNoToEnable : 0;
-        string objective = level >= 0 && level < GTGameEconomy.ObjectiveTextsArr.Length ? GTGameEconomy.ObjectiveTextsArr[level] : "";
+        string objective = LevelLibrary.Refusal(level) is { } refusal ? "This level cannot be played: " + refusal : Objective(level);
         StartRoutine(EffectTypeWriter(objective));
+    }
+
+    /// <summary>The level's line from the fixed table; a level added beyond it brings its own in its file.</summary>
+    private static string Objective(int level)
+    {
+        if (level >= 0 && level < GTGameEconomy.ObjectiveTextsArr.Length)
+        {
+            return GTGameEconomy.ObjectiveTextsArr[level];
+        }
+
+        LevelCatalogue catalogue = LevelCatalogue.Current;
+        return level >= 0 && level < catalogue.Count ? LevelLibrary.Plan(catalogue, level, out _)?.Objective ?? "" : "";
     }
 
     private bool _typing;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Hallpass.Engine.Animation;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
+using Hallpass.Game.Content;
 using Hallpass.Game.State;
 using Hallpass.Services;
 
@@ -30,7 +31,8 @@ public class GTLevelSelection : Component
     public Button? btn;
 
     /// <summary>Buttons the second chapter does not use.</summary>
-    private const int UnusedInSecondChapter = 7;
+    /// <summary>The map's buttons the second chapter leaves out: it has fewer levels than the first.</summary>
+    private static int UnusedInSecondChapter => LevelScreen.ButtonCount - GTConstants.LevelCount(1);
 
     /// <summary>The level that glows: the next one to play in this chapter.</summary>
     public int GlowingLevel { get; private set; }

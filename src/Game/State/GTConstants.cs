@@ -29,11 +29,6 @@ public static class GTConstants
     /// <summary>Set when the player leaves the second chapter's last level by next.</summary>
     public static bool openModeSelection;
 
-    /// <summary>Number of levels of the first chapter; its value reaching this means the chapter is complete.</summary>
-    private const int FirstChapterLevels = 12;
-
-    private const int SecondChapterLevels = 5;
-
     private static bool s_reportedBadChapter;
     private static bool s_reportedCashCeiling;
     private static bool s_reportedNegativeCash;
@@ -92,10 +87,10 @@ public static class GTConstants
 
     public static void SetUnlockedLevels(int levelCount) => Store.SetInt(UnlockedLevelKey(GetChapter()), levelCount);
 
-    public static bool Chapter1Completed() => ReadUnlocked(0) == FirstChapterLevels;
+    public static bool Chapter1Completed() => ReadUnlocked(0) == LevelCount(0);
 
     /// <summary>Levels in <paramref name="chapter"/> (0 the first, 1 the second).</summary>
-    public static int LevelCount(int chapter) => chapter == 1 ? SecondChapterLevels : FirstChapterLevels;
+    public static int LevelCount(int chapter) => LevelCatalogue.Current.LevelCount(chapter == 1 ? 1 : 0);
 
     /// <summary>
     /// The one read of a chapter's unlocked value, shared by the menus, the level set-up and the unlock step. An edited

@@ -18,6 +18,7 @@ public static class GameStatics
         GTConstants.openModeSelection = false;
         GTSoundManager.instance_ = null;
         GTConstants.ResetReports();
+        LevelCatalogue.Reset();
         GTGamePlayManager.instance = null;
         VELevelParameters.instance = null;
         SwitchState.instance = null;

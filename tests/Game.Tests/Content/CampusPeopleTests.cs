@@ -70,8 +70,9 @@ public sealed class CampusPeopleTests
         engine.IsHeadless = false;
         engine.Start();
         engine.Frames(1);
-        engine.Settings.SetInt("Chapter", level >= 12 ? 1 : 0);
-        GTSessionManager._selectedLvl = level >= 12 ? level - 12 : level;
+        (int chapter, int local) = LevelCatalogue.Campus.Choice(level);
+        engine.Settings.SetInt("Chapter", chapter);
+        GTSessionManager._selectedLvl = local;
         engine.Scenes.Load(2);
         engine.Frames(2);
         Assert.NotNull(engine.RunUntil(() => engine.Scenes.FindObject(GameplayScreens.ObjectiveOkName) is { ActiveInHierarchy: true }, 30));

@@ -18,7 +18,7 @@ namespace Hallpass.Game.Tests.Gameplay;
 public sealed class ChaseFairnessTests(ITestOutputHelper output)
 {
     private const double Frame = 1.0 / 60;
-    private const int ChaseLevel = 11;
+    private static readonly int ChaseLevel = LevelCatalogue.Campus.First(LevelTraits.Chase);
 
     private static GameEngine StartChase()
     {
