@@ -4,14 +4,11 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
-using Hallpass.Engine.Settings;
 using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
-using Hallpass.Game.GameplayUI;
 using Hallpass.Game.State;
 using StbImageSharp;
 using Xunit.Abstractions;
-using static Raylib_cs.Raylib;
 
 namespace Hallpass.Window.Tests;
 
@@ -49,75 +46,53 @@ public sealed class BatchingLookTests : IDisposable
     public void Five_campus_views_look_the_same_batched_and_one_by_one()
     {
         using var log = new Log(writeToStandardError: false);
-        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log, _ => { });
-        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        InitWindow(Width, Height, "Hallpass batching look");
+        using GameEngine engine = TestEngines.Campus(log);
         var report = new List<string>();
-        try
+        // The high preset draws everything there is: outlines and the finest curves.
+        using (var window = HandDrawnWindow.Open(engine, Width, Height, "Hallpass batching look", QualitySettings.High))
         {
-            engine.IsHeadless = false;
-            // The high preset draws everything there is: outlines and the finest curves.
-            engine.GetSystem<GraphicsSystem>()!.Quality.SetQualityLevel(QualitySettings.High);
-            engine.Start();
-            using var renderer = new FrameRenderer(engine);
-            Step(engine, renderer, 2);
+            window.Step(2);
 
             // The soccer level: four girls run on the pitch while the others are walked through the campus.
-            Play(engine, renderer, 5);
-            View(engine, renderer, "class", CampusLayout.PlayersClass.Centre + new Vector3(0, 0, -2), report);
-            View(engine, renderer, "corridor", new Vector3(-20, 0, 25), report);
-            View(engine, renderer, "yard", new Vector3(0, 0, -16), report);
-            View(engine, renderer, "soccer", CampusLayout.PitchCentre + new Vector3(4, 0, -8), report);
+            PlayedLevels.Play(window, 5);
+            View(window, "class", CampusLayout.PlayersClass.Centre + new Vector3(0, 0, -2), report);
+            View(window, "corridor", new Vector3(-20, 0, 25), report);
+            View(window, "yard", new Vector3(0, 0, -16), report);
+            View(window, "soccer", CampusLayout.PitchCentre + new Vector3(4, 0, -8), report);
 
             int cutLevel = LevelCatalogue.Campus.First(LevelTraits.CutScene);
-            Play(engine, renderer, cutLevel);
+            PlayedLevels.Play(window, cutLevel);
             SceneObject girl = GTGamePlayManager.instance!._TPPlayer!;
             girl.Transform.Position = GTGamePlayManager.instance._levelsParms[cutLevel]!.GetComponent<LevelGuide>()!.stops[^1]!.Transform.Position;
-            Step(engine, renderer, 150);
-            Compare(engine, renderer, "cutscene", report);
-        }
-        finally
-        {
-            CloseWindow();
+            window.Step(150);
+            Compare(window, "cutscene", report);
         }
 
-        report.ForEach(_output.WriteLine);
-        Assert.True(report.TrueForAll(line => line.EndsWith("ok", StringComparison.Ordinal)), string.Join("\n", report));
-    }
-
-    private static void Play(GameEngine engine, FrameRenderer renderer, int level)
-    {
-        (int chapter, int local) = LevelCatalogue.Campus.Choice(level);
-        engine.Settings.SetInt("Chapter", chapter);
-        GTSessionManager._selectedLvl = local;
-        engine.Clock.TimeScale = 1;
-        engine.Scenes.Load(2);
-        Step(engine, renderer, 30);
-        GTGamePlayManager.instance!._gpUIManager!._ObjectiveScreen!.GetComponent<GTObjectiveControl>()!.OKButtonClick();
-        Step(engine, renderer, 30);
+        LookReport.AssertAllOk(report, _output);
     }
 
     /// <summary>Puts her at <paramref name="at"/>, lets the follow camera settle, and compares the two pictures.</summary>
-    private void View(GameEngine engine, FrameRenderer renderer, string name, Vector3 at, List<string> report)
+    private void View(HandDrawnWindow window, string name, Vector3 at, List<string> report)
     {
         GTGamePlayManager.instance!._TPPlayer!.Transform.Position = at;
-        Step(engine, renderer, 150);
-        Compare(engine, renderer, name, report);
+        window.Step(150);
+        Compare(window, name, report);
     }
 
-    private void Compare(GameEngine engine, FrameRenderer renderer, string name, List<string> report)
+    private void Compare(HandDrawnWindow window, string name, List<string> report)
     {
+        FrameRenderer renderer = window.Renderer;
         string batched = Path.Combine(Pictures.Folder(_temp), "look-" + name + "-batched.png");
         string perShape = Path.Combine(Pictures.Folder(_temp), "look-" + name + "-per-shape.png");
         string plain = Path.Combine(Pictures.Folder(_temp), "look-" + name + "-one-by-one.png");
         renderer.Batching = true;
-        Shoot(renderer, batched);
+        window.Shoot(batched);
         int batchedCalls = renderer.SceneDrawCalls;
         // Where the context has no draw commands, the figures go in one instanced draw per shape: the same picture.
         Gl.IndirectOff = true;
         try
         {
-            Shoot(renderer, perShape);
+            window.Shoot(perShape);
         }
         finally
         {
@@ -125,52 +100,16 @@ public sealed class BatchingLookTests : IDisposable
         }
 
         renderer.Batching = false;
-        Shoot(renderer, plain);
+        window.Shoot(plain);
         int plainCalls = renderer.SceneDrawCalls;
         renderer.Batching = true;
-        engine.EndFrame();
+        window.Engine.EndFrame();
 
         ImageResult a = Pictures.Load(batched);
-        double share = Differing(a, Pictures.Load(plain));
-        double perShapeShare = Differing(a, Pictures.Load(perShape));
+        double share = Pictures.DifferingShare(a, Pictures.Load(plain), Tolerance);
+        double perShapeShare = Pictures.DifferingShare(a, Pictures.Load(perShape), Tolerance);
         report.Add($"{name}: {share:P2} of the pixels differ, draw calls {batchedCalls} batched against {plainCalls}; " +
             $"{perShapeShare * a.Width * a.Height:0} pixels with a draw per shape: " +
             (share <= MostDiffering && perShapeShare <= MostDifferingPerShape && Pictures.CountColours(a) >= 40 && batchedCalls < plainCalls ? "ok" : "too different"));
-    }
-
-    private static double Differing(ImageResult a, ImageResult b)
-    {
-        int differing = 0;
-        for (int i = 0; i + 3 < a.Data.Length; i += 4)
-        {
-            int d = Math.Max(Math.Abs(a.Data[i] - b.Data[i]), Math.Max(Math.Abs(a.Data[i + 1] - b.Data[i + 1]), Math.Abs(a.Data[i + 2] - b.Data[i + 2])));
-            differing += d > Tolerance ? 1 : 0;
-        }
-
-        return differing / (double)(a.Width * a.Height);
-    }
-
-    /// <summary>Draws the current state (without stepping it) and saves the picture.</summary>
-    private static void Shoot(FrameRenderer renderer, string path)
-    {
-        BeginDrawing();
-        renderer.Draw(Width, Height);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Image image = LoadImageFromScreen();
-        Assert.True(ExportImage(image, path), path);
-        UnloadImage(image);
-        EndDrawing();
-    }
-
-    private static void Step(GameEngine engine, FrameRenderer renderer, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            engine.Update(1.0 / 60);
-            BeginDrawing();
-            renderer.Draw(Width, Height);
-            EndDrawing();
-            engine.EndFrame();
-        }
     }
 }

@@ -5,10 +5,8 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
-using Hallpass.Engine.Settings;
 using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
-using Hallpass.Game.GameplayUI;
 using Hallpass.Game.State;
 using StbImageSharp;
 using Xunit.Abstractions;
@@ -44,13 +42,12 @@ public sealed class CampusWindowTests : IDisposable
         var shots = new List<string>();
         var steps = new List<(int Frame, Action<GameEngine> Step)>();
         void At(double seconds, Action<GameEngine> step) => steps.Add(((int)Math.Round(seconds / FrameSeconds), step));
-        for (int level = 0; level < LevelCatalogue.Campus.Count; level++)
+        for (int level = 0; level < PlayedLevels.Count; level++)
         {
             int l = level;
             double t0 = 0.2 + (level * PerLevel);
-            At(t0, e => Load(e, l));
-            // Accepting the objective at once: the typing is tested elsewhere and would only make this run long.
-            At(t0 + 0.5, _ => Accept());
+            At(t0, e => PlayedLevels.Load(e, l));
+            At(t0 + 0.5, _ => PlayedLevels.Accept());
             At(t0 + 1.6, e => Request(e, Shot("campus-" + Two(l) + "-start")));
             At(t0 + 1.8, _ => Midway(l));
             At(t0 + 3.0, e => Request(e, Shot("campus-" + Two(l) + "-play")));
@@ -66,7 +63,7 @@ public sealed class CampusWindowTests : IDisposable
 
         // Stable: steps of one frame keep the order they were listed in.
         steps = [.. steps.OrderBy(s => s.Frame)];
-        At(0.4 + (LevelCatalogue.Campus.Count * PerLevel), e => e.Quit());
+        At(0.4 + (PlayedLevels.Count * PerLevel), e => e.Quit());
         Play(steps);
 
         var report = new List<string>();
@@ -77,8 +74,7 @@ public sealed class CampusWindowTests : IDisposable
             report.Add(ReferencePictures.Compare(name, image));
         }
 
-        report.ForEach(_output.WriteLine);
-        Assert.True(report.TrueForAll(line => line.EndsWith("ok", StringComparison.Ordinal)), string.Join("\n", report));
+        LookReport.AssertAllOk(report, _output);
     }
 
     /// <summary>Runs the steps on fixed frames: each at the start of its frame, so every run plays the same.</summary>
@@ -86,7 +82,7 @@ public sealed class CampusWindowTests : IDisposable
     {
         using var log = new Log(writeToStandardError: false);
         // No services: their banners come and go with the network's timing, not the game's.
-        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log, _ => { });
+        using GameEngine engine = TestEngines.Campus(log);
         int next = 0;
         int frame = 0;
         int code = RaylibHost.Run(engine, new WindowOptions
@@ -105,17 +101,6 @@ public sealed class CampusWindowTests : IDisposable
         });
         Assert.Equal(RaylibHost.ExitOk, code);
     }
-
-    private static void Load(GameEngine engine, int level)
-    {
-        engine.Settings.SetInt("Chapter", level >= 12 ? 1 : 0);
-        GTSessionManager._selectedLvl = level >= 12 ? level - 12 : level;
-        engine.Clock.TimeScale = 1;
-        engine.Scenes.Load(2);
-    }
-
-    private static void Accept() =>
-        GTGamePlayManager.instance!._gpUIManager!._ObjectiveScreen!.GetComponent<GTObjectiveControl>()!.OKButtonClick();
 
     private static SceneObject Level(int level) => GTGamePlayManager.instance!._levelsParms[level]!;
 

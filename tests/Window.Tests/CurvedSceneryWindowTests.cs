@@ -2,11 +2,9 @@ using System.Numerics;
 using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
-using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using StbImageSharp;
-using static Raylib_cs.Raylib;
 
 namespace Hallpass.Window.Tests;
 
@@ -27,43 +25,22 @@ public sealed class CurvedSceneryWindowTests : IDisposable
     {
         using var log = new Log(writeToStandardError: false);
         using GameEngine engine = TestEngines.Of(log, new SceneDefinition("Curved", Build));
-        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        InitWindow(Width, Height, "Hallpass curved scenery");
         string folder = Directory.CreateDirectory(Pictures.Folder(_folder)).FullName;
         ImageResult merged, plain;
-        try
+        // The coarsest curves: were the ball drawn in flat facets, their edges would show most.
+        using (var window = HandDrawnWindow.Open(engine, Width, Height, "Hallpass curved scenery", QualitySettings.Low))
         {
-            engine.IsHeadless = false;
-            // The coarsest curves: were the ball drawn in flat facets, their edges would show most.
-            engine.GetSystem<GraphicsSystem>()!.Quality.SetQualityLevel(QualitySettings.Low);
-            engine.Start();
-            using var renderer = new FrameRenderer(engine);
-            for (int i = 0; i < 3; i++)
-            {
-                Frame(engine, renderer, () => { });
-            }
-
-            renderer.Batching = true;
-            merged = Shoot(engine, renderer, Path.Combine(folder, "curved-merged.png"));
-            renderer.Batching = false;
-            plain = Shoot(engine, renderer, Path.Combine(folder, "curved-one-by-one.png"));
-        }
-        finally
-        {
-            CloseWindow();
+            window.Step(3);
+            window.Renderer.Batching = true;
+            merged = window.StepAndShoot(Path.Combine(folder, "curved-merged.png"));
+            window.Renderer.Batching = false;
+            plain = window.StepAndShoot(Path.Combine(folder, "curved-one-by-one.png"));
         }
 
         // The ball (on the right, its middle about 75 pixels right of the picture's) is lit from above.
         (int r, int g, int b) top = Pictures.Pixel(merged, 395, 140), bottom = Pictures.Pixel(merged, 395, 220);
         Assert.True(top.r - bottom.r > 20, $"the ball is not shaded: {top} at the top against {bottom} at the bottom");
-        int worst = 0, differing = 0;
-        for (int i = 0; i + 3 < merged.Data.Length; i += 4)
-        {
-            int d = Math.Max(Math.Abs(merged.Data[i] - plain.Data[i]), Math.Max(Math.Abs(merged.Data[i + 1] - plain.Data[i + 1]), Math.Abs(merged.Data[i + 2] - plain.Data[i + 2])));
-            worst = Math.Max(worst, d);
-            differing += d > 3 ? 1 : 0;
-        }
-
+        (int differing, int worst) = Pictures.Differences(merged, plain, 3);
         Assert.True(differing <= Width * Height / 1000, $"{differing} pixels differ by more than 3 levels (worst {worst})");
     }
 
@@ -91,28 +68,5 @@ public sealed class CurvedSceneryWindowTests : IDisposable
             mesh.Outlined = false;
             mesh.Material = new Material(new Color(200, 200, 200));
         }
-    }
-
-    private static ImageResult Shoot(GameEngine engine, FrameRenderer renderer, string path)
-    {
-        Frame(engine, renderer, () =>
-        {
-            Raylib_cs.Image screen = LoadImageFromScreen();
-            Assert.True(ExportImage(screen, path), path);
-            UnloadImage(screen);
-        });
-        return Pictures.Load(path);
-    }
-
-    /// <summary>One frame; <paramref name="drawn"/> runs once the picture is complete, before it is shown.</summary>
-    private static void Frame(GameEngine engine, FrameRenderer renderer, Action drawn)
-    {
-        engine.Update(1.0 / 60);
-        BeginDrawing();
-        renderer.Draw(Width, Height);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        drawn();
-        EndDrawing();
-        engine.EndFrame();
     }
 }

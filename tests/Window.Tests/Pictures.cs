@@ -23,6 +23,27 @@ internal static class Pictures
         return colours.Count;
     }
 
+    /// <summary>
+    /// How many pixels of two same-sized pictures differ by more than <paramref name="tolerance"/> (of 255) in a
+    /// colour channel, and the largest difference of any.
+    /// </summary>
+    public static (int Count, int Worst) Differences(ImageResult a, ImageResult b, int tolerance)
+    {
+        int count = 0, worst = 0;
+        for (int i = 0; i + 3 < a.Data.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(a.Data[i] - b.Data[i]), Math.Max(Math.Abs(a.Data[i + 1] - b.Data[i + 1]), Math.Abs(a.Data[i + 2] - b.Data[i + 2])));
+            worst = Math.Max(worst, d);
+            count += d > tolerance ? 1 : 0;
+        }
+
+        return (count, worst);
+    }
+
+    /// <summary>The share of the pixels that differ by more than <paramref name="tolerance"/>.</summary>
+    public static double DifferingShare(ImageResult a, ImageResult b, int tolerance) =>
+        Differences(a, b, tolerance).Count / (double)(a.Width * a.Height);
+
     public static (int, int, int) Pixel(ImageResult image, int x, int y)
     {
         int i = ((y * image.Width) + x) * 4;

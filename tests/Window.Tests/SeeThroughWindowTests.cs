@@ -2,11 +2,9 @@ using System.Numerics;
 using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
-using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using StbImageSharp;
-using static Raylib_cs.Raylib;
 
 namespace Hallpass.Window.Tests;
 
@@ -31,27 +29,14 @@ public sealed class SeeThroughWindowTests : IDisposable
     {
         using var log = new Log(writeToStandardError: false);
         using GameEngine engine = TestEngines.Of(log, new SceneDefinition("Panes", scene => Build(scene, nearIsScenery, farIsScenery)));
-        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        InitWindow(Width, Height, "Hallpass see-through");
         string path = Path.Combine(Directory.CreateDirectory(Pictures.Folder(_folder)).FullName, $"panes-{nearIsScenery}-{farIsScenery}.png");
-        try
+        ImageResult image;
+        using (var window = HandDrawnWindow.Open(engine, Width, Height, "Hallpass see-through"))
         {
-            engine.IsHeadless = false;
-            engine.Start();
-            using var renderer = new FrameRenderer(engine);
-            for (int i = 0; i < 3; i++)
-            {
-                Frame(engine, renderer, null);
-            }
-
-            Frame(engine, renderer, path);
-        }
-        finally
-        {
-            CloseWindow();
+            window.Step(3);
+            image = window.StepAndShoot(path);
         }
 
-        ImageResult image = Pictures.Load(path);
         // Half red over half blue over black: red and blue both show in the middle, where the panes overlap.
         (int r, int g, int b) = Pictures.Pixel(image, Width / 2, Height / 2);
         Assert.InRange(r, 110, 145);
@@ -89,23 +74,5 @@ public sealed class SeeThroughWindowTests : IDisposable
             mesh.Outlined = false;
             mesh.Material = new Material(colour) { Unlit = true };
         }
-    }
-
-    /// <summary>One frame, saved to <paramref name="path"/> once complete when given.</summary>
-    private static void Frame(GameEngine engine, FrameRenderer renderer, string? path)
-    {
-        engine.Update(1.0 / 60);
-        BeginDrawing();
-        renderer.Draw(Width, Height);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        if (path is not null)
-        {
-            Raylib_cs.Image screen = LoadImageFromScreen();
-            Assert.True(ExportImage(screen, path), path);
-            UnloadImage(screen);
-        }
-
-        EndDrawing();
-        engine.EndFrame();
     }
 }

@@ -2,6 +2,7 @@ using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
+using Hallpass.Game.Content;
 
 namespace Hallpass.Window.Tests;
 
@@ -14,4 +15,7 @@ internal static class TestEngines
         EngineSetup.AddStandardSystems(engine);
         return engine;
     }
+
+    /// <summary>The whole game without services: their banners come and go with the network's timing, not the game's.</summary>
+    public static GameEngine Campus(Log log) => HallpassGame.CreateEngine(new MemoryStoredSettings(), log, _ => { });
 }

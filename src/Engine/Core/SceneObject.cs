@@ -273,16 +273,19 @@ public sealed class SceneObject
     }
 
     /// <summary>First descendant with this name, depth first, active or not.</summary>
-    public SceneObject? FindDescendant(string name)
+    public SceneObject? FindDescendant(string name) => FindIn(_children, name);
+
+    /// <summary>First of <paramref name="objects"/> or their descendants with this name, depth first, active or not.</summary>
+    internal static SceneObject? FindIn(List<SceneObject> objects, string name)
     {
-        foreach (SceneObject child in _children)
+        foreach (SceneObject candidate in objects)
         {
-            if (child.Name == name)
+            if (candidate.Name == name)
             {
-                return child;
+                return candidate;
             }
 
-            SceneObject? found = child.FindDescendant(name);
+            SceneObject? found = FindIn(candidate._children, name);
             if (found is not null)
             {
                 return found;

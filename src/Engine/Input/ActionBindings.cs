@@ -40,39 +40,11 @@ public sealed class ActionBindings
     public static bool IsReserved(GamepadButton button) => button == GamepadButton.Select;
 
     /// <summary>The action and slot that use <paramref name="key"/>; false when none does.</summary>
-    public bool TryFindKey(KeyName key, out InputAction action, out int slot)
-    {
-        for (int i = 0; i < _keys.Length; i++)
-        {
-            if (_keys[i] == key && key != KeyName.None)
-            {
-                action = (InputAction)(i / SlotsPerDevice);
-                slot = i % SlotsPerDevice;
-                return true;
-            }
-        }
+    public bool TryFindKey(KeyName key, out InputAction action, out int slot) =>
+        Locate(key == KeyName.None ? -1 : Find(_keys, key), out action, out slot);
 
-        action = default;
-        slot = 0;
-        return false;
-    }
-
-    public bool TryFindButton(GamepadButton button, out InputAction action, out int slot)
-    {
-        for (int i = 0; i < _buttons.Length; i++)
-        {
-            if (_buttons[i] == (int)button)
-            {
-                action = (InputAction)(i / SlotsPerDevice);
-                slot = i % SlotsPerDevice;
-                return true;
-            }
-        }
-
-        action = default;
-        slot = 0;
-        return false;
-    }
+    public bool TryFindButton(GamepadButton button, out InputAction action, out int slot) =>
+        Locate(Find(_buttons, (int)button), out action, out slot);
 
     /// <summary>
     /// Puts <paramref name="key"/> in the slot. When another action has it: refused, unless <paramref name="swap"/>,
@@ -86,43 +58,7 @@ public sealed class ActionBindings
             return ClearKey(action, slot);
         }
 
-        if (IsReserved(key))
-        {
-            return BindResult.Reserved;
-        }
-
-        if (_keys[here] == key)
-        {
-            return BindResult.Done;
-        }
-
-        if (TryFindKey(key, out InputAction other, out int otherSlot))
-        {
-            int there = Index(other, otherSlot);
-            if (other == action)
-            {
-                // The action's other slot: the two trade places.
-                (_keys[here], _keys[there]) = (_keys[there], _keys[here]);
-                Version++;
-                return BindResult.Done;
-            }
-
-            if (!swap)
-            {
-                return BindResult.Conflict;
-            }
-
-            if (_keys[here] == KeyName.None && KeyCount(other) == 1 && DefaultHasKey(other))
-            {
-                return BindResult.LastOne;
-            }
-
-            _keys[there] = _keys[here];
-        }
-
-        _keys[here] = key;
-        Version++;
-        return BindResult.Done;
+        return IsReserved(key) ? BindResult.Reserved : Set(_keys, KeyName.None, DefaultHasKey, action, here, key, swap);
     }
 
     public BindResult SetButton(InputAction action, int slot, GamepadButton? button, bool swap = false)
@@ -133,79 +69,12 @@ public sealed class ActionBindings
             return ClearButton(action, slot);
         }
 
-        if (IsReserved(value))
-        {
-            return BindResult.Reserved;
-        }
-
-        if (_buttons[here] == (int)value)
-        {
-            return BindResult.Done;
-        }
-
-        if (TryFindButton(value, out InputAction other, out int otherSlot))
-        {
-            int there = Index(other, otherSlot);
-            if (other == action)
-            {
-                (_buttons[here], _buttons[there]) = (_buttons[there], _buttons[here]);
-                Version++;
-                return BindResult.Done;
-            }
-
-            if (!swap)
-            {
-                return BindResult.Conflict;
-            }
-
-            if (_buttons[here] == NoButton && ButtonCount(other) == 1 && DefaultHasButton(other))
-            {
-                return BindResult.LastOne;
-            }
-
-            _buttons[there] = _buttons[here];
-        }
-
-        _buttons[here] = (int)value;
-        Version++;
-        return BindResult.Done;
+        return IsReserved(value) ? BindResult.Reserved : Set(_buttons, NoButton, DefaultHasButton, action, here, (int)value, swap);
     }
 
-    public BindResult ClearKey(InputAction action, int slot)
-    {
-        int here = Index(action, slot);
-        if (_keys[here] == KeyName.None)
-        {
-            return BindResult.Done;
-        }
+    public BindResult ClearKey(InputAction action, int slot) => Clear(_keys, KeyName.None, DefaultHasKey, action, slot);
 
-        if (KeyCount(action) == 1 && DefaultHasKey(action))
-        {
-            return BindResult.LastOne;
-        }
-
-        _keys[here] = KeyName.None;
-        Version++;
-        return BindResult.Done;
-    }
-
-    public BindResult ClearButton(InputAction action, int slot)
-    {
-        int here = Index(action, slot);
-        if (_buttons[here] == NoButton)
-        {
-            return BindResult.Done;
-        }
-
-        if (ButtonCount(action) == 1 && DefaultHasButton(action))
-        {
-            return BindResult.LastOne;
-        }
-
-        _buttons[here] = NoButton;
-        Version++;
-        return BindResult.Done;
-    }
+    public BindResult ClearButton(InputAction action, int slot) => Clear(_buttons, NoButton, DefaultHasButton, action, slot);
 
     /// <summary>Walk on WASD and the arrows; press on Enter and Space (gamepad A); back on Escape (B); pause on P (Start); next focus on Tab.</summary>
     public void RestoreDefaults()
@@ -416,27 +285,105 @@ public sealed class ActionBindings
         return false;
     }
 
-    private int KeyCount(InputAction action)
+    private int KeyCount(InputAction action) => Count(_keys, KeyName.None, action);
+
+    private int ButtonCount(InputAction action) => Count(_buttons, NoButton, action);
+
+    // Keys and buttons follow the same rules; they differ only in what marks an empty slot and which actions
+    // have one by default.
+    private BindResult Set<T>(T[] slots, T empty, Func<InputAction, bool> defaultHasOne, InputAction action, int here, T value, bool swap)
+        where T : struct
+    {
+        if (Same(slots[here], value))
+        {
+            return BindResult.Done;
+        }
+
+        int there = Find(slots, value);
+        if (there >= 0)
+        {
+            var other = (InputAction)(there / SlotsPerDevice);
+            if (other == action)
+            {
+                // The action's other slot: the two trade places.
+                (slots[here], slots[there]) = (slots[there], slots[here]);
+                Version++;
+                return BindResult.Done;
+            }
+
+            if (!swap)
+            {
+                return BindResult.Conflict;
+            }
+
+            if (Same(slots[here], empty) && Count(slots, empty, other) == 1 && defaultHasOne(other))
+            {
+                return BindResult.LastOne;
+            }
+
+            slots[there] = slots[here];
+        }
+
+        slots[here] = value;
+        Version++;
+        return BindResult.Done;
+    }
+
+    private BindResult Clear<T>(T[] slots, T empty, Func<InputAction, bool> defaultHasOne, InputAction action, int slot)
+        where T : struct
+    {
+        int here = Index(action, slot);
+        if (Same(slots[here], empty))
+        {
+            return BindResult.Done;
+        }
+
+        if (Count(slots, empty, action) == 1 && defaultHasOne(action))
+        {
+            return BindResult.LastOne;
+        }
+
+        slots[here] = empty;
+        Version++;
+        return BindResult.Done;
+    }
+
+    private static int Count<T>(T[] slots, T empty, InputAction action)
+        where T : struct
     {
         int count = 0;
         for (int s = 0; s < SlotsPerDevice; s++)
         {
-            count += _keys[Index(action, s)] != KeyName.None ? 1 : 0;
+            count += Same(slots[Index(action, s)], empty) ? 0 : 1;
         }
 
         return count;
     }
 
-    private int ButtonCount(InputAction action)
+    private static int Find<T>(T[] slots, T value)
+        where T : struct
     {
-        int count = 0;
-        for (int s = 0; s < SlotsPerDevice; s++)
+        for (int i = 0; i < slots.Length; i++)
         {
-            count += _buttons[Index(action, s)] != NoButton ? 1 : 0;
+            if (Same(slots[i], value))
+            {
+                return i;
+            }
         }
 
-        return count;
+        return -1;
     }
+
+    private static bool Locate(int index, out InputAction action, out int slot)
+    {
+        action = index < 0 ? default : (InputAction)(index / SlotsPerDevice);
+        slot = index < 0 ? 0 : index % SlotsPerDevice;
+        return index >= 0;
+    }
+
+    // Devirtualised for enums and ints: no boxing.
+    private static bool Same<T>(T a, T b)
+        where T : struct => EqualityComparer<T>.Default.Equals(a, b);
 
     private static bool DefaultHasKey(InputAction action) => DefaultKeys(action).First != KeyName.None;
 

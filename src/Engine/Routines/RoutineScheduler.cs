@@ -200,22 +200,18 @@ public sealed class RoutineScheduler
                     Routine child = new(nested, routine.Owner, null);
                     routine.Owner?.TrackRoutine(child);
                     Advance(child, fromRunningList: false);
-                    if (child.IsDone)
+                    if (!WaitFor(routine, child))
                     {
                         continue;
                     }
 
-                    routine.Kind = Routine.WaitKind.Routine;
-                    routine.Awaited = child;
                     break;
                 case Routine other:
-                    if (other.IsDone)
+                    if (!WaitFor(routine, other))
                     {
                         continue;
                     }
 
-                    routine.Kind = Routine.WaitKind.Routine;
-                    routine.Awaited = other;
                     break;
                 case SceneLoadOperation load:
                     if (load.IsDone)
@@ -242,6 +238,19 @@ public sealed class RoutineScheduler
         {
             _running.Add(routine);
         }
+    }
+
+    /// <summary>Files the routine under waiting for <paramref name="awaited"/>; false when that is done already, so it goes straight on.</summary>
+    private static bool WaitFor(Routine routine, Routine awaited)
+    {
+        if (awaited.IsDone)
+        {
+            return false;
+        }
+
+        routine.Kind = Routine.WaitKind.Routine;
+        routine.Awaited = awaited;
+        return true;
     }
 
     private void RunDueCalls()

@@ -54,24 +54,7 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject sceneObject) => _roots.Remove(sceneObject);
 
     /// <summary>First object with this name anywhere in the scene, depth first, active or not.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (SceneObject root in _roots)
-        {
-            if (root.Name == name)
-            {
-                return root;
-            }
-
-            SceneObject? found = root.FindDescendant(name);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? Find(string name) => SceneObject.FindIn(_roots, name);
 
     public override string ToString() => Name;
 }

@@ -170,14 +170,9 @@ public sealed class ControlsPanel : Component
         if (result == BindResult.Conflict)
         {
             _swapKey = key;
-            Say($"{ActionBindings.Describe(key)} already does {ActionName(other)}. Press it again to swap, or choose another key.");
-            return;
         }
 
-        string done = swap && other != action
-            ? $"{ActionName(action)}: {ActionBindings.Describe(key)}; {ActionName(other)} takes {ActionBindings.Describe(old)}"
-            : $"{ActionName(action)}: {ActionBindings.Describe(key)}";
-        Finish(result, action, done);
+        Bound(result, action, other, swap, ActionBindings.Describe(key), ActionBindings.Describe(old), "key");
     }
 
     private void CaptureButton(InputSystem input)
@@ -209,13 +204,26 @@ public sealed class ControlsPanel : Component
         if (result == BindResult.Conflict)
         {
             _swapButton = button;
-            Say($"{ActionBindings.Describe(button)} already does {ActionName(other)}. Press it again to swap, or choose another button.");
+        }
+
+        Bound(result, action, other, swap, ActionBindings.Describe(button), ActionBindings.Describe(old), "button");
+    }
+
+    /// <summary>
+    /// Says how binding <paramref name="name"/> to <paramref name="action"/> went; <paramref name="other"/> is the
+    /// action that had it, which on a swap takes <paramref name="oldName"/>.
+    /// </summary>
+    private void Bound(BindResult result, InputAction action, InputAction other, bool swap, string name, string oldName, string kind)
+    {
+        if (result == BindResult.Conflict)
+        {
+            Say($"{name} already does {ActionName(other)}. Press it again to swap, or choose another {kind}.");
             return;
         }
 
         string done = swap && other != action
-            ? $"{ActionName(action)}: {ActionBindings.Describe(button)}; {ActionName(other)} takes {ActionBindings.Describe(old)}"
-            : $"{ActionName(action)}: {ActionBindings.Describe(button)}";
+            ? $"{ActionName(action)}: {name}; {ActionName(other)} takes {oldName}"
+            : $"{ActionName(action)}: {name}";
         Finish(result, action, done);
     }
 
