@@ -9,9 +9,9 @@ namespace Hallpass.Engine.Raylib;
 /// <summary>
 /// Draws the meshes the main camera sees with one directional light plus ambient, and on the quality levels that
 /// ask for it a dark inverted-hull outline. Call between BeginDrawing and EndDrawing. With batching (the default) a
-/// frame is six steps: <see cref="Gather"/> sorts what is drawn on its own from what is instanced, then the opaque
-/// figures, the flat and the rounded parts of the merged regions in view (nearest first), the see-through parts
-/// (farthest first) and the outlines. Without batching every mesh is drawn on its own in hierarchy order.
+/// frame is six steps: <see cref="Gather"/> sorts what is drawn on its own from what is instanced, then the flat
+/// parts of the merged regions in view (nearest first), the opaque figures, the rounded parts of the regions, the
+/// see-through parts (farthest first) and the outlines. Without batching every mesh is drawn on its own in hierarchy order.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -100,8 +100,8 @@ internal sealed class SceneRenderer : IDisposable
             Gather(quality.Outlines);
             // Blending an opaque pixel changes nothing but costs a read of the screen on a software renderer.
             Rlgl.DisableColorBlend();
-            DrawOpaqueFigures();
             DrawFlatRegions();
+            DrawOpaqueFigures();
             DrawRoundedRegions();
             Rlgl.EnableColorBlend();
             DrawSeeThrough();
@@ -149,7 +149,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The moving figures first, nearest first: they stand in front of the scenery.</summary>
+    /// <summary>
+    /// The moving figures, nearest first, after the flat scenery, which goes to the driver's threads in pieces as it is
+    /// submitted: each instance costs this thread more than its pixels cost those, and drawn first they kept them
+    /// waiting for the first piece.
+    /// </summary>
     private void DrawOpaqueFigures() => DrawCalls += _figures.Draw(_passes, lit: true);
 
     /// <summary>The regions' flat-faced parts, nearest first, skipping the faces that only show from the other side; finds each region's meshes for the steps after.</summary>
