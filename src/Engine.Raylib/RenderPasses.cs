@@ -23,6 +23,7 @@ internal sealed unsafe class RenderPasses : IDisposable
     private ShaderProgram _wholeLit = null!, _wholeFaceted = null!, _wholeOutline = null!;
     private ShaderProgram? _pass;
     private readonly float[] _cuts = new float[2 * Shaders.MostCut];
+    private readonly StaticRegion?[] _cutRegions = new StaticRegion?[Shaders.MostCut];
     private int _cutCount;
 
     private bool _made;
@@ -39,13 +40,38 @@ internal sealed unsafe class RenderPasses : IDisposable
     /// <summary>Where the instanced programs read their per-instance transforms.</summary>
     public int[] InstanceLocations { get; private set; } = [];
 
+    // The program with the cuts' search is bound only for a region that holds a cut piece: that search on every
+    // corner of every region cost a software renderer's submitting thread a fifth of a millisecond at 720p.
+
     /// <summary>Merged flat-faced scenery: one colour per face.</summary>
-    public ShaderProgram FlatRegions => _cutCount > 0 ? _faceted : _wholeFaceted;
+    public ShaderProgram FlatRegions(StaticRegion region) => IsCut(region) ? _faceted : _wholeFaceted;
 
     /// <summary>Merged scenery whose corners' colours blend: the curved parts and the see-through ones.</summary>
-    public ShaderProgram Regions => _cutCount > 0 ? _mergedLit : _wholeLit;
+    public ShaderProgram Regions(StaticRegion region) => IsCut(region) ? _mergedLit : _wholeLit;
 
-    public ShaderProgram RegionOutlines => _cutCount > 0 ? _mergedOutline : _wholeOutline;
+    public ShaderProgram RegionOutlines(StaticRegion region) => IsCut(region) ? _mergedOutline : _wholeOutline;
+
+    /// <summary>Binds <paramref name="program"/> unless it is the one bound already.</summary>
+    public void Switch(ShaderProgram program)
+    {
+        if (!ReferenceEquals(program, _pass))
+        {
+            Begin(program);
+        }
+    }
+
+    private bool IsCut(StaticRegion region)
+    {
+        for (int i = 0; i < _cutCount; i++)
+        {
+            if (ReferenceEquals(_cutRegions[i], region))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Sets this frame's lights and cuts, making the programs first on the first frame.</summary>
     public void Prepare(VisibleSet visible)
@@ -102,8 +128,9 @@ internal sealed unsafe class RenderPasses : IDisposable
         for (int i = 0; i < cut.Count && _cutCount < Shaders.MostCut; i++)
         {
             MeshRenderer renderer = cut[i].Renderer;
-            if (renderer.InStaticBatch)
+            if (renderer.Region is { } region)
             {
+                _cutRegions[_cutCount] = region;
                 PackedFormats.Cut(_cuts, _cutCount++, renderer.BatchId, cut[i].Top);
             }
         }
@@ -114,7 +141,8 @@ internal sealed unsafe class RenderPasses : IDisposable
     {
         Outline.SetOutlineWidth(OutlineWidth);
         InstancedOutline.SetOutlineWidth(OutlineWidth);
-        RegionOutlines.SetOutlineWidth(OutlineWidth);
+        _mergedOutline.SetOutlineWidth(OutlineWidth);
+        _wholeOutline.SetOutlineWidth(OutlineWidth);
     }
 
     /// <summary>

@@ -162,9 +162,9 @@ internal sealed class SceneRenderer : IDisposable
         IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
         DrawnCount += regions.Count;
         _regionMeshes.Clear();
-        _passes.Begin(_passes.FlatRegions);
         for (int i = 0; i < regions.Count; i++)
         {
+            _passes.Switch(_passes.FlatRegions(regions[i]));
             MergedMeshes.Entry entry = _merged.Get(regions[i], _detail.For(regions[i], _eye));
             _regionMeshes.Add(entry);
             DrawCalls += RenderPasses.Draw(entry.Opaque, entry.OpaqueSides, _eyeGl);
@@ -186,10 +186,14 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private void DrawRoundedRegions()
     {
-        _passes.Begin(_passes.Regions);
+        IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
-            DrawCalls += RenderPasses.Draw(_regionMeshes[i].Rounded);
+            if (_regionMeshes[i].Rounded.Count > 0)
+            {
+                _passes.Switch(_passes.Regions(regions[i]));
+                DrawCalls += RenderPasses.Draw(_regionMeshes[i].Rounded);
+            }
         }
 
         _passes.End();
@@ -231,18 +235,16 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _order.FarCount; i++)
         {
             int tag = _order.Far(i);
-            if (tag >= 0 != inPass)
+            // The regions' meshes take the merged program; the meshes on their own, raylib's plain draw.
+            if (tag >= 0)
             {
-                // The regions' meshes take the merged program; the meshes on their own, raylib's plain draw.
-                inPass = !inPass;
-                if (inPass)
-                {
-                    _passes.Begin(_passes.Regions);
-                }
-                else
-                {
-                    _passes.End();
-                }
+                _passes.Switch(_passes.Regions(regions[tag]));
+                inPass = true;
+            }
+            else if (inPass)
+            {
+                _passes.End();
+                inPass = false;
             }
 
             DrawCalls += tag >= 0
@@ -265,10 +267,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
         DrawCalls += _figures.Draw(_passes, lit: false);
-        _passes.Begin(_passes.RegionOutlines);
+        IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
         for (int i = 0; i < _regionMeshes.Count; i++)
         {
             MergedMeshes.Entry entry = _regionMeshes[i];
+            _passes.Switch(_passes.RegionOutlines(regions[i]));
             DrawCalls += RenderPasses.Draw(entry.Outline, entry.OutlineSides, _eyeGl, away: true, RenderPasses.OutlineWidth);
             if (_eye.Y < entry.HullTopsAt + FaceMargin)
             {

@@ -20,8 +20,10 @@ public sealed class MeshRenderer : Component
     /// <summary>Gets a dark rim on the quality levels that draw outlines.</summary>
     public bool Outlined { get; set; } = true;
 
-    /// <summary>Drawn as part of a merged static mesh, so the per-object walk passes it by.</summary>
-    internal bool InStaticBatch { get; set; }
+    /// <summary>The merged static region it is drawn in, if any: the per-object walk passes it by.</summary>
+    internal StaticRegion? Region { get; set; }
+
+    internal bool InStaticBatch => Region is not null;
 
     /// <summary>Its number in the merged static meshes, which the programs match to cut it away.</summary>
     internal int BatchId { get; set; }

@@ -48,7 +48,7 @@ internal sealed class StaticRegion
 
     internal void Add(MeshRenderer renderer)
     {
-        renderer.InStaticBatch = true;
+        renderer.Region = this;
         // A float carries the number to the programs exactly up to 2^24; counted from 1, so 0 is never cut.
         s_nextId = (s_nextId % 8_000_000) + 1;
         renderer.BatchId = s_nextId;
@@ -92,7 +92,7 @@ internal sealed class StaticRegion
             MeshRenderer r = m.Renderer;
             if (r.IsDestroyed || r.SceneObject is null or { IsDestroyed: true })
             {
-                r.InStaticBatch = false;
+                r.Region = null;
                 _members.RemoveAt(i);
                 changed = true;
                 continue;
@@ -100,7 +100,7 @@ internal sealed class StaticRegion
 
             if (Stamp(r) != m.Stamp)
             {
-                r.InStaticBatch = false;
+                r.Region = null;
                 _members.RemoveAt(i);
                 changed = true;
                 left++;
@@ -111,7 +111,7 @@ internal sealed class StaticRegion
             if (!look.Mergeable)
             {
                 // A glow on a lit surface needs its own shader setting: drawn on its own from now on.
-                r.InStaticBatch = false;
+                r.Region = null;
                 _members.RemoveAt(i);
                 changed = true;
                 continue;
@@ -141,7 +141,7 @@ internal sealed class StaticRegion
     {
         for (int i = 0; i < _members.Count; i++)
         {
-            _members[i].Renderer.InStaticBatch = false;
+            _members[i].Renderer.Region = null;
         }
 
         _members.Clear();
