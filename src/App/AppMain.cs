@@ -45,13 +45,25 @@ internal static class AppMain
 
     private static int RunGame(string[] args, TextWriter output, TextWriter errors)
     {
-        // SQLite loads on a worker while the options are read and the data folder is taken: the settings open sooner.
-        // The workers are threads of their own: starting the thread pool would hold up this thread for a few ms.
-        // The runtime's channel files go first, on the same worker: nothing before the first frame waits for that.
-        var warming = new Thread(static () =>
+        // While the options are read a worker asks for the display (the answer is kept for the window's thread) and
+        // loads SQLite, so the settings open sooner; then it removes the runtime's channel files, which nothing waits
+        // for. The workers are threads of their own: starting the thread pool would hold up this thread for a few ms.
+        var sqliteWarm = new ManualResetEventSlim();
+        var warming = new Thread(() =>
         {
+            try
+            {
+                RaylibHost.HasDisplay();
+                // The splash scene's clips take longer to synthesize than anything else it builds.
+                new Thread(SoundPlayer.Prepare) { IsBackground = true, Name = "Sound synthesis" }.Start();
+                StoredSettingsFactory.Warm();
+            }
+            finally
+            {
+                sqliteWarm.Set();
+            }
+
             DiagnosticsChannel.Close();
-            StoredSettingsFactory.Warm();
         })
         { IsBackground = true, Name = "SQLite warm-up" };
         warming.Start();
@@ -87,16 +99,6 @@ internal static class AppMain
             return RaylibHost.ExitNoDisplay;
         }
 
-        Script? script = null;
-        if (options.ScriptPath is not null)
-        {
-            script = LoadScript(options.ScriptPath, errors);
-            if (script is null)
-            {
-                return ExitUsage;
-            }
-        }
-
         if (options.ServicesUrl is not null)
         {
             Hallpass.Services.QuarnDomainUrls.SetAll(options.ServicesUrl);
@@ -106,7 +108,7 @@ internal static class AppMain
         DataFolderLock? folderLock = null;
         try
         {
-            return RunWithFolder(options, script, dataFolder, warming, output, errors, taken => folderLock = taken);
+            return RunWithFolder(options, dataFolder, sqliteWarm, output, errors, taken => folderLock = taken);
         }
         finally
         {
@@ -116,7 +118,7 @@ internal static class AppMain
     }
 
     private static int RunWithFolder(
-        AppOptions options, Script? script, string dataFolder, Thread warming, TextWriter output, TextWriter errors, Action<DataFolderLock> taken)
+        AppOptions options, string dataFolder, ManualResetEventSlim sqliteWarm, TextWriter output, TextWriter errors, Action<DataFolderLock> taken)
     {
         // The console shows what needs attention; the log file keeps every line, once the folder is this copy's.
         using var log = new Log { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
@@ -126,8 +128,11 @@ internal static class AppMain
         // whether the store is there is asked before the folder is locked.)
         WindowChoice? firstStart = StoredSettingsFactory.HasStore(dataFolder) ? null : WindowChoice.Read(new MemoryStoredSettings(), log);
         var windowChoice = new TaskCompletionSource<WindowChoice>(TaskCreationOptions.RunContinuationsAsynchronously);
-        // Whether the folder is this copy's and the recording could start: until then the window is made but not shown.
+        // Whether the script could be read, the folder is this copy's and the recording could start: until then the
+        // window is made but not shown.
         var admitted = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Script? script = null;
+        bool scriptUnread = false;
         DataFolderLock? folderLock = null;
         ScriptRecorder? recorder = null;
         QuitSignals? quitSignals = null;
@@ -138,6 +143,19 @@ internal static class AppMain
         {
             try
             {
+                // Before anything of the folder is touched: a bad script leaves no trace.
+                if (options.ScriptPath is not null)
+                {
+                    script = LoadScript(options.ScriptPath, errors);
+                    if (script is null)
+                    {
+                        scriptUnread = true;
+                        admitted.SetResult(false);
+                        windowChoice.SetCanceled();
+                        return null;
+                    }
+                }
+
                 // Before anything of the folder is opened: a second copy leaves the first one's files alone.
                 folderLock = DataFolderLock.Take(dataFolder);
                 taken(folderLock);
@@ -165,7 +183,7 @@ internal static class AppMain
                 }
 
                 admitted.SetResult(true);
-                warming.Join();
+                sqliteWarm.Wait();
                 settings = StoredSettingsFactory.Open(dataFolder, log);
                 // Read here, before the engine uses the store: it is this thread's alone until the load is over.
                 windowChoice.SetResult(firstStart ?? WindowChoice.Read(settings, log));
@@ -259,12 +277,17 @@ internal static class AppMain
             }
             catch (Exception) when (!windowChoice.Task.IsCompletedSuccessfully || !admitted.Task.IsCompletedSuccessfully)
             {
-                // The folder is another copy's, the recording cannot start, or the load failed before the store was
-                // open: each is dealt with below, the failure thrown as itself.
+                // The script cannot be read, the folder is another copy's, the recording cannot start, or the load
+                // failed before the store was open: each is dealt with below, the failure thrown as itself.
             }
             finally
             {
                 loader?.Join();
+            }
+
+            if (scriptUnread)
+            {
+                return ExitUsage;
             }
 
             if (folderLock?.HeldElsewhere == true)
