@@ -267,18 +267,26 @@ internal static class AppMain
             WindowOptions? placement = null;
             try
             {
-                if (!options.Headless)
+                WindowChoice? choice = firstStart;
+                if (!options.Headless && choice is null)
                 {
-                    WindowChoice choice = firstStart ?? windowChoice.Task.GetAwaiter().GetResult();
+                    try
+                    {
+                        choice = windowChoice.Task.GetAwaiter().GetResult();
+                    }
+                    catch (Exception) when (!windowChoice.Task.IsCompletedSuccessfully)
+                    {
+                        // The script cannot be read, the folder is another copy's, the recording cannot start, or the
+                        // load failed before the store was open: each is dealt with below, the failure thrown as itself.
+                    }
+                }
+
+                if (!options.Headless && choice is not null)
+                {
                     placement = Placement(options, choice, log, Admitted);
                     StartMarks.Mark("window opening");
                     windowOpen = RaylibHost.OpenWindow(placement, log, choice.Antialiasing);
                 }
-            }
-            catch (Exception) when (!windowChoice.Task.IsCompletedSuccessfully || !admitted.Task.IsCompletedSuccessfully)
-            {
-                // The script cannot be read, the folder is another copy's, the recording cannot start, or the load
-                // failed before the store was open: each is dealt with below, the failure thrown as itself.
             }
             finally
             {
