@@ -7,6 +7,8 @@
 # game fits its window to the screen, 1152 x 648 on a 1280 x 720 one): a frame's cost goes with its pixels. Needs a
 # display.
 #   bench/first-frame.sh [RUNS]   (default 21; prints the medians and their ratio)
+# Where a start's time goes: HALLPASS_START_MARKS=$(date +%s%N) on the game (BARE_TRACE the same on the bare program)
+# prints milliseconds from the launch at each step.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs="${1:-21}"

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -10,13 +9,14 @@ if (args.Length > 1 || (args.Length == 1 && !args[0].EndsWith(".png", StringComp
     return 2;
 }
 
-bool trace = Environment.GetEnvironmentVariable("BARE_TRACE") == "1";
-DateTime started = Process.GetCurrentProcess().StartTime;
+// With BARE_TRACE set to the launch time in Unix nanoseconds (as the game's HALLPASS_START_MARKS), each mark
+// prints the milliseconds since the launch.
+long? launched = long.TryParse(Environment.GetEnvironmentVariable("BARE_TRACE"), out long nanoseconds) ? nanoseconds : null;
 void Mark(string what)
 {
-    if (trace)
+    if (launched is long launch)
     {
-        Console.Error.WriteLine($"T {(DateTime.Now - started).TotalMilliseconds:0} {what}");
+        Console.Error.WriteLine($"T {((DateTime.UtcNow - DateTime.UnixEpoch).Ticks - (launch / 100)) / 1e4:0.0} {what}");
     }
 }
 

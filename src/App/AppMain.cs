@@ -45,11 +45,30 @@ internal static class AppMain
 
     private static int RunGame(string[] args, TextWriter output, TextWriter errors)
     {
-        // SQLite loads on a worker while the options are read and the data folder is taken: the settings open sooner.
-        // The workers are threads of their own: starting the thread pool would hold up this thread for a few ms.
-        var warming = new Thread(StoredSettingsFactory.Warm) { IsBackground = true, Name = "SQLite warm-up" };
+        // While the options are read a worker asks for the display (the answer is kept for the window's thread) and
+        // loads SQLite, so the settings open sooner; then it removes the runtime's channel files, which nothing waits
+        // for. The workers are threads of their own: starting the thread pool would hold up this thread for a few ms.
+        var sqliteWarm = new ManualResetEventSlim();
+        var warming = new Thread(() =>
+        {
+            try
+            {
+                RaylibHost.HasDisplay();
+                // The splash scene's clips take longer to synthesize than anything else it builds.
+                new Thread(SoundPlayer.Prepare) { IsBackground = true, Name = "Sound synthesis" }.Start();
+                StoredSettingsFactory.Warm();
+            }
+            finally
+            {
+                sqliteWarm.Set();
+            }
+
+            DiagnosticsChannel.Close();
+        })
+        { IsBackground = true, Name = "SQLite warm-up" };
         warming.Start();
         AppOptions? options = CommandLineOptions.Parse(args, out string? optionError);
+        StartMarks.Mark("options read");
         if (options is null)
         {
             errors.WriteLine(optionError);
@@ -80,125 +99,236 @@ internal static class AppMain
             return RaylibHost.ExitNoDisplay;
         }
 
-        Script? script = null;
-        if (options.ScriptPath is not null)
-        {
-            script = LoadScript(options.ScriptPath, errors);
-            if (script is null)
-            {
-                return ExitUsage;
-            }
-        }
-
         if (options.ServicesUrl is not null)
         {
             Hallpass.Services.QuarnDomainUrls.SetAll(options.ServicesUrl);
         }
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
-        // Before anything of the folder is opened: a second copy leaves the first one's files alone.
-        using DataFolderLock folderLock = DataFolderLock.Take(dataFolder);
-        if (folderLock.HeldElsewhere)
+        DataFolderLock? folderLock = null;
+        try
         {
-            string refusal = $"Hallpass is already running with data folder {dataFolder}";
-            errors.WriteLine(refusal);
-            if (!options.Headless && options.ScriptPath is null)
-            {
-                // Started from the desktop there is no terminal to read the line above in.
-                MessageWindow.Show("Hallpass", refusal + ".", AlreadyRunningSeconds);
-            }
-
-            return ExitAlreadyRunning;
+            return RunWithFolder(options, dataFolder, sqliteWarm, output, errors, taken => folderLock = taken);
         }
+        finally
+        {
+            // Last of all: the log and the store are closed by then.
+            folderLock?.Dispose();
+        }
+    }
 
-        // The console shows what needs attention; the log file keeps every line.
+    private static int RunWithFolder(
+        AppOptions options, string dataFolder, ManualResetEventSlim sqliteWarm, TextWriter output, TextWriter errors, Action<DataFolderLock> taken)
+    {
+        // The console shows what needs attention; the log file keeps every line, once the folder is this copy's.
         using var log = new Log { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
-        PrepareDataFolder(dataFolder, log);
-        if (folderLock.Problem is not null)
-        {
-            log.Warning("Hallpass: " + folderLock.Problem);
-        }
-
-        CrashReport.Attach(log, dataFolder);
-
-        string? recordError = null;
-        using ScriptRecorder? recorder = options.RecordPath is null ? null : ScriptRecorder.Create(options.RecordPath, AppVersion.Current, out recordError, log);
-        if (recordError is not null)
-        {
-            errors.WriteLine(recordError);
-            return ExitUsage;
-        }
 
         // The window needs a few stored values before it opens. On a first start there are none yet, and the window
-        // opens at once on the defaults; otherwise the worker hands them over as soon as the store is open.
+        // opens at once on the defaults; otherwise the worker hands them over as soon as the store is open. (Only
+        // whether the store is there is asked before the folder is locked.)
         WindowChoice? firstStart = StoredSettingsFactory.HasStore(dataFolder) ? null : WindowChoice.Read(new MemoryStoredSettings(), log);
         var windowChoice = new TaskCompletionSource<WindowChoice>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Whether the script could be read, the folder is this copy's and the recording could start: until then the
+        // window is made but not shown.
+        var admitted = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Script? script = null;
+        bool scriptUnread = false;
+        DataFolderLock? folderLock = null;
+        ScriptRecorder? recorder = null;
+        QuitSignals? quitSignals = null;
+        string? recordError = null;
         IStoredSettings? settings = null;
         Texture? icon = null;
-        GameEngine Load()
+        GameEngine? Load()
         {
             try
             {
-                warming.Join();
+                // Before anything of the folder is touched: a bad script leaves no trace.
+                if (options.ScriptPath is not null)
+                {
+                    script = LoadScript(options.ScriptPath, errors);
+                    if (script is null)
+                    {
+                        scriptUnread = true;
+                        admitted.SetResult(false);
+                        windowChoice.SetCanceled();
+                        return null;
+                    }
+                }
+
+                // Before anything of the folder is opened: a second copy leaves the first one's files alone.
+                folderLock = DataFolderLock.Take(dataFolder);
+                taken(folderLock);
+                StartMarks.Mark("folder locked");
+                if (folderLock.HeldElsewhere)
+                {
+                    admitted.SetResult(false);
+                    windowChoice.SetCanceled();
+                    return null;
+                }
+
+                PrepareDataFolder(dataFolder, log);
+                if (folderLock.Problem is not null)
+                {
+                    log.Warning("Hallpass: " + folderLock.Problem);
+                }
+
+                CrashReport.Attach(log, dataFolder);
+                recorder = options.RecordPath is null ? null : ScriptRecorder.Create(options.RecordPath, AppVersion.Current, out recordError, log);
+                if (recordError is not null)
+                {
+                    admitted.SetResult(false);
+                    windowChoice.SetCanceled();
+                    return null;
+                }
+
+                admitted.SetResult(true);
+                sqliteWarm.Wait();
                 settings = StoredSettingsFactory.Open(dataFolder, log);
                 // Read here, before the engine uses the store: it is this thread's alone until the load is over.
                 windowChoice.SetResult(firstStart ?? WindowChoice.Read(settings, log));
             }
             catch (Exception e)
             {
+                admitted.TrySetException(e);
                 windowChoice.TrySetException(e);
                 throw;
             }
 
             // The framework's native alert, drawn by the engine's UI (in the window and headless alike).
             Hallpass.Services.Sdks.QuarnAlertPlugin.Presenter = new Hallpass.Services.Sdks.DrawnAlertPresenter();
+            StartMarks.Mark("settings open");
             GameEngine loaded = HallpassGame.CreateEngine(settings, log);
+            StartMarks.Mark("engine made");
             loaded.DataFolder = dataFolder;
             loaded.IsHeadless = options.Headless;
             loaded.ApplicationVersion = AppVersion.Current;
             log.Info($"Hallpass: data folder {dataFolder}");
             recorder?.Attach(loaded);
             ForcedCrash.ArmFromEnvironment(loaded);
+            quitSignals = QuitSignals.Watch(loaded);
             loaded.Start();
-            icon = options.Headless ? null : GameIcon.Draw(WindowIconSize);
+            StartMarks.Mark("engine started");
+            if (!options.Headless)
+            {
+                icon = GameIcon.Draw(WindowIconSize);
+                // The window is still opening: what the first frame would set up first on its thread is done here.
+                loaded.PrepareFirstUpdate();
+                RaylibHost.PrepareRenderer(loaded);
+                log.PrepareConsole();
+                StartMarks.Mark("first frame prepared");
+            }
+
             return loaded;
         }
 
-        // With a window the game loads on a worker while this thread opens the window: each takes about as long as the
-        // other. The engine is this thread's alone once loaded.
-        bool windowOpen = false;
-        WindowOptions? placement = null;
-        Task<GameEngine> loading = options.Headless
-            ? Task.FromResult(Load())
-            : Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        try
+        bool Admitted()
         {
-            if (!options.Headless)
+            try
             {
-                WindowChoice choice = firstStart ?? windowChoice.Task.GetAwaiter().GetResult();
-                placement = Placement(options, choice, log);
-                windowOpen = RaylibHost.OpenWindow(placement, log, choice.Antialiasing);
+                return admitted.Task.Result;
+            }
+            catch (AggregateException)
+            {
+                // The load failed: that failure is thrown below, as itself.
+                return false;
             }
         }
-        catch (Exception) when (windowChoice.Task.IsFaulted)
-        {
-            // The load failed before the store was open: that failure is thrown below, as itself.
-        }
-        finally
-        {
-            // A failed load is thrown below, as itself.
-            ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
-        }
 
-        var windowMemory = new WindowMemory(settings ?? new MemoryStoredSettings(), log);
+        GameEngine? loaded = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? loadFailure = null;
+        Thread? loader = null;
         try
         {
-            using GameEngine engine = loading.GetAwaiter().GetResult();
+            if (options.Headless)
+            {
+                loaded = Load();
+            }
+            else
+            {
+                // With a window the folder is taken and the game loaded on a worker while this thread opens the
+                // window: each takes about as long as the other. The engine is this thread's alone once loaded.
+                loader = new Thread(() =>
+                {
+                    try
+                    {
+                        loaded = Load();
+                    }
+                    catch (Exception e)
+                    {
+                        loadFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                    }
+                })
+                { IsBackground = true, Name = "Game load" };
+                loader.Start();
+            }
+
+            bool windowOpen = false;
+            WindowOptions? placement = null;
+            try
+            {
+                WindowChoice? choice = firstStart;
+                if (!options.Headless && choice is null)
+                {
+                    try
+                    {
+                        choice = windowChoice.Task.GetAwaiter().GetResult();
+                    }
+                    catch (Exception) when (!windowChoice.Task.IsCompletedSuccessfully)
+                    {
+                        // The script cannot be read, the folder is another copy's, the recording cannot start, or the
+                        // load failed before the store was open: each is dealt with below, the failure thrown as itself.
+                    }
+                }
+
+                if (!options.Headless && choice is not null)
+                {
+                    placement = Placement(options, choice, log, Admitted);
+                    StartMarks.Mark("window opening");
+                    windowOpen = RaylibHost.OpenWindow(placement, log, choice.Antialiasing);
+                }
+            }
+            finally
+            {
+                loader?.Join();
+            }
+
+            if (scriptUnread)
+            {
+                return ExitUsage;
+            }
+
+            if (folderLock?.HeldElsewhere == true)
+            {
+                // A window made meanwhile was never shown.
+                RaylibHost.CloseOpenedWindow();
+                string refusal = $"Hallpass is already running with data folder {dataFolder}";
+                errors.WriteLine(refusal);
+                if (!options.Headless && options.ScriptPath is null)
+                {
+                    // Started from the desktop there is no terminal to read the line above in.
+                    MessageWindow.Show("Hallpass", refusal + ".", AlreadyRunningSeconds);
+                }
+
+                return ExitAlreadyRunning;
+            }
+
+            if (recordError is not null)
+            {
+                errors.WriteLine(recordError);
+                return ExitUsage;
+            }
+
+            loadFailure?.Throw();
+            var windowMemory = new WindowMemory(settings ?? new MemoryStoredSettings(), log);
+            using GameEngine engine = loaded!;
             return Play(engine, options, script, placement, windowMemory, icon, windowOpen, output, errors);
         }
         finally
         {
             RaylibHost.CloseOpenedWindow();
+            quitSignals?.Dispose();
+            recorder?.Dispose();
         }
     }
 
@@ -206,7 +336,7 @@ internal static class AppMain
     /// An asked-for size is used as far as the screen holds it; otherwise the last one, if it still fits, or one fitted
     /// to the screen. The window is made at the default size and given its own once the monitor is known.
     /// </summary>
-    private static WindowOptions Placement(AppOptions options, WindowChoice choice, Log log)
+    private static WindowOptions Placement(AppOptions options, WindowChoice choice, Log log, Func<bool> mayShow)
     {
         (int Width, int Height)? remembered = options.WindowSize is null ? choice.Size : null;
         (int Width, int Height)? asked = options.WindowSize;
@@ -227,6 +357,7 @@ internal static class AppMain
                     return limited;
                 },
             FullScreen = options.FullScreen || (options.WindowSize is null && choice.FullScreen),
+            MayShow = mayShow,
         };
     }
 
@@ -247,21 +378,6 @@ internal static class AppMain
         ScriptRunner? runner = script is null
             ? null
             : new ScriptRunner(script, new ScriptContext(engine, output, Path.GetDirectoryName(Path.GetFullPath(options.ScriptPath!)) ?? "."));
-
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            engine.Quit();
-        };
-
-        // A logout or a plain kill asks politely first: quit as the quit button does, so the run ends as any other.
-        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
-            System.Runtime.InteropServices.PosixSignal.SIGTERM,
-            context =>
-            {
-                context.Cancel = true;
-                engine.Quit();
-            });
 
         if (options.Headless)
         {

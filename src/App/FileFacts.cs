@@ -7,7 +7,7 @@ namespace Hallpass.App;
 /// the volume and the file id on Windows). Two spellings, a symbolic link and a hard link of one file share the
 /// identity; no spelling can fool it.
 /// </summary>
-internal readonly record struct FileFacts(bool IsRegular, long Size, ulong Device, ulong Node)
+internal readonly partial record struct FileFacts(bool IsRegular, long Size, ulong Device, ulong Node)
 {
     /// <summary>The facts of <paramref name="path"/>; null when it is not there or cannot be looked at.</summary>
     public static FileFacts? Of(string path)
@@ -41,7 +41,7 @@ internal readonly record struct FileFacts(bool IsRegular, long Size, ulong Devic
     /// <summary>Whether the two are one file on the disk.</summary>
     public bool SameFileAs(FileFacts other) => Device == other.Device && Node == other.Node;
 
-    private static class Linux
+    private static partial class Linux
     {
         private const int AtFdCwd = -100;
         private const int StatxBasicStats = 0x7ff;
@@ -64,11 +64,12 @@ internal readonly record struct FileFacts(bool IsRegular, long Size, ulong Devic
             return new FileFacts((mode & KindMask) == KindRegular, size, device, node);
         }
 
-        [DllImport("libc", SetLastError = true)]
-        private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mask, ref byte buffer);
+        // Marshalled by generated code, compiled ahead with the rest: the runtime's own stub would be compiled at start.
+        [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int statx(int dirfd, string path, int flags, int mask, ref byte buffer);
     }
 
-    private static class Windows
+    private static partial class Windows
     {
         private const uint FileTypeDisk = 1;
         private const uint ReadAttributes = 0x80;
@@ -98,14 +99,14 @@ internal readonly record struct FileFacts(bool IsRegular, long Size, ulong Devic
             return new FileFacts(regular, size, info[7], node);
         }
 
-        [DllImport("kernel32", SetLastError = true, CharSet = CharSet.Unicode)]
-        private static extern Microsoft.Win32.SafeHandles.SafeFileHandle CreateFileW(string name, uint access, uint share, nint security, uint disposition, uint flags, nint template);
+        [LibraryImport("kernel32", SetLastError = true, StringMarshalling = StringMarshalling.Utf16)]
+        private static partial Microsoft.Win32.SafeHandles.SafeFileHandle CreateFileW(string name, uint access, uint share, nint security, uint disposition, uint flags, nint template);
 
-        [DllImport("kernel32", SetLastError = true)]
+        [LibraryImport("kernel32", SetLastError = true)]
         [return: MarshalAs(UnmanagedType.Bool)]
-        private static extern bool GetFileInformationByHandle(Microsoft.Win32.SafeHandles.SafeFileHandle handle, ref uint info);
+        private static partial bool GetFileInformationByHandle(Microsoft.Win32.SafeHandles.SafeFileHandle handle, ref uint info);
 
-        [DllImport("kernel32")]
-        private static extern uint GetFileType(Microsoft.Win32.SafeHandles.SafeFileHandle handle);
+        [LibraryImport("kernel32")]
+        private static partial uint GetFileType(Microsoft.Win32.SafeHandles.SafeFileHandle handle);
     }
 }

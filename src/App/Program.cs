@@ -1,7 +1,21 @@
 using Hallpass.App;
+using Hallpass.Engine.Logging;
+
+StartMarks.Mark("main");
 
 ConsoleAttachment.Attach();
-DiagnosticsChannel.Close();
 
 AppDomain.CurrentDomain.UnhandledException += CrashReport.OnUnhandled;
-return AppMain.Run(args, Console.Out, Console.Error);
+// The console is made when something is printed, on Windows when the console was attached.
+int exit = AppMain.Run(args, new ConsoleWriter(static () => Console.Out), new ConsoleWriter(static () => Console.Error));
+StartMarks.Mark("main returns");
+if (StartMarks.Enabled)
+{
+    AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
+    {
+        StartMarks.Mark("process exit");
+        StartMarks.Flush();
+    };
+}
+
+return exit;

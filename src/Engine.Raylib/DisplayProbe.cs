@@ -8,7 +8,18 @@ namespace Hallpass.Engine.Raylib;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    private static readonly object Gate = new();
+
+    /// <summary>Any thread: a start may ask ahead on a worker, and the window's thread gets the connection made then.</summary>
     public static bool HasDisplay()
+    {
+        lock (Gate)
+        {
+            return Probe();
+        }
+    }
+
+    private static bool Probe()
     {
         if (OperatingSystem.IsWindows())
         {

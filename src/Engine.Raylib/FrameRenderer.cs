@@ -16,12 +16,13 @@ public sealed class FrameRenderer : IDisposable
     private readonly UIRenderer _ui;
     private readonly ScreenClear _clear = new();
 
-    // A window opened without the host (a benchmark's, a test's) belongs to the thread that draws into it.
-    private readonly bool _ownsThread;
+    // A window opened without the host (a benchmark's, a test's) belongs to the thread that draws into it. Taken at
+    // the first draw, not here: the host builds its renderer on the loading thread while the window opens.
+    private bool _ownsThread;
+    private bool _drawn;
 
     public FrameRenderer(GameEngine engine)
     {
-        _ownsThread = MainThread.CaptureIfFree();
         _engine = engine;
         _ui = new UIRenderer(engine.Log);
     }
@@ -47,6 +48,12 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
+        if (!_drawn)
+        {
+            _drawn = true;
+            _ownsThread = MainThread.CaptureIfFree();
+        }
+
         MainThread.Check();
         // The context is current here: its entry points are found, and what it is goes to the log, once.
         Gl.Load(_engine.Log);

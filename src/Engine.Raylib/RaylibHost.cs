@@ -28,6 +28,35 @@ public static class RaylibHost
     // While a window is open: the antialiasing it opened with (it holds until the next start) and its opening size.
     private static (bool Antialiasing, int Width, int Height)? _opened;
 
+    // A renderer made ahead, on the loading thread, for the engine it was made for.
+    private static readonly object PreparedGate = new();
+    private static (GameEngine Engine, FrameRenderer Renderer)? _prepared;
+
+    /// <summary>
+    /// Makes the renderer for <paramref name="engine"/> ahead of <see cref="Run"/>, on any thread: making it holds
+    /// nothing of the graphics context yet (the fonts are read, the caches set up), and the first frame need not wait
+    /// for it.
+    /// </summary>
+    public static void PrepareRenderer(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var renderer = new FrameRenderer(engine);
+        lock (PreparedGate)
+        {
+            _prepared = (engine, renderer);
+        }
+    }
+
+    private static FrameRenderer? TakePrepared(GameEngine engine)
+    {
+        lock (PreparedGate)
+        {
+            FrameRenderer? renderer = _prepared is { } prepared && prepared.Engine == engine ? prepared.Renderer : null;
+            _prepared = null;
+            return renderer;
+        }
+    }
+
     /// <summary>False when no window can be opened: no display named, or the one named does not answer.</summary>
     public static bool HasDisplay() => DisplayProbe.HasDisplay();
 
@@ -95,7 +124,8 @@ public static class RaylibHost
             }
         }
 
-        var renderer = new FrameRenderer(engine);
+        FrameRenderer renderer = TakePrepared(engine) ?? new FrameRenderer(engine);
+        bool firstFrame = true;
         try
         {
             var clock = Stopwatch.StartNew();
@@ -158,7 +188,18 @@ public static class RaylibHost
                     graphics.ReportScreenshot(path, SaveScreenshot(path));
                 }
 
+                if (firstFrame)
+                {
+                    StartMarks.Mark("first drawn");
+                }
+
                 EndDrawing();
+                if (firstFrame)
+                {
+                    StartMarks.Mark("first swapped");
+                    firstFrame = false;
+                }
+
                 engine.EndFrame();
 
                 if (quitAfterThisFrame || (options.QuitAfterSeconds is double limit && started >= limit))
@@ -215,7 +256,9 @@ public static class RaylibHost
         { IsBackground = true, Name = "Closing" };
         owner.Start();
         CloseWindow();
+        StartMarks.Mark("window closed");
         owner.Join();
+        StartMarks.Mark("game closed");
         failure?.Throw();
     }
 
@@ -350,6 +393,13 @@ public static class RaylibHost
         if (!IsWindowReady())
         {
             // raylib has let go of what it made; closing a window it never opened would free what it never made.
+            return false;
+        }
+
+        StartMarks.Mark("window made");
+        if (options.MayShow is not null && !options.MayShow())
+        {
+            CloseWindow();
             return false;
         }
 

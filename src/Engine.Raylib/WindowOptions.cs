@@ -18,6 +18,13 @@ public sealed class WindowOptions
     public Func<int, int, (int Width, int Height)>? SizeForMonitor { get; init; }
 
     /// <summary>
+    /// Asked once the window is made and before it is shown (it is made hidden when <see cref="SizeForMonitor"/> is
+    /// set): false closes it unseen and the opening fails. Lets the owner make the window while it still checks
+    /// whether the game may run at all.
+    /// </summary>
+    public Func<bool>? MayShow { get; init; }
+
+    /// <summary>
     /// Told the window's size out of full screen and whether it is full screen: once they have held for half a
     /// second after opening or a change, and when the window closes.
     /// </summary>

@@ -123,6 +123,17 @@ public sealed class GameEngine : IDisposable
         Scenes.EndFrame();
     }
 
+    /// <summary>
+    /// Does ahead what the first update would otherwise set up on the frame's thread: binds the routines of the
+    /// components about to start, and readies the client and the thread pool that downloads run on. For a thread that
+    /// loaded the engine and has time while the window opens; the engine must still be that thread's alone.
+    /// </summary>
+    public void PrepareFirstUpdate()
+    {
+        Lifecycle.PreparePendingStarts();
+        HttpGetRequest.Prepare();
+    }
+
     /// <summary>One whole frame: <see cref="Update"/> then <see cref="EndFrame"/>.</summary>
     public void Step(double realSeconds)
     {

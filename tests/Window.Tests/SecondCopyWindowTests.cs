@@ -58,4 +58,46 @@ public sealed class SecondCopyWindowTests : IDisposable
             first.WaitForExit();
         }
     }
+
+    [DisplayFact]
+    public void A_refusal_found_while_the_window_opens_exits_as_before_the_window_was_made()
+    {
+        // A missing script: exit 2, its line, and nothing of the data folder made.
+        string fresh = Path.Combine(_temp, "fresh");
+        using (Process missing = Start("--data-dir", fresh, "--script", Path.Combine(_temp, "nope.script")))
+        {
+            string said = missing.StandardError.ReadToEnd();
+            Assert.True(missing.WaitForExit(30_000));
+            Assert.Equal(2, missing.ExitCode);
+            Assert.Contains("Cannot read the script " + Path.Combine(_temp, "nope.script"), said, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(fresh));
+        }
+
+        // A second copy with a script (from a terminal): exit 4 at once, no message window.
+        string data = Path.Combine(_temp, "data");
+        File.WriteAllText(Path.Combine(_temp, "hold.script"), "set-setting Holding 1\nwait-frames 100000000\n");
+        File.WriteAllText(Path.Combine(_temp, "none.script"), "");
+        using Process first = Start("--headless", "--data-dir", data, "--services-url", "http://127.0.0.1:1/", "--script", Path.Combine(_temp, "hold.script"));
+        try
+        {
+            string? line;
+            while ((line = first.StandardOutput.ReadLine()) is not null && !line.Contains("set-setting Holding", StringComparison.Ordinal))
+            {
+            }
+
+            Assert.NotNull(line);
+            var clock = Stopwatch.StartNew();
+            using Process second = Start("--data-dir", data, "--script", Path.Combine(_temp, "none.script"));
+            string errors = second.StandardError.ReadToEnd();
+            Assert.True(second.WaitForExit(30_000));
+            Assert.Equal(4, second.ExitCode);
+            Assert.Contains("Hallpass is already running with data folder " + data, errors, StringComparison.Ordinal);
+            Assert.True(clock.Elapsed.TotalSeconds < 3.5, $"a refusal with a script took {clock.Elapsed.TotalSeconds:0.0} s");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
 }

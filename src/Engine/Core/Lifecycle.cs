@@ -210,6 +210,21 @@ internal sealed class Lifecycle
 
     // ---- Per-frame ------------------------------------------------------------------------------------------
 
+    /// <summary>Binds ahead the routines of the components waiting to start (each type once): see <see cref="MethodCaller"/>.</summary>
+    public void PreparePendingStarts()
+    {
+        Type? last = null;
+        foreach (Component component in _pendingStart)
+        {
+            Type type = component.GetType();
+            if (type != last)
+            {
+                MethodCaller.PrepareRoutines(type);
+                last = type;
+            }
+        }
+    }
+
     /// <summary>Runs the start callback of every live component that has not started yet.</summary>
     public void RunPendingStarts()
     {

@@ -34,6 +34,24 @@ internal static class MethodCaller
         return null;
     }
 
+    /// <summary>
+    /// Binds every routine <paramref name="type"/> has, as a start by name would: the first binding pays for
+    /// reflection's own start, which a thread with time to spare can take off the frame's.
+    /// </summary>
+    public static void PrepareRoutines(Type type)
+    {
+        for (Type? declaring = type; declaring is not null && declaring != typeof(Component); declaring = declaring.BaseType)
+        {
+            foreach (MethodInfo method in declaring.GetMethods(Flags))
+            {
+                if (typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+                {
+                    RoutineStarters.GetOrAdd((type, method.Name), FindRoutines);
+                }
+            }
+        }
+    }
+
     /// <summary>The parameterless method <paramref name="name"/> of <paramref name="target"/> as an action; null when there is none.</summary>
     public static Action? CreateCall(Component target, string name) =>
         CallBinders.GetOrAdd((target.GetType(), name), FindCall)?.Bind(target);

@@ -28,6 +28,18 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every line after it is written; used by automation to wait for a line.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
+    /// <summary>
+    /// Sets up standard error now, for a thread with time to spare: the first line shown would otherwise pay for the
+    /// console's set-up, a few milliseconds, on whichever thread wrote it.
+    /// </summary>
+    public void PrepareConsole()
+    {
+        if (WriteToStandardError)
+        {
+            _ = Console.Error;
+        }
+    }
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);

@@ -94,6 +94,16 @@ public sealed class HttpGetRequest
 
     internal void Publish() => _published = true;
 
+    /// <summary>
+    /// Makes the shared client and starts the thread pool, so that the first request costs the thread sending it
+    /// little (both take milliseconds to set up). Any thread.
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = Client.Timeout;
+        Task.Run(static () => { });
+    }
+
     /// <summary>Starts the request on the thread pool; a second call does nothing.</summary>
     public void Send()
     {

@@ -18,6 +18,16 @@ public static class SoundPlayer
     private static readonly Lazy<AudioClip> Failed = new(ClipSynth.LevelFailed);
     private static readonly Lazy<AudioClip> Complete = new(ClipSynth.LevelComplete);
 
+    /// <summary>Makes the clips now, on any thread: a start can have them made while it does other things.</summary>
+    public static void Prepare()
+    {
+        _ = Menu.Value;
+        _ = Gameplay.Value;
+        _ = Click.Value;
+        _ = Failed.Value;
+        _ = Complete.Value;
+    }
+
     public static GTSoundManager Build(Scene scene)
     {
         SceneObject holder = scene.CreateObject(ObjectName);

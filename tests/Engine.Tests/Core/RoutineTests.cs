@@ -7,10 +7,18 @@ namespace Hallpass.Engine.Tests.Core;
 
 public sealed class RoutineTests
 {
-    private static (GameEngine Engine, Host Host) Setup()
+    private static (GameEngine Engine, Host Host) Setup(bool preparedOnAnotherThread = false)
     {
         Host? host = null;
         GameEngine engine = TestEngine.WithScene(scene => host = scene.CreateObject("Host").AddComponent<Host>());
+        if (preparedOnAnotherThread)
+        {
+            // As the game does while its window opens: the loading thread binds ahead, the frame's thread starts.
+            var preparing = new Thread(engine.PrepareFirstUpdate);
+            preparing.Start();
+            preparing.Join();
+        }
+
         engine.Step(TestEngine.Frame);
         return (engine, host!);
     }
@@ -232,27 +240,45 @@ public sealed class RoutineTests
         }
     }
 
-    public static TheoryData<string, object?[], string?> StartsByName => new()
+    private static readonly (string Name, object?[] Arguments, string? Said)[] Starts =
+    [
+        ("Say", [], "nothing"),
+        ("Say", ["hello"], "hello"),
+        ("Say", ["hi", 3], "hi x3"),
+        ("Say", [null], "null"),
+        ("Say", ["late", (int?)null], "late x?"),
+        ("SayFromBase", [2.5f], "base 2.5"),
+        ("Say", [3], null),
+        ("Say", ["a", "b"], null),
+        ("Say", ["a", 1, 2, 3, 4], null),
+        ("Ping", [], null),
+        ("NoSuchRoutine", [], null),
+        ("Counted", [], null),
+    ];
+
+    // Each start as bound on first use, and as bound ahead on another thread before the first frame.
+    public static TheoryData<string, object?[], string?, bool> StartsByName
     {
-        { "Say", [], "nothing" },
-        { "Say", ["hello"], "hello" },
-        { "Say", ["hi", 3], "hi x3" },
-        { "Say", [null], "null" },
-        { "Say", ["late", (int?)null], "late x?" },
-        { "SayFromBase", [2.5f], "base 2.5" },
-        { "Say", [3], null },
-        { "Say", ["a", "b"], null },
-        { "Say", ["a", 1, 2, 3, 4], null },
-        { "Ping", [], null },
-        { "NoSuchRoutine", [], null },
-        { "Counted", [], null },
-    };
+        get
+        {
+            var data = new TheoryData<string, object?[], string?, bool>();
+            foreach (bool prepared in new[] { false, true })
+            {
+                foreach ((string name, object?[] arguments, string? said) in Starts)
+                {
+                    data.Add(name, arguments, said, prepared);
+                }
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(StartsByName))]
-    public void Routines_by_name_take_their_arguments_or_start_nothing(string name, object?[] arguments, string? said)
+    public void Routines_by_name_take_their_arguments_or_start_nothing(string name, object?[] arguments, string? said, bool prepared)
     {
-        (GameEngine engine, Host host) = Setup();
+        (GameEngine engine, Host host) = Setup(prepared);
         using (engine)
         {
             for (int start = 0; start < 2; start++)
