@@ -149,11 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// The moving figures, nearest first, after the flat scenery, which goes to the driver's threads in pieces as it is
-    /// submitted: each instance costs this thread more than its pixels cost those, and drawn first they kept them
-    /// waiting for the first piece.
-    /// </summary>
+    /// <summary>The moving figures after the flat scenery: drawn first, they kept the driver's threads waiting for its first piece.</summary>
     private void DrawOpaqueFigures() => DrawCalls += _figures.Draw(_passes, lit: true);
 
     /// <summary>The regions' flat-faced parts, nearest first, skipping the faces that only show from the other side; finds each region's meshes for the steps after.</summary>
