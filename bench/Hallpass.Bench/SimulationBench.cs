@@ -18,8 +18,10 @@ internal static class SimulationBench
     public static void Run(TextWriter output)
     {
         // The first round also pays for compiling the game's code, and the runtime goes on recompiling hot code with
-        // what it saw for a few rounds more: the last rounds show the steady speed.
-        const int rounds = 8, measured = 3;
+        // what it saw for several rounds more (each new level brings new code, which puts that off again; on a busy
+        // machine by longer): only from about the tenth round on is the speed steady, and those rounds are measured.
+        // Even then a round now and then runs half as slow again when others busy the machine: the best one counts.
+        const int rounds = 16, measured = 6;
         double cold = 0;
         double best = double.MaxValue;
         int routes = 0, fields = 0;

@@ -10,8 +10,10 @@ namespace Hallpass.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // A figure has a handful of parameters, read several times a frame by name: a short list found by reference
+    // (names are mostly the same literals) beats hashing the name each time.
+    private readonly Parameters<float> _floats = new();
+    private readonly Parameters<bool> _bools = new();
     private readonly Dictionary<string, MotionState> _states = new(StringComparer.Ordinal);
     private readonly List<MotionTransition> _transitions = new();
     private MotionState? _current;
@@ -66,13 +68,13 @@ public sealed class Animator : Component
         }
     }
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => _floats.Set(name, value);
 
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+    public float GetFloat(string name) => _floats.Get(name);
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value) => _bools.Set(name, value);
 
-    public bool GetBool(string name) => _bools.GetValueOrDefault(name);
+    public bool GetBool(string name) => _bools.Get(name);
 
     protected internal override void OnWake()
     {
@@ -156,5 +158,52 @@ public sealed class Animator : Component
         }
 
         state.Pose?.Invoke(this, poseTime);
+    }
+
+    private sealed class Parameters<T>
+        where T : struct
+    {
+        private readonly List<string> _names = new();
+        private readonly List<T> _values = new();
+
+        public T Get(string name)
+        {
+            int i = IndexOf(name);
+            return i >= 0 ? _values[i] : default;
+        }
+
+        public void Set(string name, T value)
+        {
+            int i = IndexOf(name);
+            if (i >= 0)
+            {
+                _values[i] = value;
+                return;
+            }
+
+            _names.Add(name);
+            _values.Add(value);
+        }
+
+        private int IndexOf(string name)
+        {
+            for (int i = 0; i < _names.Count; i++)
+            {
+                if (ReferenceEquals(_names[i], name))
+                {
+                    return i;
+                }
+            }
+
+            for (int i = 0; i < _names.Count; i++)
+            {
+                if (string.Equals(_names[i], name, StringComparison.Ordinal))
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
     }
 }

@@ -285,6 +285,11 @@ public sealed class CharacterController : Collider
                 }
 
                 Vector3 core = p + _centre;
+                if (OutOfReach(core, half, c.Shape.Bounds))
+                {
+                    continue;
+                }
+
                 float separation = ShapeMath.Separation(core.X, core.Z, core.Y - half, core.Y + half, c.Shape, out Vector3 normal);
                 float depth = _radius - separation;
                 if (depth <= 1e-5f)
@@ -321,5 +326,18 @@ public sealed class CharacterController : Collider
         }
 
         return p;
+    }
+
+    /// <summary>
+    /// Whether a shape with <paramref name="bounds"/> lies beyond the radius of the core at <paramref name="core"/> on
+    /// some axis: then it cannot touch, and the exact distance is not worth working out. The slack keeps this from
+    /// ever skipping a shape the exact test would have counted.
+    /// </summary>
+    private bool OutOfReach(Vector3 core, float half, in AxisBox bounds)
+    {
+        float reach = _radius + 1e-3f;
+        return bounds.Min.X > core.X + reach || bounds.Max.X < core.X - reach
+            || bounds.Min.Z > core.Z + reach || bounds.Max.Z < core.Z - reach
+            || bounds.Min.Y > core.Y + half + reach || bounds.Max.Y < core.Y - half - reach;
     }
 }

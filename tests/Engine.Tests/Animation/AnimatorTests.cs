@@ -22,6 +22,27 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_parameter_is_found_by_its_name_not_by_the_string_that_spelled_it()
+    {
+        (GameEngine engine, Animator animator) = Humanoid();
+        using (engine)
+        {
+            // Built at run time, as a name read from a file would be: equal text, another string.
+            string speed = new string("Speed".AsSpan());
+            animator.SetFloat(speed, 0.5f);
+            animator.SetBool(new string("Cry".AsSpan()), true);
+            animator.SetFloat("Speed", 0.7f);
+
+            Assert.Equal(0.7f, animator.GetFloat(speed));
+            Assert.True(animator.GetBool("Cry"));
+            Assert.False(animator.GetBool("Speed"));
+            Assert.Equal(0f, animator.GetFloat("Cry"));
+            engine.Frames(2);
+            Assert.True(animator.IsInState("Cry"));
+        }
+    }
+
+    [Fact]
     public void Speed_moves_between_idle_and_walking_and_normalised_time_restarts_in_each_state()
     {
         (GameEngine engine, Animator animator) = Humanoid();
