@@ -12,7 +12,10 @@ tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 
 dotnet build -c Release Hallpass.sln -v q -nologo >/dev/null
-dotnet bench/Hallpass.Bench/bin/Release/net10.0/Hallpass.Bench.dll engine physics level simulation > "$tmp/logic.txt"
+dotnet bench/Hallpass.Bench/bin/Release/net10.0/Hallpass.Bench.dll engine physics level > "$tmp/logic.txt"
+# The headless level in a process of its own, as the headless game runs: after the benches above in the same process
+# the same code reads about a third slower.
+dotnet bench/Hallpass.Bench/bin/Release/net10.0/Hallpass.Bench.dll simulation >> "$tmp/logic.txt"
 bench/play-feel.sh > "$tmp/feel.txt" 2> "$tmp/feel-runs.txt" || echo "play-feel benchmark failed" > "$tmp/feel.txt"
 if [ -n "${DISPLAY:-}" ]; then
   dotnet bench/Hallpass.RenderBench/bin/Release/net10.0/Hallpass.RenderBench.dll > "$tmp/render.txt" 2>&1 || echo "render benchmark failed" > "$tmp/render.txt"
