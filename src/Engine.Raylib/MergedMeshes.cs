@@ -2,7 +2,6 @@ using System.Numerics;
 using Hallpass.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Color = Hallpass.Engine.Rendering.Color;
 
 namespace Hallpass.Engine.Raylib;
 
