@@ -67,6 +67,20 @@ internal static class AppMain
         })
         { IsBackground = true, Name = "SQLite warm-up" };
         warming.Start();
+        try
+        {
+            return RunStarted(args, sqliteWarm, output, errors);
+        }
+        finally
+        {
+            // A process that ends while the worker is still asking for the display crashes in the display's library
+            // under Wine (a second copy refused at once did): the ask is short, so the end waits for it.
+            warming.Join(TimeSpan.FromSeconds(5));
+        }
+    }
+
+    private static int RunStarted(string[] args, ManualResetEventSlim sqliteWarm, TextWriter output, TextWriter errors)
+    {
         AppOptions? options = CommandLineOptions.Parse(args, out string? optionError);
         StartMarks.Mark("options read");
         if (options is null)
