@@ -10,17 +10,12 @@ namespace Hallpass.Engine.Tests.Navigation;
 
 public sealed class NavigationTests
 {
-    private static readonly AxisBox Area = new(new Vector3(-20, 0, -20), new Vector3(20, 3, 20));
+    private static readonly AxisBox Area = WalledGround.Area;
 
-    // A wall across x = 0 from z = -10 to z = 8, and a closed room around (12, 12).
+    // The walled ground and a kerb low enough to step over.
     private static void Level(Scene scene)
     {
-        PhysicsFixture.Floor(scene);
-        PhysicsFixture.Box(scene, "Wall", new Vector3(0, 1.5f, -1), new Vector3(0.4f, 3, 18));
-        PhysicsFixture.Box(scene, "RoomN", new Vector3(12, 1.5f, 15), new Vector3(6, 3, 0.4f));
-        PhysicsFixture.Box(scene, "RoomS", new Vector3(12, 1.5f, 9), new Vector3(6, 3, 0.4f));
-        PhysicsFixture.Box(scene, "RoomE", new Vector3(15, 1.5f, 12), new Vector3(0.4f, 3, 6));
-        PhysicsFixture.Box(scene, "RoomW", new Vector3(9, 1.5f, 12), new Vector3(0.4f, 3, 6));
+        WalledGround.Build(scene);
         PhysicsFixture.Box(scene, "Low kerb", new Vector3(-10, 0.1f, 0), new Vector3(2, 0.2f, 2));
     }
 
