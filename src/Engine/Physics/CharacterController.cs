@@ -17,6 +17,7 @@ public sealed class CharacterController : Collider
     private const float GroundProbe = 0.02f;
 
     private readonly List<Collider> _candidates = new();
+    private readonly FailedNudge _failedNudge = new();
     private Vector3 _centre = new(0, 0.9f, 0);
     private float _radius = 0.3f;
     private float _height = 1.8f;
@@ -235,8 +236,13 @@ public sealed class CharacterController : Collider
 
         // Looking a whole width ahead, not one sub-move, tells an edge from a wall met at a slant: beside a slanted wall
         // a sideways step buys a little room, which a longer look ahead uses up.
-        var side = new Vector3(-dir.Z, 0, dir.X);
         float look = MathF.Max(length, _radius * 2);
+        if (_failedNudge.Covers(p, dir, look, _radius * 0.02f, _candidates))
+        {
+            return blocked;
+        }
+
+        var side = new Vector3(-dir.Z, 0, dir.X);
         int tries = Math.Max(1, (int)MathF.Ceiling(EdgeNudge / (_radius * 0.2f)));
         for (int k = 1; k <= tries; k++)
         {
@@ -253,10 +259,12 @@ public sealed class CharacterController : Collider
                 MoveContacts moved = MoveContacts.None;
                 Vector3 result = PushOut(p + (side * (MathF.Min(offset, length) * sign)), ref moved);
                 contacts |= moved;
+                _failedNudge.Forget();
                 return result;
             }
         }
 
+        _failedNudge.Remember(p, dir, look, _candidates);
         return blocked;
     }
 
@@ -339,5 +347,65 @@ public sealed class CharacterController : Collider
         return bounds.Min.X > core.X + reach || bounds.Max.X < core.X - reach
             || bounds.Min.Z > core.Z + reach || bounds.Max.Z < core.Z - reach
             || bounds.Min.Y > core.Y + half + reach || bounds.Max.Y < core.Y - half - reach;
+    }
+
+    /// <summary>
+    /// The last search for a way round that found none. Pressed into a wall she searches every step from almost the
+    /// same place, and with the same shapes around and her a few millimetres (far under the search's own spacing) from
+    /// where it failed, it fails again: that search is the costliest thing she does, so it is skipped.
+    /// </summary>
+    private sealed class FailedNudge
+    {
+        private const float SameDirection = 0.99985f; // cos 1°
+
+        private WorldShape[] _shapes = new WorldShape[8];
+        private int _count = -1;
+        private Vector3 _at, _dir;
+        private float _look;
+
+        public void Forget() => _count = -1;
+
+        public void Remember(Vector3 at, Vector3 dir, float look, List<Collider> candidates)
+        {
+            if (_shapes.Length < candidates.Count)
+            {
+                _shapes = new WorldShape[candidates.Count * 2];
+            }
+
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i].World is null)
+                {
+                    Forget();
+                    return;
+                }
+
+                _shapes[i] = candidates[i].Shape;
+            }
+
+            _count = candidates.Count;
+            _at = at;
+            _dir = dir;
+            _look = look;
+        }
+
+        public bool Covers(Vector3 at, Vector3 dir, float look, float tolerance, List<Collider> candidates)
+        {
+            if (_count != candidates.Count || look != _look || Vector3.DistanceSquared(at, _at) > tolerance * tolerance
+                || Vector3.Dot(dir, _dir) < SameDirection)
+            {
+                return false;
+            }
+
+            for (int i = 0; i < _count; i++)
+            {
+                if (candidates[i].World is null || !candidates[i].Shape.SameAs(_shapes[i]))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
     }
 }

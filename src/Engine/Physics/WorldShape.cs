@@ -66,6 +66,10 @@ internal struct WorldShape
 
     public readonly Vector2 ToWorld(float lx, float lz) => new((lx * Cos) + (lz * Sin), (-lx * Sin) + (lz * Cos));
 
+    public readonly bool SameAs(in WorldShape other) =>
+        Kind == other.Kind && Centre == other.Centre && HalfSize == other.HalfSize && Cos == other.Cos && Sin == other.Sin
+        && Radius == other.Radius && CoreLow == other.CoreLow && CoreHigh == other.CoreHigh;
+
     public readonly float Low => Kind == ShapeKind.Box ? Centre.Y - HalfSize.Y : CoreLow;
 
     public readonly float High => Kind == ShapeKind.Box ? Centre.Y + HalfSize.Y : CoreHigh;

@@ -88,6 +88,58 @@ public sealed class SlidingTests
         }
     }
 
+    // Pressed into a face, she does not look for a way round again while nothing has changed: each of these is a way
+    // that appears only after she has pressed a while, and she must still take it.
+    [Fact]
+    public void A_way_round_that_opens_while_she_presses_is_taken()
+    {
+        Walker? walker = null;
+        BoxCollider? block = null;
+        using GameEngine engine = TestEngine.WithScene(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            block = PhysicsFixture.Box(scene, "Block", new Vector3(0.9f - 1, 1, 2), new Vector3(2, 2, 2));
+            walker = PhysicsFixture.Character(scene, Vector3.Zero);
+            walker.Controller.Radius = Radius;
+            walker.Controller.EdgeNudge = Radius * 5 / 3;
+            walker.Velocity = Vector3.UnitZ * Speed;
+        });
+
+        engine.RunFor(1);
+        Assert.True(walker!.Transform.Position.Z < 1 - Radius + 0.01f, $"she passed a face she met squarely: {walker.Transform.Position}");
+
+        // The block slides left until its corner is only 0.1 m right of her middle.
+        block!.Transform.Position = new Vector3(0.1f - 1, 1, 2);
+        block.SyncTransform();
+        engine.RunFor(Seconds);
+
+        Assert.True(walker.Transform.Position.Z > 3 + Radius, $"she stayed at {walker.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void Creeping_along_a_face_she_goes_round_its_corner_once_it_is_in_reach(float degreesOffNormal)
+    {
+        // The face runs right to x = 0.35, beyond her reach at first; pressing almost straight at it she creeps along it
+        // by a millimetre or two a step until the corner comes within reach.
+        Vector3 heading = Heading(degreesOffNormal);
+        Walker? walker = null;
+        using GameEngine engine = TestEngine.WithScene(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            PhysicsFixture.Box(scene, "Block", new Vector3(0.35f - 5, 1, 2), new Vector3(10, 2, 2));
+            walker = PhysicsFixture.Character(scene, Vector3.Zero);
+            walker.Controller.Radius = Radius;
+            walker.Controller.EdgeNudge = Radius * 5 / 3;
+            walker.Velocity = heading * Speed;
+        });
+
+        engine.RunFor(8);
+
+        Assert.True(walker!.Transform.Position.Z > 3 + Radius, $"she stayed at {walker.Transform.Position}");
+    }
+
     [Fact]
     public void Without_the_nudge_a_face_met_squarely_beside_its_corner_stops_her()
     {
