@@ -90,8 +90,13 @@ internal sealed unsafe class MergedMeshes : IDisposable
                     // (where it is culled): each goes in a mesh of its own, with the height it lies at.
                     if (target == _opaque)
                     {
-                        _opaque.Append(_shapes.BoxPart(BoxFaces.Top), model, material.Color, material.Unlit, id);
-                        _opaque.AppendSides(_shapes.BoxPart(BoxFaces.Sides), model, material.Color, material.Unlit, id);
+                        // A piece on the ground is drawn with the ground, before everything else (see GroundLayer).
+                        if (!GroundLayer.Holds(model))
+                        {
+                            _opaque.Append(_shapes.BoxPart(BoxFaces.Top), model, material.Color, material.Unlit, id);
+                            _opaque.AppendSides(_shapes.BoxPart(BoxFaces.Sides), model, material.Color, material.Unlit, id);
+                        }
+
                         _undersides.Append(_shapes.BoxPart(BoxFaces.Bottom), model, material.Color, material.Unlit, id);
                         undersides = MathF.Max(undersides, Vector3.Transform(new Vector3(0, -0.5f, 0), model).Y);
                     }
@@ -129,7 +134,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     }
 
     /// <summary>Whether <paramref name="model"/> keeps a unit box upright: its bottom face straight down, its top straight up.</summary>
-    private static bool Upright(in Matrix4x4 model)
+    internal static bool Upright(in Matrix4x4 model)
     {
         Matrix4x4 normalModel = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
         Vector3 up = Vector3.TransformNormal(Vector3.UnitY, normalModel);

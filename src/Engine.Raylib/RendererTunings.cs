@@ -8,11 +8,12 @@ namespace Hallpass.Engine.Raylib;
 /// <param name="DepthSlices">Clear depth only every few frames, each frame drawing into a slice of the depth range of its own.</param>
 /// <param name="Handoffs">Hand work to the driver in pieces during the frame (a flush), so it draws while the rest is submitted.</param>
 /// <param name="DeferUIPrograms">Make the UI's programs on the second frame, so the first one shows sooner.</param>
-internal sealed record RendererTunings(bool DepthSlices, bool Handoffs, bool DeferUIPrograms)
+/// <param name="BareGround">Draw the tops on the ground without the depth test where nothing needs their depth.</param>
+internal sealed record RendererTunings(bool DepthSlices, bool Handoffs, bool DeferUIPrograms, bool BareGround)
 {
-    public static RendererTunings Software { get; } = new(true, true, true);
+    public static RendererTunings Software { get; } = new(true, true, true, true);
 
-    public static RendererTunings Plain { get; } = new(false, false, false);
+    public static RendererTunings Plain { get; } = new(false, false, false, false);
 
     // Mesa's llvmpipe, softpipe and swrast, Windows' own GDI renderer, Microsoft's Basic Render Driver through
     // Mesa's D3D12 layer, SwiftShader and the like.
@@ -36,6 +37,6 @@ internal sealed record RendererTunings(bool DepthSlices, bool Handoffs, bool Def
     }
 
     public override string ToString() => this == Software
-        ? "software (depth in slices, handoffs in the frame, UI programs on the second frame)"
-        : this == Plain ? "plain" : $"depth slices {DepthSlices}, handoffs {Handoffs}, deferred UI programs {DeferUIPrograms}";
+        ? "software (depth in slices, handoffs in the frame, UI programs on the second frame, ground without depth)"
+        : this == Plain ? "plain" : $"depth slices {DepthSlices}, handoffs {Handoffs}, deferred UI programs {DeferUIPrograms}, bare ground {BareGround}";
 }

@@ -9,11 +9,11 @@ namespace Hallpass.Engine.Raylib;
 /// <summary>
 /// Draws the meshes the main camera sees with one directional light plus ambient, and on the quality levels that
 /// ask for it a dark inverted-hull outline. Call between BeginDrawing and EndDrawing. With batching (the default) a
-/// frame is six steps: <see cref="Gather"/> sorts what is drawn on its own from what is instanced, then the flat
-/// parts of the merged regions in view (nearest first), the opaque figures, the rounded parts of the regions, the
+/// frame is seven steps: <see cref="Gather"/> sorts what is drawn on its own from what is instanced, then the tops
+/// on the ground (<see cref="GroundLayer"/>), the flat parts of the merged regions in view (nearest first), the opaque figures, the rounded parts of the regions, the
 /// see-through parts (farthest first) and the outlines. Without batching every mesh is drawn on its own in hierarchy order.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     /// <summary>Merged regions submitted between handoffs to the driver: often enough to keep its threads busy, seldom enough to cost nothing.</summary>
     private const int RegionsPerHandoff = 4;
@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary _meshes = new();
     private readonly MergedMeshes _merged;
+    private readonly GroundLayer _ground;
     private readonly VisibleSet _visible = new();
     private readonly RenderPasses _passes = new();
     private readonly InstancedFigures _figures;
@@ -39,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _merged = new MergedMeshes(_meshes);
+        _ground = new GroundLayer(_meshes);
         _figures = new InstancedFigures(_meshes);
         _single = new SingleShapes(_meshes, _passes);
     }
@@ -54,8 +56,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether static scenery is merged and moving shapes instanced; off draws every mesh on its own.</summary>
     public bool Batching { get => _visible.Batching; set => _visible.Batching = value; }
 
-    /// <summary>Vertices of the merged static meshes on the GPU.</summary>
-    public long MergedVertices => _merged.VertexCount;
+    /// <summary>Vertices of the merged static meshes on the GPU, the ground's included.</summary>
+    public long MergedVertices => _merged.VertexCount + _ground.Vertices;
 
     /// <summary>
     /// Finds this frame's main camera and returns its background colour (a plain sky without one): call first, so
@@ -100,7 +102,10 @@ internal sealed class SceneRenderer : IDisposable
             Gather(quality.Outlines);
             // Blending an opaque pixel changes nothing but costs a read of the screen on a software renderer.
             Rlgl.DisableColorBlend();
+            bool bareGround = GroundLayer.GoesBare(quality.Outlines, _eye);
+            DrawCalls += bareGround ? _ground.Draw(_visible.Batches.Regions, _passes, bare: true) : 0;
             DrawFlatRegions();
+            DrawCalls += bareGround ? 0 : _ground.Draw(_visible.Batches.Regions, _passes, bare: false);
             DrawOpaqueFigures();
             DrawRoundedRegions();
             Rlgl.EnableColorBlend();
@@ -202,96 +207,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// See-through parts last, the farthest first, each over what it lets show: the regions' see-through meshes by
-    /// the distance of their region, the meshes on their own by theirs.
-    /// </summary>
-    private void DrawSeeThrough()
-    {
-        _order.ClearFar();
-        IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
-        for (int i = 0; i < _regionMeshes.Count; i++)
-        {
-            if (_regionMeshes[i].SeeThrough.Count > 0)
-            {
-                _order.AddFar(i, Vector3.DistanceSquared(_eye, regions[i].Bounds.Center));
-            }
-        }
-
-        for (int i = 0; i < _oneByOne.Count; i++)
-        {
-            if (_oneByOne[i].Material.Color.A != 255)
-            {
-                // Tagged below zero to tell them from the regions.
-                _order.AddFar(~i, Vector3.DistanceSquared(_eye, _oneByOne[i].WorldBounds.Center));
-            }
-        }
-
-        bool inPass = false;
-        for (int i = 0; i < _order.FarCount; i++)
-        {
-            int tag = _order.Far(i);
-            // The regions' meshes take the merged program; the meshes on their own, raylib's plain draw.
-            if (tag >= 0)
-            {
-                _passes.Switch(_passes.Regions(regions[tag]));
-                inPass = true;
-            }
-            else if (inPass)
-            {
-                _passes.End();
-                inPass = false;
-            }
-
-            DrawCalls += tag >= 0
-                ? RenderPasses.Draw(_regionMeshes[tag].SeeThrough)
-                : _single.Draw(_oneByOne[~tag], _detail.Most, outline: false);
-        }
-
-        if (inPass)
-        {
-            _passes.End();
-        }
-    }
-
-    /// <summary>Inverted hulls: the grown shapes' back faces show only around the silhouettes.</summary>
-    private void DrawOutlines()
-    {
-        // The outlines draw over a finished picture, so the picture can be drawn meanwhile.
-        Gl.Handoff();
-        _passes.SetOutlineWidths();
-        Rlgl.SetCullFace(0);
-        Rlgl.DisableColorBlend();
-        DrawCalls += _figures.Draw(_passes, lit: false);
-        IReadOnlyList<StaticRegion> regions = _visible.Batches.Visible;
-        for (int i = 0; i < _regionMeshes.Count; i++)
-        {
-            MergedMeshes.Entry entry = _regionMeshes[i];
-            _passes.Switch(_passes.RegionOutlines(regions[i]));
-            DrawCalls += RenderPasses.Draw(entry.Outline, entry.OutlineSides, _eyeGl, away: true, RenderPasses.OutlineWidth);
-            if (_eye.Y < entry.HullTopsAt + FaceMargin)
-            {
-                DrawCalls += RenderPasses.Draw(entry.HullTops);
-            }
-        }
-
-        _passes.End();
-        for (int i = 0; i < _oneByOne.Count; i++)
-        {
-            if (SingleShapes.Outlined(_oneByOne[i]))
-            {
-                DrawCalls += _single.Draw(_oneByOne[i], _detail.Most, outline: true);
-            }
-        }
-
-        Rlgl.EnableColorBlend();
-        Rlgl.SetCullFace(1);
-    }
-
     public void Dispose()
     {
         _figures.Dispose();
         _merged.Dispose();
+        _ground.Dispose();
         _meshes.Dispose();
         _passes.Dispose();
     }

@@ -44,6 +44,34 @@ internal static class Pictures
     public static double DifferingShare(ImageResult a, ImageResult b, int tolerance) =>
         Differences(a, b, tolerance).Count / (double)(a.Width * a.Height);
 
+    /// <summary>
+    /// The share of the pixels that differ by more than <paramref name="tolerance"/> and whose four neighbours differ
+    /// too: a difference at least three pixels across, where lines a pixel or two wide do not count.
+    /// </summary>
+    public static double DifferingShareBeyondHairlines(ImageResult a, ImageResult b, int tolerance)
+    {
+        int w = a.Width, h = a.Height;
+        var differs = new bool[w * h];
+        for (int p = 0; p < w * h; p++)
+        {
+            int i = 4 * p;
+            differs[p] = Math.Abs(a.Data[i] - b.Data[i]) > tolerance || Math.Abs(a.Data[i + 1] - b.Data[i + 1]) > tolerance
+                || Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > tolerance;
+        }
+
+        int count = 0;
+        for (int y = 1; y < h - 1; y++)
+        {
+            for (int x = 1; x < w - 1; x++)
+            {
+                int p = (y * w) + x;
+                count += differs[p] && differs[p - 1] && differs[p + 1] && differs[p - w] && differs[p + w] ? 1 : 0;
+            }
+        }
+
+        return count / (double)(w * h);
+    }
+
     public static (int, int, int) Pixel(ImageResult image, int x, int y)
     {
         int i = ((y * image.Width) + x) * 4;

@@ -12,7 +12,8 @@ namespace Hallpass.Window.Tests;
 
 /// <summary>
 /// The software renderer's tunings and the plain way a GPU gets draw the same pictures: campus views drawn both ways
-/// from the very same state, the software way in each slice of its depth range, compared pixel by pixel.
+/// from the very same state, the software way in each slice of its depth range, compared pixel by pixel. Without
+/// outlines the software way also draws the ground without the depth test, lowest piece first.
 /// </summary>
 public sealed class TuningsLookTests : IDisposable
 {
@@ -24,6 +25,12 @@ public sealed class TuningsLookTests : IDisposable
     /// <summary>At most this share of the pixels may differ: where two faces nearly meet, precision decides.</summary>
     private const double MostDiffering = 0.002;
 
+    /// <summary>
+    /// With the ground drawn without depth, what stands or lies on a floor shows the centimetre or two of itself that
+    /// is sunk in the floor: lines a pixel or two wide along its foot, which are all that may differ.
+    /// </summary>
+    private const double MostDifferingBeyondHairlines = 0.0002;
+
     private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-tunings-look-").FullName;
     private readonly ITestOutputHelper _output;
 
@@ -34,13 +41,15 @@ public sealed class TuningsLookTests : IDisposable
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    [DisplayFact]
-    public void Campus_views_look_the_same_with_the_software_tunings_and_without()
+    [DisplayTheory]
+    [InlineData(QualitySettings.High)]
+    [InlineData(QualitySettings.Low)]
+    public void Campus_views_look_the_same_with_the_software_tunings_and_without(int quality)
     {
         using var log = new Log(writeToStandardError: false);
         using GameEngine engine = TestEngines.Campus(log);
         var report = new List<string>();
-        using (var window = HandDrawnWindow.Open(engine, Width, Height, "Hallpass tunings look", QualitySettings.High))
+        using (var window = HandDrawnWindow.Open(engine, Width, Height, "Hallpass tunings look", quality))
         {
             try
             {
@@ -52,9 +61,12 @@ public sealed class TuningsLookTests : IDisposable
                 Assert.Contains("tunings: " + RendererTunings.For(Gl.Capabilities.Renderer), described);
 
                 PlayedLevels.Play(window, 5);
-                View(window, "class", CampusLayout.PlayersClass.Centre + new Vector3(0, 0, -2), report);
-                View(window, "corridor", new Vector3(-20, 0, 25), report);
-                View(window, "soccer", CampusLayout.PitchCentre + new Vector3(4, 0, -8), report);
+                bool bare = quality != QualitySettings.High;
+                View(window, $"class-{quality}", CampusLayout.PlayersClass.Centre + new Vector3(0, 0, -2), report, bare);
+                View(window, $"corridor-{quality}", new Vector3(-20, 0, 25), report, bare);
+                View(window, $"soccer-{quality}", CampusLayout.PitchCentre + new Vector3(4, 0, -8), report, bare);
+                // The way out of the building: paving, grass and the building's edge, where grass reaches under the floor.
+                View(window, $"entrance-{quality}", new Vector3(0, 0, 3), report, bare);
                 // Debug builds check the context's error flag after each of our GL calls.
                 Assert.Equal(errorsBefore, Gl.ErrorCount);
             }
@@ -68,7 +80,7 @@ public sealed class TuningsLookTests : IDisposable
     }
 
     /// <summary>Puts her at <paramref name="at"/>, lets the camera settle, then draws the plain way once and the software way in every depth slice.</summary>
-    private void View(HandDrawnWindow window, string name, Vector3 at, List<string> report)
+    private void View(HandDrawnWindow window, string name, Vector3 at, List<string> report, bool bareGround)
     {
         GTGamePlayManager.instance!._TPPlayer!.Transform.Position = at;
         window.Step(150);
@@ -81,9 +93,13 @@ public sealed class TuningsLookTests : IDisposable
         {
             string softwarePath = Path.Combine(Pictures.Folder(_temp), $"tunings-{name}-software-{slice}.png");
             window.Shoot(softwarePath);
-            double share = Pictures.DifferingShare(plain, Pictures.Load(softwarePath), Tolerance);
-            report.Add($"{name}, depth slice {slice}: {share:P3} of the pixels differ from the plain way: " +
-                (share <= MostDiffering && Pictures.CountColours(plain) >= 40 ? "ok" : "too different"));
+            ImageResult software = Pictures.Load(softwarePath);
+            double share = bareGround
+                ? Pictures.DifferingShareBeyondHairlines(plain, software, Tolerance)
+                : Pictures.DifferingShare(plain, software, Tolerance);
+            double most = bareGround ? MostDifferingBeyondHairlines : MostDiffering;
+            report.Add($"{name}, depth slice {slice}: {share:P3} of the pixels differ from the plain way{(bareGround ? " beyond hairlines" : "")}: " +
+                (share <= most && Pictures.CountColours(plain) >= 40 ? "ok" : "too different"));
         }
 
         Gl.ChooseTunings();
