@@ -38,7 +38,8 @@ internal static class SimulationBench
             }
 
             engine.Scenes.FindObject(GameplayScreens.ObjectiveOkName)!.GetComponent<Button>()!.Press();
-            // Walk in circles, so the level keeps running for the whole measurement.
+            // Hold one way: the level keeps running for the whole measurement, and her curve soon meets a wall, against
+            // which she presses for most of the run (the costliest thing she does: looking for a way round it).
             engine.GetSystem<InputSystem>()!.SetAxisOverride("Horizontal", 1);
             // The rounds before leave a whole campus of garbage: collect it now, not while the clock runs.
             GC.Collect();
