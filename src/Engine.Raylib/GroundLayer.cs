@@ -35,7 +35,9 @@ internal sealed class GroundLayer : IDisposable
     public int Vertices { get; private set; }
 
     /// <summary>Whether an upright unit box moved by <paramref name="model"/> lies on the ground.</summary>
-    public static bool Holds(in Matrix4x4 model) => Vector3.Transform(new Vector3(0, 0.5f, 0), model).Y <= Level;
+    public static bool Holds(in Matrix4x4 model) => Top(model) <= Level;
+
+    private static float Top(in Matrix4x4 model) => Vector3.Transform(new Vector3(0, 0.5f, 0), model).Y;
 
     /// <summary>
     /// Whether the ground goes first and without the depth test: on a software renderer without outlines. An
@@ -118,10 +120,9 @@ internal sealed class GroundLayer : IDisposable
                 for (int p = 0; p < count; p++)
                 {
                     Matrix4x4 model = parts[p].Model;
-                    if (IsGroundTop(parts[p].Shape, model))
+                    if (parts[p].Shape == UnitShape.Box && MergedMeshes.Upright(model) && Holds(model))
                     {
-                        float top = Vector3.Transform(new Vector3(0, 0.5f, 0), model).Y;
-                        _pieces.Add((top, _pieces.Count, model, renderer.Material.Color, renderer.Material.Unlit, renderer.BatchId));
+                        _pieces.Add((Top(model), _pieces.Count, model, renderer.Material.Color, renderer.Material.Unlit, renderer.BatchId));
                     }
                 }
             }
@@ -154,10 +155,6 @@ internal sealed class GroundLayer : IDisposable
             _builder.Append(_shapes.BoxPart(faces), model, colour, unlit, id);
         }
     }
-
-    /// <summary>Whether a part belongs here rather than with its region's other faces (its bottom stays there).</summary>
-    public static bool IsGroundTop(UnitShape shape, in Matrix4x4 model) =>
-        shape == UnitShape.Box && MergedMeshes.Upright(model) && Holds(model);
 
     public void Clear()
     {

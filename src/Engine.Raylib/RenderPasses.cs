@@ -46,7 +46,7 @@ internal sealed unsafe class RenderPasses : IDisposable
     /// <summary>Merged flat-faced scenery: one colour per face.</summary>
     public ShaderProgram FlatRegions(StaticRegion region) => IsCut(region) ? _faceted : _wholeFaceted;
 
-    /// <summary>The ground's tops: nothing on the ground is ever cut away.</summary>
+    /// <summary>The pieces on the ground: none of them is ever cut away.</summary>
     public ShaderProgram Ground => _wholeFaceted;
 
     /// <summary>Merged scenery whose corners' colours blend: the curved parts and the see-through ones.</summary>

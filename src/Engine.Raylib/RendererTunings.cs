@@ -8,7 +8,7 @@ namespace Hallpass.Engine.Raylib;
 /// <param name="DepthSlices">Clear depth only every few frames, each frame drawing into a slice of the depth range of its own.</param>
 /// <param name="Handoffs">Hand work to the driver in pieces during the frame (a flush), so it draws while the rest is submitted.</param>
 /// <param name="DeferUIPrograms">Make the UI's programs on the second frame, so the first one shows sooner.</param>
-/// <param name="BareGround">Draw the tops on the ground without the depth test where nothing needs their depth.</param>
+/// <param name="BareGround">Draw the pieces lying on the ground first and without the depth test where nothing needs their depth.</param>
 internal sealed record RendererTunings(bool DepthSlices, bool Handoffs, bool DeferUIPrograms, bool BareGround)
 {
     public static RendererTunings Software { get; } = new(true, true, true, true);

@@ -9,9 +9,11 @@ namespace Hallpass.Engine.Raylib;
 /// <summary>
 /// Draws the meshes the main camera sees with one directional light plus ambient, and on the quality levels that
 /// ask for it a dark inverted-hull outline. Call between BeginDrawing and EndDrawing. With batching (the default) a
-/// frame is seven steps: <see cref="Gather"/> sorts what is drawn on its own from what is instanced, then the tops
-/// on the ground (<see cref="GroundLayer"/>), the flat parts of the merged regions in view (nearest first), the opaque figures, the rounded parts of the regions, the
-/// see-through parts (farthest first) and the outlines. Without batching every mesh is drawn on its own in hierarchy order.
+/// frame is seven steps: <see cref="Gather"/> sorts what is drawn on its own from what is instanced, then the
+/// pieces on the ground (<see cref="GroundLayer"/>) and the flat parts of the merged regions in view (nearest
+/// first), the ground going first or after them, then the opaque figures, the rounded parts of the regions, the
+/// see-through parts (farthest first) and the outlines. Without batching every mesh is drawn on its own in
+/// hierarchy order.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {

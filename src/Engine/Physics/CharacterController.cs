@@ -21,6 +21,7 @@ public sealed class CharacterController : Collider
     private Vector3 _centre = new(0, 0.9f, 0);
     private float _radius = 0.3f;
     private float _height = 1.8f;
+    private float _edgeNudge;
     private float _fallSpeed;
     private float _sideTop;
     private float _slopeCos = MathF.Cos(45f * MathF.PI / 180f);
@@ -29,27 +30,47 @@ public sealed class CharacterController : Collider
     public Vector3 Centre
     {
         get => _centre;
-        set => SetShape(ref _centre, value);
+        set
+        {
+            SetShape(ref _centre, value);
+            _failedNudge.Forget();
+        }
     }
 
     public float Radius
     {
         get => _radius;
-        set => SetShape(ref _radius, MathF.Max(0.01f, value));
+        set
+        {
+            SetShape(ref _radius, MathF.Max(0.01f, value));
+            _failedNudge.Forget();
+        }
     }
 
     /// <summary>Full height, ends included.</summary>
     public float Height
     {
         get => _height;
-        set => SetShape(ref _height, value);
+        set
+        {
+            SetShape(ref _height, value);
+            _failedNudge.Forget();
+        }
     }
 
     /// <summary>
     /// How far to either side, in metres, the controller looks for a way past what stops it head-on: an edge within
     /// that reach of its path is passed by stepping sideways around it instead of stopping. 0 turns it off.
     /// </summary>
-    public float EdgeNudge { get; set; }
+    public float EdgeNudge
+    {
+        get => _edgeNudge;
+        set
+        {
+            _edgeNudge = value;
+            _failedNudge.Forget();
+        }
+    }
 
     /// <summary>Highest edge the controller climbs without being stopped, in metres.</summary>
     public float StepOffset { get; set; } = 0.3f;

@@ -116,6 +116,30 @@ public sealed class SlidingTests
         Assert.True(walker.Transform.Position.Z > 3 + Radius, $"she stayed at {walker.Transform.Position}");
     }
 
+    [Fact]
+    public void A_longer_reach_given_while_she_presses_finds_the_way_round()
+    {
+        Walker? walker = null;
+        using GameEngine engine = TestEngine.WithScene(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            PhysicsFixture.Box(scene, "Block", new Vector3(0.9f - 1, 1, 2), new Vector3(2, 2, 2));
+            walker = PhysicsFixture.Character(scene, Vector3.Zero);
+            walker.Controller.Radius = Radius;
+            walker.Controller.EdgeNudge = Radius * 5 / 3;
+            walker.Velocity = Vector3.UnitZ * Speed;
+        });
+
+        engine.RunFor(1);
+        Assert.True(walker!.Transform.Position.Z < 1 - Radius + 0.01f, $"she passed a face she met squarely: {walker.Transform.Position}");
+
+        // The corner is 0.9 m right of her middle: a reach of 1.5 m takes her round it.
+        walker.Controller.EdgeNudge = 1.5f;
+        engine.RunFor(Seconds);
+
+        Assert.True(walker.Transform.Position.Z > 3 + Radius, $"she stayed at {walker.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(3f)]
