@@ -9,8 +9,10 @@ using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Fixtures;
 using Hallpass.Game.Gameplay;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 
 namespace Hallpass.Bench;

@@ -5,7 +5,8 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 
 namespace Hallpass.Bench;

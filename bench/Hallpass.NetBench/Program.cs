@@ -3,9 +3,9 @@ using System.Text;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
-using Hallpass.ServicesServer;
+using Hallpass.Game.Scenes;
 using Hallpass.Services;
+using Hallpass.ServicesServer;
 
 // The game in the window against a local services server that misbehaves, one scenario per process so that each
 // peak of memory is its own:

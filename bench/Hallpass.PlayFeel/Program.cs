@@ -1,6 +1,6 @@
 using System.Globalization;
 using Hallpass.App.PlayFeel;
-using Hallpass.Game.State;
+using Hallpass.Game.Levels;
 
 // Plays every level by keyboard and by the path bot, and the chase by keyboard, headless; prints one line of
 // figures on standard output and one line per run on standard error.

@@ -6,10 +6,11 @@ using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
-using Hallpass.Game.State;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Scenes;
+using Hallpass.Game.State;
 using static Raylib_cs.Raylib;
 
 namespace Hallpass.RenderBench;

@@ -5,7 +5,9 @@ using Hallpass.Engine.Platform;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Game.Scenes;
+using Hallpass.Game.Screens;
+using Hallpass.Game.Sound;
 
 namespace Hallpass.App;
 

@@ -2,8 +2,10 @@ using Hallpass.App.Automation;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 
 namespace Hallpass.App.Tests;

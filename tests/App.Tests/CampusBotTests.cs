@@ -4,8 +4,9 @@ using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using Hallpass.Engine.Imaging;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Game.Screens;
 
 namespace Hallpass.App.Tests;
 

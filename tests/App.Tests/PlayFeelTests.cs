@@ -7,7 +7,9 @@ using Hallpass.Engine.Input;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
+using Hallpass.Fixtures;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 using Xunit.Abstractions;
 

@@ -2,8 +2,9 @@ using Hallpass.App.Automation;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
-using Hallpass.Game.State;
+using Hallpass.Fixtures;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 
 namespace Hallpass.App.Tests;
 

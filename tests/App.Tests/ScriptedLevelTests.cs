@@ -2,7 +2,7 @@ using Hallpass.App.Automation;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 
 namespace Hallpass.App.Tests;

@@ -1,5 +1,5 @@
 using System.Text;
-using Hallpass.Game.State;
+using Hallpass.Game.Levels;
 
 namespace Hallpass.App.Tests;
 

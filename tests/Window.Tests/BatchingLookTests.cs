@@ -4,9 +4,10 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
-using Hallpass.Game.Content;
+using Hallpass.Game.Campus;
 using Hallpass.Game.Gameplay;
-using Hallpass.Game.State;
+using Hallpass.Game.Guidance;
+using Hallpass.Game.Levels;
 using StbImageSharp;
 using Xunit.Abstractions;
 

@@ -4,7 +4,9 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Scenes;
-using Hallpass.Game.Content;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
+using Hallpass.Game.Screens;
 using StbImageSharp;
 
 namespace Hallpass.Window.Tests;

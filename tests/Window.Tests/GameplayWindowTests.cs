@@ -4,8 +4,11 @@ using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Fixtures;
 using Hallpass.Game.Gameplay;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 using StbImageSharp;
 

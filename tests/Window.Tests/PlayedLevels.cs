@@ -1,6 +1,7 @@
 using Hallpass.Engine;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Levels;
 using Hallpass.Game.State;
 
 namespace Hallpass.Window.Tests;

@@ -2,7 +2,7 @@ using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
+using Hallpass.Game.Scenes;
 
 namespace Hallpass.Window.Tests;
 

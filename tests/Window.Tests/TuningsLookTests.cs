@@ -3,7 +3,7 @@ using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
-using Hallpass.Game.Content;
+using Hallpass.Game.Campus;
 using Hallpass.Game.Gameplay;
 using StbImageSharp;
 using Xunit.Abstractions;

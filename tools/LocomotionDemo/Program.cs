@@ -2,7 +2,7 @@ using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
+using Hallpass.Fixtures;
 using Hallpass.LocomotionDemo;
 
 // Usage: LocomotionDemo [--shots FOLDER] [--free yes] [--trace yes]

@@ -4,7 +4,7 @@ using Hallpass.Engine;
 using Hallpass.Engine.Input;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Fixtures;
 
 namespace Hallpass.LocomotionDemo;
 

@@ -6,7 +6,6 @@ using Hallpass.Engine.Input;
 using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Rendering;
 using Hallpass.Game.Gameplay;
-using Hallpass.Game.State;
 
 namespace Hallpass.App.Automation;
 

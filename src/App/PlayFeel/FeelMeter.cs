@@ -3,6 +3,7 @@ using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Game.Gameplay;
+using Hallpass.Game.Levels;
 
 namespace Hallpass.App.PlayFeel;
 

@@ -18,7 +18,7 @@ internal sealed record FeelReport(
     int ChaseRuns,
     double IdleCaughtSeconds)
 {
-    public static int ChaseLevel => Game.State.LevelCatalogue.Campus.First(Game.State.LevelTraits.Chase);
+    public static int ChaseLevel => Game.Levels.LevelCatalogue.Campus.First(Game.Levels.LevelTraits.Chase);
     public const string ChaseReaction = "100-250";
 
     /// <summary>How long a player who stands still is given before the guard counts as no threat.</summary>

@@ -3,7 +3,8 @@ using Hallpass.App.Automation;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 
 namespace Hallpass.App.PlayFeel;

@@ -2,7 +2,7 @@ using System.Collections;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Routines;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Sound;
 using Hallpass.Game.State;
 using Hallpass.Services;
 

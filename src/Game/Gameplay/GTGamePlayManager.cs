@@ -1,8 +1,8 @@
 using System.Globalization;
 using Hallpass.Engine.Core;
-using Hallpass.Game.Content;
 using Hallpass.Game.GameplayUI;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Sound;
 using Hallpass.Game.State;
 using Hallpass.Services;
 

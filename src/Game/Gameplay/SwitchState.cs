@@ -1,4 +1,5 @@
 using Hallpass.Engine.Core;
+using Hallpass.Game.Levels;
 using Hallpass.Game.State;
 
 namespace Hallpass.Game.Gameplay;

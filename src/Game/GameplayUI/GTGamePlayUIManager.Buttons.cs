@@ -2,7 +2,7 @@ using System.Globalization;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Gameplay;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Levels;
 using Hallpass.Game.State;
 using Hallpass.Services;
 

@@ -5,8 +5,8 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Input;
 using Hallpass.Engine.Routines;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
+using Hallpass.Game.Levels;
 using Hallpass.Game.State;
 
 namespace Hallpass.Game.GameplayUI;

@@ -1,5 +1,6 @@
 using Hallpass.Engine;
 using Hallpass.Engine.Settings;
+using Hallpass.Game.Levels;
 
 namespace Hallpass.Game.State;
 

@@ -1,5 +1,5 @@
 using Hallpass.Engine.Core;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Sound;
 using Hallpass.Services;
 
 namespace Hallpass.Game.State;

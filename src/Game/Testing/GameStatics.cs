@@ -1,6 +1,8 @@
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.GameplayUI;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Screens;
+using Hallpass.Game.Sound;
 using Hallpass.Game.State;
 
 namespace Hallpass.Game.Testing;
@@ -34,6 +36,6 @@ public static class GameStatics
         GTLevelSelection.ResetStatics();
         CharacterSelection.ResetStatics();
         GameLinks.Reset();
-        Hallpass.Game.Content.SavingNotice.ResetStatics();
+        Hallpass.Game.Screens.SavingNotice.ResetStatics();
     }
 }

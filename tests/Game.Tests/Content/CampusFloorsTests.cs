@@ -3,7 +3,8 @@ using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using Hallpass.Game.Content;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.Tests.Support;
 
 namespace Hallpass.Game.Tests.Content;

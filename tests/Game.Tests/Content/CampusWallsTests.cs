@@ -1,4 +1,4 @@
-using Hallpass.Game.Content;
+using Hallpass.Game.Campus;
 
 namespace Hallpass.Game.Tests.Content;
 

@@ -2,7 +2,8 @@ using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using Hallpass.Game.Content;
+using Hallpass.Game.Figures;
+using Hallpass.Game.Levels;
 using Hallpass.Game.Tests.Support;
 
 namespace Hallpass.Game.Tests.Content;

@@ -1,7 +1,8 @@
 using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
@@ -19,9 +20,9 @@ public sealed class LargeTextFitTests
 
     private static readonly string[] LevelScreens =
     [
-        Hallpass.Game.Content.GameplayScreens.ObjectiveScreenName, Hallpass.Game.Content.GameplayScreens.HudName, Hallpass.Game.Content.GameplayScreens.PauseScreenName,
-        Hallpass.Game.Content.GameplayScreens.LevelFailScreenName, Hallpass.Game.Content.GameplayScreens.LevelCompleteScreenName,
-        Hallpass.Game.Content.GameplayScreens.RateUsScreenName, Hallpass.Game.Content.GameplayScreens.LoadingScreenName,
+        Hallpass.Game.GameplayUI.GameplayScreens.ObjectiveScreenName, Hallpass.Game.GameplayUI.GameplayScreens.HudName, Hallpass.Game.GameplayUI.GameplayScreens.PauseScreenName,
+        Hallpass.Game.GameplayUI.GameplayScreens.LevelFailScreenName, Hallpass.Game.GameplayUI.GameplayScreens.LevelCompleteScreenName,
+        Hallpass.Game.GameplayUI.GameplayScreens.RateUsScreenName, Hallpass.Game.GameplayUI.GameplayScreens.LoadingScreenName,
     ];
 
     public static TheoryData<int, int, int> Sizes => new()
@@ -53,7 +54,7 @@ public sealed class LargeTextFitTests
             AccessibilityOptions.Apply(e);
         }))
         {
-            run.Engine.RunUntil(() => run.Active(Hallpass.Game.Content.GameplayScreens.ObjectiveOkName), 10);
+            run.Engine.RunUntil(() => run.Active(Hallpass.Game.GameplayUI.GameplayScreens.ObjectiveOkName), 10);
             foreach (string screen in LevelScreens)
             {
                 Check(run.Engine, run.Find(screen), width, height, problems);

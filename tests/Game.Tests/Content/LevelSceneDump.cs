@@ -5,6 +5,8 @@ using System.Reflection;
 using System.Text;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
+using Hallpass.Game.Gameplay;
+using Hallpass.Game.Tests.Support;
 
 namespace Hallpass.Game.Tests.Content;
 

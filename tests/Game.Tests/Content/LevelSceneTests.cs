@@ -2,7 +2,7 @@ using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.Testing;
 using Hallpass.Game.Tests.Support;
 using Hallpass.Services.Testing;

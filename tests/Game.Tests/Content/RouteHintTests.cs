@@ -5,7 +5,9 @@ using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Physics;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using Hallpass.Game.Content;
+using Hallpass.Game.Campus;
+using Hallpass.Game.Guidance;
+using Hallpass.Game.Levels;
 using Hallpass.Game.Tests.Support;
 
 namespace Hallpass.Game.Tests.Content;

@@ -1,10 +1,13 @@
-using Hallpass.Engine.Core;
-using Hallpass.Services;
 using Hallpass.Engine;
-using Hallpass.Game.Content;
+using Hallpass.Engine.Core;
+using Hallpass.Fixtures;
 using Hallpass.Game.Gameplay;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
+using Hallpass.Services;
 
 namespace Hallpass.Game.Tests.Gameplay;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hallpass.Engine.Input;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Fixtures;
 using Hallpass.Game.GameplayUI;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;

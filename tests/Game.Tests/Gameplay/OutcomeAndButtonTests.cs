@@ -1,6 +1,6 @@
 using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Fixtures;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.GameplayUI;
 using Hallpass.Game.State;

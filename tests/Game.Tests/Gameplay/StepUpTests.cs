@@ -5,7 +5,9 @@ using Hallpass.Engine.Input;
 using Hallpass.Engine.Physics;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using Hallpass.Game.Content;
+using Hallpass.Game.Figures;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Screens;
 using Hallpass.Game.Tests.Support;
 
 namespace Hallpass.Game.Tests.Gameplay;

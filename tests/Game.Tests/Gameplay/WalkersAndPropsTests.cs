@@ -2,12 +2,12 @@ using System.Numerics;
 using Hallpass.Engine;
 using Hallpass.Engine.Animation;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Logging;
 using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Physics;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
-using Hallpass.Engine.Logging;
-using Hallpass.Game.Content;
+using Hallpass.Game.Campus;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.Tests.Support;
 

@@ -1,7 +1,8 @@
 using Hallpass.Engine;
 using Hallpass.Engine.Input;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
 namespace Hallpass.Game.Tests.GameplayUI;

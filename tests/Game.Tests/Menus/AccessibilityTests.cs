@@ -3,8 +3,8 @@ using Hallpass.Engine.Input;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Screens;
+using Hallpass.Game.Sound;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 

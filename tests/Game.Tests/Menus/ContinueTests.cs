@@ -3,9 +3,9 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
 using Hallpass.Game.Gameplay;
-using Hallpass.Game.Menus;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 

@@ -1,5 +1,6 @@
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 

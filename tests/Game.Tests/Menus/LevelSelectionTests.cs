@@ -1,7 +1,6 @@
 using Hallpass.Engine.Animation;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 

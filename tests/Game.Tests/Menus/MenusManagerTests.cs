@@ -3,8 +3,9 @@ using Hallpass.Engine.Audio;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Input;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Scenes;
+using Hallpass.Game.Screens;
+using Hallpass.Game.Sound;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 

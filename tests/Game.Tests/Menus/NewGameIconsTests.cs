@@ -1,7 +1,7 @@
 using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Scenes;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Screens;
 using Hallpass.Game.Tests.Support;
 
 namespace Hallpass.Game.Tests.Menus;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Figures;
+using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 

@@ -3,8 +3,10 @@ using Hallpass.Engine.Audio;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
+using Hallpass.Game.Screens;
+using Hallpass.Game.Sound;
 using Hallpass.Game.Tests.Support;
 
 namespace Hallpass.Game.Tests.Menus;

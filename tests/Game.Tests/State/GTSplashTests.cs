@@ -1,6 +1,7 @@
 using Hallpass.Engine;
 using Hallpass.Engine.Core;
-using Hallpass.Game.Content;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.Tests.Support;
 using Hallpass.Services;
 using Hallpass.ServicesServer;

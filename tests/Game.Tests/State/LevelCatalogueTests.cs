@@ -1,3 +1,4 @@
+using Hallpass.Game.Levels;
 using Hallpass.Game.State;
 
 namespace Hallpass.Game.Tests.State;

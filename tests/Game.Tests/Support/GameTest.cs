@@ -4,7 +4,9 @@ using Hallpass.Engine.Input;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
-using Hallpass.Game.Content;
+using Hallpass.Fixtures;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
 using Hallpass.Game.Testing;
 using Hallpass.Services.Testing;
 

@@ -1,7 +1,7 @@
 using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Content;
+using Hallpass.Fixtures;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.GameplayUI;
 using Hallpass.Game.State;

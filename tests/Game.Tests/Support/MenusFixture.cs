@@ -2,7 +2,7 @@ using Hallpass.Engine;
 using Hallpass.Engine.Audio;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Menus;
+using Hallpass.Game.Screens;
 using Hallpass.Services;
 
 namespace Hallpass.Game.Tests.Support;

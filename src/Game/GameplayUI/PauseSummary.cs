@@ -1,0 +1,34 @@
+using Hallpass.Engine.Core;
+using Hallpass.Engine.UI;
+
+namespace Hallpass.Game.GameplayUI;
+
+/// <summary>
+/// The pause card's line with the seconds left and where to go: the promotion banner shown with the pause panel
+/// sits over the heads-up countdown and hint, so the card says what they say. Written when the panel opens; the
+/// game's time stands still while it shows.
+/// </summary>
+public sealed class PauseSummary : Component
+{
+    public TextLabel? Line { get; set; }
+
+    public TextLabel? Timer { get; set; }
+
+    public TextLabel? Hint { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (Line is null)
+        {
+            return;
+        }
+
+        string seconds = Timer?.Text ?? "";
+        string place = Hint is { } hint && hint.SceneObject is { ActiveInHierarchy: true } ? Collapse(hint.Text) : "";
+        string time = seconds.Length > 0 ? seconds + " s left" : "";
+        Line.Text = time.Length > 0 && place.Length > 0 ? time + " · " + place : time + place;
+    }
+
+    /// <summary>The hint's text with its runs of spaces made one, for a line of its own.</summary>
+    private static string Collapse(string text) => string.Join(' ', text.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+}

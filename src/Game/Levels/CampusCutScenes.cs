@@ -1,0 +1,195 @@
+using System.Numerics;
+using Hallpass.Engine.Animation;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Rendering;
+using Hallpass.Engine.UI;
+using Act = Hallpass.Game.Levels.CutSceneDirector.Act;
+using Hallpass.Game.Campus;
+using Hallpass.Game.Figures;
+using Hallpass.Game.Gameplay;
+using Hallpass.Game.Screens;
+
+namespace Hallpass.Game.Levels;
+
+/// <summary>
+/// The cut scenes of the action levels: each has its own camera, a caption, and one double per playable character
+/// (in catalogue order) standing where the girl acts; the items change hands at the moment of the move.
+/// </summary>
+public static class CampusCutScenes
+{
+    public const int Seconds = 5;
+
+    /// <summary>The cut scene <paramref name="cut"/> of a level file: its act, with the cast the file names.</summary>
+    internal static void Stage(CampusLevels.Build b, LevelPlan.CutScene cut)
+    {
+        SceneObject? victim = cut.Victim is null ? null : b.Named(cut.Victim);
+        switch (cut.Act)
+        {
+            case Act.Snatch or Act.Steal:
+                SceneObject item = b.Named(cut.Item!);
+                MeshRenderer look = item.GetComponent<MeshRenderer>()!;
+                Stage(b, cut.Act, cut.StandAt, victim, item, look.Shape, look.Size, look.Material.Color, cut.FaceTo);
+                break;
+            case Act.Throw:
+                Throw(b, cut.StandAt, cut.FaceTo!.Value, victim!);
+                break;
+            case Act.Beat:
+                Beat(b, cut.StandAt, victim!);
+                break;
+            case Act.Tease:
+                Tease(b, victim!, cut.StandAt, cut.Focus!.Value, cut.With.Count > 0 ? b.Named(cut.With[0]) : null);
+                break;
+            default:
+                var friends = new Animator?[cut.With.Count];
+                for (int i = 0; i < friends.Length; i++)
+                {
+                    friends[i] = b.Named(cut.With[i]).GetComponent<Animator>();
+                }
+
+                Dance(b, cut.StandAt, friends);
+                break;
+        }
+    }
+
+    private static void Stage(CampusLevels.Build b, Act act, Vector3 standAt, SceneObject? victim, SceneObject item, MeshShape shape, Vector3 size, Color color, Vector3? faceTo = null)
+    {
+        Vector3 target = faceTo ?? victim!.Transform.LocalPosition;
+        CutSceneDirector director = Root(b, act, standAt, target, (standAt + target) / 2);
+        if (victim?.GetComponent<Animator>() is { } reacting)
+        {
+            director.reacting = [reacting];
+        }
+
+        foreach (SceneObject body in director.doubles!.Children)
+        {
+            SceneObject hand = CampusKit.Deco(body, "HandItem", shape, new Vector3(0.25f, 1.15f, 0.3f), size, color);
+            hand.SetActive(false);
+            if (act == Act.Steal)
+            {
+                OnAnimation swap = body.AddComponent<OnAnimation>();
+                swap._AnimationName = "ElbowPunch";
+                swap.downItem = item;
+                swap.itemInHand = hand;
+            }
+            else
+            {
+                HitAnimation swap = body.AddComponent<HitAnimation>();
+                swap.item1 = item;
+                swap.item2 = hand;
+            }
+        }
+    }
+
+    private static void Throw(CampusLevels.Build b, Vector3 standAt, Vector3 hit, SceneObject target)
+    {
+        CutSceneDirector director = Root(b, Act.Throw, standAt, hit with { Y = 0 }, Vector3.Lerp(standAt, hit with { Y = 0 }, 0.5f));
+        director.radius = 9;
+        director.height = 4;
+        director.reacting = [target.GetComponent<Animator>()];
+        SceneObject flying = CampusKit.Deco(director.SceneObject!, "PaperBallFlying", MeshShape.Sphere, standAt + new Vector3(0.25f, 1.5f, 0.3f), new Vector3(0.16f, 0.16f, 0.16f), Color.White);
+        flying.SetActive(false);
+        director.projectile = flying;
+        director.projectileTo = hit;
+        foreach (SceneObject body in director.doubles!.Children)
+        {
+            SceneObject ball = CampusKit.Deco(body, "PaperBall", MeshShape.Sphere, new Vector3(0.25f, 1.15f, 0.3f), new Vector3(0.16f, 0.16f, 0.16f), Color.White);
+            HitAnimation swap = body.AddComponent<HitAnimation>();
+            swap.item1 = ball;
+            swap.item2 = flying;
+        }
+    }
+
+    private static void Beat(CampusLevels.Build b, Vector3 standAt, SceneObject victim)
+    {
+        Vector3 at = victim.Transform.LocalPosition with { Y = 0 };
+        CutSceneDirector director = Root(b, Act.Beat, standAt, at, (standAt + at) / 2);
+        director.reacting = [victim.GetComponent<Animator>()];
+    }
+
+    private static void Tease(CampusLevels.Build b, SceneObject victim, Vector3 standAt, Vector3 focus, SceneObject? second = null)
+    {
+        CutSceneDirector director = Root(b, Act.Tease, standAt, focus, (standAt + focus) / 2);
+        director.reacting = second is null ? [victim.GetComponent<Animator>()] : [victim.GetComponent<Animator>(), second.GetComponent<Animator>()];
+    }
+
+    private static void Dance(CampusLevels.Build b, Vector3 standAt, Animator?[] friends)
+    {
+        CutSceneDirector director = Root(b, Act.Dance, standAt, standAt + new Vector3(0, 0, -3), standAt);
+        director.radius = 8;
+        director.reacting = friends;
+        director.reaction = "Dance";
+        director.fromYaw = -30;
+        director.toYaw = 30;
+        foreach (SceneObject body in director.doubles!.Children)
+        {
+            SceneObject pompom = CampusKit.Glow(body, "PomPom", MeshShape.Sphere, new Vector3(0.3f, 1.5f, 0.1f), new Vector3(0.2f, 0.2f, 0.2f), new Color(255, 220, 60));
+            pompom.SetActive(false);
+            OnAnimation swap = body.AddComponent<OnAnimation>();
+            swap._AnimationName = "Dance";
+            swap.itemInHand = pompom;
+        }
+    }
+
+    private static CutSceneDirector Root(CampusLevels.Build b, Act act, Vector3 standAt, Vector3 faceTo, Vector3 focus)
+    {
+        VELevelParameters p = b.Parameters;
+        p._haveCutScene = true;
+        p.cutSceneTime = Seconds;
+        SceneObject cut = b.Level.CreateChild(b.Tag("CutScene"));
+        p._cutScene = cut;
+        SceneObject eye = cut.CreateChild(b.Tag("CutSceneCamera"));
+        eye.AddComponent<Camera>().FieldOfView = 50;
+
+        Vector3 towards = faceTo - standAt;
+        float yaw = MathF.Atan2(towards.X, towards.Z) * 180f / MathF.PI;
+        SceneObject doubles = p.cutScenePlayersParent!;
+        for (int i = 0; i < CharacterCatalogue.Looks.Length; i++)
+        {
+            CharacterCatalogue.Look look = CharacterCatalogue.Looks[i];
+            CampusKit.Person(doubles, "Double" + i, standAt, yaw, look.Figure(closeUp: true));
+        }
+
+        CutSceneDirector director = cut.AddComponent<CutSceneDirector>();
+        director.act = act;
+        director.cameraObject = eye;
+        director.doubles = doubles;
+        director.focus = focus;
+        director.duration = Seconds;
+        // The walk's camera looks north; the cut starts from there and swings round.
+        director.fromYaw = -50;
+        director.toYaw = 35;
+
+        Frame(b.Plan.Cut?.Camera, director);
+        SceneObject canvas = UiKit.Canvas(cut, b.Level.Scene!, b.Tag("CutSceneCaption"), sortOrder: 5);
+        // As wide as any screen; above the banner where the ads put one at the bottom.
+        UIImage band = UiKit.Panel(canvas, "CaptionBand", UIRect.Bottom, new Vector2(2400, 110), new Color(10, 8, 24, 200), radius: 0);
+        band.SceneObject!.AddComponent<ClearOfBanner>();
+        TextLabel text = UiKit.Text(band.SceneObject!, "CaptionText", Caption(act), 52, UiKit.Paper, UIRect.Middle, new Vector2(1000, 100));
+        text.Bold = true;
+        return director;
+    }
+
+    /// <summary>Indoors the level's file sets the camera's path: high and, by a south wall, circling from the north, so no wall stands in front of it.</summary>
+    private static void Frame(LevelPlan.CameraPath? path, CutSceneDirector director)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        director.height = path.Height;
+        director.radius = path.Radius;
+        director.fromYaw = path.FromYaw;
+        director.toYaw = path.ToYaw;
+    }
+
+    private static string Caption(Act act) => act switch
+    {
+        Act.Snatch => "Snatched it!",
+        Act.Steal => "Got it!",
+        Act.Throw => "Bullseye!",
+        Act.Beat => "Take that!",
+        Act.Tease => "Ha ha ha!",
+        _ => "Dance time!",
+    };
+}
