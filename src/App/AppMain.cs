@@ -19,13 +19,8 @@ internal static class AppMain
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 4;
 
-    private const int WindowIconSize = 64;
-
     /// <summary>How long a second copy shows why it does not start.</summary>
     private const double AlreadyRunningSeconds = 4;
-
-    /// <summary>The largest script read: a long playthrough is a few kilobytes.</summary>
-    private const int MaxScriptBytes = 1024 * 1024;
 
     /// <summary>Runs the game; a failure nothing else caught becomes a crash report and exit code 70.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -120,202 +115,82 @@ internal static class AppMain
             Hallpass.Services.QuarnDomainUrls.SetAll(options.ServicesUrl);
         }
 
-        string dataFolder = DataFolder.Resolve(options.DataDir);
-        DataFolderLock? folderLock = null;
+        return RunWithFolder(options, DataFolder.Resolve(options.DataDir), sqliteWarm, output, errors);
+    }
+
+    private static int RunWithFolder(AppOptions options, string dataFolder, ManualResetEventSlim sqliteWarm, TextWriter output, TextWriter errors)
+    {
+        GameLoad? load = null;
         try
         {
-            return RunWithFolder(options, dataFolder, sqliteWarm, output, errors, taken => folderLock = taken);
+            // The console shows what needs attention; the log file keeps every line, once the folder is this copy's.
+            using var log = new Log { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+            load = new GameLoad(options, dataFolder, sqliteWarm, errors, log);
+            try
+            {
+                (LoadResult loaded, WindowOptions? placement, bool windowOpen) = LoadWhileWindowOpens(options, load, log);
+                if (loaded.Outcome != LoadOutcome.Loaded)
+                {
+                    return Refuse(loaded, options, dataFolder, errors);
+                }
+
+                loaded.Failure?.Throw();
+                var windowMemory = new WindowMemory(loaded.Settings ?? new MemoryStoredSettings(), log);
+                using GameEngine engine = loaded.Engine!;
+                return Play(engine, options, loaded.Script, placement, windowMemory, loaded.Icon, windowOpen, output, errors);
+            }
+            finally
+            {
+                RaylibHost.CloseOpenedWindow();
+                load.Result.CloseAfterRun();
+            }
         }
         finally
         {
             // Last of all: the log and the store are closed by then.
-            folderLock?.Dispose();
+            load?.Result.FolderLock?.Dispose();
         }
     }
 
-    private static int RunWithFolder(
-        AppOptions options, string dataFolder, ManualResetEventSlim sqliteWarm, TextWriter output, TextWriter errors, Action<DataFolderLock> taken)
+    /// <summary>
+    /// Headless the game loads on this thread. With a window the folder is taken and the game loaded on a worker while
+    /// this thread opens the window: each takes about as long as the other. The engine is this thread's alone once loaded.
+    /// </summary>
+    private static (LoadResult Loaded, WindowOptions? Placement, bool WindowOpen) LoadWhileWindowOpens(AppOptions options, GameLoad load, Log log)
     {
-        // The console shows what needs attention; the log file keeps every line, once the folder is this copy's.
-        using var log = new Log { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
-
-        // The window needs a few stored values before it opens. On a first start there are none yet, and the window
-        // opens at once on the defaults; otherwise the worker hands them over as soon as the store is open. (Only
-        // whether the store is there is asked before the folder is locked.)
-        WindowChoice? firstStart = StoredSettingsFactory.HasStore(dataFolder) ? null : WindowChoice.Read(new MemoryStoredSettings(), log);
-        var windowChoice = new TaskCompletionSource<WindowChoice>(TaskCreationOptions.RunContinuationsAsynchronously);
-        // Whether the script could be read, the folder is this copy's and the recording could start: until then the
-        // window is made but not shown.
-        var admitted = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Script? script = null;
-        bool scriptUnread = false;
-        DataFolderLock? folderLock = null;
-        ScriptRecorder? recorder = null;
-        QuitSignals? quitSignals = null;
-        string? recordError = null;
-        IStoredSettings? settings = null;
-        Texture? icon = null;
-        GameEngine? Load()
+        if (options.Headless)
         {
-            try
-            {
-                // Before anything of the folder is touched: a bad script leaves no trace.
-                if (options.ScriptPath is not null)
-                {
-                    script = LoadScript(options.ScriptPath, errors);
-                    if (script is null)
-                    {
-                        scriptUnread = true;
-                        admitted.SetResult(false);
-                        windowChoice.SetCanceled();
-                        return null;
-                    }
-                }
-
-                // Before anything of the folder is opened: a second copy leaves the first one's files alone.
-                folderLock = DataFolderLock.Take(dataFolder);
-                taken(folderLock);
-                StartMarks.Mark("folder locked");
-                if (folderLock.HeldElsewhere)
-                {
-                    admitted.SetResult(false);
-                    windowChoice.SetCanceled();
-                    return null;
-                }
-
-                PrepareDataFolder(dataFolder, log);
-                if (folderLock.Problem is not null)
-                {
-                    log.Warning("Hallpass: " + folderLock.Problem);
-                }
-
-                CrashReport.Attach(log, dataFolder);
-                recorder = options.RecordPath is null ? null : ScriptRecorder.Create(options.RecordPath, AppVersion.Current, out recordError, log);
-                if (recordError is not null)
-                {
-                    admitted.SetResult(false);
-                    windowChoice.SetCanceled();
-                    return null;
-                }
-
-                admitted.SetResult(true);
-                sqliteWarm.Wait();
-                settings = StoredSettingsFactory.Open(dataFolder, log);
-                // Read here, before the engine uses the store: it is this thread's alone until the load is over.
-                windowChoice.SetResult(firstStart ?? WindowChoice.Read(settings, log));
-            }
-            catch (Exception e)
-            {
-                admitted.TrySetException(e);
-                windowChoice.TrySetException(e);
-                throw;
-            }
-
-            // The framework's native alert, drawn by the engine's UI (in the window and headless alike).
-            Hallpass.Services.Sdks.QuarnAlertPlugin.Presenter = new Hallpass.Services.Sdks.DrawnAlertPresenter();
-            StartMarks.Mark("settings open");
-            GameEngine loaded = HallpassGame.CreateEngine(settings, log);
-            StartMarks.Mark("engine made");
-            loaded.DataFolder = dataFolder;
-            loaded.IsHeadless = options.Headless;
-            loaded.ApplicationVersion = AppVersion.Current;
-            log.Info($"Hallpass: data folder {dataFolder}");
-            recorder?.Attach(loaded);
-            ForcedCrash.ArmFromEnvironment(loaded);
-            quitSignals = QuitSignals.Watch(loaded);
-            loaded.Start();
-            StartMarks.Mark("engine started");
-            if (!options.Headless)
-            {
-                icon = GameIcon.Draw(WindowIconSize);
-                // The window is still opening: what the first frame would set up first on its thread is done here.
-                loaded.PrepareFirstUpdate();
-                RaylibHost.PrepareRenderer(loaded);
-                log.PrepareConsole();
-                StartMarks.Mark("first frame prepared");
-            }
-
-            return loaded;
+            return (load.Run(), null, false);
         }
 
-        bool Admitted()
-        {
-            try
-            {
-                return admitted.Task.Result;
-            }
-            catch (AggregateException)
-            {
-                // The load failed: that failure is thrown below, as itself.
-                return false;
-            }
-        }
-
-        GameEngine? loaded = null;
-        System.Runtime.ExceptionServices.ExceptionDispatchInfo? loadFailure = null;
-        Thread? loader = null;
+        Thread loader = load.RunOnWorker();
+        WindowOptions? placement = null;
+        bool windowOpen = false;
         try
         {
-            if (options.Headless)
+            // None when the load ends before the store is open: the reason is dealt with once it is over.
+            WindowChoice? choice = load.AwaitWindowChoice();
+            if (choice is not null)
             {
-                loaded = Load();
+                placement = Placement(options, choice, log, load.Admitted);
+                StartMarks.Mark("window opening");
+                windowOpen = RaylibHost.OpenWindow(placement, log, choice.Antialiasing);
             }
-            else
-            {
-                // With a window the folder is taken and the game loaded on a worker while this thread opens the
-                // window: each takes about as long as the other. The engine is this thread's alone once loaded.
-                loader = new Thread(() =>
-                {
-                    try
-                    {
-                        loaded = Load();
-                    }
-                    catch (Exception e)
-                    {
-                        loadFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
-                    }
-                })
-                { IsBackground = true, Name = "Game load" };
-                loader.Start();
-            }
+        }
+        finally
+        {
+            loader.Join();
+        }
 
-            bool windowOpen = false;
-            WindowOptions? placement = null;
-            try
-            {
-                WindowChoice? choice = firstStart;
-                if (!options.Headless && choice is null)
-                {
-                    try
-                    {
-                        choice = windowChoice.Task.GetAwaiter().GetResult();
-                    }
-                    catch (Exception) when (!windowChoice.Task.IsCompletedSuccessfully)
-                    {
-                        // The script cannot be read, the folder is another copy's, the recording cannot start, or the
-                        // load failed before the store was open: each is dealt with below, the failure thrown as itself.
-                    }
-                }
+        return (load.Result, placement, windowOpen);
+    }
 
-                if (!options.Headless && choice is not null)
-                {
-                    placement = Placement(options, choice, log, Admitted);
-                    StartMarks.Mark("window opening");
-                    windowOpen = RaylibHost.OpenWindow(placement, log, choice.Antialiasing);
-                }
-            }
-            finally
-            {
-                loader?.Join();
-            }
-
-            if (scriptUnread)
-            {
-                return ExitUsage;
-            }
-
-            if (folderLock?.HeldElsewhere == true)
-            {
+    /// <summary>Says why the game does not start, and with which exit code.</summary>
+    private static int Refuse(LoadResult loaded, AppOptions options, string dataFolder, TextWriter errors)
+    {
+        switch (loaded.Outcome)
+        {
+            case LoadOutcome.HeldElsewhere:
                 // A window made meanwhile was never shown.
                 RaylibHost.CloseOpenedWindow();
                 string refusal = $"Hallpass is already running with data folder {dataFolder}";
@@ -327,24 +202,12 @@ internal static class AppMain
                 }
 
                 return ExitAlreadyRunning;
-            }
-
-            if (recordError is not null)
-            {
-                errors.WriteLine(recordError);
+            case LoadOutcome.RecordRefused:
+                errors.WriteLine(loaded.RecordError);
                 return ExitUsage;
-            }
-
-            loadFailure?.Throw();
-            var windowMemory = new WindowMemory(settings ?? new MemoryStoredSettings(), log);
-            using GameEngine engine = loaded!;
-            return Play(engine, options, script, placement, windowMemory, icon, windowOpen, output, errors);
-        }
-        finally
-        {
-            RaylibHost.CloseOpenedWindow();
-            quitSignals?.Dispose();
-            recorder?.Dispose();
+            default:
+                // The script could not be read: it said why.
+                return ExitUsage;
         }
     }
 
@@ -375,16 +238,6 @@ internal static class AppMain
             FullScreen = options.FullScreen || (options.WindowSize is null && choice.FullScreen),
             MayShow = mayShow,
         };
-    }
-
-    /// <summary>What the window opens with from the stored settings.</summary>
-    private sealed record WindowChoice((int Width, int Height)? Size, bool FullScreen, bool Antialiasing)
-    {
-        public static WindowChoice Read(IStoredSettings settings, Log log)
-        {
-            var memory = new WindowMemory(settings, log);
-            return new WindowChoice(memory.Size, memory.FullScreen, HallpassGame.WantsAntialiasing(settings));
-        }
     }
 
     private static int Play(
@@ -474,87 +327,5 @@ internal static class AppMain
         }
 
         return ExitOk;
-    }
-
-    private static Script? LoadScript(string path, TextWriter errors)
-    {
-        string text;
-        try
-        {
-            // Only a regular file of a sensible size: a device never ends and a pipe waits for a writer.
-            FileFacts? facts = FileFacts.Of(path);
-            if (facts is null)
-            {
-                throw new FileNotFoundException($"there is no file {path}");
-            }
-
-            if (!facts.Value.IsRegular)
-            {
-                errors.WriteLine($"Cannot read the script {path}: it is not a regular file.");
-                return null;
-            }
-
-            if (facts.Value.Size > MaxScriptBytes)
-            {
-                errors.WriteLine($"Cannot read the script {path}: it is {facts.Value.Size} bytes; a script may be at most 1 MiB.");
-                return null;
-            }
-
-            text = ReadAtMost(path, MaxScriptBytes, out bool tooLong);
-            if (tooLong)
-            {
-                errors.WriteLine($"Cannot read the script {path}: it grew past 1 MiB while being read.");
-                return null;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.WriteLine($"Cannot read the script {path}: {e.Message}");
-            return null;
-        }
-
-        Script? script = Script.Parse(Path.GetFileName(path), text, ScriptVerbs.All(), out string? error);
-        if (script is null)
-        {
-            errors.WriteLine(error);
-        }
-
-        return script;
-    }
-
-    /// <summary>The file's text, read no further than <paramref name="limit"/> bytes.</summary>
-    private static string ReadAtMost(string path, int limit, out bool tooLong)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-        byte[] bytes = new byte[limit + 1];
-        int total = 0;
-        int read;
-        while (total < bytes.Length && (read = stream.Read(bytes, total, bytes.Length - total)) > 0)
-        {
-            total += read;
-        }
-
-        tooLong = total > limit;
-        return new System.Text.UTF8Encoding(false).GetString(bytes, 0, Math.Min(total, limit)).TrimStart('\uFEFF');
-    }
-
-    private static void PrepareDataFolder(string folder, Log log)
-    {
-        try
-        {
-            Directory.CreateDirectory(folder);
-            // Its lines reach the log file too: they wait until it is attached.
-            var found = new List<string>();
-            DataFolderLinks.SetAside(folder, found.Add);
-            log.AttachFile(Path.Combine(folder, "hallpass.log"));
-            foreach (string line in found)
-            {
-                log.Warning(line);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Hallpass: cannot use the data folder {folder}: {OneLine.WithoutFinalStop(e.Message)}. Progress will not be kept.");
-        }
     }
 }
