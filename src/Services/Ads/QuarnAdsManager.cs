@@ -1,4 +1,3 @@
-using System.Collections;
 using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Net;
@@ -14,10 +13,9 @@ namespace Hallpass.Services;
 /// </summary>
 public partial class QuarnAdsManager : Component, IUnityAdsListener
 {
-    // Cached: the wait is yielded again and again while a Unity banner is not ready.
-    private static readonly WaitSeconds BannerRetryWait = new(0.5);
-
     private static QuarnAdsManager? _instance = new QuarnAdsManager();
+
+    private static readonly WaitRealSeconds ReloadWait = new(1.0);
 
     private readonly List<string> _requests = new();
 
@@ -36,26 +34,9 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
 
     internal bool isFromAwake;
 
-    /// <summary>The game's last banner request was a hide (both banners share it).</summary>
-    public bool _isDevBannerHide;
-
-    /// <summary>The game's last native-rectangle request was a hide.</summary>
-    public bool _isDevNativeHide;
-
-    /// <summary>The framework's promotion interstitial is on screen.</summary>
-    public bool _isCrossInterVisible;
-
     public string UnityAdRewardPlacement = "rewardedVideo";
     public string UnityAdVideoPlacement = "video";
     public string UnityAdBannerPlacement = "Banner";
-
-    public BannerView? bannerView;
-    public BannerView? bannerView2;
-    public BannerView? nativeRectView;
-
-    public AdNetworkName _currentBannerNetwork = AdNetworkName.NONE;
-    public AdNetworkName _currentBannerNetwork2 = AdNetworkName.NONE;
-    public AdNetworkName _currentNativeRectNetwork = AdNetworkName.NONE;
 
     /// <summary>
     /// The live ads manager, or absent (null or a placeholder: test with <see cref="Presence.IsPresent(Component?)"/>).
@@ -84,126 +65,6 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
 
     /// <summary>What the game asked of this manager, in order, written like the call: "ShowInterstitial(GamePlayComplete)", "showBanner()".</summary>
     public IReadOnlyList<string> Requests => _requests;
-
-    public void showBanner()
-    {
-        _requests.Add($"{nameof(showBanner)}()");
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        _isDevBannerHide = false;
-        if (_currentBannerNetwork == AdNetworkName.UNITY)
-        {
-            StartRoutine(ShowBannerWhenReady());
-        }
-        else if (_currentBannerNetwork == AdNetworkName.ADMOB)
-        {
-            bannerView?.Show();
-        }
-    }
-
-    public void hideBanner()
-    {
-        _requests.Add($"{nameof(hideBanner)}()");
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        _isDevBannerHide = true;
-        if (_currentBannerNetwork == AdNetworkName.UNITY)
-        {
-            Advertisement.Banner.Hide(false);
-        }
-        else if (_currentBannerNetwork == AdNetworkName.ADMOB)
-        {
-            bannerView?.Hide();
-        }
-    }
-
-    public void destroyBanner()
-    {
-        if (ShouldProceedForAds())
-        {
-            bannerView?.Destroy();
-        }
-    }
-
-    public void showBanner2()
-    {
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        _isDevBannerHide = false;
-        if (_currentBannerNetwork2 == AdNetworkName.ADMOB)
-        {
-            bannerView2?.Show();
-        }
-    }
-
-    public void hideBanner2()
-    {
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        _isDevBannerHide = true;
-        if (_currentBannerNetwork2 == AdNetworkName.ADMOB)
-        {
-            bannerView2?.Hide();
-        }
-    }
-
-    public void destroyBanner2()
-    {
-        if (ShouldProceedForAds())
-        {
-            bannerView2?.Destroy();
-        }
-    }
-
-    public void showNativeRect()
-    {
-        _requests.Add($"{nameof(showNativeRect)}()");
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        _isDevNativeHide = false;
-        if (!_isCrossInterVisible && _currentNativeRectNetwork == AdNetworkName.ADMOB)
-        {
-            nativeRectView?.Show();
-        }
-    }
-
-    public void hideNativeRect()
-    {
-        _requests.Add($"{nameof(hideNativeRect)}()");
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        _isDevNativeHide = true;
-        if (_currentNativeRectNetwork == AdNetworkName.ADMOB)
-        {
-            nativeRectView?.Hide();
-        }
-    }
-
-    public void destroyNativeRect()
-    {
-        if (ShouldProceedForAds())
-        {
-            nativeRectView?.Destroy();
-        }
-    }
 
     protected override void OnWake()
     {
@@ -308,150 +169,6 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
         MobileAds.Initialize(_quarnAdNetworkIDS._admobAppID);
     }
 
-    private void intializeAdmobBanner()
-    {
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        QuarnBannerMediation banner = _quarnAdType._quarnBannerMediation;
-        if (!banner._isEnabled)
-        {
-            QuarnLog.Info(this, "Banner Ad Disbale");
-            return;
-        }
-
-        if (!FirstIs(banner._adNetworkName, AdNetworkName.ADMOB))
-        {
-            QuarnLog.Info(this, "Admob Banner Ad not at No.1 in list");
-            return;
-        }
-
-        if (string.IsNullOrEmpty(_quarnAdNetworkIDS._admobBannerID))
-        {
-            QuarnLog.Info(this, "AdmobBanner Id empty");
-            return;
-        }
-
-        if (_TestMode)
-        {
-            _quarnAdNetworkIDS._admobBannerID = QuarnTestModeIds.AdmobTestBannerId;
-        }
-
-        bannerView = new BannerView(_quarnAdNetworkIDS._admobBannerID, QuarnUtils.GetAdmobBannerSizeFromQuarnBannerSize(banner._size),
-            QuarnUtils.GetAdmobBannerPosFromQuarnBannerPos(banner._position));
-        RequestAdmobBanner();
-    }
-
-    private void RequestAdmobBanner()
-    {
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        bannerView?.LoadAd(new AdRequest.Builder().Build());
-        _currentBannerNetwork = AdNetworkName.ADMOB;
-    }
-
-    private void intializeAdmobBanner2()
-    {
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        QuarnBannerMediation banner = _quarnAdType._quarnBannerMediation2;
-        if (!banner._isEnabled)
-        {
-            QuarnLog.Info(this, "Banner Ad2 Disbale");
-            return;
-        }
-
-        if (!FirstIs(banner._adNetworkName, AdNetworkName.ADMOB))
-        {
-            QuarnLog.Info(this, "Admob Banner2 Ad not at No.1 in list");
-            return;
-        }
-
-        if (string.IsNullOrEmpty(_quarnAdNetworkIDS._admobBannerID2))
-        {
-            QuarnLog.Info(this, "AdmobBanner2 Id empty");
-            return;
-        }
-
-        if (_TestMode)
-        {
-            _quarnAdNetworkIDS._admobBannerID2 = QuarnTestModeIds.AdmobTestBannerId;
-        }
-
-        bannerView2 = new BannerView(_quarnAdNetworkIDS._admobBannerID2, QuarnUtils.GetAdmobBannerSizeFromQuarnBannerSize(banner._size),
-            QuarnUtils.GetAdmobBannerPosFromQuarnBannerPos(banner._position));
-        RequestAdmobBanner2();
-    }
-
-    private void RequestAdmobBanner2()
-    {
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        bannerView2?.LoadAd(new AdRequest.Builder().Build());
-        _currentBannerNetwork2 = AdNetworkName.ADMOB;
-    }
-
-    private void intializeAdmobNativeRect()
-    {
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        QuarnNativeRectMediation native = _quarnAdType._quarnNativeRectMediation;
-        if (!native._isEnabled)
-        {
-            QuarnLog.Info(this, "Admob Native Rect Disbale");
-            return;
-        }
-
-        if (!FirstIs(native._adNetworkName, AdNetworkName.ADMOB))
-        {
-            QuarnLog.Info(this, "Admob Native Rect Ad not at No.1 in list");
-            return;
-        }
-
-        if (string.IsNullOrEmpty(_quarnAdNetworkIDS._admobNativeRectID))
-        {
-            QuarnLog.Info(this, "Admob Native Rect Id empty");
-            return;
-        }
-
-        if (_TestMode)
-        {
-            _quarnAdNetworkIDS._admobNativeRectID = QuarnTestModeIds.AdmobTestBannerId;
-        }
-
-        nativeRectView = new BannerView(_quarnAdNetworkIDS._admobNativeRectID, QuarnUtils.GetAdmobBannerSizeFromQuarnBannerSize(native._size),
-            QuarnUtils.GetAdmobBannerPosFromQuarnBannerPos(native._position));
-        RequestAdmobNativeRect();
-    }
-
-    private void RequestAdmobNativeRect()
-    {
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        nativeRectView?.LoadAd(new AdRequest.Builder().Build());
-
-        // Shown only when the game asks for it.
-        nativeRectView?.Hide();
-        _currentNativeRectNetwork = AdNetworkName.ADMOB;
-    }
-
     private void intializeUnityAds()
     {
         if (!ShouldProceedForAds())
@@ -474,64 +191,34 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
         intializeUnityBanner();
     }
 
-    private void intializeUnityBanner()
-    {
-        if (!ShouldProceedForAds())
-        {
-            return;
-        }
-
-        QuarnBannerMediation banner = _quarnAdType._quarnBannerMediation;
-        if (!banner._isEnabled)
-        {
-            QuarnLog.Info(this, "Unity Banner Ad Disbale");
-            return;
-        }
-
-        if (!FirstIs(banner._adNetworkName, AdNetworkName.UNITY))
-        {
-            QuarnLog.Info(this, "Unity Banner Ad not at No.1 in list");
-            return;
-        }
-
-        if (string.IsNullOrEmpty(_quarnAdNetworkIDS._unityAppID))
-        {
-            QuarnLog.Info(this, "Unity App Id empty");
-            return;
-        }
-
-        Advertisement.Load(UnityAdBannerPlacement);
-        _currentBannerNetwork = AdNetworkName.UNITY;
-    }
-
-    private IEnumerator ShowBannerWhenReady()
-    {
-        while (true)
-        {
-            if (Advertisement.IsReady(UnityAdBannerPlacement))
-            {
-                Advertisement.Banner.SetPosition(UnityBannerPositionOf(_quarnAdType._quarnBannerMediation._position));
-                Advertisement.Banner.Show(UnityAdBannerPlacement);
-                yield break;
-            }
-
-            yield return BannerRetryWait;
-        }
-    }
-
-    private static UnityBannerPosition UnityBannerPositionOf(BannerPosition position) => position switch
-    {
-        BannerPosition.Top => UnityBannerPosition.TOP_CENTER,
-        BannerPosition.Bottom => UnityBannerPosition.BOTTOM_CENTER,
-        BannerPosition.TopLeft => UnityBannerPosition.TOP_LEFT,
-        BannerPosition.TopRight => UnityBannerPosition.TOP_RIGHT,
-        BannerPosition.BottomLeft => UnityBannerPosition.BOTTOM_LEFT,
-        BannerPosition.BottomRight => UnityBannerPosition.BOTTOM_RIGHT,
-        BannerPosition.Center => UnityBannerPosition.CENTER,
-        _ => UnityBannerPosition.TOP_CENTER,
-    };
-
     private static bool FirstIs(AdNetworkName[]? networks, AdNetworkName network) => networks is { Length: > 0 } && networks[0] == network;
 
     internal static void ResetStatics() => _instance = new QuarnAdsManager();
+
+    private static PlaceHolder? Find(PlaceHolder[]? placements, PlaceholderName name)
+    {
+        if (placements is null)
+        {
+            return null;
+        }
+
+        foreach (PlaceHolder placement in placements)
+        {
+            if (placement is not null && placement._placeholderName == name)
+            {
+                return placement;
+            }
+        }
+
+        return null;
+    }
+
+    private static void LogAnalytics(string eventName)
+    {
+        QuarnAnalyticsManager? analytics = QuarnAnalyticsManager.Instance;
+        if (analytics.IsPresent())
+        {
+            analytics.LogEvent(eventName);
+        }
+    }
 }
