@@ -20,7 +20,16 @@ public sealed class MainThreadTests
         using GameEngine engine = TestEngines.Of(log, new SceneDefinition("Camera", Camera));
         var refused = new List<string>();
         var let = new List<string>();
-        int code = WindowSteps.Run(engine, 320, 240, (3, e =>
+        int code = WindowSteps.Run(engine, 320, 240, (3, CallFromWorker), (5, WindowSteps.Quit));
+
+        Assert.Equal(RaylibHost.ExitOk, code);
+        Assert.Empty(let);
+        Assert.Equal(["frame", "input", "texture", "font"], refused);
+
+        // Closed, the window no longer holds raylib to its thread.
+        OnWorker(() => MainThread.Check());
+
+        void CallFromWorker(GameEngine e)
         {
             // Made here, on the window's thread; only their use moves to the worker.
             using var renderer = new FrameRenderer(e);
@@ -30,10 +39,10 @@ public sealed class MainThreadTests
             (string Name, Action Call)[] entries =
             [
                 ("frame", () => renderer.Draw(320, 240)),
-                ("input", () => RaylibInput.Fill(new InputSnapshot())),
-                ("texture", () => textures.Get(picture)),
-                ("font", () => fonts.Get(20, bold: false, "Hallpass", beyondAscii: false)),
-            ];
+            ("input", () => RaylibInput.Fill(new InputSnapshot())),
+            ("texture", () => textures.Get(picture)),
+            ("font", () => fonts.Get(20, bold: false, "Hallpass", beyondAscii: false)),
+        ];
             OnWorker(() =>
             {
                 foreach ((string name, Action call) in entries)
@@ -49,14 +58,7 @@ public sealed class MainThreadTests
                     }
                 }
             });
-        }), (5, WindowSteps.Quit));
-
-        Assert.Equal(RaylibHost.ExitOk, code);
-        Assert.Empty(let);
-        Assert.Equal(["frame", "input", "texture", "font"], refused);
-
-        // Closed, the window no longer holds raylib to its thread.
-        OnWorker(() => MainThread.Check());
+        }
     }
 
     private static void OnWorker(Action work)

@@ -36,17 +36,19 @@ public sealed class SceneMemoryWindowTests
             engine,
             640,
             360,
-            (3, e =>
-            {
-                whileHeld = GC.GetGCMemoryInfo().TotalCommittedBytes;
-                e.Scenes.Load("Light");
-            }),
+            (3, LeaveHeavy),
             (6, _ => afterwards = GC.GetGCMemoryInfo().TotalCommittedBytes),
             (6, WindowSteps.Quit));
 
         Assert.Equal(RaylibHost.ExitOk, code);
         Assert.True(whileHeld > HeldBytes, $"the heavy scene held {whileHeld >> 20} MB");
         Assert.True(afterwards < whileHeld - (HeldBytes / 2), $"{afterwards >> 20} MB still held after the heavy scene ({whileHeld >> 20} MB)");
+
+        void LeaveHeavy(GameEngine e)
+        {
+            whileHeld = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            e.Scenes.Load("Light");
+        }
 
         static void Heavy(Scene scene)
         {

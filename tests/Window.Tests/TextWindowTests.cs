@@ -32,16 +32,18 @@ public sealed class TextWindowTests : IDisposable
             engine,
             1280,
             720,
-            (3, e =>
-            {
-                e.Scenes.FindObject("Large")!.GetComponent<TextLabel>()!.Text = later.Large;
-                e.Scenes.FindObject("Small")!.GetComponent<TextLabel>()!.Text = later.Small;
-            }),
+            (3, ChangeTexts),
             (6, e => Assert.True(e.GetSystem<GraphicsSystem>()!.RequestScreenshot(shot))),
             (8, WindowSteps.Quit));
 
         Assert.Equal(RaylibHost.ExitOk, code);
         return Pictures.Load(shot).Data;
+
+        void ChangeTexts(GameEngine e)
+        {
+            e.Scenes.FindObject("Large")!.GetComponent<TextLabel>()!.Text = later.Large;
+            e.Scenes.FindObject("Small")!.GetComponent<TextLabel>()!.Text = later.Small;
+        }
 
         void Build(Scene scene)
         {

@@ -89,18 +89,18 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_scene_whose_builder_throws_still_loads_what_was_built()
     {
-        using GameEngine engine = TestEngine.Create(
-            ("Start", _ => { }),
-            ("Broken", scene =>
-            {
-                scene.CreateObject("Made");
-                throw new InvalidOperationException("content bug");
-            }));
+        using GameEngine engine = TestEngine.Create(("Start", _ => { }), ("Broken", BuildHalf));
         engine.Scenes.Load("Broken");
         engine.Step(TestEngine.Frame);
 
         Assert.Equal("Broken", engine.Scenes.Active!.Name);
         Assert.NotNull(engine.Scenes.FindObject("Made"));
         Assert.True(engine.Log.Contains("building Broken failed"));
+
+        static void BuildHalf(Scene scene)
+        {
+            scene.CreateObject("Made");
+            throw new InvalidOperationException("content bug");
+        }
     }
 }
