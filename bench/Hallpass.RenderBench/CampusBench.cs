@@ -6,12 +6,12 @@ using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Hallpass.Game.GameplayUI;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
 
 namespace Hallpass.RenderBench;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
-using Hallpass.ServicesServer;
 using Hallpass.Services.Tests.Support;
+using Hallpass.ServicesServer;
 
 namespace Hallpass.Services.Tests;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Hallpass.Engine.UI;
-using Hallpass.ServicesServer;
 using Hallpass.Services.Tests.Support;
+using Hallpass.ServicesServer;
 
 namespace Hallpass.Services.Tests;
 

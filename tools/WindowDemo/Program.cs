@@ -1,9 +1,9 @@
-using Hallpass.Engine.Settings;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
+using Hallpass.Engine.Settings;
 using Hallpass.WindowDemo;
 
 // Usage: WindowDemo [--screenshot FILE.png] [--after SECONDS] [--width N] [--height N] [--quality 0|1|2] [--drive yes]

@@ -1,6 +1,6 @@
 using System.Numerics;
-using RColor = Raylib_cs.Color;
 using Color = Hallpass.Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
 
 namespace Hallpass.Engine.Raylib;
 

@@ -29,7 +29,7 @@ public abstract class Component
     /// <summary>OnEnable has run and OnDisable has not run since.</summary>
     internal bool IsLive { get; set; }
 
-    internal ComponentCallbacks Callbacks { get; } 
+    internal ComponentCallbacks Callbacks { get; }
 
     protected Component()
     {

@@ -3,11 +3,11 @@ using Hallpass.Engine.Animation;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
-using Act = Hallpass.Game.Levels.CutSceneDirector.Act;
 using Hallpass.Game.Campus;
 using Hallpass.Game.Figures;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.Screens;
+using Act = Hallpass.Game.Levels.CutSceneDirector.Act;
 
 namespace Hallpass.Game.Levels;
 

@@ -3,9 +3,9 @@ using System.Numerics;
 using System.Text.Json;
 using Hallpass.Engine.Physics;
 using Hallpass.Engine.Rendering;
+using Hallpass.Game.Campus;
 using static Hallpass.Game.Levels.LevelPlan;
 using Act = Hallpass.Game.Levels.CutSceneDirector.Act;
-using Hallpass.Game.Campus;
 
 namespace Hallpass.Game.Levels;
 

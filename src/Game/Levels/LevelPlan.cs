@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hallpass.Engine.Rendering;
-using Act = Hallpass.Game.Levels.CutSceneDirector.Act;
 using Hallpass.Game.Campus;
+using Act = Hallpass.Game.Levels.CutSceneDirector.Act;
 
 namespace Hallpass.Game.Levels;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hallpass.Engine.Core;
-using Hallpass.Engine.Tests.Support;
 using Hallpass.Engine.Rendering;
+using Hallpass.Engine.Tests.Support;
 using Hallpass.Engine.UI;
 
 namespace Hallpass.Engine.Tests.UI;

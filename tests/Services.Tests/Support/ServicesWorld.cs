@@ -1,7 +1,7 @@
-using Hallpass.Engine.Settings;
 using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Scenes;
+using Hallpass.Engine.Settings;
 using Hallpass.Services.Testing;
 
 namespace Hallpass.Services.Tests.Support;
