@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Hallpass.Engine.Physics;
 
 namespace Hallpass.Engine.Navigation;
@@ -18,25 +17,14 @@ public sealed class NavigationGrid
     /// <summary>Colliders higher than this above the floor are walked under.</summary>
     public const float ClearHeight = 1.8f;
 
-    // Lengths are counted exactly as straight and diagonal steps, packed in one long, so that equally long routes
-    // compare as equal and the tie can go to the cell nearer the goal.
-    private const long StraightStep = 1;
-    private const long DiagonalStep = 1L << 32;
-    private const double Sqrt2 = 1.4142135623730951;
-
     private readonly bool[] _blocked;
     private readonly int[] _region;
 
-    // The search works on a copy of the cells with a blocked border all round, so neighbours need no bounds checks,
-    // and marks its cells with the search number instead of clearing them.
+    // The searches work on a copy of the cells with a blocked border all round, so neighbours need no bounds checks.
     private readonly int _stride;
     private readonly bool[] _walk;
-    private readonly Node[] _nodes;
-    private readonly int[] _heapAt;
-    private readonly int[] _heapNode;
-    private readonly long[] _heapKey;
+    private readonly PathSearch _search;
     private readonly int[] _path;
-    private readonly int[] _stack;
     private readonly DistanceField?[] _fields = new DistanceField?[2];
     private int _fieldUses;
 
@@ -46,9 +34,6 @@ public sealed class NavigationGrid
     private int _routeTurnCount;
     private int _routeGoal = -1;
     private Vector3 _routeEnd;
-    private int _heapCount;
-    private int _stackCount;
-    private int _search;
 
     private NavigationGrid(Vector2 origin, float cellSize, int width, int depth, float agentRadius, float floor)
     {
@@ -64,12 +49,8 @@ public sealed class NavigationGrid
         _stride = width + 2;
         int padded = _stride * (depth + 2);
         _walk = new bool[padded];
-        _nodes = new Node[padded];
-        _heapAt = new int[padded];
-        _heapNode = new int[count];
-        _heapKey = new long[count];
+        _search = new PathSearch(_walk, _stride, count);
         _path = new int[count];
-        _stack = new int[count];
         _routeTurns = new int[count];
         _newTurns = new int[count];
     }
@@ -279,14 +260,14 @@ public sealed class NavigationGrid
     {
         corners.Clear();
         SearchCount++;
-        if (!Ends(from, to, out int start, out int goal, out bool exact, out Vector3 end) || !Search(start, goal))
+        if (!Ends(from, to, out int start, out int goal, out bool exact, out Vector3 end) || !_search.Search(Padded(start), Padded(goal)))
         {
             return false;
         }
 
         // Cells from goal back to start, then pulled tight from the start point.
         int cells = 0;
-        for (int i = Padded(goal), first = Padded(start); i != first; i = _nodes[i].Parent)
+        for (int i = Padded(goal), first = Padded(start); i != first; i = _search.ParentOf(i))
         {
             _path[cells++] = Unpadded(i);
         }
@@ -465,237 +446,6 @@ public sealed class NavigationGrid
     {
         Vector2 c = CentreOf(cell % Width, cell / Width);
         return new Vector3(c.X, y, c.Y);
-    }
-
-    // One cell's search state together, so a neighbour costs one memory fetch. Mark is twice the search number while
-    // the cell is open in that search, one more once closed; older marks mean untouched.
-    private struct Node
-    {
-        public long Cost;
-        public int Mark;
-        public int Parent;
-    }
-
-    private bool Search(int start, int goal)
-    {
-        if (_search >= (int.MaxValue / 2) - 1)
-        {
-            Array.Clear(_nodes);
-            _search = 0;
-        }
-
-        var step = new Step { Open = 2 * ++_search, Closed = (2 * _search) + 1 };
-        _heapCount = 0;
-        _stackCount = 0;
-        int stride = _stride;
-        int first = Padded(start), target = Padded(goal);
-        step.GoalZ = target / stride;
-        step.GoalX = target - (step.GoalZ * stride);
-        _nodes[first] = new Node { Cost = 0, Mark = step.Open, Parent = first };
-        double h0 = Length(Heuristic(first - (first / stride * stride), first / stride, step.GoalX, step.GoalZ));
-        Push(first, Key(h0, h0));
-        while (_stackCount > 0 || _heapCount > 0)
-        {
-            int current = _stackCount > 0 ? _stack[--_stackCount] : Pop();
-            ref Node node = ref _nodes[current];
-            if (node.Mark == step.Closed)
-            {
-                continue;
-            }
-
-            if (current == target)
-            {
-                return true;
-            }
-
-            node.Mark = step.Closed;
-            int z = current / stride, x = current - (z * stride);
-            step.From = current;
-            step.Cost = node.Cost;
-            step.Estimate = step.Cost + Heuristic(x, z, step.GoalX, step.GoalZ);
-            bool east = _walk[current + 1], west = _walk[current - 1];
-            bool north = _walk[current + stride], south = _walk[current - stride];
-            if (east)
-            {
-                Relax(ref step, current + 1, StraightStep, x + 1, z);
-            }
-
-            if (west)
-            {
-                Relax(ref step, current - 1, StraightStep, x - 1, z);
-            }
-
-            if (north)
-            {
-                Relax(ref step, current + stride, StraightStep, x, z + 1);
-            }
-
-            if (south)
-            {
-                Relax(ref step, current - stride, StraightStep, x, z - 1);
-            }
-
-            // No corner cutting: a diagonal needs both sides open.
-            if (east && north)
-            {
-                Relax(ref step, current + stride + 1, DiagonalStep, x + 1, z + 1);
-            }
-
-            if (west && north)
-            {
-                Relax(ref step, current + stride - 1, DiagonalStep, x - 1, z + 1);
-            }
-
-            if (east && south)
-            {
-                Relax(ref step, current - stride + 1, DiagonalStep, x + 1, z - 1);
-            }
-
-            if (west && south)
-            {
-                Relax(ref step, current - stride - 1, DiagonalStep, x - 1, z - 1);
-            }
-        }
-
-        return false;
-    }
-
-    // What one expansion shares with each neighbour it relaxes.
-    private struct Step
-    {
-        public int Open;
-        public int Closed;
-        public int GoalX;
-        public int GoalZ;
-        public int From;
-        public long Cost;
-        public long Estimate;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Relax(ref Step step, int next, long stepCost, int x, int z)
-    {
-        if (!_walk[next])
-        {
-            return;
-        }
-
-        ref Node neighbour = ref _nodes[next];
-        if (neighbour.Mark == step.Closed)
-        {
-            return;
-        }
-
-        long cost = step.Cost + stepCost;
-        double length = Length(cost);
-        bool seen = neighbour.Mark == step.Open;
-        if (seen && length >= Length(neighbour.Cost))
-        {
-            return;
-        }
-
-        neighbour.Cost = cost;
-        neighbour.Parent = step.From;
-        long remaining = Heuristic(x, z, step.GoalX, step.GoalZ);
-        if (!seen && cost + remaining == step.Estimate && _stackCount < _stack.Length)
-        {
-            // As good as the best open cell: next in line, no need to sort it in. The estimate never drops
-            // (the octile distance is consistent), so everything on the stack shares the lowest estimate.
-            neighbour.Mark = step.Open;
-            _heapAt[next] = -1;
-            _stack[_stackCount++] = next;
-            return;
-        }
-
-        double h = Length(remaining);
-        long key = Key(length + h, h);
-        if (seen && _heapAt[next] >= 0)
-        {
-            SiftUp(_heapAt[next], next, key);
-        }
-        else
-        {
-            // A cell waiting on the stack that got cheaper (rounding only) goes in again; its stale entry is
-            // skipped once the cell is closed.
-            neighbour.Mark = step.Open;
-            Push(next, key);
-        }
-    }
-
-    private static double Length(long steps) => (uint)steps + ((steps >>> 32) * Sqrt2);
-
-    // Octile distance: diagonal steps while both axes are left, then straight ones.
-    private static long Heuristic(int x, int z, int gx, int gz)
-    {
-        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        int diagonals = Math.Min(dx, dz);
-        return ((Math.Max(dx, dz) - diagonals) * StraightStep) + (diagonals * DiagonalStep);
-    }
-
-    // Non-negative floats order like their bits, so one long orders by estimated total and then by what is left.
-    private static long Key(double estimate, double remaining) =>
-        ((long)BitConverter.SingleToInt32Bits((float)estimate) << 32) | (uint)BitConverter.SingleToInt32Bits((float)remaining);
-
-    // Four children a node: half the levels of a binary heap, and the siblings share a cache line.
-    private void Push(int node, long key) => SiftUp(_heapCount++, node, key);
-
-    private void SiftUp(int i, int node, long key)
-    {
-        while (i > 0)
-        {
-            int up = (i - 1) >> 2;
-            if (_heapKey[up] <= key)
-            {
-                break;
-            }
-
-            _heapNode[i] = _heapNode[up];
-            _heapKey[i] = _heapKey[up];
-            _heapAt[_heapNode[i]] = i;
-            i = up;
-        }
-
-        _heapNode[i] = node;
-        _heapKey[i] = key;
-        _heapAt[node] = i;
-    }
-
-    // Moves the hole at the top down to a leaf first and fills it with the last entry from there: that entry
-    // nearly always belongs near the bottom, so this saves most of the comparisons with it.
-    private int Pop()
-    {
-        int top = _heapNode[0];
-        int count = --_heapCount;
-        int i = 0;
-        while (true)
-        {
-            int child = (4 * i) + 1;
-            if (child >= count)
-            {
-                break;
-            }
-
-            int end = Math.Min(child + 4, count);
-            for (int c = child + 1; c < end; c++)
-            {
-                if (_heapKey[c] < _heapKey[child])
-                {
-                    child = c;
-                }
-            }
-
-            _heapNode[i] = _heapNode[child];
-            _heapKey[i] = _heapKey[child];
-            _heapAt[_heapNode[i]] = i;
-            i = child;
-        }
-
-        if (i < count)
-        {
-            SiftUp(i, _heapNode[count], _heapKey[count]);
-        }
-
-        return top;
     }
 
     /// <summary>True when every cell the straight segment between the points crosses (corners touched included) is walkable.</summary>
