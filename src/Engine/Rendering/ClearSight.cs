@@ -10,23 +10,24 @@ namespace Hallpass.Engine.Rendering;
 /// along it. A piece that stands on the floor (a wall, a shelf, a trunk) is cut down to a low stub, so the room keeps
 /// its plan; one that hangs higher (a sign, a banner, a crown) goes. People are never cut: they hide her only in
 /// passing. Works on what a <see cref="VisibleSet"/> found to draw, so it looks only at what is in view.
+/// A renderer reads what is cut; only the engine cuts.
 /// </summary>
-internal sealed class ClearSight
+public sealed class ClearSight
 {
     /// <summary>The most pieces cut at once: what the renderer can pass to its programs in one go.</summary>
-    public const int MostCut = 24;
+    internal const int MostCut = 24;
 
     /// <summary>How high a cut piece that stands on the floor still shows.</summary>
-    public const float StubHeight = 0.25f;
+    internal const float StubHeight = 0.25f;
 
     /// <summary>A piece whose bottom is higher than this hangs: it is taken away whole.</summary>
-    public const float StandingBelow = 0.35f;
+    internal const float StandingBelow = 0.35f;
 
     /// <summary>The height a piece taken away whole is pressed down to: below the ground and beyond any far plane.</summary>
-    public const float Gone = -1000f;
+    internal const float Gone = -1000f;
 
     /// <summary>How long a piece stays cut once nothing is seen through it any more.</summary>
-    public const double HoldSeconds = 0.5;
+    internal const double HoldSeconds = 0.5;
 
     // Lines of sight go to a cloud around her, a little wider than she is, so a piece that only grazes her is cut too.
     private static readonly float[] Heights = [0f, 0.3f, 0.55f, 0.8f, 1f];
@@ -50,7 +51,7 @@ internal sealed class ClearSight
     /// Cuts what stands between <paramref name="eye"/> and <paramref name="subject"/> among what
     /// <paramref name="set"/> draws, and lets go of what has been clear for <see cref="HoldSeconds"/>.
     /// </summary>
-    public void Update(VisibleSet set, Vector3 eye, SceneObject subject, double now)
+    internal void Update(VisibleSet set, Vector3 eye, SceneObject subject, double now)
     {
         if (!BodyBounds(subject, out Vector3 min, out Vector3 max))
         {
@@ -122,7 +123,7 @@ internal sealed class ClearSight
     }
 
     /// <summary>Puts every cut piece back.</summary>
-    public void Clear()
+    internal void Clear()
     {
         for (int i = 0; i < _cut.Count; i++)
         {
@@ -139,7 +140,7 @@ internal sealed class ClearSight
     /// <paramref name="eye"/> to <paramref name="point"/>; the subject's own parts do not count. A piece cut to a
     /// stub blocks only where the line passes through the stub; one taken away whole not at all.
     /// </summary>
-    public static bool Blocked(VisibleSet set, SceneObject subject, Vector3 eye, Vector3 point)
+    internal static bool Blocked(VisibleSet set, SceneObject subject, Vector3 eye, Vector3 point)
     {
         IReadOnlyList<StaticRegion> regions = set.Batches.Visible;
         for (int r = 0; r < regions.Count; r++)
@@ -190,7 +191,7 @@ internal sealed class ClearSight
     }
 
     /// <summary>Whether a renderer may be cut at all: solid, not part of a person, not part of the subject.</summary>
-    public static bool Cuttable(MeshRenderer renderer, SceneObject? subject)
+    internal static bool Cuttable(MeshRenderer renderer, SceneObject? subject)
     {
         if (renderer.Material.Color.A != 255)
         {

@@ -7,10 +7,10 @@ namespace Hallpass.Engine.Rendering;
 /// strays more than half a pixel from the true curve, never more than the quality level allows. Far or small shapes
 /// then cost a fraction of their triangles.
 /// </summary>
-internal static class CurveDetail
+public static class CurveDetail
 {
     /// <summary>The fewest segments a curve is drawn with.</summary>
-    public const int Fewest = 8;
+    internal const int Fewest = 8;
 
     /// <summary>How far, in pixels, a segment's middle may lie inside the curve.</summary>
     private const float Tolerance = 0.5f;

@@ -20,13 +20,17 @@ public sealed class MeshRenderer : Component
     /// <summary>Gets a dark rim on the quality levels that draw outlines.</summary>
     public bool Outlined { get; set; } = true;
 
-    /// <summary>The merged static region it is drawn in, if any: the per-object walk passes it by.</summary>
-    internal StaticRegion? Region { get; set; }
+    // Read-only outside the engine: only the static batches decide where a renderer is merged.
+    private StaticRegion? _region;
+    private int _batchId;
 
-    internal bool InStaticBatch => Region is not null;
+    /// <summary>The merged static region it is drawn in, if any: the per-object walk passes it by.</summary>
+    public StaticRegion? Region => _region;
+
+    internal bool InStaticBatch => _region is not null;
 
     /// <summary>Its number in the merged static meshes, which the programs match to cut it away.</summary>
-    internal int BatchId { get; set; }
+    public int BatchId => _batchId;
 
     /// <summary>
     /// The height it is cut down to, to keep the camera's subject in sight (see <see cref="ClearSight"/>);
@@ -38,8 +42,16 @@ public sealed class MeshRenderer : Component
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorld;
 
+    internal void JoinRegion(StaticRegion region, int batchId)
+    {
+        _region = region;
+        _batchId = batchId;
+    }
+
+    internal void LeaveRegion() => _region = null;
+
     /// <summary>A sphere that holds the whole shape in world space, for culling.</summary>
-    internal BoundingSphere WorldBounds
+    public BoundingSphere WorldBounds
     {
         get
         {

@@ -7,14 +7,15 @@ namespace Hallpass.Engine.Rendering;
 /// <summary>
 /// The static scenery of the running scene (everything under a <see cref="StaticGeometry"/>), sorted into regions
 /// on a ground grid when the scene is first drawn, and each frame the regions in view, nearest first.
+/// A renderer reads it; only the engine changes it.
 /// </summary>
-internal sealed class StaticBatchSet
+public sealed class StaticBatchSet
 {
     /// <summary>Side of a region's patch of ground, in metres: about what the follow camera sees across.</summary>
-    public const float CellSize = 16f;
+    internal const float CellSize = 16f;
 
     /// <summary>Pieces whose bounds are wider than this go to the root's large region.</summary>
-    public const float LargeRadius = 12f;
+    internal const float LargeRadius = 12f;
 
     private readonly List<StaticRegion> _regions = new();
     private readonly List<StaticRegion> _visible = new();
@@ -36,10 +37,10 @@ internal sealed class StaticBatchSet
     public int CulledCount { get; private set; }
 
     /// <summary>Static meshes that have moved since the scene was built, and so are drawn on their own.</summary>
-    public int LeftCount { get; private set; }
+    internal int LeftCount { get; private set; }
 
     /// <summary>Brings the set up to date with <paramref name="scene"/> and finds the regions <paramref name="frustum"/> sees.</summary>
-    public void Refresh(Scene? scene, in Frustum frustum, Vector3 eye)
+    internal void Refresh(Scene? scene, in Frustum frustum, Vector3 eye)
     {
         if (scene != _scene)
         {
@@ -82,7 +83,7 @@ internal sealed class StaticBatchSet
     }
 
     /// <summary>Lets go of every region: their meshes are drawn one by one again.</summary>
-    public void Clear()
+    internal void Clear()
     {
         for (int i = 0; i < _regions.Count; i++)
         {

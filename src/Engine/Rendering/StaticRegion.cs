@@ -8,8 +8,9 @@ namespace Hallpass.Engine.Rendering;
 /// set. <see cref="Version"/> goes up whenever what that mesh must hold changes, so the renderer knows to rebuild.
 /// Members are kept highest first: drawn in that order, what stands on a floor covers it before the floor is
 /// drawn, so the floor's hidden pixels fail the depth test instead of being shaded.
+/// A renderer reads it; only the engine changes it.
 /// </summary>
-internal sealed class StaticRegion
+public sealed class StaticRegion
 {
     private static int s_nextId;
     private readonly List<Member> _members = new();
@@ -23,7 +24,7 @@ internal sealed class StaticRegion
     public SceneObject Root { get; }
 
     /// <summary>Holds pieces too big for one patch (the ground, long walls): always near, drawn after the patches.</summary>
-    public bool IsLarge { get; }
+    internal bool IsLarge { get; }
 
     public BoundingSphere Bounds { get; private set; }
 
@@ -41,17 +42,16 @@ internal sealed class StaticRegion
     public bool IsShown(int index) => _members[index].Shown;
 
     /// <summary>Members that show.</summary>
-    public int ShownCount { get; private set; }
+    internal int ShownCount { get; private set; }
 
     /// <summary>Where member <paramref name="index"/> was when merged: it leaves the region if it moves.</summary>
-    public BoundingSphere BoundsOf(int index) => _members[index].Bounds;
+    internal BoundingSphere BoundsOf(int index) => _members[index].Bounds;
 
     internal void Add(MeshRenderer renderer)
     {
-        renderer.Region = this;
         // A float carries the number to the programs exactly up to 2^24; counted from 1, so 0 is never cut.
         s_nextId = (s_nextId % 8_000_000) + 1;
-        renderer.BatchId = s_nextId;
+        renderer.JoinRegion(this, s_nextId);
         _members.Add(new Member(renderer, Stamp(renderer), Shown(renderer, Root), new Look(renderer), renderer.WorldBounds, TopOf(renderer)));
     }
 
@@ -92,7 +92,7 @@ internal sealed class StaticRegion
             MeshRenderer r = m.Renderer;
             if (r.IsDestroyed || r.SceneObject is null or { IsDestroyed: true })
             {
-                r.Region = null;
+                r.LeaveRegion();
                 _members.RemoveAt(i);
                 changed = true;
                 continue;
@@ -100,7 +100,7 @@ internal sealed class StaticRegion
 
             if (Stamp(r) != m.Stamp)
             {
-                r.Region = null;
+                r.LeaveRegion();
                 _members.RemoveAt(i);
                 changed = true;
                 left++;
@@ -111,7 +111,7 @@ internal sealed class StaticRegion
             if (!look.Mergeable)
             {
                 // A glow on a lit surface needs its own shader setting: drawn on its own from now on.
-                r.Region = null;
+                r.LeaveRegion();
                 _members.RemoveAt(i);
                 changed = true;
                 continue;
@@ -141,7 +141,7 @@ internal sealed class StaticRegion
     {
         for (int i = 0; i < _members.Count; i++)
         {
-            _members[i].Renderer.Region = null;
+            _members[i].Renderer.LeaveRegion();
         }
 
         _members.Clear();

@@ -6,8 +6,9 @@ namespace Hallpass.Engine.Rendering;
 /// <summary>
 /// What one frame draws: the main camera, the lights and the mesh renderers active in the hierarchy that lie in the
 /// camera's view. Rebuilt each frame into the same lists, so gathering allocates nothing once warm.
+/// A renderer owns one and gathers into it each frame; what it finds is the engine's to change.
 /// </summary>
-internal sealed class VisibleSet
+public sealed class VisibleSet
 {
     private readonly List<MeshRenderer> _meshes = new();
     private readonly StaticBatchSet _batches = new();
@@ -29,7 +30,7 @@ internal sealed class VisibleSet
     public StaticBatchSet Batches => _batches;
 
     /// <summary>Whether what stands between the camera and its subject is cut away (<see cref="Sight"/>).</summary>
-    public bool KeepSubjectInSight { get; set; } = true;
+    internal bool KeepSubjectInSight { get; set; } = true;
 
     /// <summary>What is cut away this frame to keep the camera's subject in sight.</summary>
     public ClearSight Sight => _sight;
@@ -38,7 +39,7 @@ internal sealed class VisibleSet
     public int CulledCount { get; private set; }
 
     /// <summary>Gathers the scene as seen by the main camera on a screen of <paramref name="aspect"/> (width / height).</summary>
-    public void Gather(GameEngine engine, float aspect)
+    internal void Gather(GameEngine engine, float aspect)
     {
         Gather(engine, Camera.FindMain(engine), aspect);
     }
