@@ -1,11 +1,10 @@
 using Hallpass.Engine.Core;
-using Hallpass.Engine.Physics;
 using Hallpass.Game.State;
 
 namespace Hallpass.Game.Gameplay;
 
 /// <summary>Moves with the vehicle: reports reaching the destination and lets the character out at its point.</summary>
-public class VECarTriggerHandler : Component
+public class VECarTriggerHandler : SwitchPointTrigger
 {
     public delegate void CarReachedDestn();
 
@@ -13,30 +12,18 @@ public class VECarTriggerHandler : Component
 
     public SceneObject? playerPoint;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override string SwitchTag => GTConstants.kTagPlayerPoint;
+
+    protected override SceneObject? SwitchPoint => playerPoint;
+
+    protected override SwitchState.type Into => SwitchState.type.character;
+
+    protected override SwitchState.type OutOf => SwitchState.type.car;
+
+    protected override void ReachDestination(SceneObject destination)
     {
-        SceneObject? entered = other.SceneObject;
-        if (entered is null)
-        {
-            return;
-        }
-
-        if (entered.CompareTag(GTConstants.kTagDestination))
-        {
-            Engine.Log.Info("Destination");
-            onCarReached?.Invoke();
-        }
-
-        if (entered.CompareTag(GTConstants.kTagPlayerPoint))
-        {
-            playerPoint?.SetActive(false);
-            SwitchState? state = SwitchState.instance;
-            if (state.IsPresent())
-            {
-                state.enable(SwitchState.type.character);
-                state.disable(SwitchState.type.car);
-            }
-        }
+        Engine.Log.Info("Destination");
+        onCarReached?.Invoke();
     }
 
     internal static void ClearSubscribers() => onCarReached = null;

@@ -1,11 +1,10 @@
 using Hallpass.Engine.Core;
-using Hallpass.Engine.Physics;
 using Hallpass.Game.State;
 
 namespace Hallpass.Game.Gameplay;
 
 /// <summary>Moves with the walking character: reports reaching the destination and gets into the vehicle at its point.</summary>
-public class VEPlayerTriggerHandler : Component
+public class VEPlayerTriggerHandler : SwitchPointTrigger
 {
     public delegate void PlayerReachedDestn();
 
@@ -13,37 +12,28 @@ public class VEPlayerTriggerHandler : Component
 
     public SceneObject? carPoint;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override string SwitchTag => GTConstants.kTagCarPoint;
+
+    protected override SceneObject? SwitchPoint => carPoint;
+
+    protected override SwitchState.type Into => SwitchState.type.car;
+
+    protected override SwitchState.type OutOf => SwitchState.type.character;
+
+    protected override void ReachDestination(SceneObject destination)
     {
-        SceneObject? entered = other.SceneObject;
-        if (entered is null)
-        {
-            return;
-        }
+        onPlayerRached?.Invoke();
+        // Reached once: the destination goes away whether or not anyone listened.
+        destination.SetActive(false);
+    }
 
-        if (entered.CompareTag(GTConstants.kTagDestination))
+    protected override void Switching()
+    {
+        VELevelParameters? level = VELevelParameters.instance;
+        if (level.IsPresent())
         {
-            onPlayerRached?.Invoke();
-            // Reached once: the destination goes away whether or not anyone listened.
-            entered.SetActive(false);
-        }
-
-        if (entered.CompareTag(GTConstants.kTagCarPoint))
-        {
-            carPoint?.SetActive(false);
-            VELevelParameters? level = VELevelParameters.instance;
-            if (level.IsPresent())
-            {
-                level._playerFootpoints?.SetActive(false);
-                level._carFootpoints?.SetActive(true);
-            }
-
-            SwitchState? state = SwitchState.instance;
-            if (state.IsPresent())
-            {
-                state.enable(SwitchState.type.car);
-                state.disable(SwitchState.type.character);
-            }
+            level._playerFootpoints?.SetActive(false);
+            level._carFootpoints?.SetActive(true);
         }
     }
 
