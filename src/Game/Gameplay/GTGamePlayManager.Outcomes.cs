@@ -46,7 +46,13 @@ public partial class GTGamePlayManager
         }
     }
 
-    private void PlayerTriggerHandler_onPlayerRached()
+    private void PlayerTriggerHandler_onPlayerRached() => WinAtDestination(byCar: false);
+
+    private void CarTriggerHandler_onCarReached() => WinAtDestination(byCar: true);
+
+    // On foot or by car the level is won alike, through its cut scene when it has one; only what gives way to the
+    // cut scene differs.
+    private void WinAtDestination(bool byCar)
     {
         if (!BeginOutcome())
         {
@@ -60,6 +66,27 @@ public partial class GTGamePlayManager
             return;
         }
 
+        SceneObject? body = byCar ? LeaveTheCar() : LeaveTheCamera();
+        _currentLevelScript._cutScene?.SetActive(true);
+        body?.SetActive(true);
+        StartRoutine(nameof(CutSceneEndCR), _currentLevelScript.cutSceneTime);
+    }
+
+    // Arrived by car: the car gives up control; the cut scene has its own figures.
+    private static SceneObject? LeaveTheCar()
+    {
+        SwitchState? state = SwitchState.instance;
+        if (state.IsPresent())
+        {
+            state.disable(SwitchState.type.car);
+        }
+
+        return null;
+    }
+
+    // Arrived on foot: the game's screen and camera give way, and the cut scene's figure of her is the one to show.
+    private SceneObject? LeaveTheCamera()
+    {
         _gpUIManager?.SceneObject?.SetActive(false);
         Camera? main = Camera.FindMain(Engine);
         if (main is not null)
@@ -67,34 +94,7 @@ public partial class GTGamePlayManager
             main.Enabled = false;
         }
 
-        SceneObject? body = _currentLevelScript.ReturnCutScenePlayerToEnable(playerIndex);
-        _currentLevelScript._cutScene?.SetActive(true);
-        body?.SetActive(true);
-        StartRoutine(nameof(CutSceneEndCR), _currentLevelScript.cutSceneTime);
-    }
-
-    private void CarTriggerHandler_onCarReached()
-    {
-        if (!BeginOutcome())
-        {
-            return;
-        }
-
-        _timerFlag = false;
-        if (_currentLevelScript is null || !_currentLevelScript._haveCutScene)
-        {
-            StartRoutine(nameof(ShowLevelCmpltCR));
-            return;
-        }
-
-        SwitchState? state = SwitchState.instance;
-        if (state.IsPresent())
-        {
-            state.disable(SwitchState.type.car);
-        }
-
-        _currentLevelScript._cutScene?.SetActive(true);
-        StartRoutine(nameof(CutSceneEndCR), _currentLevelScript.cutSceneTime);
+        return _currentLevelScript!.ReturnCutScenePlayerToEnable(playerIndex);
     }
 
     private IEnumerator ShowLevelCmpltCR()
