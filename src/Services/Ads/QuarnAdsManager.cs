@@ -1,4 +1,3 @@
-using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Net;
 using Hallpass.Engine.Routines;
@@ -51,12 +50,11 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
                 return _instance;
             }
 
-            _instance = GameEngine.Current?.Scenes.FindFirstActive<QuarnAdsManager>();
+            _instance = KeptAlive.Find<QuarnAdsManager>();
             if (_instance.IsPresent())
             {
                 // Found before its own start: logs are on until the remote configuration says otherwise.
                 _instance._QuarnLogs = true;
-                _instance.KeepAlive();
             }
 
             return _instance;

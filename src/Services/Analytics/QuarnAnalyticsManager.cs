@@ -1,5 +1,3 @@
-using System.Collections;
-using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Net;
 using Hallpass.Services.Sdks;
@@ -41,12 +39,7 @@ public class QuarnAnalyticsManager : Component
                 return _instance;
             }
 
-            _instance = GameEngine.Current?.Scenes.FindFirstActive<QuarnAnalyticsManager>();
-            if (_instance.IsPresent())
-            {
-                _instance.KeepAlive();
-            }
-
+            _instance = KeptAlive.Find<QuarnAnalyticsManager>();
             return _instance;
         }
     }

@@ -1,4 +1,3 @@
-using Hallpass.Engine;
 using Hallpass.Engine.Core;
 
 namespace Hallpass.Services;
@@ -18,11 +17,7 @@ public class QuarnAllPluginsDonotDestroy : Component
         {
             if (!_instance.IsPresent())
             {
-                _instance = GameEngine.Current?.Scenes.FindFirstActive<QuarnAllPluginsDonotDestroy>();
-                if (_instance.IsPresent())
-                {
-                    _instance.KeepAlive();
-                }
+                _instance = KeptAlive.Find<QuarnAllPluginsDonotDestroy>();
             }
 
             return _instance;

@@ -20,11 +20,7 @@ public class QuarnLogsManager : Component
         {
             if (!_instance.IsPresent())
             {
-                _instance = GameEngine.Current?.Scenes.FindFirstActive<QuarnLogsManager>();
-                if (_instance.IsPresent())
-                {
-                    _instance.KeepAlive();
-                }
+                _instance = KeptAlive.Find<QuarnLogsManager>();
             }
 
             return _instance;

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Hallpass.Engine.Core;
-using Hallpass.Engine.Routines;
 using Hallpass.Engine.UI;
 
 namespace Hallpass.Services;
@@ -10,11 +8,8 @@ namespace Hallpass.Services;
 /// The cross-promotion icon: a button with a badge, laid out per screen, showing the next promoted app every five
 /// seconds of real time once the icons have loaded. Every game request is also recorded in <see cref="Requests"/>.
 /// </summary>
-public class CrossPromoClientController : Component
+public class CrossPromoClientController : CrossPromoCycle
 {
-    // Cached: yielded once per app for the whole run.
-    private static readonly WaitRealSeconds CycleWait = new(5);
-
     /// <summary>The registered icon component; a placeholder (absent) until one wakes.</summary>
     public static CrossPromoClientController Instance = new CrossPromoClientController();
 
@@ -23,17 +18,11 @@ public class CrossPromoClientController : Component
     /// <summary>Layout per screen, indexed by the <see cref="ScreeName"/> value.</summary>
     public CrossPromoModel[] _crossPromoModel = Array.Empty<CrossPromoModel>();
 
-    public Button? _crossPromoBtn;
     public UIImage? _Bagde;
-    public SceneObject? _CrossPromoPannel;
     public SceneObject? _hideButton;
 
     /// <summary>The player hid the icon.</summary>
     public bool HideFlag;
-
-    public int currentIndex;
-    public string currentURL = "";
-    public string currentPackage = "";
 
     /// <summary>The screen the icon is laid out for; the value indexes the per-screen layouts.</summary>
     public enum ScreeName
@@ -103,12 +92,6 @@ public class CrossPromoClientController : Component
         }
     }
 
-    public void OnClick()
-    {
-        CrossPromoClicks.Log("cp_icon_clk_" + currentPackage);
-        CrossPromoClicks.Open(currentURL);
-    }
-
     public void HideBtnClick()
     {
         HideFlag = true;
@@ -124,31 +107,18 @@ public class CrossPromoClientController : Component
     protected override void OnWake()
     {
         // The first one stays registered; a later copy (from a reloaded scene) removes itself.
-        if (Instance.IsPresent())
+        if (KeptAlive.FirstStays(this, Instance))
         {
-            Destroy(SceneObject);
-            return;
+            Instance = this;
+            HideFlag = false;
         }
-
-        Instance = this;
-        HideFlag = false;
-        KeepAlive();
     }
+
+    protected override string ClickEvent => "cp_icon_clk_";
 
     protected override void OnStart()
     {
-        if (_crossPromoBtn is not null)
-        {
-            _crossPromoBtn.Clicked += OnClick;
-        }
-
-        if (_CrossPromoPannel is not null)
-        {
-            _CrossPromoPannel.Transform.LocalScale = Vector3.Zero;
-            _CrossPromoPannel.SetActive(false);
-        }
-
-        SetImagesEnabled(false);
+        base.OnStart();
         CrossPromotionServerController._onCrossPromoIconLoaded += CrossPromotionServerController__onCrossPromoIconLoaded;
     }
 
@@ -157,43 +127,21 @@ public class CrossPromoClientController : Component
     private void CrossPromotionServerController__onCrossPromoIconLoaded(List<AppDetails> apps)
     {
         QuarnLog.Info(this, "onCrossPromoIconLoaded");
-        if (IsActiveAndEnabled)
+        Cycle(apps);
+    }
+
+    // Shown again only while the player has not hidden it.
+    protected override void ShowPanel()
+    {
+        if (!HideFlag)
         {
-            StartRoutine(ShowApps(apps));
+            base.ShowPanel();
         }
     }
 
-    private IEnumerator ShowApps(List<AppDetails> apps)
+    protected override void SetPicturesEnabled(bool enabled)
     {
-        while (apps.Count > 0)
-        {
-            SetImagesEnabled(true);
-            if (!HideFlag)
-            {
-                _CrossPromoPannel?.SetActive(true);
-            }
-
-            currentIndex %= apps.Count;
-            AppDetails app = apps[currentIndex];
-            if (_crossPromoBtn?.TargetImage is { } image)
-            {
-                CrossPromoPictures.Current.Show(app, image, Engine);
-            }
-
-            currentURL = app.url;
-            currentPackage = app.packageName;
-            currentIndex = (currentIndex + 1) % apps.Count;
-            yield return CycleWait;
-        }
-    }
-
-    private void SetImagesEnabled(bool enabled)
-    {
-        if (_crossPromoBtn?.TargetImage is { } image)
-        {
-            image.Enabled = enabled;
-        }
-
+        base.SetPicturesEnabled(enabled);
         if (_Bagde is not null)
         {
             _Bagde.Enabled = enabled;

@@ -75,14 +75,10 @@ public class CrossPromoInterstitial : Component
 
     protected override void OnWake()
     {
-        if (Instance.IsPresent())
+        if (KeptAlive.FirstStays(this, Instance))
         {
-            Destroy(SceneObject);
-            return;
+            Instance = this;
         }
-
-        Instance = this;
-        KeepAlive();
     }
 
     protected override void OnStart()
