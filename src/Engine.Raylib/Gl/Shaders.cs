@@ -8,6 +8,23 @@ namespace Hallpass.Engine.Raylib;
 /// </summary>
 internal static class Shaders
 {
+    private const string Version = "#version 330\n";
+
+    // What every program drawing the scene's shapes reads of a corner.
+    private const string Corner = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        """ + "\n";
+
+    // The fragment programs that pass on the colour their corners worked out: flat, or blended across the face.
+    private const string PassColour = """
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     // Ambient leans on the normal's height a little (sky above, ground below) so that unlit sides are not flat.
     private const string Shade = """
         uniform vec3 lightDirection;
@@ -21,10 +38,7 @@ internal static class Shaders
         }
         """;
 
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    public const string LitVertex = Version + Corner + """
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
@@ -41,10 +55,7 @@ internal static class Shaders
         }
         """;
 
-    public const string OutlineVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    public const string OutlineVertex = Version + Corner + """
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
@@ -58,8 +69,7 @@ internal static class Shaders
         }
         """;
 
-    public const string OutlineFragment = """
-        #version 330
+    public const string OutlineFragment = Version + """
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
@@ -88,9 +98,7 @@ internal static class Shaders
         """;
 
     // Merged static meshes: positions are already in the world; colour and unlit ride on the corners (see PackedFormats).
-    private const string MergedHead = """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    private const string MergedHead = Corner + """
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
@@ -113,13 +121,11 @@ internal static class Shaders
     private const string WholeBody = MergedHead + Whole + "\n" + MergedMain;
 
     /// <summary>The outline hull of merged meshes, cut as the meshes are, then grown.</summary>
-    public const string MergedOutlineVertex = "#version 330\n" + Cut + "\n" + MergedOutlineMain;
+    public const string MergedOutlineVertex = Version + Cut + "\n" + MergedOutlineMain;
 
-    public const string WholeOutlineVertex = "#version 330\n" + Whole + "\n" + MergedOutlineMain;
+    public const string WholeOutlineVertex = Version + Whole + "\n" + MergedOutlineMain;
 
-    private const string MergedOutlineMain = """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    private const string MergedOutlineMain = Corner + """
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform float outlineWidth;
@@ -130,31 +136,20 @@ internal static class Shaders
         }
         """;
 
-    public const string MergedVertex = "#version 330\nout vec4 fragColor;\n" + MergedBody;
+    public const string MergedVertex = Version + "out vec4 fragColor;\n" + MergedBody;
 
-    public const string WholeVertex = "#version 330\nout vec4 fragColor;\n" + WholeBody;
+    public const string WholeVertex = Version + "out vec4 fragColor;\n" + WholeBody;
 
     // Every corner of a flat face gets the same colour, so a pixel can take it as it is instead of blending the
     // corners' colours: a software renderer saves the interpolation per pixel.
-    public const string FacetedVertex = "#version 330\nflat out vec4 fragColor;\n" + MergedBody;
+    public const string FacetedVertex = Version + "flat out vec4 fragColor;\n" + MergedBody;
 
-    public const string WholeFacetedVertex = "#version 330\nflat out vec4 fragColor;\n" + WholeBody;
+    public const string WholeFacetedVertex = Version + "flat out vec4 fragColor;\n" + WholeBody;
 
-    public const string FacetedFragment = """
-        #version 330
-        flat in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
+    public const string FacetedFragment = Version + "flat in vec4 fragColor;\n" + PassColour;
 
     // Instances carry their colour in their transform's bottom row (see PackedFormats).
-    private const string InstanceHead = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    private const string InstanceHead = Version + Corner + """
         in mat4 instanceTransform;
         uniform mat4 mvp;
         """;
@@ -189,8 +184,7 @@ internal static class Shaders
         """;
 
     /// <summary>raylib's 2D shapes without its texture: they sample a white pixel, which a software renderer does per pixel all the same.</summary>
-    public const string FlatVertex = """
-        #version 330
+    public const string FlatVertex = Version + """
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
@@ -208,8 +202,7 @@ internal static class Shaders
     /// Each panel's shape rides on its corners (see <see cref="PackedFormats"/>), so panels one after another are one
     /// draw.
     /// </summary>
-    public const string RoundedVertex = """
-        #version 330
+    public const string RoundedVertex = Version + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
@@ -232,8 +225,7 @@ internal static class Shaders
     /// centre, (r² − d²) / 2r is the signed distance to the outline within a small fraction of a pixel, without a
     /// square root; inside the straight part it is at least r / 2, so the panel is whole there.
     /// </summary>
-    public const string RoundedFragment = """
-        #version 330
+    public const string RoundedFragment = Version + """
         noperspective in vec2 local;
         flat in vec4 fragColor;
         flat in vec4 edge;
@@ -246,13 +238,5 @@ internal static class Shaders
         """;
 
     /// <summary>For every lit program: the colour its corners worked out.</summary>
-    public const string ColouredFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
+    public const string ColouredFragment = Version + "in vec4 fragColor;\n" + PassColour;
 }
