@@ -4,7 +4,6 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Game.Campus;
-using Hallpass.Game.Gameplay;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -17,11 +16,6 @@ namespace Hallpass.Window.Tests;
 /// </summary>
 public sealed class TuningsLookTests : IDisposable
 {
-    private const int Width = 1280, Height = 720;
-
-    /// <summary>A channel may differ by this much (of 255) before the pixel counts as different.</summary>
-    private const int Tolerance = 24;
-
     /// <summary>At most this share of the pixels may differ: where two faces nearly meet, precision decides.</summary>
     private const double MostDiffering = 0.002;
 
@@ -31,15 +25,14 @@ public sealed class TuningsLookTests : IDisposable
     /// </summary>
     private const double MostDifferingBeyondHairlines = 0.0002;
 
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-tunings-look-").FullName;
-    private readonly ITestOutputHelper _output;
+    private readonly CampusLooks _looks;
 
     public TuningsLookTests(ITestOutputHelper output)
     {
-        _output = output;
+        _looks = new CampusLooks("tunings-look", output);
     }
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _looks.Dispose();
 
     [DisplayTheory]
     [InlineData(QualitySettings.High)]
@@ -48,12 +41,10 @@ public sealed class TuningsLookTests : IDisposable
     {
         using var log = new Log(writeToStandardError: false);
         using GameEngine engine = TestEngines.Campus(log);
-        var report = new List<string>();
-        using (var window = HandDrawnWindow.Open(engine, Width, Height, "Hallpass tunings look", quality))
+        using (HandDrawnWindow window = CampusLooks.Open(engine, "Hallpass tunings look", quality))
         {
             try
             {
-                window.Step(2);
                 int errorsBefore = Gl.ErrorCount;
                 // What the log's line (written once a process) says of this context.
                 string described = Gl.Capabilities.Describe(Gl.Tunings);
@@ -62,11 +53,11 @@ public sealed class TuningsLookTests : IDisposable
 
                 PlayedLevels.Play(window, 5);
                 bool bare = quality != QualitySettings.High;
-                View(window, $"class-{quality}", CampusLayout.PlayersClass.Centre + new Vector3(0, 0, -2), report, bare);
-                View(window, $"corridor-{quality}", new Vector3(-20, 0, 25), report, bare);
-                View(window, $"soccer-{quality}", CampusLayout.PitchCentre + new Vector3(4, 0, -8), report, bare);
+                View(window, $"class-{quality}", CampusLayout.PlayersClass.Centre + new Vector3(0, 0, -2), bare);
+                View(window, $"corridor-{quality}", new Vector3(-20, 0, 25), bare);
+                View(window, $"soccer-{quality}", CampusLayout.PitchCentre + new Vector3(4, 0, -8), bare);
                 // The way out of the building: paving, grass and the building's edge, where grass reaches under the floor.
-                View(window, $"entrance-{quality}", new Vector3(0, 0, 3), report, bare);
+                View(window, $"entrance-{quality}", new Vector3(0, 0, 3), bare);
                 // Debug builds check the context's error flag after each of our GL calls.
                 Assert.Equal(errorsBefore, Gl.ErrorCount);
             }
@@ -76,29 +67,24 @@ public sealed class TuningsLookTests : IDisposable
             }
         }
 
-        LookReport.AssertAllOk(report, _output);
+        _looks.AssertAllOk();
     }
 
     /// <summary>Puts her at <paramref name="at"/>, lets the camera settle, then draws the plain way once and the software way in every depth slice.</summary>
-    private void View(HandDrawnWindow window, string name, Vector3 at, List<string> report, bool bareGround)
+    private void View(HandDrawnWindow window, string name, Vector3 at, bool bareGround)
     {
-        GTGamePlayManager.instance!._TPPlayer!.Transform.Position = at;
-        window.Step(150);
-        string plainPath = Path.Combine(Pictures.Folder(_temp), $"tunings-{name}-plain.png");
+        CampusLooks.StandAt(window, at);
         Gl.Tunings = RendererTunings.Plain;
-        window.Shoot(plainPath);
-        ImageResult plain = Pictures.Load(plainPath);
+        ImageResult plain = _looks.Shoot(window, $"tunings-{name}-plain");
         Gl.Tunings = RendererTunings.Software;
         for (int slice = 0; slice < DepthSlices.Count; slice++)
         {
-            string softwarePath = Path.Combine(Pictures.Folder(_temp), $"tunings-{name}-software-{slice}.png");
-            window.Shoot(softwarePath);
-            ImageResult software = Pictures.Load(softwarePath);
+            ImageResult software = _looks.Shoot(window, $"tunings-{name}-software-{slice}");
             double share = bareGround
-                ? Pictures.DifferingShareBeyondHairlines(plain, software, Tolerance)
-                : Pictures.DifferingShare(plain, software, Tolerance);
+                ? Pictures.DifferingShareBeyondHairlines(plain, software, CampusLooks.Tolerance)
+                : Pictures.DifferingShare(plain, software, CampusLooks.Tolerance);
             double most = bareGround ? MostDifferingBeyondHairlines : MostDiffering;
-            report.Add($"{name}, depth slice {slice}: {share:P3} of the pixels differ from the plain way{(bareGround ? " beyond hairlines" : "")}: " +
+            _looks.Report.Add($"{name}, depth slice {slice}: {share:P3} of the pixels differ from the plain way{(bareGround ? " beyond hairlines" : "")}: " +
                 (share <= most && Pictures.CountColours(plain) >= 40 ? "ok" : "too different"));
         }
 
