@@ -9,9 +9,11 @@ internal static class CommandLineOptions
     /// <summary>The list of options, naming this system's own data folder and ways to run without a screen.</summary>
     public static string Usage { get; } = UsageFor(OperatingSystem.IsWindows());
 
+    // One line ending throughout, the platform's: the text's own come from how the source file was checked out.
     internal static string UsageFor(bool windows) => UsageText
         .Replace("{DATA}", windows ? @"%LOCALAPPDATA%\hallpass" : "$XDG_DATA_HOME/hallpass or ~/.local/share/hallpass", StringComparison.Ordinal)
-        .Replace("{NODISPLAY}", windows ? "use --headless" : "use --headless or xvfb-run", StringComparison.Ordinal);
+        .Replace("{NODISPLAY}", windows ? "use --headless" : "use --headless or xvfb-run", StringComparison.Ordinal)
+        .ReplaceLineEndings(windows ? "\r\n" : "\n");
 
     private const string UsageText = """
         Usage: Hallpass [options]
@@ -19,7 +21,7 @@ internal static class CommandLineOptions
           --headless         run without a window or sound, as fast as the machine goes (frames of 1/60 s)
           --data-dir DIR     keep progress, settings and the log in DIR
                              (default: {DATA})
-          --script FILE      run the automation script FILE (see docs/automation.md); exit 0 when every
+          --script FILE      run the automation script FILE (see PLAYING.md); exit 0 when every
                              expectation held, 1 when one failed
           --screenshot FILE  save a PNG of the window to FILE, then quit (needs a window)
           --after SECONDS    with --screenshot: how many real seconds to wait first (default 2; seconds of play

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 using Hallpass.Engine.Logging;
 
@@ -111,8 +110,7 @@ internal static class CrashReport
         var text = new StringBuilder();
         text.Append("Hallpass ").Append(AppVersion.Current).Append(" crashed at ")
             .Append(now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)).AppendLine(" UTC");
-        text.Append("System: ").Append(RuntimeInformation.OSDescription).Append(", ")
-            .Append(RuntimeInformation.FrameworkDescription).AppendLine();
+        text.Append("System: ").Append(SystemDescription.Current).AppendLine();
         text.AppendLine();
         text.AppendLine(exception.ToString());
         text.AppendLine();

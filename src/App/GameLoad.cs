@@ -188,6 +188,7 @@ internal sealed class GameLoad
         loaded.DataFolder = _dataFolder;
         loaded.IsHeadless = _options.Headless;
         loaded.ApplicationVersion = AppVersion.Current;
+        _log.Info($"Hallpass {AppVersion.Current} on {SystemDescription.Current}");
         _log.Info($"Hallpass: data folder {_dataFolder}");
         result.Recorder?.Attach(loaded);
         ForcedCrash.ArmFromEnvironment(loaded);

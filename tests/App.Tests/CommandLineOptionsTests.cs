@@ -85,6 +85,20 @@ public sealed class CommandLineOptionsTests
         Assert.DoesNotContain(absent, usage);
     }
 
+    [Theory]
+    [InlineData(true, "\r\n")]
+    [InlineData(false, "\n")]
+    public void The_help_ends_every_line_the_systems_way_and_points_to_what_the_archive_ships(bool windows, string ending)
+    {
+        string usage = CommandLineOptions.UsageFor(windows);
+        string[] lines = usage.Split(ending);
+        Assert.True(lines.Length > 20, usage);
+        Assert.All(lines, line => Assert.DoesNotContain('\r', line));
+        Assert.All(lines, line => Assert.DoesNotContain('\n', line));
+        Assert.Contains("(see PLAYING.md)", usage);
+        Assert.DoesNotContain("docs/", usage);
+    }
+
     [Fact]
     public void A_screenshot_path_is_made_absolute_and_waits_two_seconds_unless_told()
     {

@@ -35,6 +35,10 @@ public sealed class CrashReportTests : IDisposable
         Assert.StartsWith($"Hallpass {AppVersion.Current} crashed at ", text);
         Assert.Contains("InvalidOperationException: A crash forced by HALLPASS_CRASH_AFTER_FRAMES", text);
         Assert.Contains("Menus loaded", text);
+        // The stack names files from the repository's root: never the folder the build ran in.
+        Assert.Contains(" in src/App/ForcedCrash.cs:line ", text);
+        Assert.DoesNotMatch(@" in (/|[A-Za-z]:[\\/])", text);
+        Assert.Matches(@"(?m)^System: .+ \((?:x64|arm64|x86|arm)\), .*\.NET ", text);
         Assert.Contains("Crash report: " + report, File.ReadAllText(Path.Combine(data, "hallpass.log")));
 
         (code, output) = RunScript("after.script", "expect-setting Cash 250\nexpect-log the last run crashed. Its report: " + report + "\n");
