@@ -1,6 +1,7 @@
 #!/bin/sh
-# Installs Hallpass for you alone: the program under your XDG data folder, the desktop entry and the icons where
-# desktop environments look for them, and a `hallpass` command in ~/.local/bin when that folder is on your PATH.
+# Installs Hallpass for you alone: the program under your XDG data folder, the desktop entry, the icons and the
+# metainfo where desktops and software centres look for them, and a `hallpass` command in ~/.local/bin when that
+# folder is on your PATH.
 #   ./install.sh              install (or update) from this folder
 #   ./install.sh --uninstall  remove what the install added
 # Your progress (the data folder "hallpass") is never touched by either.
@@ -34,6 +35,7 @@ program="$data_home/hallpass-game"
 manifest="$program/.installed-by-install.sh"
 entry="$data_home/applications/hallpass.desktop"
 icons="$data_home/icons/hicolor"
+metainfo="$data_home/metainfo"
 bin="$HOME/.local/bin"
 link="$bin/hallpass"
 
@@ -57,7 +59,11 @@ uninstall() {
     had_link=""
   fi
   rm -f "$entry"
-  for size in 48 128 256; do
+  # The metainfo is named by the game's id; the installed copy holds the same file.
+  for file in "$program"/*.metainfo.xml; do
+    if [ -f "$file" ]; then rm -f "$metainfo/$(basename "$file")"; fi
+  done
+  for size in 16 24 32 48 64 128 256; do
     rm -f "$icons/${size}x${size}/apps/hallpass.png"
   done
   # Only a link the install made, and only while it still points here.
@@ -125,9 +131,17 @@ done < "$source_dir/hallpass.desktop" > "$entry.tmp"
 mv "$entry.tmp" "$entry"
 chmod 644 "$entry"
 
-for size in 48 128 256; do
+for size in 16 24 32 48 64 128 256; do
   make_dir "$icons/${size}x${size}/apps"
   cp "$source_dir/icons/hallpass-$size.png" "$icons/${size}x${size}/apps/hallpass.png"
+done
+
+# Software centres read the metainfo from here.
+for file in "$source_dir"/*.metainfo.xml; do
+  if [ -f "$file" ]; then
+    make_dir "$metainfo"
+    cp "$file" "$metainfo/$(basename "$file")"
+  fi
 done
 
 made_link="$previous_link"

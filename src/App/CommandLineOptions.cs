@@ -34,7 +34,7 @@ internal static class CommandLineOptions
           --window WxH       open the window at W x H pixels, for example 1280x720 (at least 640x360; default: the last
                              size, else 1280x720 when it fits in 90 % of the screen, else the largest 16:9 that does)
           --fullscreen       open full screen (F11 or Alt+Enter switch; the last choice is kept)
-          --write-icons DIR  write the game's icon as PNG files (hallpass-48.png, -128, -256) into DIR, then quit
+          --write-icons DIR  write the game's icon as PNG files (hallpass-16.png to hallpass-256.png) into DIR, then quit
           --verbose          show every log line on the console, not only warnings and errors (the log file
                              in the data folder keeps every line either way)
           --version          print the game's version

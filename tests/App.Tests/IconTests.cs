@@ -19,7 +19,7 @@ public sealed class IconTests : IDisposable
         var output = new StringWriter();
         string folder = Path.Combine(_folder, name);
         Assert.Equal(0, AppMain.Run(["--write-icons", folder], output, output));
-        foreach (int size in new[] { 48, 128, 256 })
+        foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256 })
         {
             string path = Path.Combine(folder, $"hallpass-{size}.png");
             Assert.True(PictureDecoder.TryDecode(path, File.ReadAllBytes(path), out Texture? picture, out string error), error);

@@ -9,8 +9,8 @@ namespace Hallpass.Game.Screens;
 /// </summary>
 public static class GameIcon
 {
-    /// <summary>The sizes the desktop's icon theme gets.</summary>
-    public static readonly int[] DesktopSizes = [48, 128, 256];
+    /// <summary>The sizes the desktop's icon theme gets, from a panel's to a software centre's.</summary>
+    public static readonly int[] DesktopSizes = [16, 24, 32, 48, 64, 128, 256];
 
     private const int Samples = 4;
 
