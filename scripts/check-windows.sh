@@ -1,16 +1,19 @@
 #!/usr/bin/env bash
 # Runs the Windows release under Wine as a player would meet it, in a fresh 64-bit prefix:
-#   scripts/check-windows.sh ZIP LINUX_PLAY_DATA
+#   scripts/check-windows.sh ZIP LINUX_PLAY_DATA [SIGNED_EXE]
 # the program's subsystem (windowed, not console); --version; the whole playthrough headless from a fresh data folder,
 # its final settings and analytics events compared with LINUX_PLAY_DATA (the Linux release's data folder after the
 # same playthrough); the window under a virtual screen with a screenshot, to a folder with letters beyond ASCII; a
 # second copy on the same data folder (exit 4); no display at all (exit 3). Any "Fatal error" or "Internal CLR error"
-# in what it prints fails the check, whatever the exit code says: Wine passes on only the low byte of a status.
+# in what it prints fails the check, whatever the exit code says: Wine passes on only the low byte of a status; so does
+# a COM end without its start. The log must name Wine and the system under it. SIGNED_EXE, a signed copy of the
+# program, is run beside it to show a signature changes nothing.
 # Installs Wine where it is missing, when it can (root with apt-get); otherwise says so and skips the run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 zip=$1
 linux_data=$2
+signed_exe=${3:-}
 fail() { echo "Windows release check failed: $*" >&2; exit 1; }
 
 if ! command -v wine > /dev/null 2>&1; then
@@ -25,7 +28,9 @@ if ! command -v wine > /dev/null 2>&1; then
 fi
 
 tmp=$(mktemp -d)
-export WINEPREFIX="$tmp/prefix" WINEARCH=win64 WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+# The prefix is made without Wine's .NET and browser add-ons (whose installers would ask); the game then runs with
+# Wine's own mscoree, as a player's prefix has it: the runtime's assemblies without native code load through it.
+export WINEPREFIX="$tmp/prefix" WINEARCH=win64 WINEDEBUG=-all WINEDLLOVERRIDES="mshtml="
 cleanup() { wineserver -k > /dev/null 2>&1 || true; rm -rf "$tmp"; }
 trap cleanup EXIT
 
@@ -58,11 +63,21 @@ run() {
 # its own.
 restart_wine() { wineserver -k > /dev/null 2>&1 || true; wineserver -w > /dev/null 2>&1 || true; }
 
-wineboot -i > /dev/null 2>&1 || fail "wineboot could not make a prefix"
+WINEDLLOVERRIDES="mscoree,mshtml=" wineboot -i > /dev/null 2>&1 || fail "wineboot could not make a prefix"
 
 version=$(grep -o '<Version>[^<]*' Directory.Build.props | head -1 | cut -d'>' -f2)
 run version wine "$exe" --version || fail "--version exited with $?"
 grep -qx "Hallpass $version" < <(tr -d '\r' < "$tmp/version.txt") || { cat "$tmp/version.txt"; fail "--version does not print Hallpass $version"; }
+if [ -n "$signed_exe" ]; then
+  cp "$signed_exe" "$game/Hallpass-signed.exe"
+  run signed wine "$game/Hallpass-signed.exe" --version || fail "the signed program exited with $?"
+  grep -qx "Hallpass $version" < <(tr -d '\r' < "$tmp/signed.txt") || { cat "$tmp/signed.txt"; fail "the signed program does not print its version"; }
+  rm "$game/Hallpass-signed.exe"
+fi
+# The help: one line ending throughout (CR LF), pointing to the guide the archive holds.
+run help wine "$exe" --help || fail "--help exited with $?"
+[ "$(grep -c $'\r$' "$tmp/help.txt")" = "$(wc -l < "$tmp/help.txt")" ] || fail "--help mixes line endings"
+grep -q "(see PLAYING.md)" "$tmp/help.txt" || fail "--help does not point to PLAYING.md"
 
 # ---- the whole playthrough headless, compared with the Linux run ----
 run playthrough wine "$exe" --headless --data-dir "$(winpath "$tmp/play")" --script "$(winpath "$PWD/scripts/playthrough.script")" \
@@ -95,7 +110,8 @@ wait-scene Menus 6
 SCRIPT
   data="$tmp/window-data"
   # The second copy starts once the first has its data folder, and must leave at once with code 4.
-  run window xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
+  # COM's errors are shown for this run: a start and end of COM that do not pair print one at exit.
+  WINEDEBUG="-all,err+ole" run window xvfb-run -a -s "-screen 0 1280x720x24" sh -c '
     wine "$1" --data-dir "$2" --speed 4 --script "$3" > "$5/window-first.txt" 2>&1 &
     first=$!
     for i in $(seq 1 200); do grep -qs "data folder" "$4/hallpass.log" && break; sleep 0.1; done
@@ -110,6 +126,9 @@ SCRIPT
   grep -qx "second copy: 4" "$tmp/window.txt" || { cat "$tmp/window.txt"; fail "a second copy on the same data folder did not exit with 4"; }
   grep -q "already running with data folder" "$tmp/window.txt" || fail "the second copy does not say why it left"
   grep -q "Renderer: OpenGL" "$data/hallpass.log" || fail "the log names no renderer"
+  if grep -q "Mismatched CoUninitialize" "$tmp/window.txt"; then fail "COM was ended on a thread that had not started it"; fi
+  grep -q "Hallpass $version on Wine [^ ]* on .*which presents itself as Microsoft Windows" "$data/hallpass.log" \
+    || { grep "Hallpass $version on" "$data/hallpass.log" >&2 || true; fail "the log does not name Wine and the system under it"; }
   shot="$shots/меню.png"
   [ -f "$shot" ] || fail "no screenshot of the menus (to a folder named in Cyrillic)"
   [ "$(head -c 8 "$shot" | od -An -tx1 | tr -d ' \n')" = 89504e470d0a1a0a ] || fail "the screenshot is no PNG"

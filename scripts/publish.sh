@@ -10,9 +10,9 @@
 # All are self-contained (no .NET to install) and ReadyToRun compiled, with the fonts, PLAYING.md and every licence
 # the game ships (licenses/ in the archives). VERSION is the one in Directory.Build.props.
 #   scripts/publish.sh [linux-x64] [win-x64]     (default: both)
-# Signing the Windows program (osslsigncode): HALLPASS_SIGN_PKCS12=FILE (certificate and key), with
-# HALLPASS_SIGN_PASSWORD_FILE=FILE when the key has a password, and HALLPASS_SIGN_TIMESTAMP_URL=URL to timestamp it.
-# Without HALLPASS_SIGN_PKCS12 the program is not signed.
+# Signing the Windows program (scripts/sign-windows.sh, osslsigncode): HALLPASS_SIGN_PKCS12=FILE (certificate and
+# key), with HALLPASS_SIGN_PASSWORD_FILE=FILE when the key has a password, and HALLPASS_SIGN_TIMESTAMP_URL=URL to
+# timestamp it. Without HALLPASS_SIGN_PKCS12 the program is not signed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -23,14 +23,8 @@ for rid in "${rids[@]}"; do
 done
 fail() { echo "publish.sh: $*" >&2; exit 1; }
 
-sign_pkcs12="${HALLPASS_SIGN_PKCS12:-}"
-if [ -n "$sign_pkcs12" ]; then
-  [ -f "$sign_pkcs12" ] || fail "HALLPASS_SIGN_PKCS12 names no file ($sign_pkcs12)"
-  command -v osslsigncode > /dev/null || fail "signing needs osslsigncode (apt-get install osslsigncode)"
-  if [ -n "${HALLPASS_SIGN_PASSWORD_FILE:-}" ] && [ ! -f "$HALLPASS_SIGN_PASSWORD_FILE" ]; then
-    fail "HALLPASS_SIGN_PASSWORD_FILE names no file"
-  fi
-fi
+# Before the long build: a certificate named but missing fails now.
+if [ -n "${HALLPASS_SIGN_PKCS12:-}" ] && [ ! -f "$HALLPASS_SIGN_PKCS12" ]; then fail "HALLPASS_SIGN_PKCS12 names no file ($HALLPASS_SIGN_PKCS12)"; fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 property() { dotnet msbuild src/App/Hallpass.App.csproj -getProperty:"$1" -nologo; }
@@ -105,15 +99,7 @@ for rid in "${rids[@]}"; do
     cp "$pack/runtimes/$rid/lib/net10.0/"* "$shared/"
     find "$pack/runtimes/$rid/native" -maxdepth 1 -type f ! -name hostfxr.dll -exec cp {} "$shared/" \;
     add_documents "$stage" "$pack"
-    if [ -n "$sign_pkcs12" ]; then
-      args=(-pkcs12 "$sign_pkcs12" -n Hallpass -h sha256)
-      if [ -n "${homepage:-}" ]; then args+=(-i "$homepage"); fi
-      if [ -n "${HALLPASS_SIGN_PASSWORD_FILE:-}" ]; then args+=(-readpass "$HALLPASS_SIGN_PASSWORD_FILE"); fi
-      if [ -n "${HALLPASS_SIGN_TIMESTAMP_URL:-}" ]; then args+=(-ts "$HALLPASS_SIGN_TIMESTAMP_URL"); fi
-      osslsigncode sign "${args[@]}" -in "$stage/Hallpass.exe" -out "$stage/Hallpass.exe.signed" > /dev/null \
-        || { rm -f "$stage/Hallpass.exe.signed"; fail "signing Hallpass.exe failed"; }
-      mv "$stage/Hallpass.exe.signed" "$stage/Hallpass.exe"
-    fi
+    if [ -n "${HALLPASS_SIGN_PKCS12:-}" ]; then scripts/sign-windows.sh "$stage/Hallpass.exe"; fi
     if command -v zip > /dev/null; then
       (cd "$work" && zip -qr "../release/$name.zip" "$name")
     elif command -v python3 > /dev/null; then
