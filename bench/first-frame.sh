@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Start to the first drawn frame: the published game (self-contained, composite ReadyToRun, as the release archive
+# Start to the first drawn frame: the published game (self-contained in one file, composite ReadyToRun, as the release archive
 # holds it) against a bare Raylib-cs program, self-contained and ReadyToRun (plain: a composite one starts about 10 ms
 # slower, having the whole runtime to map for its few methods), run in turns in one sitting. Each run opens the window,
 # draws one frame and quits (the game by a script with no commands: it ends before the first frame, which is still
@@ -46,6 +46,6 @@ done
 game_median=$(median < "$tmp/game.txt")
 bare_median=$(median < "$tmp/bare.txt")
 printf "start to first drawn frame, both windows 1280 x 720, median of %d runs in turns, process exit included\n" "$runs"
-printf "published game (self-contained, composite ReadyToRun): %.3f s\n" "$game_median"
+printf "published game (one self-contained file, composite ReadyToRun): %.3f s\n" "$game_median"
 printf "bare Raylib-cs program (self-contained, ReadyToRun): %.3f s\n" "$bare_median"
 printf "ratio game / bare: %.2f (goal <= 1.3)\n" "$(echo "$game_median / $bare_median" | bc -l)"
