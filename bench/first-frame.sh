@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Start to the first drawn frame: the published game (self-contained in one file, composite ReadyToRun, as the release archive
-# holds it) against a bare Raylib-cs program, self-contained and ReadyToRun (plain: a composite one starts about 10 ms
+# Start to the first drawn frame: the published game (self-contained in one file, composite ReadyToRun, as the release
+# archive holds it) against a bare Raylib-cs program, self-contained and ReadyToRun (plain: a composite one starts about 10 ms
 # slower, having the whole runtime to map for its few methods), run in turns in one sitting. Each run opens the window,
 # draws one frame and quits (the game by a script with no commands: it ends before the first frame, which is still
 # drawn); the wall time of the whole process is measured. Both open their window at 1280 x 720 (left to itself the
