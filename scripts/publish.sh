@@ -72,7 +72,8 @@ for rid in "${rids[@]}"; do
     # One file holds the game and the runtime: beside it only the two native libraries, the fonts and the documents.
     dotnet publish src/App/Hallpass.App.csproj -c Release -r "$rid" --self-contained -p:PublishSingleFile=true \
       -p:PublishReadyToRun=true -p:SatelliteResourceLanguages=en -p:DebugType=embedded -o "$stage" -v q -nologo
-    add_documents "$stage" "$(runtime_pack "$rid")"
+    pack=$(runtime_pack "$rid")
+    add_documents "$stage" "$pack"
     cp packaging/hallpass.desktop "$stage/"
     metainfo > "$stage/$app_id.metainfo.xml"
     install -m 755 packaging/install.sh "$stage/install.sh"
