@@ -20,13 +20,13 @@ internal static class ProgramResources
         byte[] section = Read(pe, exe, table.RelativeVirtualAddress, table.Size);
         var lines = new List<string>();
         var icons = new Dictionary<int, int>();
-        foreach ((int id, byte[] data) in Resources(pe, exe, section, table.RelativeVirtualAddress, RtIcon))
+        foreach ((int id, byte[] data) in Resources(pe, exe, section, RtIcon))
         {
             // A bitmap's header gives its width; a PNG's is at byte 16, big-endian.
             icons[id] = data.Length > 24 && data[0] == 0x89 ? data[16] << 24 | data[17] << 16 | data[18] << 8 | data[19] : BitConverter.ToInt32(data, 4);
         }
 
-        foreach ((_, byte[] group) in Resources(pe, exe, section, table.RelativeVirtualAddress, RtGroupIcon).Take(1))
+        foreach ((_, byte[] group) in Resources(pe, exe, section, RtGroupIcon).Take(1))
         {
             int count = BitConverter.ToUInt16(group, 4);
             for (int i = 0; i < count; i++)
@@ -43,11 +43,19 @@ internal static class ProgramResources
             }
         }
 
-        foreach ((_, byte[] version) in Resources(pe, exe, section, table.RelativeVirtualAddress, RtVersion).Take(1))
+        foreach ((_, byte[] version) in Resources(pe, exe, section, RtVersion).Take(1))
         {
-            VersionStrings(version, 0, version.Length, 0, lines);
+            lines.AddRange(VersionStrings(version));
         }
 
+        return lines;
+    }
+
+    /// <summary>The strings of a version resource, as KEY=VALUE.</summary>
+    public static List<string> VersionStrings(byte[] version)
+    {
+        var lines = new List<string>();
+        VersionStrings(version, 0, version.Length, 0, lines);
         return lines;
     }
 
@@ -71,7 +79,7 @@ internal static class ProgramResources
     }
 
     // The tree is type, then name, then language; the first language of each name is taken.
-    private static IEnumerable<(int Id, byte[] Data)> Resources(PEReader pe, byte[] exe, byte[] section, int baseRva, int type)
+    private static IEnumerable<(int Id, byte[] Data)> Resources(PEReader pe, byte[] exe, byte[] section, int type)
     {
         foreach ((int typeId, int typeAt) in Entries(section, 0))
         {
@@ -95,8 +103,6 @@ internal static class ProgramResources
                 }
             }
         }
-
-        _ = baseRva;
     }
 
     private static IEnumerable<(int Id, int At)> Entries(byte[] section, int at)
