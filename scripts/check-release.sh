@@ -196,6 +196,7 @@ done
 
 # A tidy folder: beside the program only its own assemblies, native libraries, data and documents; the runtime in runtime/.
 top=$(sed -n "s|.* hallpass-$version-win-x64/\([^/]*\)/*\$|\1|p" <<< "$listing" | LC_ALL=C sort -u | tr '\n' ' ')
+grep -q -F " Hallpass.exe " <<< " $top" || fail "cannot read the Windows archive's top folder: $top"
 for f in coreclr.dll hostfxr.dll System.Private.CoreLib.dll System.Runtime.dll; do
   if grep -qw -F "$f" <<< "$top"; then fail "the Windows archive's folder holds the runtime's $f: $top"; fi
 done
