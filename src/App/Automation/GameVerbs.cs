@@ -27,7 +27,7 @@ internal static class GameVerbs
             return new WalkTo(args[0], timeout);
         });
 
-        yield return new ScriptVerb("walk-keys-to", "walk-keys-to NAME [TIMEOUT] [REACTION_MS] [SEED]", 1, 4, args =>
+        yield return new ScriptVerb("walk-keys-to", "walk-keys-to NAME [TIMEOUT] [REACTION_MS] [SEED] [LOOK_S/EVERY_S]", 1, 5, args =>
         {
             double timeout = DefaultWalkTimeout;
             if (args.Count > 1 && (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || !double.IsFinite(timeout) || timeout <= 0))
@@ -47,7 +47,13 @@ internal static class GameVerbs
                 return ScriptVerb.Made.Bad($"'{args[3]}' is not a whole number");
             }
 
-            return new KeyboardWalk(args[0], timeout, least / 1000, most / 1000, seed);
+            double look = 0, every = 0;
+            if (args.Count > 4 && !TryLooks(args[4], out look, out every))
+            {
+                return ScriptVerb.Made.Bad($"'{args[4]}' is not a stop to look round (such as 1.5/8: 1.5 s still every 8 s)");
+            }
+
+            return new KeyboardWalk(args[0], timeout, least / 1000, most / 1000, seed, look, every);
         });
 
         yield return new ScriptVerb("expect-opened-url", "expect-opened-url TEXT", 1, -1, args =>
@@ -81,6 +87,21 @@ internal static class GameVerbs
         }
 
         return double.IsFinite(least) && double.IsFinite(most) && least >= 0 && most >= least && most <= 5000;
+    }
+
+    /// <summary>"1.5/8": a stop of 1.5 s to look round every 8 s of walking; the stop shorter than the spell.</summary>
+    internal static bool TryLooks(string text, out double look, out double every)
+    {
+        string[] parts = text.Split('/');
+        look = every = 0;
+        if (parts.Length != 2
+            || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out look)
+            || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out every))
+        {
+            return false;
+        }
+
+        return double.IsFinite(look) && double.IsFinite(every) && look >= 0 && every > look && every <= 3600;
     }
 
     /// <summary>

@@ -13,7 +13,8 @@ namespace Hallpass.App.Automation;
 /// Walks the girl to a named object as a person on a keyboard does: along a navigation path, holding one of the
 /// eight directions W A S D give, the one that walks her nearest the way (see <see cref="WalkChoice"/>), chosen
 /// again only every <see cref="DecideSeconds"/>, with no smoothing; optionally each choice lands after a random
-/// reaction time. While she drives, W with A or D steers the
+/// reaction time, and optionally she stops every so often to look round, with no key held. While she drives, W
+/// with A or D steers the
 /// vehicle the same way. Done, or failed, as <c>walk-to</c> is.
 /// </summary>
 internal sealed class KeyboardWalk : ScriptStep
@@ -52,11 +53,17 @@ internal sealed class KeyboardWalk : ScriptStep
     private int _held = -1;
     private bool _wasDriving;
     private NavigationGrid? _grid;
+    private readonly double _lookSeconds, _lookEvery;
+    private double _nextLook = double.NaN, _lookingUntil = double.NegativeInfinity;
 
     /// <param name="reactionMin">Least reaction time in seconds (0 for none).</param>
     /// <param name="reactionMax">Most reaction time in seconds.</param>
-    public KeyboardWalk(string target, double timeoutSeconds, double reactionMin, double reactionMax, int seed)
+    /// <param name="lookSeconds">How long each stop to look round lasts (0 for none).</param>
+    /// <param name="lookEvery">Seconds of walking from the start of one stop to the start of the next.</param>
+    public KeyboardWalk(string target, double timeoutSeconds, double reactionMin, double reactionMax, int seed, double lookSeconds = 0, double lookEvery = 0)
     {
+        _lookSeconds = lookSeconds;
+        _lookEvery = lookEvery;
         _target = target;
         _timeout = timeoutSeconds;
         _reactionMin = reactionMin;
@@ -81,6 +88,7 @@ internal sealed class KeyboardWalk : ScriptStep
         {
             _deadline = now + _timeout;
             _nextDecision = now;
+            _nextLook = now + _lookEvery;
         }
 
         SceneObject? goal = engine.Scenes.FindObject(_target);
@@ -133,6 +141,21 @@ internal sealed class KeyboardWalk : ScriptStep
         }
 
         Advance(here, driving ? 2f : 0.6f);
+        if (!driving && _lookSeconds > 0 && _lookEvery > 0 && now >= _nextLook)
+        {
+            _lookingUntil = now + _lookSeconds;
+            _nextLook += _lookEvery;
+        }
+
+        if (now < _lookingUntil)
+        {
+            // Looking round: hands off the keys, and what was about to be pressed is forgotten.
+            _pending.Clear();
+            Hold(input, -1);
+            _nextDecision = _lookingUntil;
+            return StepState.Running;
+        }
+
         if (now >= _nextDecision)
         {
             _nextDecision += DecideSeconds;

@@ -39,9 +39,9 @@ internal static class LevelPlay
     /// <summary>
     /// Plays <paramref name="level"/> (0 to 16): OK, then <paramref name="play"/>, then waits for the level's end.
     /// With <paramref name="watch"/> a meter looks at every frame of play, with the camera's cut-away or, for
-    /// comparison, without.
+    /// comparison, without; <paramref name="eachFrame"/> sees every frame played.
     /// </summary>
-    public static Result Play(int level, IReadOnlyList<string> play, bool watch, bool cutAway = true, double limitSeconds = 400)
+    public static Result Play(int level, IReadOnlyList<string> play, bool watch, bool cutAway = true, double limitSeconds = 400, Action<GameEngine>? eachFrame = null)
     {
         var output = new StringWriter(CultureInfo.InvariantCulture);
         using var log = new Log(writeToStandardError: false);
@@ -75,6 +75,7 @@ internal static class LevelPlay
         {
             engine.Step(Frame);
             meter?.Observe(engine);
+            eachFrame?.Invoke(engine);
             if (started is null && engine.Scenes.FindObject("HUD") is { ActiveInHierarchy: true })
             {
                 started = engine.Clock.Time;

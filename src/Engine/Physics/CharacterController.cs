@@ -72,6 +72,13 @@ public sealed class CharacterController : Collider
         }
     }
 
+    /// <summary>
+    /// How much of a move pressed into a face at a slant is kept along it: the share is this times the sine of the
+    /// angle off the face's normal, at most all of it. 0 keeps only what pushing out of the face leaves (the sine
+    /// itself); above 1 a slant press slides faster than that, while a press nearly head-on still stops.
+    /// </summary>
+    public float SlideBoost { get; set; }
+
     /// <summary>Highest edge the controller climbs without being stopped, in metres.</summary>
     public float StepOffset { get; set; } = 0.3f;
 
@@ -200,7 +207,7 @@ public sealed class CharacterController : Collider
         if (!grounded || StepOffset <= 0 || _sideTop > p.Y + StepOffset + 1e-3f)
         {
             contacts |= direct;
-            return Nudged(p, step, blocked, ref contacts);
+            return PastFace(p, step, blocked, ref contacts);
         }
 
         // Blocked: try the same sub-move lifted by the step offset, then put it back down.
@@ -233,7 +240,67 @@ public sealed class CharacterController : Collider
         }
 
         contacts |= direct;
-        return Nudged(p, step, blocked, ref contacts);
+        return PastFace(p, step, blocked, ref contacts);
+    }
+
+    /// <summary>A sub-move something took: round an edge met head-on, or else along the face.</summary>
+    private Vector3 PastFace(Vector3 p, Vector3 step, Vector3 blocked, ref MoveContacts contacts)
+    {
+        Vector3 nudged = Nudged(p, step, blocked, ref contacts);
+        return nudged == blocked ? Slid(p, step, blocked, ref contacts) : nudged;
+    }
+
+    /// <summary>
+    /// Keeps at least the <see cref="SlideBoost"/> share of a sub-move that a face took, along that face: the face's
+    /// normal is the way the push-out went.
+    /// </summary>
+    private Vector3 Slid(Vector3 p, Vector3 step, Vector3 result, ref MoveContacts contacts)
+    {
+        float length = step.Length();
+        if (SlideBoost <= 0 || length < 1e-6f)
+        {
+            return result;
+        }
+
+        Vector3 dir = step / length;
+        var pushed = new Vector3(result.X - p.X - step.X, 0, result.Z - p.Z - step.Z);
+        float pushedLength = pushed.Length();
+        if (pushedLength < length * 0.05f)
+        {
+            return result;
+        }
+
+        Vector3 normal = pushed / pushedLength;
+        float into = -Vector3.Dot(dir, normal);
+        if (into <= 0)
+        {
+            return result;
+        }
+
+        Vector3 along = dir + (normal * into);
+        float sine = along.Length();
+        if (sine < 1e-4f)
+        {
+            return result;
+        }
+
+        along /= sine;
+        float wanted = MathF.Min(1f, SlideBoost * sine) * length;
+        float got = Vector3.Dot(result - p, along);
+        if (got >= wanted - 1e-5f)
+        {
+            return result;
+        }
+
+        MoveContacts slid = MoveContacts.None;
+        Vector3 further = PushOut(p + (along * wanted), ref slid);
+        if (Vector3.Dot(further - p, along) <= got + 1e-5f)
+        {
+            return result;
+        }
+
+        contacts |= slid;
+        return further;
     }
 
     /// <summary>

@@ -108,7 +108,10 @@ internal static class CampusGrounds
         }
     }
 
-    /// <summary>Two posts and a bar, with a net behind; <paramref name="inward"/> is the side of the field.</summary>
+    /// <summary>
+    /// Two posts and a bar, with a net behind and at the sides; <paramref name="inward"/> is the side of the field.
+    /// The net stops her as a wall does, so the way across the pitch goes round the goal, not through it.
+    /// </summary>
     private static void Goal(SceneObject pitch, string name, Vector3 at, float inward)
     {
         SceneObject goal = pitch.CreateChild(name);
@@ -117,7 +120,10 @@ internal static class CampusGrounds
         CampusKit.Post(goal, "PostL", new Vector3(-2.5f, 1.1f, 0), new Vector3(0.15f, 2.2f, 0.15f), white);
         CampusKit.Post(goal, "PostR", new Vector3(2.5f, 1.1f, 0), new Vector3(0.15f, 2.2f, 0.15f), white);
         CampusKit.Deco(goal, "Bar", MeshShape.Box, new Vector3(0, 2.2f, 0), new Vector3(5.15f, 0.15f, 0.15f), white);
-        CampusKit.Deco(goal, "Net", MeshShape.Box, new Vector3(0, 1.1f, -1.2f * inward), new Vector3(5, 2.2f, 0.04f), new Color(230, 230, 230, 160));
+        var net = new Color(230, 230, 230, 160);
+        CampusKit.Solid(goal, "Net", new Vector3(0, 1.1f, -1.2f * inward), new Vector3(5, 2.2f, 0.04f), net);
+        CampusKit.Solid(goal, "NetL", new Vector3(-2.5f, 1.1f, -0.64f * inward), new Vector3(0.04f, 2.2f, 1.12f), net);
+        CampusKit.Solid(goal, "NetR", new Vector3(2.5f, 1.1f, -0.64f * inward), new Vector3(0.04f, 2.2f, 1.12f), net);
         CampusKit.Solid(goal, "NetFrame", new Vector3(0, 0.05f, -0.6f * inward), new Vector3(5, 0.1f, 1.2f), white);
     }
 

@@ -35,6 +35,8 @@ public static class PlayableCharacter
         body.Centre = new Vector3(0, 0.8f, 0);
         // A corner up to a third of her width beside her middle is walked around: half her width and that third.
         body.EdgeNudge = body.Radius * 5 / 3;
+        // Pressed 15 degrees off a wall's normal she still slides along it at over a third of her pace.
+        body.SlideBoost = 1.4f;
         player.AddComponent<KinematicBody>();
 
         // The stick reader goes first so the walk reads this step's stick.

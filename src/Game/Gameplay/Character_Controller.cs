@@ -9,7 +9,9 @@ namespace Hallpass.Game.Gameplay;
 
 /// <summary>
 /// Walks a playable character: turns her toward the stick direction seen from the main camera and moves her along
-/// her own facing through the character controller, feeding the walk animation.
+/// her own facing through the character controller, feeding the walk animation. The stick is a direction on the
+/// screen: a held pair of keys walks her the way they point, so a held direction is a straight line whatever way
+/// she faced before. The walk animation follows the way she really went, so pressed into a wall she stands.
 /// </summary>
 public class Character_Controller : Component
 {
@@ -26,6 +28,7 @@ public class Character_Controller : Component
     public bool M = true;
 
     private Vector3 vec;
+    private float _shownSpeed;
 
     // Kept between steps so the scene is not searched every step; searched again once it goes away.
     private Camera? _mainCamera;
@@ -41,6 +44,7 @@ public class Character_Controller : Component
         float s = MathF.Abs(inputMove) + MathF.Abs(inputRotate);
         vec = Transform.Forward * s * (float)GameClock.PhysicsStep * (smoothMove / 100f);
 
+        Vector3 before = Transform.Position;
         if (controller_.IsPresent())
         {
             if (simM)
@@ -56,11 +60,10 @@ public class Character_Controller : Component
 
         if (animator_.IsPresent())
         {
-            animator_.SetFloat(SpeedParameter, Math.Clamp(MathF.Abs(s), 0f, 1f));
+            animator_.SetFloat(SpeedParameter, ShownSpeed(s, before));
         }
 
-        // The signed sum: up-left and down-right cancel and keep the facing although she still moves.
-        if (inputMove + inputRotate == 0)
+        if (inputMove == 0 && inputRotate == 0)
         {
             simM = false;
             return;
@@ -71,24 +74,30 @@ public class Character_Controller : Component
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, wanted, TurnFraction);
     }
 
-    /// <summary>Yaw in degrees the stick asks for, measured from <paramref name="cameraYaw"/>; backward input turns her round.</summary>
-    public static float WantedYaw(float cameraYaw, float inputMove, float inputRotate)
+    /// <summary>Yaw in degrees the stick asks for: its direction on the screen, measured from <paramref name="cameraYaw"/>.</summary>
+    public static float WantedYaw(float cameraYaw, float inputMove, float inputRotate) =>
+        cameraYaw + (MathF.Atan2(inputRotate, inputMove) * 180f / MathF.PI);
+
+    /// <summary>
+    /// The stride shown: the push, capped at a full walk, but no more than the share of it she really covered on the
+    /// ground, so against a wall she stops walking. Eased, so a step lost to an edge does not make her stutter.
+    /// </summary>
+    private float ShownSpeed(float push, Vector3 before)
     {
-        float yaw = cameraYaw;
-        float r = 1;
-        if (inputMove < 0)
+        float wanted = Math.Clamp(push, 0f, 1f);
+        float full = (float)GameClock.PhysicsStep * (smoothMove / 100f);
+        if (wanted > 0 && full > 0 && controller_.IsPresent() && M)
         {
-            yaw += 180;
-            r = -1;
+            Vector3 moved = Transform.Position - before;
+            float covered = MathF.Sqrt((moved.X * moved.X) + (moved.Z * moved.Z)) / full;
+            wanted = MathF.Min(wanted, covered);
         }
 
-        if (inputRotate != 0)
-        {
-            yaw += 90 * inputRotate * r;
-        }
-
-        return yaw;
+        _shownSpeed = wanted <= 0 || MathF.Abs(wanted - _shownSpeed) < 0.02f ? wanted : _shownSpeed + ((wanted - _shownSpeed) * ShownSpeedEase);
+        return _shownSpeed;
     }
+
+    private const float ShownSpeedEase = 0.35f;
 
     private float MainCameraYaw()
     {

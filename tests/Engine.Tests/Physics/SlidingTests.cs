@@ -18,7 +18,10 @@ public sealed class SlidingTests
         new(MathF.Sin(degrees * MathF.PI / 180), 0, MathF.Cos(degrees * MathF.PI / 180));
 
     /// <summary>Walks from the origin along <paramref name="heading"/> among the given boxes; returns where it ends.</summary>
-    private static Vector3 Push(Vector3 heading, float edgeNudge, params (Vector3 Centre, Vector3 Size)[] boxes)
+    private static Vector3 Push(Vector3 heading, float edgeNudge, params (Vector3 Centre, Vector3 Size)[] boxes) =>
+        Push(heading, edgeNudge, 0, boxes);
+
+    private static Vector3 Push(Vector3 heading, float edgeNudge, float slideBoost, params (Vector3 Centre, Vector3 Size)[] boxes)
     {
         Walker? walker = null;
         using GameEngine engine = TestEngine.WithScene(scene =>
@@ -32,6 +35,7 @@ public sealed class SlidingTests
             walker = PhysicsFixture.Character(scene, Vector3.Zero);
             walker.Controller.Radius = Radius;
             walker.Controller.EdgeNudge = edgeNudge;
+            walker.Controller.SlideBoost = slideBoost;
             walker.Velocity = heading * Speed;
         });
 
@@ -50,6 +54,37 @@ public sealed class SlidingTests
 
         float along = Speed * Seconds * MathF.Sin(degreesOffNormal * MathF.PI / 180);
         Assert.InRange(p.X, along * 0.9f, along + 0.01f);
+        Assert.True(p.Z < 1.4f - Radius + 0.01f, $"she went into the wall: {p}");
+    }
+
+    [Theory]
+    [InlineData(15f, 1.4f)]
+    [InlineData(22.5f, 1.4f)]
+    [InlineData(45f, 1.4f)]
+    [InlineData(15f, 2f)]
+    public void A_slide_boost_keeps_its_share_of_the_pace_along_a_wall_met_at_a_slant(float degreesOffNormal, float boost)
+    {
+        (Vector3, Vector3) wall = (new Vector3(0, 1.5f, 1.5f), new Vector3(60, 3, 0.2f));
+        Vector3 plain = Push(Heading(degreesOffNormal), Radius * 5 / 3, wall);
+        Vector3 p = Push(Heading(degreesOffNormal), Radius * 5 / 3, boost, wall);
+
+        // The first metre, up to the wall, is walked as usual; the rest of the time goes along it.
+        float sine = MathF.Sin(degreesOffNormal * MathF.PI / 180);
+        float share = MathF.Min(1, boost * sine);
+        Assert.True(p.X > plain.X + 0.05f, $"boosted {p.X:0.00} m along, plain {plain.X:0.00} m");
+        Assert.InRange(p.X, share * Speed * Seconds * 0.75f, (Speed * Seconds * sine) + (share * Speed * Seconds) + 0.01f);
+        Assert.True(p.X / (Speed * Seconds) >= 0.3f, $"slid {p.X:0.00} m of {Speed * Seconds} m");
+        Assert.True(p.Z < 1.4f - Radius + 0.01f, $"she went into the wall: {p}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    public void A_slide_boost_still_stops_a_press_met_nearly_head_on(float degreesOffNormal)
+    {
+        Vector3 p = Push(Heading(degreesOffNormal), Radius * 5 / 3, 1.4f, (new Vector3(0, 1.5f, 1.5f), new Vector3(60, 3, 0.2f)));
+
+        Assert.True(MathF.Abs(p.X) < (Speed * Seconds * 0.15f), $"she slid {p.X:0.00} m pressing {degreesOffNormal} deg off the normal");
         Assert.True(p.Z < 1.4f - Radius + 0.01f, $"she went into the wall: {p}");
     }
 

@@ -28,10 +28,20 @@ public sealed class Character_ControllerTests : IDisposable
         Untagged,
     }
 
-    private SceneObject Open(CameraKind camera = CameraKind.Main, float smoothMove = SmoothMove, float startHeight = 0)
+    private SceneObject Open(CameraKind camera = CameraKind.Main, float smoothMove = SmoothMove, float startHeight = 0, bool wallAhead = false)
     {
         _engine = GameTest.CreateScene(new SceneDefinition("Walk", scene =>
         {
+            if (wallAhead)
+            {
+                // Square across the camera's up, 2 m ahead of her.
+                SceneObject wall = scene.CreateObject("Wall");
+                float yaw = CameraYaw * MathF.PI / 180f;
+                wall.Transform.Position = new Vector3(MathF.Sin(yaw) * 2, 1, MathF.Cos(yaw) * 2);
+                wall.Transform.EulerAngles = new Vector3(0, CameraYaw, 0);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(10, 2, 0.3f);
+            }
+
             SceneObject floor = scene.CreateObject("Floor");
             floor.Transform.Position = new Vector3(0, -0.5f, 0);
             floor.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
@@ -65,11 +75,13 @@ public sealed class Character_ControllerTests : IDisposable
     [InlineData(0f, 1f, 90f)]
     [InlineData(0f, -1f, -90f)]
     [InlineData(-1f, 0f, 180f)]
-    [InlineData(0.7f, 0.7f, 63f)]
-    [InlineData(-0.7f, -0.7f, 243f)]
-    [InlineData(1f, 1f, 90f)]
-    [InlineData(-0.5f, 1f, 90f)]
-    public void The_stick_turns_her_to_the_wanted_yaw_measured_from_the_camera(float vertical, float horizontal, float fromCamera)
+    [InlineData(0.7f, 0.7f, 45f)]
+    [InlineData(-0.7f, -0.7f, 225f)]
+    [InlineData(1f, 1f, 45f)]
+    [InlineData(-1f, 1f, 135f)]
+    [InlineData(1f, -1f, -45f)]
+    [InlineData(-0.5f, 1f, 116.565f)]
+    public void The_stick_turns_her_to_its_direction_on_the_screen_measured_from_the_camera(float vertical, float horizontal, float fromCamera)
     {
         SceneObject player = Open();
 
@@ -94,22 +106,60 @@ public sealed class Character_ControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.7f, -0.7f)]
-    [InlineData(-0.7f, 0.7f)]
-    [InlineData(0.5f, -0.5f)]
-    public void Opposite_inputs_keep_the_facing_but_still_walk_her_along_it(float vertical, float horizontal)
+    [InlineData(0.7f, -0.7f, -45f)]
+    [InlineData(-0.7f, 0.7f, 135f)]
+    [InlineData(0.5f, -0.5f, -45f)]
+    public void Opposite_inputs_turn_her_to_their_diagonal_and_walk_her_along_it_in_a_straight_line(float vertical, float horizontal, float fromCamera)
     {
         SceneObject player = Open();
+        Engine.Hold(vertical, horizontal, 1);
         Vector3 start = player.Transform.Position;
 
-        Engine.Hold(vertical, horizontal, 1);
+        Engine.Hold(vertical, horizontal, 2);
 
-        Assert.Equal(StartYaw, Walk.Yaw(player), 3);
+        Assert.True(Walk.YawGap(Walk.Yaw(player), CameraYaw + fromCamera) < 0.05f, $"yaw {Walk.Yaw(player)}");
         Vector3 moved = Walk.Flat(player.Transform.Position - start);
         float s = MathF.Abs(vertical) + MathF.Abs(horizontal);
-        Assert.Equal(SmoothMove / 100f * s, moved.Length(), 1);
+        Assert.Equal(SmoothMove / 100f * s * 2 * 1.02f, moved.Length(), 1);
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), player.Transform.Forward) > 0.9999f);
-        Assert.Equal(Math.Min(s, 1f), Speed(player), 4);
+        Assert.Equal(Math.Min(s, 1f), Speed(player), 2);
+    }
+
+    [Fact]
+    public void A_held_diagonal_keeps_one_heading_whichever_way_she_faced_before()
+    {
+        SceneObject player = Open();
+        Engine.Hold(-1, 0, 1);
+        Engine.Hold(-1, 1, 0.6);
+        float settled = Walk.Yaw(player);
+
+        var headings = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            Engine.Hold(-1, 1, 1);
+            headings.Add(Walk.Yaw(player));
+        }
+
+        Assert.All(headings, h => Assert.True(Walk.YawGap(h, settled) < 0.5f, $"heading {h} after settling at {settled}"));
+        Assert.True(Walk.YawGap(settled, CameraYaw + 135f) < 1f, $"settled at {settled}");
+    }
+
+    [Fact]
+    public void Pressed_into_a_wall_head_on_she_stops_walking_on_the_spot()
+    {
+        SceneObject player = Open(wallAhead: true);
+        Engine.Hold(1, 0, 2);
+        Vector3 against = player.Transform.Position;
+
+        var speeds = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            Engine.Hold(1, 0, 1 / 60.0);
+            speeds.Add(Speed(player));
+        }
+
+        Assert.True(Walk.Flat(player.Transform.Position - against).Length() < 0.01f, "she pushed on through the wall");
+        Assert.All(speeds, v => Assert.True(v < 0.05f, $"stride {v} against the wall"));
     }
 
     [Fact]
