@@ -2,8 +2,9 @@ using System.Globalization;
 using Hallpass.App.PlayFeel;
 using Hallpass.Game.Levels;
 
-// Plays every level by keyboard and by the path bot, and the chase by keyboard, headless; prints one line of
-// figures on standard output and one line per run on standard error.
+// Plays every level by keyboard and by the path bot, and the chase by keyboard, headless; then the close up (held
+// diagonals, the wall sweep along the levels' routes, the chase with pauses); prints a line of figures for each on
+// standard output and one line per run on standard error.
 //   Hallpass.PlayFeel [--levels 0,1,2] [--chase N] [--no-cut-away]
 var levels = Enumerable.Range(0, LevelCatalogue.Campus.Count).ToList();
 int chase = 10;
@@ -40,4 +41,5 @@ for (int i = 0; i < args.Length; i += 2)
 
 FeelReport report = FeelReport.Measure(levels, chase, Console.Error, cutAway);
 Console.WriteLine(report.Line());
+Console.WriteLine(CloseUpReport.Measure(levels, chase, Console.Error).Line());
 return 0;

@@ -88,7 +88,8 @@ internal sealed class KeyboardWalk : ScriptStep
         {
             _deadline = now + _timeout;
             _nextDecision = now;
-            _nextLook = now + _lookEvery;
+            // Where in the spell between looks she is when this walk begins is her own.
+            _nextLook = _lookSeconds > 0 ? now + (_random.NextDouble() * _lookEvery) : double.PositiveInfinity;
         }
 
         SceneObject? goal = engine.Scenes.FindObject(_target);

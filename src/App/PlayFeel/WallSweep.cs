@@ -108,25 +108,6 @@ internal sealed class WallSweep
             $"wall sweep, level {level}: {faces} new faces along {route.Count} route points, walked in place {inPlace} times"));
     }
 
-    public static void Dump(int level, float x, float z)
-    {
-        using var log = new Log(writeToStandardError: false);
-        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), log, _ => { });
-        engine.Start();
-        engine.Step(LevelPlay.Frame);
-        (int chapter, int local) = LevelCatalogue.Current.Choice(level);
-        engine.Settings.SetInt(GTConstants.chapterSelection, chapter);
-        GTSessionManager._selectedLvl = local;
-        engine.Scenes.Load(2);
-        for (int i = 0; i < 600; i++) engine.Step(LevelPlay.Frame);
-        PhysicsWorld.Of(engine).ForEachStaticSolid(c =>
-        {
-            AxisBox b = c.Bounds;
-            if (b.Min.X < x + 2 && b.Max.X > x - 2 && b.Min.Z < z + 2 && b.Max.Z > z - 2)
-                Console.Error.WriteLine($"{c.SceneObject?.Name}: {b.Min} - {b.Max}");
-        });
-    }
-
     /// <summary>Whether anything stands in the way of her whole width sliding <paramref name="along"/> a face.</summary>
     private static bool Blocked(PhysicsWorld physics, Vector3 from, Vector3 along, Vector3 normal, float radius)
     {

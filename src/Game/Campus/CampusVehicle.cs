@@ -15,9 +15,18 @@ internal static class CampusVehicle
     public readonly record struct Parts(SceneObject Vehicle, VehicleDriver Driver);
 
     /// <summary>Where she gets in to a car parked at <paramref name="car"/>: beside the driver's door.</summary>
-    public static Vector3 PointFor(Vector3 car) => car + new Vector3(0, 0, 2.6f);
+    public static Vector3 PointFor(Vector3 car) => car + new Vector3(0, 0, DoorGap);
 
-    /// <summary>Builds the car at <paramref name="at"/>, nose to the west (toward the gate), with its get-in point beside the driver's door.</summary>
+    /// <summary>How near the car's outline she gets in, in metres: stepping up to any side of it does.</summary>
+    public const float GetInMargin = 0.8f;
+
+    private const float Length = 4.1f, Width = 1.8f, DoorGap = 2.6f;
+
+    /// <summary>
+    /// Builds the car at <paramref name="at"/>, nose to the west (toward the gate), with its get-in point beside the
+    /// driver's door. The get-in zone is the car's whole outline and a margin round it, drawn on the ground, so she
+    /// gets in from whichever side she comes to it.
+    /// </summary>
     public static (SceneObject CarPoint, Parts Car) Build(CampusLevels.Build b, Vector3 at)
     {
         SceneObject carPoint = b.Level.CreateChild(b.Tag("CarPoint"));
@@ -25,9 +34,13 @@ internal static class CampusVehicle
         carPoint.Transform.LocalPosition = PointFor(at);
         BoxCollider zone = carPoint.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Size = new Vector3(1.8f, 2, 1.6f);
-        zone.Centre = new Vector3(0, 1, 0);
-        CampusLevels.Beacon(carPoint, new Color(90, 200, 255));
+        // The car lies along X, its middle DoorGap south of the point.
+        float south = -DoorGap - (Width / 2) - GetInMargin, north = 0.8f;
+        zone.Size = new Vector3(Length + (2 * GetInMargin), 2, north - south);
+        zone.Centre = new Vector3(0, 1, (north + south) / 2);
+        Color blue = new(90, 200, 255);
+        CampusLevels.Beacon(carPoint, blue);
+        OutlineZone(carPoint, zone, blue.Scale(0.85f));
         b.Level.AddComponent<CarPointBinder>().carPoint = carPoint;
 
         SceneObject car = b.Level.CreateChild(b.Tag("Car"));
@@ -61,5 +74,16 @@ internal static class CampusVehicle
         b.Parameters._vehicle = car;
         b.Parameters._carPos = car.Transform;
         return (carPoint, new Parts(car, driver));
+    }
+
+    /// <summary>A glowing line on the ground along the edge of <paramref name="zone"/>: step over it and she is in.</summary>
+    private static void OutlineZone(SceneObject point, BoxCollider zone, Color color)
+    {
+        const float line = 0.12f, lift = 0.05f;
+        Vector3 c = zone.Centre, half = zone.Size / 2;
+        CampusKit.Glow(point, "GetInEdgeN", MeshShape.Box, new Vector3(c.X, lift, c.Z + half.Z), new Vector3(zone.Size.X, 0.02f, line), color);
+        CampusKit.Glow(point, "GetInEdgeS", MeshShape.Box, new Vector3(c.X, lift, c.Z - half.Z), new Vector3(zone.Size.X, 0.02f, line), color);
+        CampusKit.Glow(point, "GetInEdgeW", MeshShape.Box, new Vector3(c.X - half.X, lift, c.Z), new Vector3(line, 0.02f, zone.Size.Z), color);
+        CampusKit.Glow(point, "GetInEdgeE", MeshShape.Box, new Vector3(c.X + half.X, lift, c.Z), new Vector3(line, 0.02f, zone.Size.Z), color);
     }
 }

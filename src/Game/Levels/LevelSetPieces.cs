@@ -26,7 +26,7 @@ internal static class LevelSetPieces
     public const string CryingFriend = "cryingFriend";
 
     /// <summary>A little under her 2.5 m/s: she outruns him only while she keeps to the way.</summary>
-    public const float ChaserSpeed = 2.2f;
+    public const float ChaserSpeed = 1.8f;
 
     /// <summary>The fields each set piece takes, and of them those it needs: a drive's stop is its own choice.</summary>
     public static readonly IReadOnlyDictionary<string, (string[] Takes, string[] Needs)> Fields = new Dictionary<string, (string[], string[])>(StringComparer.Ordinal)
