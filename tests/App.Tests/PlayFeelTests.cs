@@ -71,12 +71,76 @@ public sealed partial class PlayFeelTests(ITestOutputHelper output)
     [InlineData("walk-keys-to Destination0 20 soon", false)]
     [InlineData("walk-keys-to Destination0 20 100 x", false)]
     [InlineData("walk-keys-to", false)]
+    [InlineData("walk-keys-to Destination0 20 400 3 1.5/8", true)]
+    [InlineData("walk-keys-to Destination0 20 400 3 0/8", true)]
+    [InlineData("walk-keys-to Destination0 20 400 3 8/1.5", false)]
+    [InlineData("walk-keys-to Destination0 20 400 3 1.5", false)]
+    [InlineData("walk-keys-to Destination0 20 400 3 a/b", false)]
     public void Its_reaction_time_and_seed_are_checked_before_the_script_runs(string line, bool good)
     {
         Script? script = Script.Parse("keys.script", line, ScriptVerbs.All(), out string? error);
 
         Assert.Equal(good, script is not null);
         Assert.Equal(good, error is null);
+    }
+
+    [Fact]
+    public void The_close_up_figures_are_measured_and_meet_their_goals()
+    {
+        var details = new StringWriter();
+
+        // Her classroom's way out through the corridor, and the cafeteria's benches.
+        CloseUpReport report = CloseUpReport.Measure([0, 4], chaseRuns: 2, details);
+
+        output.WriteLine(details.ToString());
+        output.WriteLine(report.Line());
+        Assert.Matches(@"^close up: held diagonal turned \d+\.\d° in 8 s; wall sweep: \d+ faces at 16 headings, walked in place \d+ times; chase with pauses won \d+/2$", report.Line());
+        Assert.InRange(report.TurnedDegrees, 0, 10);
+        Assert.True(report.Faces >= 20, report.Line());
+        Assert.Equal(0, report.WalkedInPlace);
+        Assert.Equal(2, report.ChaseWon);
+        // Every diagonal walks the way its keys point on the screen.
+        Assert.Equal(4, Regex.Matches(details.ToString(), @"\(0 deg off the keys' way\)").Count);
+    }
+
+    [Fact]
+    public void Stopping_to_look_round_lets_go_of_every_key_for_the_time_asked()
+    {
+        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { }, GameplayFixture.Build);
+        engine.Start();
+        engine.Step(LevelPlay.Frame);
+        GTSessionManager._selectedLvl = 0;
+        engine.Scenes.Load(2);
+        engine.Step(LevelPlay.Frame);
+        var log = new StringWriter();
+        Script script = Script.Parse("keys.script", """
+            wait-active ObjectiveOkBtn 10
+            click ObjectiveOkBtn
+            walk-keys-to Destination0 60 0 1 1/2
+            """, ScriptVerbs.All(), out string? error) ?? throw new InvalidOperationException(error);
+        var runner = new ScriptRunner(script, new ScriptContext(engine, log, "."));
+        InputSystem input = engine.GetSystem<InputSystem>()!;
+        int still = 0, run = 0, longest = 0, walking = 0;
+        for (int frame = 0; frame < 60 * 60 && runner.Tick() == StepState.Running; frame++)
+        {
+            engine.Step(LevelPlay.Frame);
+            if (!log.ToString().Contains("click ObjectiveOkBtn", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            bool held = input.GetAxis(InputSystem.Horizontal) != 0 || input.GetAxis(InputSystem.Vertical) != 0;
+            walking += held ? 1 : 0;
+            still += held ? 0 : 1;
+            run = held ? 0 : run + 1;
+            longest = Math.Max(longest, run);
+        }
+
+        Assert.True(runner.State == StepState.Passed, log.ToString());
+        Assert.True(walking > 60, $"{walking} frames walked");
+        // A second without keys every two seconds: about half the walk, in spells of a second.
+        Assert.InRange(longest, 55, 65);
+        Assert.InRange(still / (double)(still + walking), 0.35, 0.6);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ internal static class HeldDiagonal
     /// <summary>The first level of the second chapter starts her at the west end of the open ground.</summary>
     public const int Level = 12;
 
-    /// <summary>The most degrees her heading moved from where it settled, while <paramref name="keys"/> were held (W+D: "W D").</summary>
+    /// <summary>The most degrees her heading moved from where it settled while <paramref name="first"/> and <paramref name="second"/> (W, A, S, D) were held.</summary>
     public static double Turned(string first, string second, TextWriter details)
     {
         double? startedAt = null;
@@ -63,10 +63,15 @@ internal static class HeldDiagonal
                 most = Math.Max(most, MathF.Abs(Wrap(heading - settled)));
             });
 
+        // The way the keys point on the screen; the follow camera looks north.
+        float keysWay = MathF.Atan2(Push(first, second, 'D', 'A'), Push(first, second, 'W', 'S')) * 180f / MathF.PI;
         details.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"held {first}+{second} {HoldSeconds:0} s: heading {settled:0} deg, turned at most {most:0.0} deg, walked ({from.X:0.0}, {from.Z:0.0}) to ({to.X:0.0}, {to.Z:0.0})"));
+            $"held {first}+{second} {HoldSeconds:0} s: heading {settled:0} deg ({MathF.Abs(Wrap(settled - keysWay)):0} deg off the keys' way), turned at most {most:0.0} deg, walked ({from.X:0.0}, {from.Z:0.0}) to ({to.X:0.0}, {to.Z:0.0})"));
         return float.IsNaN(settled) ? double.NaN : most;
     }
+
+    private static float Push(string first, string second, char plus, char minus) =>
+        (first[0] == plus || second[0] == plus ? 1 : 0) - (first[0] == minus || second[0] == minus ? 1 : 0);
 
     private static float Wrap(float degrees)
     {
