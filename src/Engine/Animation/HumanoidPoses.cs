@@ -102,6 +102,30 @@ public static class HumanoidPoses
         };
     }
 
+    /// <summary>
+    /// <paramref name="pose"/> with both arms holding something in front at the chest, <paramref name="weight"/> of
+    /// the way (0 leaves the pose as it is): upper arms a little forward, forearms level, hands a tray's width apart.
+    /// The legs, body and head keep their motion.
+    /// </summary>
+    public static HumanoidPose Carrying(in HumanoidPose pose, float weight)
+    {
+        if (weight <= 0)
+        {
+            return pose;
+        }
+
+        HumanoidPose held = pose;
+        held.ShoulderL = CarryShoulder;
+        held.ShoulderR = CarryShoulder;
+        held.ElbowL = CarryElbow;
+        held.ElbowR = CarryElbow;
+        held.SpreadL = CarrySpread;
+        held.SpreadR = CarrySpread;
+        return weight >= 1 ? held : HumanoidPose.Lerp(pose, held, weight);
+    }
+
+    public const float CarryShoulder = -38f, CarryElbow = -52f, CarrySpread = -2f;
+
     /// <summary>Sobbing into her hands: head down, hands to the face, shoulders shaking twice a loop.</summary>
     public static HumanoidPose Cry(float t)
     {

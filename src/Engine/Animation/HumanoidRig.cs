@@ -21,6 +21,7 @@ public sealed class HumanoidRig
     private object? _state;
     private float _fade = 1f;
     private bool _posed;
+    private float _carry;
 
     public HumanoidRig(SceneObject figure)
     {
@@ -41,7 +42,21 @@ public sealed class HumanoidRig
     /// Poses the figure as <paramref name="target"/> for <paramref name="state"/>; a state other than the last one
     /// fades in over <see cref="FadeSeconds"/> of <paramref name="seconds"/> steps. The very first pose is taken at once.
     /// </summary>
-    public void Drive(object state, in HumanoidPose target, float seconds)
+    public void Drive(object state, in HumanoidPose target, float seconds) => Drive(state, target, seconds, carrying: false);
+
+    /// <summary>
+    /// As <see cref="Drive(object, in HumanoidPose, float)"/>, with the arms raised to hold something in front while
+    /// <paramref name="carrying"/>; they go up and down over <see cref="FadeSeconds"/> whatever the state.
+    /// </summary>
+    public void Drive(object state, in HumanoidPose target, float seconds, bool carrying)
+    {
+        float wanted = carrying ? 1f : 0f;
+        _carry = !_posed ? wanted : wanted > _carry ? MathF.Min(wanted, _carry + (seconds / FadeSeconds)) : MathF.Max(wanted, _carry - (seconds / FadeSeconds));
+        HumanoidPose posed = HumanoidPoses.Carrying(target, HumanoidPoses.SmoothStep(0f, 1f, _carry));
+        DriveArms(state, posed, seconds);
+    }
+
+    private void DriveArms(object state, in HumanoidPose target, float seconds)
     {
         if (!_posed)
         {

@@ -13,9 +13,12 @@ public static class StandardAnimations
     /// <summary>
     /// "Idle" ⇄ "Locomotion" on float "Speed" (above 0.1 walks; the stride blends in with the pace and quickens
     /// toward a run at 1), "ElbowPunch" on bool "Punch" (one-shot, back to idle at its end), and looping "Cry",
-    /// "Dance" and "Sit" on bools of the same names. The poses are <see cref="HumanoidPoses"/> put on the figure's
+    /// "Dance" and "Sit" on bools of the same names; bool "Carry" raises both arms to hold something in front over
+    /// any state. The poses are <see cref="HumanoidPoses"/> put on the figure's
     /// joints by a <see cref="HumanoidRig"/>; missing joints are skipped.
     /// </summary>
+    public const string CarryParameter = "Carry";
+
     public static Animator AddHumanoid(SceneObject figure)
     {
         Animator animator = figure.AddComponent<Animator>();
@@ -23,23 +26,23 @@ public static class StandardAnimations
         var rig = new HumanoidRig(figure);
 
         MotionState idle = animator.AddState("Idle", 3f, loop: true);
-        idle.Pose = (a, t) => rig.Drive(idle, HumanoidPoses.Idle(t), a.StepSeconds);
+        idle.Pose = (a, t) => rig.Drive(idle, HumanoidPoses.Idle(t), a.StepSeconds, a.GetBool(CarryParameter));
 
         MotionState move = animator.AddState("Locomotion", 1f, loop: true);
         move.SpeedFrom = a => 1f + Math.Clamp(a.GetFloat("Speed"), 0f, 1f);
-        move.Pose = (a, t) => rig.Drive(move, HumanoidPoses.Locomotion(0f, t, Math.Clamp(a.GetFloat("Speed"), 0f, 1f)), a.StepSeconds);
+        move.Pose = (a, t) => rig.Drive(move, HumanoidPoses.Locomotion(0f, t, Math.Clamp(a.GetFloat("Speed"), 0f, 1f)), a.StepSeconds, a.GetBool(CarryParameter));
 
         MotionState punch = animator.AddState("ElbowPunch", 0.6f, loop: false);
-        punch.Pose = (a, t) => rig.Drive(punch, HumanoidPoses.Punch(t), a.StepSeconds);
+        punch.Pose = (a, t) => rig.Drive(punch, HumanoidPoses.Punch(t), a.StepSeconds, a.GetBool(CarryParameter));
 
         MotionState cry = animator.AddState("Cry", 1.2f, loop: true);
-        cry.Pose = (a, t) => rig.Drive(cry, HumanoidPoses.Cry(t), a.StepSeconds);
+        cry.Pose = (a, t) => rig.Drive(cry, HumanoidPoses.Cry(t), a.StepSeconds, a.GetBool(CarryParameter));
 
         MotionState dance = animator.AddState("Dance", 1f, loop: true);
-        dance.Pose = (a, t) => rig.Drive(dance, HumanoidPoses.Dance(t), a.StepSeconds);
+        dance.Pose = (a, t) => rig.Drive(dance, HumanoidPoses.Dance(t), a.StepSeconds, a.GetBool(CarryParameter));
 
         MotionState sit = animator.AddState("Sit", 4f, loop: true);
-        sit.Pose = (a, t) => rig.Drive(sit, HumanoidPoses.Sit(t), a.StepSeconds);
+        sit.Pose = (a, t) => rig.Drive(sit, HumanoidPoses.Sit(t), a.StepSeconds, a.GetBool(CarryParameter));
 
         animator.AddTransition(new MotionTransition(null, "ElbowPunch", new ParameterCondition("Punch", ConditionKind.IsTrue)));
         animator.AddTransition(new MotionTransition("ElbowPunch", "Idle", new ParameterCondition("Punch", ConditionKind.IsFalse)) { ExitTime = 1f });

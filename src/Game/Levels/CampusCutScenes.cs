@@ -62,7 +62,8 @@ public static class CampusCutScenes
 
         foreach (SceneObject body in director.doubles!.Children)
         {
-            SceneObject hand = CampusKit.Deco(body, "HandItem", shape, new Vector3(0.25f, 1.15f, 0.3f), size, color);
+            SceneObject hand = CampusKit.Deco(body, "HandItem", shape, Vector3.Zero, size, color);
+            CarriedItem.Hold(body, hand);
             hand.SetActive(false);
             if (act == Act.Steal)
             {

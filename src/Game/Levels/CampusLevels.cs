@@ -179,7 +179,9 @@ internal static class CampusLevels
 
         if (p.Holds is { } held)
         {
-            b.Names[held.Name] = PartOf(person, held with { At = HandHeld });
+            SceneObject item = PartOf(person, held with { At = Vector3.Zero });
+            CarriedItem.Hold(person, item);
+            b.Names[held.Name] = item;
         }
 
         Dress(person, p.Wears);
@@ -208,9 +210,6 @@ internal static class CampusLevels
 
         return person;
     }
-
-    /// <summary>Where a held thing sits: at her right hand, in front of her.</summary>
-    private static readonly Vector3 HandHeld = new(0.1f, 1.0f, 0.38f);
 
     private static Build Begin(SceneObject levels, int index, LevelPlan plan)
     {
