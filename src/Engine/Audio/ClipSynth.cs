@@ -70,6 +70,16 @@ public static class ClipSynth
         return Finish("KeyClick", s);
     }
 
+    /// <summary>Two quick rising chimes with a sparkle on top: something picked up.</summary>
+    public static AudioClip PickUp()
+    {
+        float[] s = Buffer(0.45);
+        AddNote(s, 0, 0.1, Frequency(84), 0.35f, Wave.Sine, release: 0.05);
+        AddNote(s, 0.08, 0.28, Frequency(91), 0.35f, Wave.Sine, release: 0.2);
+        AddNote(s, 0.08, 0.28, Frequency(91) * 2, 0.08f, Wave.Sine, release: 0.2);
+        return Finish("PickUp", s);
+    }
+
     /// <summary>Three falling notes and a sagging last one: the level is lost.</summary>
     public static AudioClip LevelFailed()
     {

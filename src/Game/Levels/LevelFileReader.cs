@@ -492,7 +492,8 @@ public sealed class LevelFileReader
         return new SetPiece(
             builder,
             field,
-            Has(e, "name", out JsonElement n) ? Text(n, field + ".name") : null,
+            // A thing picked up is one of the level's own; the other pieces name what they make.
+            Has(e, "name", out JsonElement n) ? (builder == LevelSetPieces.PickUp ? Known(n, field + ".name") : Text(n, field + ".name")) : null,
             Has(e, "person", out JsonElement p2) ? Known(p2, field + ".person") : null,
             Has(e, "room", out JsonElement r) ? RoomOf(r, field + ".room") : null,
             at,

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hallpass.Engine.Animation;
+using Hallpass.Engine.Audio;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Physics;
@@ -15,7 +16,7 @@ namespace Hallpass.Game.Levels;
 
 /// <summary>
 /// The parts of a level that are code by nature, each built by name from a level file's set piece: the chase, the
-/// drive, the light switch, the door that swings open and the friend who walks away crying.
+/// drive, the light switch, the door that swings open, the friend who walks away crying and the thing she picks up.
 /// </summary>
 internal static class LevelSetPieces
 {
@@ -24,6 +25,9 @@ internal static class LevelSetPieces
     public const string LightSwitch = "lightSwitch";
     public const string DoorHinge = "doorHinge";
     public const string CryingFriend = "cryingFriend";
+    public const string PickUp = "pickUp";
+
+    private static readonly Lazy<AudioClip> PickUpSound = new(ClipSynth.PickUp);
 
     /// <summary>A little under her 2.5 m/s: she outruns him only while she keeps to the way.</summary>
     public const float ChaserSpeed = 1.8f;
@@ -36,6 +40,7 @@ internal static class LevelSetPieces
         [LightSwitch] = (["room"], ["room"]),
         [DoorHinge] = (["name", "room"], ["name", "room"]),
         [CryingFriend] = (["person", "to", "name"], ["person", "to", "name"]),
+        [PickUp] = (["name"], ["name"]),
     };
 
     public static void Build(CampusLevels.Build b, LevelPlan.SetPiece piece, GTGamePlayManager manager)
@@ -56,6 +61,9 @@ internal static class LevelSetPieces
                 break;
             case CryingFriend:
                 WalksAway(b, b.Named(piece.Person!), piece.Name!, piece.To!.Value);
+                break;
+            case PickUp:
+                PickedUp(b, b.Named(piece.Name!));
                 break;
         }
     }
@@ -130,6 +138,15 @@ internal static class LevelSetPieces
         Animator hinge = StandardAnimations.AddDoor(doorway, degrees: -95, seconds: 1.2f, startOpening: true);
         hinge.Enabled = false;
         b.Level.AddComponent<OpenDoor>().door = doorway;
+    }
+
+    /// <summary>The thing goes to her hand, with a chime, when she reaches the destination.</summary>
+    private static void PickedUp(CampusLevels.Build b, SceneObject thing)
+    {
+        thing.AddComponent<AudioSource>();
+        PickUp pick = thing.AddComponent<PickUp>();
+        pick.destination = b.Destination;
+        pick.sound = PickUpSound.Value;
     }
 
     /// <summary>She walks off to a point once the level starts, and the destination goes with her.</summary>

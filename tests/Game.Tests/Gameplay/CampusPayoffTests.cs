@@ -1,0 +1,85 @@
+using System.Numerics;
+using Hallpass.Engine;
+using Hallpass.Engine.Audio;
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Logging;
+using Hallpass.Engine.Settings;
+using Hallpass.Engine.UI;
+using Hallpass.Game.Gameplay;
+using Hallpass.Game.GameplayUI;
+using Hallpass.Game.Levels;
+using Hallpass.Game.Scenes;
+using Hallpass.Game.State;
+using Hallpass.Game.Tests.Support;
+
+namespace Hallpass.Game.Tests.Gameplay;
+
+/// <summary>On the real campus, what an objective says happens when she gets there.</summary>
+public sealed class CampusPayoffTests : IDisposable
+{
+    private readonly RecordingAudioBackend _audio = new();
+    private GameEngine? _engine;
+
+    public void Dispose() => _engine?.Dispose();
+
+    /// <summary>The level <paramref name="level"/> (0 to 16) from its objective's OK.</summary>
+    private GameEngine Play(int level)
+    {
+        GameEngine engine = _engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { });
+        engine.GetSystem<AudioSystem>()!.UseBackend(_audio);
+        engine.Start();
+        engine.Step(GameTest.Frame);
+        (int chapter, int local) = LevelCatalogue.Current.Choice(level);
+        engine.Settings.SetInt(GTConstants.chapterSelection, chapter);
+        GTSessionManager._selectedLvl = local;
+        engine.Scenes.Load(2);
+        engine.Step(GameTest.Frame);
+        Assert.NotNull(engine.RunUntil(() => engine.Scenes.FindObject(GameplayScreens.ObjectiveOkName) is { ActiveInHierarchy: true }, 30));
+        Assert.True(engine.Scenes.FindObject(GameplayScreens.ObjectiveOkName)!.GetComponent<Button>()!.Press());
+        engine.Step(GameTest.Frame);
+        return engine;
+    }
+
+    private static SceneObject Girl => GTGamePlayManager.instance!._TPPlayer!;
+
+    private static void Arrive(GameEngine engine, string place)
+    {
+        Girl.Transform.Position = engine.Scenes.FindObject(place)!.Transform.Position;
+        engine.Step(GameTest.Frame);
+    }
+
+    [Fact]
+    public void The_locker_key_flies_into_her_hand_with_a_chime_when_she_reaches_it()
+    {
+        GameEngine engine = Play(2);
+        SceneObject key = engine.Scenes.FindObject("LockerKey")!;
+        Vector3 onDesk = key.Transform.Position;
+        engine.Frames(30);
+        Assert.Equal(onDesk, key.Transform.Position);
+        Assert.DoesNotContain(_audio.Calls, c => c.Clip == "PickUp");
+
+        Arrive(engine, "Destination2");
+        engine.Frames((int)(PickUp.FlySeconds * 60) + 2);
+
+        Assert.True(key.GetComponent<PickUp>()!.InHand);
+        Assert.Same(Girl.FindDescendant("HandR"), key.Parent);
+        Assert.Contains(_audio.Calls, c => c.Clip == "PickUp" && c.Kind == AudioCallKind.Play);
+        // Still in her hand when the level is over.
+        Assert.NotNull(engine.RunUntil(() => engine.Scenes.FindObject("LevelCompleteScreen") is { ActiveInHierarchy: true }, 10));
+        Assert.Same(Girl.FindDescendant("HandR"), key.Parent);
+    }
+
+    [Fact]
+    public void With_the_effects_muted_the_key_still_comes_to_her_without_a_sound()
+    {
+        GameEngine engine = Play(2);
+        engine.Settings.SetInt(GTConstants.kKEYISSOUNDMUTE, 1);
+        SceneObject key = engine.Scenes.FindObject("LockerKey")!;
+
+        Arrive(engine, "Destination2");
+        engine.Frames(40);
+
+        Assert.True(key.GetComponent<PickUp>()!.InHand);
+        Assert.DoesNotContain(_audio.Calls, c => c.Clip == "PickUp");
+    }
+}
