@@ -39,6 +39,18 @@ public static class CampusCutScenes
             case Act.Tease:
                 Tease(b, victim!, cut.StandAt, cut.Focus!.Value, cut.With.Count > 0 ? b.Named(cut.With[0]) : null);
                 break;
+            case Act.Ruin:
+                var party = new SceneObject[cut.With.Count];
+                for (int i = 0; i < party.Length; i++)
+                {
+                    party[i] = b.Named(cut.With[i]);
+                }
+
+                Ruin(b, cut.StandAt, cut.Focus!.Value, party);
+                break;
+            case Act.Read:
+                Read(b, cut.StandAt, cut.Focus!.Value, b.Named(cut.Item!));
+                break;
             default:
                 var friends = new Animator?[cut.With.Count];
                 for (int i = 0; i < friends.Length; i++)
@@ -111,6 +123,61 @@ public static class CampusCutScenes
     {
         CutSceneDirector director = Root(b, Act.Tease, standAt, focus, (standAt + focus) / 2);
         director.reacting = second is null ? [victim.GetComponent<Animator>()] : [victim.GetComponent<Animator>(), second.GetComponent<Animator>()];
+    }
+
+    /// <summary>
+    /// She has told on them: the music is over, the dancers stop and hang their heads, and their party hats fall to
+    /// the floor.
+    /// </summary>
+    private static void Ruin(CampusLevels.Build b, Vector3 standAt, Vector3 focus, SceneObject[] party)
+    {
+        CutSceneDirector director = Root(b, Act.Ruin, standAt, focus, focus);
+        var dancers = new Animator?[party.Length];
+        var hats = new List<SceneObject>();
+        for (int i = 0; i < party.Length; i++)
+        {
+            dancers[i] = party[i].GetComponent<Animator>();
+            foreach (SceneObject worn in party[i].Children)
+            {
+                if (worn.GetComponent<MeshRenderer>() is not null && worn.Transform.LocalPosition.Y > 1.2f)
+                {
+                    hats.Add(worn);
+                }
+            }
+        }
+
+        director.reacting = dancers;
+        director.stopping = "Dance";
+        director.reaction = "Cry";
+        director.dropped = [.. hats];
+    }
+
+    /// <summary>
+    /// She reads the board: her line of <paramref name="sheet"/> lights up green with a star beside it, and she
+    /// cheers.
+    /// </summary>
+    private static void Read(CampusLevels.Build b, Vector3 standAt, Vector3 focus, SceneObject sheet)
+    {
+        CutSceneDirector director = Root(b, Act.Read, standAt, focus, Vector3.Lerp(standAt, focus, 0.7f));
+        MeshRenderer paper = sheet.GetComponent<MeshRenderer>()!;
+        Vector3 size = paper.Size;
+        // Rows of names and marks on the sheet, just proud of its face (toward her: -Z).
+        const int rows = 7;
+        float rowHeight = size.Y * 0.8f / rows, front = -(size.Z / 2) - 0.004f;
+        for (int r = 0; r < rows; r++)
+        {
+            float y = (size.Y * 0.4f) - ((r + 0.5f) * rowHeight);
+            CampusKit.Deco(sheet, "ResultRow" + r, MeshShape.Box, new Vector3(-size.X * 0.12f, y, front), new Vector3(size.X * 0.55f, rowHeight * 0.35f, 0.004f), new Color(90, 90, 110));
+            CampusKit.Deco(sheet, "ResultMark" + r, MeshShape.Box, new Vector3(size.X * 0.3f, y, front), new Vector3(size.X * 0.15f, rowHeight * 0.35f, 0.004f), new Color(90, 90, 110));
+        }
+
+        float mine = (size.Y * 0.4f) - (2.5f * rowHeight);
+        SceneObject result = sheet.CreateChild("HerResult");
+        CampusKit.Glow(result, "HerLine", MeshShape.Box, new Vector3(0, mine, front - 0.002f), new Vector3(size.X * 0.92f, rowHeight * 0.8f, 0.004f), new Color(90, 220, 110));
+        CampusKit.Glow(result, "HerStar", MeshShape.Box, new Vector3(-(size.X / 2) - 0.07f, mine, front - 0.002f), new Vector3(0.09f, 0.09f, 0.004f), new Color(255, 205, 40), new Vector3(0, 0, 45));
+        result.SetActive(false);
+        director.revealed = [result];
+        director.reacting = [];
     }
 
     private static void Dance(CampusLevels.Build b, Vector3 standAt, Animator?[] friends)
@@ -191,6 +258,8 @@ public static class CampusCutScenes
         Act.Throw => "Bullseye!",
         Act.Beat => "Take that!",
         Act.Tease => "Ha ha ha!",
+        Act.Ruin => "Party's over!",
+        Act.Read => "Passed with an A!",
         _ => "Dance time!",
     };
 }

@@ -7,7 +7,8 @@ namespace Hallpass.Game.Levels;
 
 /// <summary>
 /// Stages a level's cut scene: the girl in play steps aside for her double, the double acts (a grab, a throw, a
-/// punch, a taunt or a dance), the other side reacts, and the scene's own camera circles the action.
+/// punch, a taunt or a dance), the other side reacts, and the scene's own camera circles the action. When the
+/// others react they may stop what they were doing, drop what they wear and something may show (a result).
 /// </summary>
 public sealed class CutSceneDirector : Component
 {
@@ -19,6 +20,8 @@ public sealed class CutSceneDirector : Component
         Beat,
         Tease,
         Dance,
+        Ruin,
+        Read,
     }
 
     public Act act;
@@ -34,6 +37,17 @@ public sealed class CutSceneDirector : Component
     public string reaction = "Cry";
     public SceneObject? projectile;
     public Vector3 projectileTo;
+
+    /// <summary>A bool the reacting people drop as they react (what they were doing), if any.</summary>
+    public string? stopping;
+
+    /// <summary>Things that fall to the floor when the others react.</summary>
+    public SceneObject[] dropped = [];
+
+    /// <summary>Things that show when the others react.</summary>
+    public SceneObject[] revealed = [];
+
+    private const float FallSpeed = 3.5f, Floor = 0.05f;
 
     private Animator? _double;
     private Vector3 _projectileFrom;
@@ -75,8 +89,29 @@ public sealed class CutSceneDirector : Component
             _reacted = true;
             for (int i = 0; i < reacting.Length; i++)
             {
+                if (stopping is not null)
+                {
+                    reacting[i]?.SetBool(stopping, false);
+                }
+
                 reacting[i]?.SetBool(reaction, true);
             }
+
+            for (int i = 0; i < revealed.Length; i++)
+            {
+                revealed[i].SetActive(true);
+            }
+
+            for (int i = 0; i < dropped.Length; i++)
+            {
+                // Off the head, kept where it was in the world, then down.
+                dropped[i].SetParent(SceneObject, keepWorldPosition: true);
+            }
+        }
+
+        if (_reacted)
+        {
+            Fall((float)Engine.Clock.DeltaTime);
         }
 
         if (projectile is { ActiveSelf: true })
@@ -95,12 +130,30 @@ public sealed class CutSceneDirector : Component
         PlaceCamera(Math.Clamp(_time / duration, 0f, 1f));
     }
 
+    private void Fall(float dt)
+    {
+        for (int i = 0; i < dropped.Length; i++)
+        {
+            Transform t = dropped[i].Transform;
+            if (t.Position.Y <= Floor)
+            {
+                continue;
+            }
+
+            t.Position = t.Position with { Y = MathF.Max(Floor, t.Position.Y - (FallSpeed * dt)) };
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.4f * dt * (i % 2 == 0 ? 1 : -1) * 3) * t.Rotation;
+        }
+    }
+
     private void Begin(Animator body)
     {
         switch (act)
         {
+            case Act.Ruin:
+                break;
             case Act.Tease:
             case Act.Dance:
+            case Act.Read:
                 body.SetBool("Dance", true);
                 break;
             default:

@@ -390,8 +390,8 @@ public sealed class LevelFileReader
     private CutScene CutOf(JsonElement e, string field)
     {
         Object(e, field, CutFields);
-        Act act = Choice(Need(e, field, "act"), field + ".act", ["snatch", "steal", "throw", "beat", "tease", "dance"],
-            [Act.Snatch, Act.Steal, Act.Throw, Act.Beat, Act.Tease, Act.Dance]);
+        Act act = Choice(Need(e, field, "act"), field + ".act", ["snatch", "steal", "throw", "beat", "tease", "dance", "ruin", "read"],
+            [Act.Snatch, Act.Steal, Act.Throw, Act.Beat, Act.Tease, Act.Dance, Act.Ruin, Act.Read]);
         string? victim = Has(e, "victim", out JsonElement v) ? Known(v, field + ".victim") : null;
         string? item = Has(e, "item", out JsonElement it) ? Known(it, field + ".item") : null;
         var with = new List<string>();
@@ -408,7 +408,7 @@ public sealed class LevelFileReader
             throw Fault(field + ".victim", "missing: this act is done to someone");
         }
 
-        if (act is Act.Snatch or Act.Steal && item is null)
+        if (act is Act.Snatch or Act.Steal or Act.Read && item is null)
         {
             throw Fault(field + ".item", "missing: this act takes something");
         }
@@ -419,7 +419,12 @@ public sealed class LevelFileReader
             throw Fault(field + ".faceTo", "missing: where she turns to act");
         }
 
-        if (act is Act.Tease && !e.TryGetProperty("focus", out _))
+        if (act is Act.Ruin && with.Count == 0)
+        {
+            throw Fault(field + ".with", "missing: whose party is ruined");
+        }
+
+        if (act is Act.Tease or Act.Ruin or Act.Read && !e.TryGetProperty("focus", out _))
         {
             throw Fault(field + ".focus", "missing: what the camera circles");
         }

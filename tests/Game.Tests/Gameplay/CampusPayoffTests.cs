@@ -82,4 +82,49 @@ public sealed class CampusPayoffTests : IDisposable
         Assert.True(key.GetComponent<PickUp>()!.InHand);
         Assert.DoesNotContain(_audio.Calls, c => c.Clip == "PickUp");
     }
+
+    [Fact]
+    public void Telling_the_teacher_ends_the_party_before_the_level_is_won()
+    {
+        GameEngine engine = Play(7);
+        var dancers = new List<Engine.Animation.Animator>();
+        var hats = new List<SceneObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            SceneObject dancer = engine.Scenes.FindObject("PartyDancer" + i)!;
+            dancers.Add(dancer.GetComponent<Engine.Animation.Animator>()!);
+            hats.Add(dancer.FindChild("PartyHat")!);
+        }
+
+        engine.Frames(30);
+        Assert.All(dancers, d => Assert.True(d.GetBool("Dance")));
+        Assert.All(hats, h => Assert.True(h.Transform.Position.Y > 1.5f));
+
+        Arrive(engine, "Destination7");
+        Assert.NotNull(engine.RunUntil(() => engine.Scenes.FindObject("CutScene7") is { ActiveInHierarchy: true }, 3));
+        engine.RunFor(2.5);
+
+        Assert.All(dancers, d => Assert.False(d.GetBool("Dance")));
+        Assert.All(dancers, d => Assert.True(d.GetBool("Cry")));
+        Assert.All(hats, h => Assert.True(h.Transform.Position.Y < 0.2f, $"a hat still at {h.Transform.Position.Y:0.00} m"));
+        Assert.False(engine.Scenes.FindObject("LevelCompleteScreen") is { ActiveInHierarchy: true });
+        Assert.NotNull(engine.RunUntil(() => engine.Scenes.FindObject("LevelCompleteScreen") is { ActiveInHierarchy: true }, 10));
+    }
+
+    [Fact]
+    public void Her_result_lights_up_on_the_notice_board_when_she_gets_there()
+    {
+        GameEngine engine = Play(12);
+        SceneObject result = engine.Scenes.FindObject("HerResult")!;
+        Assert.Same(engine.Scenes.FindObject("ResultSheet"), result.Parent);
+        engine.Frames(30);
+        Assert.False(result.ActiveInHierarchy);
+
+        Arrive(engine, "Destination12");
+        Assert.NotNull(engine.RunUntil(() => result.ActiveInHierarchy, 3));
+
+        Assert.False(engine.Scenes.FindObject("LevelCompleteScreen") is { ActiveInHierarchy: true });
+        Assert.NotNull(engine.RunUntil(() => engine.Scenes.FindObject("LevelCompleteScreen") is { ActiveInHierarchy: true }, 10));
+        Assert.True(result.ActiveSelf);
+    }
 }

@@ -33,7 +33,7 @@ public sealed class LevelCatalogueTests
     public void The_special_levels_are_the_cut_scenes_the_chase_and_the_errand()
     {
         int[] cut = [.. Enumerable.Range(0, Campus.Count).Where(l => Campus.Has(l, LevelTraits.CutScene))];
-        Assert.Equal([1, 3, 4, 5, 6, 9, 10, 13, 16], cut);
+        Assert.Equal([1, 3, 4, 5, 6, 7, 9, 10, 12, 13, 16], cut);
         Assert.Equal(11, Campus.First(LevelTraits.Chase));
         Assert.Equal(14, Campus.First(LevelTraits.Errand));
         Assert.Equal(["CarPoint11", "Destination11"], Campus.Stops(11));
