@@ -24,6 +24,9 @@ public class VehicleDriver : Component
     public float cameraDistance = 8f;
     public float cameraHeight = 5f;
 
+    /// <summary>The footprints of the drive, gone once she is out; and those of the walk on from there, shown then.</summary>
+    public SceneObject? driveFootprints, onwardFootprints;
+
     private CharacterController? _body;
     private InputSystem? _input;
     private float _speed;
@@ -101,6 +104,8 @@ public class VehicleDriver : Component
         _finished = true;
         _speed = 0;
         driveCamera?.SetActive(false);
+        driveFootprints?.SetActive(false);
+        onwardFootprints?.SetActive(true);
         SceneObject? girl = VELevelParameters.instance?._character;
         if (girl is not null)
         {

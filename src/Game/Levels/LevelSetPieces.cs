@@ -110,6 +110,17 @@ internal static class LevelSetPieces
 
         CampusLevels.Footprints(b, "PlayerFootpoints", b.Start.Transform, carPoint, walking: true);
         CampusLevels.Footprints(b, "CarFootpoints", car.Vehicle.Transform, driveTo, walking: false);
+        if (driveTo != destination)
+        {
+            // Out of the car, the drive's footprints give way to a walk's from the stop on.
+            SceneObject onward = b.Level.CreateChild("OnwardFootpoints");
+            PathMarkers steps = onward.AddComponent<PathMarkers>();
+            steps.from = driveTo.Transform;
+            steps.to = destination;
+            onward.SetActive(false);
+            car.Driver.onwardFootprints = onward;
+            car.Driver.driveFootprints = b.Parameters._carFootpoints;
+        }
         b.Level.GetComponent<LevelGuide>()!.vehicle = car.Driver;
     }
 

@@ -127,4 +127,34 @@ public sealed class CampusPayoffTests : IDisposable
         Assert.NotNull(engine.RunUntil(() => engine.Scenes.FindObject("LevelCompleteScreen") is { ActiveInHierarchy: true }, 10));
         Assert.True(result.ActiveSelf);
     }
+
+    [Fact]
+    public void Out_of_the_car_at_the_stop_footprints_lead_on_to_the_kiosk_and_the_drive_s_go()
+    {
+        GameEngine engine = Play(14);
+        Arrive(engine, "CarPoint14");
+        engine.Frames(3);
+        VehicleDriver driver = engine.Scenes.FindFirstActive<VehicleDriver>()!;
+        Assert.True(driver.IsDriving);
+        // Each level with a car has its own footprints of that name.
+        SceneObject level = GTGamePlayManager.instance!._levelsParms[14]!;
+        SceneObject drive = level.FindChild("CarFootpoints")!;
+        SceneObject onward = level.FindChild("OnwardFootpoints")!;
+        Assert.True(drive.ActiveSelf);
+        Assert.False(onward.ActiveSelf);
+
+        Vector3 stop = engine.Scenes.FindObject("PlayerPoint14")!.Transform.Position;
+        driver.Transform.Position = stop;
+        engine.Frames(5);
+
+        Assert.False(driver.IsDriving);
+        Assert.False(drive.ActiveSelf);
+        Assert.True(onward.ActiveInHierarchy);
+        Assert.True(onward.GetComponent<Guidance.PathMarkers>()!.Count > 3);
+        // The steps start by the stop and end by the kiosk.
+        Vector3 kiosk = engine.Scenes.FindObject("Destination14")!.Transform.Position;
+        IReadOnlyList<SceneObject> steps = onward.Children;
+        Assert.True(Walk.Flat(steps[0].Transform.Position - stop).Length() < 4f, $"the first step is at {steps[0].Transform.Position}, the stop at {stop}");
+        Assert.True(Walk.Flat(steps[^1].Transform.Position - kiosk).Length() < 4f, $"the last step is at {steps[^1].Transform.Position}, the kiosk at {kiosk}");
+    }
 }
