@@ -111,6 +111,7 @@ public sealed class ClearSight
             }
         }
 
+        CutWholes();
         for (int i = _cut.Count - 1; i >= 0; i--)
         {
             Piece piece = _cut[i];
@@ -118,6 +119,39 @@ public sealed class ClearSight
             {
                 piece.Renderer.CutTop = float.PositiveInfinity;
                 _cut.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>A part cut of a thing cut as one takes its other parts with it, held as long as it is.</summary>
+    private void CutWholes()
+    {
+        int count = _cut.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Piece piece = _cut[i];
+            if (piece.Renderer.InStaticBatch || CutTogether.Of(piece.Renderer) is not { } whole)
+            {
+                continue;
+            }
+
+            IReadOnlyList<MeshRenderer> parts = whole.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                MeshRenderer part = parts[p];
+                int at = IndexOf(part);
+                if (at >= 0)
+                {
+                    if (_cut[at].Until < piece.Until)
+                    {
+                        _cut[at] = _cut[at] with { Until = piece.Until };
+                    }
+                }
+                else if (_cut.Count < MostCut && !part.IsDestroyed)
+                {
+                    part.CutTop = Gone;
+                    _cut.Add(new Piece(part, Gone, piece.Until));
+                }
             }
         }
     }

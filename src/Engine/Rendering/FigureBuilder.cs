@@ -102,7 +102,8 @@ public static class FigureBuilder
                 Part(elbow, "Forearm" + side, MeshShape.Sphere, new Vector3(0, -0.11f, 0), new Vector3(0.08f, 0.32f, 0.08f), look.Young ? look.Skin : sleeve, k);
             }
 
-            Part(elbow, "Hand" + side, MeshShape.Sphere, new Vector3(0, -0.265f, 0.005f), new Vector3(0.08f, 0.09f, 0.07f), look.Skin, k);
+            // No outline hull: where it crossed the forearm it drew a dark ring round the wrist.
+            Part(elbow, "Hand" + side, MeshShape.Sphere, new Vector3(0, -0.265f, 0.005f), new Vector3(0.08f, 0.09f, 0.07f), look.Skin, k).Outlined = false;
         }
 
         SceneObject head = Joint(torso, "Head", new Vector3(0, 0.5f, 0) * k);

@@ -57,6 +57,8 @@ internal static class CampusVehicle
 
         CampusKit.Glow(car, "LampL", MeshShape.Box, new Vector3(-0.6f, 0.7f, 2.06f), new Vector3(0.35f, 0.15f, 0.04f), new Color(255, 250, 200));
         CampusKit.Glow(car, "LampR", MeshShape.Box, new Vector3(0.6f, 0.7f, 2.06f), new Vector3(0.35f, 0.15f, 0.04f), new Color(255, 250, 200));
+        // The cut-away takes the whole car, wheels and all, never its body alone.
+        car.AddComponent<CutTogether>();
         car.AddComponent<KinematicBody>();
         CharacterController body = car.AddComponent<CharacterController>();
         body.Radius = 1.0f;

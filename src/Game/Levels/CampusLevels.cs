@@ -324,8 +324,8 @@ internal static class CampusLevels
     {
         for (int i = 0; i < seats.Count; i++)
         {
-            // Forward on the chair, shins under the desk's top: from the camera above she reads as seated at it.
-            Vector3 seat = CampusRooms.Seat(room, seats[i].Column, seats[i].Row) + new Vector3(0, 0, room.North ? 0.08f : -0.08f);
+            // Back on the chair's seat, against its back, knees at the desk's edge: upright at the desk, not over it.
+            Vector3 seat = CampusRooms.Seat(room, seats[i].Column, seats[i].Row) + new Vector3(0, 0, room.North ? -0.07f : 0.07f);
             bool girl = i % 2 == 0;
             SceneObject person = girl ? Girl(parent, "Classmate" + i, seat, room.North ? 0 : 180, i) : Boy(parent, "Classmate" + i, seat, room.North ? 0 : 180, i);
             person.SitOn(ChairTop, girl ? GirlHeight : BoyHeight);

@@ -15,7 +15,7 @@ public sealed class ClearSightTests
     /// A camera high behind a girl, looking down at her as the follow camera does; static scenery: a wall just in
     /// front of her, a sign hanging over it, a wall off to the side; a classmate (a person) standing between too.
     /// </summary>
-    private static GameEngine Room(bool classmate = false) =>
+    private static GameEngine Room(bool classmate = false, bool car = false, bool asOne = true) =>
         TestEngine.WithScene(scene =>
         {
             SceneObject girl = scene.CreateObject("Girl");
@@ -34,6 +34,23 @@ public sealed class ClearSightTests
             campus.AddPart("Sign", MeshShape.Box, new Vector3(0, 2.75f, 8.8f), new Vector3(2.8f, 0.7f, 0.12f), Color.Blue);
             campus.AddPart("SideWall", MeshShape.Box, new Vector3(8, 1.2f, 9), new Vector3(4, 2.4f, 0.3f), Color.White);
             campus.AddPart("Floor", MeshShape.Box, new Vector3(0, 0.01f, 10), new Vector3(30, 0.02f, 30), Color.Gray);
+
+            if (car)
+            {
+                // A car between them, its body on the line of sight, its wheels low at its corners, off it.
+                SceneObject vehicle = scene.CreateObject("Car");
+                vehicle.Transform.Position = new Vector3(0, 0, 8.6f);
+                if (asOne)
+                {
+                    vehicle.AddComponent<CutTogether>();
+                }
+
+                vehicle.AddPart("CarBody", MeshShape.Box, new Vector3(0, 0.9f, 0), new Vector3(4, 0.8f, 1.6f), Color.Red);
+                foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(-1.7f, 0.7f), (1.7f, 0.7f), (-1.7f, -0.7f), (1.7f, -0.7f)])
+                {
+                    vehicle.AddPart("Wheel" + (x < 0 ? "L" : "R") + (z < 0 ? "B" : "F"), MeshShape.Cylinder, new Vector3(x, 0.3f, z), new Vector3(0.6f, 0.2f, 0.6f), Color.Black, new Vector3(0, 0, 90));
+                }
+            }
 
             if (classmate)
             {
@@ -93,6 +110,37 @@ public sealed class ClearSightTests
         Assert.True(float.IsPositiveInfinity(Part(engine, "Wall").CutTop));
         Assert.True(float.IsPositiveInfinity(Part(engine, "Sign").CutTop));
         Assert.Empty(set.Sight.Cut);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_car_is_cut_away_whole_with_its_wheels_when_its_body_stands_in_the_way(bool asOne)
+    {
+        using GameEngine engine = Room(car: true, asOne: asOne);
+        var set = new VisibleSet();
+
+        set.Gather(engine, Aspect);
+
+        Assert.Equal(ClearSight.Gone, Part(engine, "CarBody").CutTop);
+        int wheelsCut = 0;
+        foreach (string wheel in (string[])["WheelLF", "WheelRF", "WheelLB", "WheelRB"])
+        {
+            wheelsCut += float.IsPositiveInfinity(Part(engine, wheel).CutTop) ? 0 : 1;
+        }
+
+        // Without the mark only what is on the line goes; with it, the whole car.
+        Assert.Equal(asOne ? 4 : 0, wheelsCut);
+
+        engine.Scenes.FindObject("Girl")!.Transform.Position = new Vector3(0, 0, 16);
+        for (int i = 0; i < (int)(ClearSight.HoldSeconds * 60) + 2; i++)
+        {
+            engine.Step(TestEngine.Frame);
+        }
+
+        set.Gather(engine, Aspect);
+        Assert.True(float.IsPositiveInfinity(Part(engine, "WheelLF").CutTop));
+        Assert.True(float.IsPositiveInfinity(Part(engine, "CarBody").CutTop));
     }
 
     [Fact]

@@ -47,6 +47,9 @@ public sealed class CampusPeopleTests
         using GameEngine engine = Campus(levelIndex);
         engine.Frames(30);
         AssertSeated(engine.Scenes.FindObject(name)!, seatTop);
+        // And still so well into the level.
+        engine.Frames(60 * 40);
+        AssertSeated(engine.Scenes.FindObject(name)!, seatTop);
     }
 
     /// <summary>Her seat on the seat's top, her head over her waist, knees forward of her hips, feet on or near the floor.</summary>
