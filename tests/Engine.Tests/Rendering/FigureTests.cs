@@ -98,7 +98,7 @@ public sealed class FigureTests
     }
 
     [Fact]
-    public void The_face_is_features_without_outline_hulls_and_no_box_while_the_body_keeps_its_outline()
+    public void The_face_and_the_hands_have_no_outline_hulls_and_no_box_while_the_body_keeps_its_outline()
     {
         SceneObject? figure = null;
         using GameEngine engine = TestEngine.WithScene(scene =>
@@ -113,7 +113,10 @@ public sealed class FigureTests
             Assert.False(head.FindDescendant(feature)!.GetComponent<MeshRenderer>()!.Outlined, feature);
         }
 
-        foreach (string body in (string[])["Skull", "Hair", "Chest", "HandL", "ShoeR", "Skirt"])
+        // A hand's hull crossed the forearm and drew a ring round the wrist.
+        Assert.False(figure.FindDescendant("HandL")!.GetComponent<MeshRenderer>()!.Outlined);
+        Assert.False(figure.FindDescendant("HandR")!.GetComponent<MeshRenderer>()!.Outlined);
+        foreach (string body in (string[])["Skull", "Hair", "Chest", "ForearmL", "ShoeR", "Skirt"])
         {
             Assert.True(figure.FindDescendant(body)!.GetComponent<MeshRenderer>()!.Outlined, body);
         }
