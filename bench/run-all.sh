@@ -84,6 +84,7 @@ fi
   echo "## Play feel (headless, every level by keyboard, the chase ten times)"
   echo
   echo "Goals: hidden <= 0.5 %, longest <= 0.3 s; keyboard 17/17 at <= 1.5 x the path bot's time with 0 stuck; chase won >= 8/10; idle caught within 20 s."
+  echo "Close up: a held diagonal turns her <= 10° in 8 s; the wall sweep presses >= 20 faces along the routes at 16 headings and walks in place 0 times; the chase with pauses (400 ms, 1.5 s every 8 s) won >= 8/10."
   echo
   echo '```'
   cat "$tmp/feel.txt"
