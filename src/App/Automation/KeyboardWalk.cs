@@ -255,9 +255,8 @@ internal sealed class KeyboardWalk : ScriptStep
     /// <summary>
     /// The keys to hold to walk along <paramref name="direction"/>: of the eight key directions, the one whose walk,
     /// as the controls turn her (seen from the camera), comes nearest, the way a player soon learns what each does.
-    /// Single keys win a tie. A pair that leaves her facing as she is (the two pushes cancel) is never chosen: it
-    /// does not say where she goes; nor is <paramref name="avoid"/>, the keys that just left her standing against
-    /// something. -1 when there is nowhere to go.
+    /// Single keys win a tie. The keys that just left her standing against something (<paramref name="avoid"/>) are
+    /// not chosen. -1 when there is nowhere to go.
     /// </summary>
     internal static int WalkChoice(Vector3 direction, float cameraYaw, int avoid = -1)
     {
@@ -279,11 +278,6 @@ internal sealed class KeyboardWalk : ScriptStep
         foreach (int choice in Preference)
         {
             (float move, float turn) = Push(choice);
-            if (move + turn == 0)
-            {
-                continue;
-            }
-
             float yaw = Character_Controller.WantedYaw(cameraYaw, move, turn);
             if (MathF.Abs(Wrap(yaw - avoided)) < 1f)
             {
