@@ -73,8 +73,17 @@ public sealed class HttpGetRequest
     /// <summary>The body bytes; empty unless the request succeeded (and empty after a picture was decoded from them).</summary>
     public byte[] Body { get; private set; } = Array.Empty<byte>();
 
-    /// <summary>The body as UTF-8 text.</summary>
-    public string Text => Encoding.UTF8.GetString(Body);
+    /// <summary>The body as UTF-8 text; a byte-order mark before it is not part of the text.</summary>
+    public string Text => Body.AsSpan().StartsWith(Utf8Mark) ? Encoding.UTF8.GetString(Body, Utf8Mark.Length, Body.Length - Utf8Mark.Length) : Encoding.UTF8.GetString(Body);
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>A short, printable look at what came, for a line saying why an answer is not used.</summary>
+    public string Glimpse(int max = 80)
+    {
+        string text = Text;
+        return Quoted(text.Length > max ? text[..max] + "…" : text);
+    }
 
     /// <summary>The decoded picture of a successful request that asked for one; null when it could not be decoded.</summary>
     public Texture? Picture { get; private set; }
@@ -181,11 +190,11 @@ public sealed class HttpGetRequest
             catch (HttpRequestException e)
             {
                 ServerUnreachable = e.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError;
-                Finish(HttpResult.NetworkError, 0, e.Message);
+                Finish(HttpResult.NetworkError, 0, WithReasons(e));
             }
             catch (IOException e)
             {
-                Finish(HttpResult.NetworkError, 0, e.Message);
+                Finish(HttpResult.NetworkError, 0, WithReasons(e));
             }
         }
         catch (Exception e)
@@ -230,6 +239,13 @@ public sealed class HttpGetRequest
             if (body is null)
             {
                 Finish(HttpResult.NetworkError, status, TooLarge());
+                return;
+            }
+
+            // A body cut short is a broken connection, not an answer: its start alone may even parse.
+            if (response.Content.Headers.ContentLength is long announced && body.Length != announced)
+            {
+                Finish(HttpResult.NetworkError, status, $"The answer from {Origin} ended after {body.Length} of the {announced} bytes it announced");
                 return;
             }
 
@@ -314,6 +330,28 @@ public sealed class HttpGetRequest
             buffer.Write(chunk, 0, read);
         }
     }
+
+    /// <summary>
+    /// The message with the reasons under it: the handler's own ("The SSL connection could not be established, see
+    /// inner exception.") says what failed but not why.
+    /// </summary>
+    internal static string WithReasons(Exception e)
+    {
+        var text = new StringBuilder(OneLineOf(e.Message));
+        for (Exception? inner = e.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            string reason = OneLineOf(inner.Message);
+            if (reason.Length > 0 && !text.ToString().Contains(reason, StringComparison.Ordinal))
+            {
+                text.Append(": ").Append(reason);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static string OneLineOf(string message) =>
+        Printable(message.Replace(", see inner exception", "", StringComparison.Ordinal).TrimEnd().TrimEnd('.'), 300);
 
     private string TooLarge() => "Response body larger than " + MaxBodyBytes + " bytes";
 
