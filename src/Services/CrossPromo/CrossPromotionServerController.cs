@@ -104,9 +104,9 @@ public class CrossPromotionServerController : Component
             yield break;
         }
 
-        // A line end or spaces around the one-word answers are not part of them.
-        group = groupRequest.Text.Trim();
-        IsEnabled = enableRequest.Text.Trim();
+        // A final line end (which many servers add) is not part of the one-word answers; anything else still is.
+        group = groupRequest.Text.TrimEnd('\r', '\n');
+        IsEnabled = enableRequest.Text.TrimEnd('\r', '\n');
         if (!group.Contains("Group", StringComparison.Ordinal))
         {
             QuarnLog.Error(this, "Package name missmatch");
