@@ -15,7 +15,7 @@ public sealed class RecordTargetTests : IDisposable
     [InlineData("hallpass.log", "--record would write into the game's data folder")]
     [InlineData("link to settings.db", "--record would write into the game's data folder")]
     [InlineData("folder", "it is a folder.")]
-    [InlineData("fifo", "it is not a regular file.")]
+    [InlineData("fifo", "it is a pipe")]
     public void A_recording_that_would_write_over_the_data_folder_a_folder_or_a_pipe_is_refused_before_anything_is_touched(string target, string said)
     {
         // A first run leaves progress behind.

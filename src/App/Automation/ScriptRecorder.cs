@@ -43,7 +43,7 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
     /// <summary>
     /// Why <paramref name="path"/> may not take a recording, asked before anything is opened; null when it may. A
     /// recording starts by emptying its file: it must not be a file of the game's data folder, under any name or link,
-    /// nor a folder, nor a pipe or a device, whose opening would wait for a reader.
+    /// nor a folder, nor a pipe, whose opening would wait for a reader. A device (/dev/null) takes it as it is.
     /// </summary>
     public static string? Refusal(string path, string dataFolder)
     {
@@ -53,9 +53,9 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
         }
 
         FileFacts? target = FileFacts.Of(path);
-        if (target is { IsRegular: false })
+        if (target is { IsPipe: true })
         {
-            return $"Cannot write the recording {path}: it is not a regular file.";
+            return $"Cannot write the recording {path}: it is a pipe, which would hold up the start until something reads it.";
         }
 
         string full = System.IO.Path.GetFullPath(path);

@@ -235,39 +235,51 @@ public sealed class HttpGetRequest
                 return;
             }
 
-            byte[]? body = await ReadCappedAsync(response, token).ConfigureAwait(false);
+            // A picture's body is only read and decoded: its buffer comes from the shared pool and goes back at once.
+            bool pooled = DecodePictureWithin is not null;
+            (byte[]? body, int length) = await ReadCappedAsync(response, pooled, token).ConfigureAwait(false);
             if (body is null)
             {
                 Finish(HttpResult.NetworkError, status, TooLarge());
                 return;
             }
 
-            // A body cut short is a broken connection, not an answer: its start alone may even parse.
-            if (response.Content.Headers.ContentLength is long announced && body.Length != announced)
+            try
             {
-                Finish(HttpResult.NetworkError, status, $"The answer from {Origin} ended after {body.Length} of the {announced} bytes it announced");
-                return;
-            }
+                // A body cut short is a broken connection, not an answer: its start alone may even parse.
+                if (response.Content.Headers.ContentLength is long announced && length != announced)
+                {
+                    Finish(HttpResult.NetworkError, status, $"The answer from {Origin} ended after {length} of the {announced} bytes it announced");
+                    return;
+                }
 
-            if (DecodePictureWithin is { } within)
-            {
-                // Decoding a big picture takes tens of milliseconds: done here, the frame never pays for it.
-                // The body is all here: waiting for a turn to decode is not the server's time.
-                await OneDecodeAtATime.WaitAsync(_cancel.Token).ConfigureAwait(false);
-                try
+                if (DecodePictureWithin is { } within)
                 {
-                    PictureDecoder.TryDecode(uri.AbsolutePath, body, within.Width, within.Height, out Texture? picture, out string error);
-                    Picture = picture;
-                    PictureError = error;
+                    // Decoding a big picture takes tens of milliseconds: done here, the frame never pays for it.
+                    // The body is all here: waiting for a turn to decode is not the server's time.
+                    await OneDecodeAtATime.WaitAsync(_cancel.Token).ConfigureAwait(false);
+                    try
+                    {
+                        PictureDecoder.TryDecode(uri.AbsolutePath, body, length, within.Width, within.Height, out Texture? picture, out string error);
+                        Picture = picture;
+                        PictureError = error;
+                    }
+                    finally
+                    {
+                        OneDecodeAtATime.Release();
+                    }
                 }
-                finally
+                else
                 {
-                    OneDecodeAtATime.Release();
+                    Body = body;
                 }
             }
-            else
+            finally
             {
-                Body = body;
+                if (pooled)
+                {
+                    System.Buffers.ArrayPool<byte>.Shared.Return(body);
+                }
             }
 
             Finish(HttpResult.Success, status, "");
@@ -309,9 +321,49 @@ public sealed class HttpGetRequest
         return null;
     }
 
-    private async Task<byte[]?> ReadCappedAsync(HttpResponseMessage response, CancellationToken token)
+    /// <summary>The body and its length; a null body when it is larger than allowed. A pooled body may be longer than its length.</summary>
+    private async Task<(byte[]? Body, int Length)> ReadCappedAsync(HttpResponseMessage response, bool pooled, CancellationToken token)
     {
         await using Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (response.Content.Headers.ContentLength is long announced && announced <= MaxBodyBytes)
+        {
+            // The announced length read straight into one array: a growing buffer and its final copy would leave
+            // several times a picture's size behind for the collector, forty pictures at once.
+            byte[] body = pooled ? System.Buffers.ArrayPool<byte>.Shared.Rent((int)announced) : new byte[announced];
+            int filled = 0;
+            try
+            {
+                while (filled < announced)
+                {
+                    int got = await stream.ReadAsync(body.AsMemory(filled, (int)announced - filled), token).ConfigureAwait(false);
+                    if (got == 0)
+                    {
+                        return (body, filled);
+                    }
+
+                    filled += got;
+                }
+
+                // More than announced is not this answer's body.
+                if (await stream.ReadAsync(new byte[1], token).ConfigureAwait(false) == 0)
+                {
+                    return (body, filled);
+                }
+            }
+            catch when (pooled)
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(body);
+                throw;
+            }
+
+            if (pooled)
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(body);
+            }
+
+            return (null, 0);
+        }
+
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16 * 1024];
         while (true)
@@ -319,16 +371,24 @@ public sealed class HttpGetRequest
             int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0)
             {
-                return buffer.ToArray();
+                // Not from the pool: the caller gives a pooled body back, and this one is its own.
+                return pooled ? (PooledCopy(buffer), (int)buffer.Length) : (buffer.ToArray(), (int)buffer.Length);
             }
 
             if (buffer.Length + read > MaxBodyBytes)
             {
-                return null;
+                return (null, 0);
             }
 
             buffer.Write(chunk, 0, read);
         }
+    }
+
+    private static byte[] PooledCopy(MemoryStream buffer)
+    {
+        byte[] body = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, (int)buffer.Length));
+        buffer.GetBuffer().AsSpan(0, (int)buffer.Length).CopyTo(body);
+        return body;
     }
 
     /// <summary>
