@@ -56,7 +56,7 @@ public sealed class SavingNoticeTests
         using var menus = MenusFixture.Enter(settings: new FailingStore { Kept = kept });
 
         Assert.True(menus.Active(SavingNotice.PopupName));
-        Assert.Equal("Saved progress was damaged", Text(menus, SavingNotice.HeadingName));
+        Assert.Equal("Damaged save kept aside", Text(menus, SavingNotice.HeadingName));
         Assert.Contains(kept, Text(menus, SavingNotice.MessageName), StringComparison.Ordinal);
         menus.Press(SavingNotice.OkButtonName);
         menus.Reenter();

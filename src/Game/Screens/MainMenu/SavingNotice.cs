@@ -20,9 +20,9 @@ public sealed class SavingNotice : Component
 
     // The player's words about saving, all here.
     internal const string HeadingUnsaved = "Progress cannot be saved";
-    internal const string HeadingDamaged = "Saved progress was damaged";
+    internal const string HeadingDamaged = "Damaged save kept aside";
     internal const string QuitLineUnsaved = "Quit the game? What you did in this run cannot be saved.";
-    public const string QuitLineWaiting = "Quit the game? Some of your progress is not saved yet and will be lost.";
+    public const string QuitLineWaiting = "Quit the game? Your latest progress is not saved yet.";
     private const string AtStartTail = ". Your saved progress is shown, and what you do now lasts until the game closes.";
     private const string WaitingTail = ". What you have done is kept and saved as soon as the file takes it; if the game closes first, it is lost.";
     private const string SavedButFullTail = ". Everything so far is saved, but free some space before playing on: later progress may not be.";
