@@ -121,7 +121,7 @@ fi
     echo "| frames drawn per second while both configuration documents drip one byte a second, against no download | $(echo "scale=2; $fps_drip / $fps_none" | bc) × (${fps_drip} / ${fps_none}) | ≥ 0.9 × |"
     echo "| peak memory with a promotion list of 10,000 apps (pictures for each), against the sample list, 25 s of menus | +$((mem_big - mem_sample)) MB (${mem_big} / ${mem_sample} MB) | ≤ +150 MB |"
     echo "| longest frame with the 10,000-app list, scene loads aside | ${frame_big} ms | ≤ 50 ms |"
-    echo "| peak memory with 40 promoted apps whose pictures are all 2048 × 2048, against the sample list | +$((${mem_huge:-0} - mem_sample)) MB (${mem_huge:-?} / ${mem_sample} MB) | ≤ +150 MB |"
+    echo "| peak memory with 40 promoted apps whose pictures are all 2048 × 2048, against the sample list | +$((${mem_huge:-0} - mem_sample)) MB (${mem_huge:-?} / ${mem_sample} MB) | ≤ +100 MB |"
     echo
   fi
   echo "## Start and memory"

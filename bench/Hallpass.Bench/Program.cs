@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action<TextWriter>>(StringComparer.OrdinalI
     ["physics"] = PhysicsBench.Run,
     ["level"] = LevelBench.Run,
     ["simulation"] = SimulationBench.Run,
+    ["locked-store"] = LockedStoreBench.Run,
 };
 
 IEnumerable<string> chosen = args.Length == 0 ? benches.Keys : args;

@@ -28,6 +28,14 @@ int apps = scenario.StartsWith("memory-", StringComparison.Ordinal) ? int.Parse(
 double seconds = scenario.StartsWith("fps-", StringComparison.Ordinal) ? 8 : 30;
 
 byte[]? huge = big ? SamplePictures.PlainPng(2048, 2048, 40, 120, 220) : null;
+if (big)
+{
+    // Painting and encoding the picture leaves tens of megabytes for the collector: gone before the game starts,
+    // the peak is the game's own.
+    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+}
+
 byte[] icon = huge ?? File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Icons", "com.quarn.pizzarun.png"));
 byte[] banner = huge ?? File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Banner", "com.quarn.pizzarun.jpg"));
 byte[] interstitial = huge ?? File.ReadAllBytes(Path.Combine(www, "CrossPromotion", "Interstitials", "com.quarn.pizzarun.jpg"));

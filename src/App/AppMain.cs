@@ -25,6 +25,9 @@ internal static class AppMain
     /// <summary>Runs the game; a failure nothing else caught becomes a crash report and exit code 70.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        // Options, script lines and file names reach these: none may speak to the terminal itself.
+        output = TerminalSafeWriter.Over(output);
+        errors = TerminalSafeWriter.Over(errors);
         try
         {
             return RunGame(args, output, errors);
@@ -115,7 +118,15 @@ internal static class AppMain
             Hallpass.Services.QuarnDomainUrls.SetAll(options.ServicesUrl);
         }
 
-        return RunWithFolder(options, DataFolder.Resolve(options.DataDir), sqliteWarm, output, errors);
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        if (options.RecordPath is not null && ScriptRecorder.Refusal(options.RecordPath, dataFolder) is { } refusal)
+        {
+            // Refused before the folder is touched: nothing of it is written over.
+            errors.WriteLine(refusal);
+            return ExitUsage;
+        }
+
+        return RunWithFolder(options, dataFolder, sqliteWarm, output, errors);
     }
 
     private static int RunWithFolder(AppOptions options, string dataFolder, ManualResetEventSlim sqliteWarm, TextWriter output, TextWriter errors)

@@ -7,7 +7,7 @@ namespace Hallpass.App;
 /// the volume and the file id on Windows). Two spellings, a symbolic link and a hard link of one file share the
 /// identity; no spelling can fool it.
 /// </summary>
-internal readonly partial record struct FileFacts(bool IsRegular, long Size, ulong Device, ulong Node)
+internal readonly partial record struct FileFacts(bool IsRegular, long Size, ulong Device, ulong Node, bool IsPipe = false)
 {
     /// <summary>The facts of <paramref name="path"/>; null when it is not there or cannot be looked at.</summary>
     public static FileFacts? Of(string path)
@@ -47,6 +47,8 @@ internal readonly partial record struct FileFacts(bool IsRegular, long Size, ulo
         private const int StatxBasicStats = 0x7ff;
         private const int KindMask = 0xF000;
         private const int KindRegular = 0x8000;
+        private const int KindPipe = 0x1000;
+        private const int KindSocket = 0xC000;
 
         public static FileFacts? Stat(string path)
         {
@@ -61,7 +63,8 @@ internal readonly partial record struct FileFacts(bool IsRegular, long Size, ulo
             ulong node = MemoryMarshal.Read<ulong>(buffer[32..]);
             long size = MemoryMarshal.Read<long>(buffer[40..]);
             ulong device = ((ulong)MemoryMarshal.Read<uint>(buffer[136..]) << 32) | MemoryMarshal.Read<uint>(buffer[140..]);
-            return new FileFacts((mode & KindMask) == KindRegular, size, device, node);
+            int kind = mode & KindMask;
+            return new FileFacts(kind == KindRegular, size, device, node, kind is KindPipe or KindSocket);
         }
 
         // Marshalled by generated code, compiled ahead with the rest: the runtime's own stub would be compiled at start.

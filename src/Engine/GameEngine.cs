@@ -172,6 +172,7 @@ public sealed class GameEngine : IDisposable
         }
 
         Lifecycle.RunAfterFrame();
+        Settings.RetryUnsaved();
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].AfterFrame();

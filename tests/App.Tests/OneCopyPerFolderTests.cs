@@ -79,6 +79,20 @@ public sealed class OneCopyPerFolderTests : IDisposable
         Assert.False(File.Exists(Path.Combine(Data, "settings.db")));
     }
 
+    [Fact]
+    public void A_folder_in_the_place_of_the_lock_still_admits_one_copy()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, Hallpass.Engine.Settings.DataFolderLock.FileName));
+        using var held = Hallpass.Engine.Settings.DataFolderLock.Take(Data);
+        Assert.True(held.IsHeld);
+        var errors = new StringWriter();
+
+        int code = AppMain.Run(["--headless", "--data-dir", Data], new StringWriter(), errors);
+
+        Assert.Equal(AppMain.ExitAlreadyRunning, code);
+        Assert.Contains("Hallpass is already running with data folder " + Data, errors.ToString(), StringComparison.Ordinal);
+    }
+
     private Process Start(string script)
     {
         string path = Path.Combine(_folder, $"copy-{Guid.NewGuid():N}.script");

@@ -121,6 +121,104 @@ public sealed class HostileServerTests
         Assert.Equal("com.quarn.app2", CrossPromoClientController.Instance.currentPackage);
     }
 
+    private static byte[] WithMark(string text) => [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)];
+
+    [Fact]
+    public void Configurations_led_by_a_byte_order_mark_are_read_as_the_documents_they_are()
+    {
+        using var server = new ScriptedServer(path => ScriptedAnswer.Data(
+            WithMark(path.StartsWith("/AdsMediation/", StringComparison.Ordinal) ? AdsDocument : AnalyticsDocument), "application/json"));
+        using ServicesWorld world = AdsWorld.Start(server.BaseUrl, analytics: true);
+
+        Assert.Equal("from-server", QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
+        Assert.True(QuarnAnalyticsManager.Instance!._AnalyticsEnabled);
+        Assert.Contains(QuarnAnalyticsManager.Instance!.Requests, r => r.Contains("GameLaunch_com.hallpass.game", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.QuarnLines(), l => l.Contains("Error in json response format", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_configuration_cut_short_of_its_length_is_a_network_error_and_the_packaged_documents_apply()
+    {
+        // The first bytes of the ads document are a whole JSON object of their own: only the length tells.
+        byte[] ads = Encoding.UTF8.GetBytes("""{ "QuarnLogs": true, "AllEnabled": false }                                  """);
+        using var server = new ScriptedServer(path => path.StartsWith("/AdsMediation/", StringComparison.Ordinal)
+            ? new ScriptedAnswer.Cut(ads, 43)
+            : new ScriptedAnswer.Cut(Encoding.UTF8.GetBytes(AnalyticsDocument), 20));
+        using ServicesWorld world = AdsWorld.Start(server.BaseUrl, analytics: true);
+
+        Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
+        Assert.True(QuarnAnalyticsManager.Instance!._AnalyticsEnabled);
+        Assert.Contains(world.QuarnLines(), l => l.StartsWith("error: QuarnLogsManager: AdMediationServerController: The response ended prematurely", StringComparison.Ordinal)
+            || l.Contains("bytes it announced", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_whole_answer_that_is_not_json_applies_no_document_and_is_one_warning_naming_the_status_and_what_came()
+    {
+        using var server = new ScriptedServer(path => path.StartsWith("/AdsMediation/", StringComparison.Ordinal)
+            ? ScriptedAnswer.Text("<html>\u001b[2Jmaintenance</html>")
+            : ScriptedAnswer.Data(Encoding.UTF8.GetBytes(AnalyticsDocument), "application/json"));
+        using ServicesWorld world = AdsWorld.Start(server.BaseUrl, analytics: true);
+
+        Assert.NotEqual(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
+        string line = Assert.Single(world.Engine.Log.RecentLines(), l => l.StartsWith("warning: Services: the ad configuration", StringComparison.Ordinal));
+        Assert.Contains("answered 200 with what is not a JSON object: \"<html>", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', line);
+    }
+
+    [Fact]
+    public void Group_and_enable_answers_with_a_byte_order_mark_or_a_final_line_end_still_turn_the_promotion_on()
+    {
+        using var run = new PromoRun(List(2), path => path switch
+        {
+            "/CrossPromotion/GroupsController.php" => ScriptedAnswer.Data(WithMark("Group1\r\n"), "text/plain"),
+            "/CrossPromotion/EnableController.php" => ScriptedAnswer.Data(WithMark("1\n"), "text/plain"),
+            _ => null,
+        });
+        Assert.True(run.World.StepUntil(() => CrossPromoClientController.Instance.currentPackage.Length > 0, 30));
+
+        Assert.Equal(2, run.Requested("Icons/"));
+    }
+
+    [Fact]
+    public void A_list_naming_one_app_five_thousand_times_fetches_it_once()
+    {
+        var list = new StringBuilder("{ \"Group1\": [");
+        for (int i = 0; i < 5000; i++)
+        {
+            list.Append(i == 0 ? "" : ", ").Append(i == 4999 ? "\"com.quarn.other\"" : "\"com.quarn.same\"");
+        }
+
+        using var run = new PromoRun(list.Append("] }").ToString());
+        Assert.True(run.World.StepUntil(() => CrossPromoClientController.Instance.currentPackage.Length > 0 && run.Requested("Banner/") == 2, 30));
+        run.World.Seconds(1);
+
+        Assert.Equal(2, run.Requested("Icons/"));
+        Assert.Equal(2, run.Requested("Interstitials/"));
+        Assert.Single(run.Lines("names 4998 apps again"));
+    }
+
+    [Fact]
+    public void An_https_failure_says_why_the_secure_connection_failed()
+    {
+        // Something that is no TLS server on the other end: the handshake meets plain text and a close.
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var serving = Task.Run(async () =>
+        {
+            using System.Net.Sockets.TcpClient client = await listener.AcceptTcpClientAsync();
+            await client.GetStream().WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 400 Bad Request\r\nConnection: close\r\n\r\n"));
+        });
+        var request = new Hallpass.Engine.Net.HttpGetRequest("https://127.0.0.1:" + port + "/x") { TimeoutSeconds = 5 };
+        request.SendAndWait();
+        listener.Stop();
+
+        Assert.Equal(Hallpass.Engine.Net.HttpResult.NetworkError, request.Result);
+        Assert.StartsWith("The SSL connection could not be established: ", request.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("see inner exception", request.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_list_of_ten_thousand_apps_promotes_the_first_fifty_and_says_so_once()
     {

@@ -21,11 +21,14 @@ public sealed class SecondCopyWindowTests : IDisposable
         return Process.Start(start)!;
     }
 
+    // Holds the folder far longer than any test runs: one wait may be at most an hour of frames, so many follow.
+    private static readonly string HoldScript = "set-setting Holding 1\n" + string.Concat(Enumerable.Repeat("wait-frames 216000\n", 500));
+
     [DisplayFact]
     public void A_second_copy_shows_its_message_for_a_few_seconds_and_exits_4()
     {
         string data = Path.Combine(_temp, "data");
-        File.WriteAllText(Path.Combine(_temp, "hold.script"), "set-setting Holding 1\nwait-frames 100000000\n");
+        File.WriteAllText(Path.Combine(_temp, "hold.script"), HoldScript);
         using Process first = Start("--headless", "--data-dir", data, "--services-url", "http://127.0.0.1:1/", "--script", Path.Combine(_temp, "hold.script"));
         try
         {
@@ -75,7 +78,7 @@ public sealed class SecondCopyWindowTests : IDisposable
 
         // A second copy with a script (from a terminal): exit 4 at once, no message window.
         string data = Path.Combine(_temp, "data");
-        File.WriteAllText(Path.Combine(_temp, "hold.script"), "set-setting Holding 1\nwait-frames 100000000\n");
+        File.WriteAllText(Path.Combine(_temp, "hold.script"), HoldScript);
         File.WriteAllText(Path.Combine(_temp, "none.script"), "");
         using Process first = Start("--headless", "--data-dir", data, "--services-url", "http://127.0.0.1:1/", "--script", Path.Combine(_temp, "hold.script"));
         try

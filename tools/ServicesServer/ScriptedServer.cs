@@ -17,6 +17,9 @@ public abstract record ScriptedAnswer
     /// <summary>Accepts and reads the request, then never writes a byte.</summary>
     public sealed record Stall : ScriptedAnswer;
 
+    /// <summary>Announces all of <paramref name="Bytes"/> but sends only the first <paramref name="Sent"/>, then closes.</summary>
+    public sealed record Cut(byte[] Bytes, int Sent) : ScriptedAnswer;
+
     /// <summary>A redirect to <paramref name="Location"/>.</summary>
     public sealed record Redirect(int Status, string Location) : ScriptedAnswer;
 
@@ -89,6 +92,10 @@ public sealed class ScriptedServer : IDisposable
                             await stream.FlushAsync(token).ConfigureAwait(false);
                         }
 
+                        break;
+                    case ScriptedAnswer.Cut partial:
+                        await WriteAsync(stream, Head(200, "application/json", partial.Bytes.Length, null), token).ConfigureAwait(false);
+                        await stream.WriteAsync(partial.Bytes.AsMemory(0, partial.Sent), token).ConfigureAwait(false);
                         break;
                     case ScriptedAnswer.Redirect redirect:
                         await WriteAsync(stream, Head(redirect.Status, "text/plain", 0, redirect.Location), token).ConfigureAwait(false);

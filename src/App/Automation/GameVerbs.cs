@@ -19,9 +19,9 @@ internal static class GameVerbs
         yield return new ScriptVerb("walk-to", "walk-to NAME [TIMEOUT]", 1, 2, args =>
         {
             double timeout = DefaultWalkTimeout;
-            if (args.Count > 1 && (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || !double.IsFinite(timeout) || timeout <= 0))
+            if (args.Count > 1 && (!StandardVerbs.TryNonNegative(args[1], out timeout) || timeout <= 0))
             {
-                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds");
+                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds from {StandardVerbs.SecondsBound}");
             }
 
             return new WalkTo(args[0], timeout);
@@ -30,9 +30,9 @@ internal static class GameVerbs
         yield return new ScriptVerb("walk-keys-to", "walk-keys-to NAME [TIMEOUT] [REACTION_MS] [SEED] [LOOK_S/EVERY_S]", 1, 5, args =>
         {
             double timeout = DefaultWalkTimeout;
-            if (args.Count > 1 && (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || !double.IsFinite(timeout) || timeout <= 0))
+            if (args.Count > 1 && (!StandardVerbs.TryNonNegative(args[1], out timeout) || timeout <= 0))
             {
-                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds");
+                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds from {StandardVerbs.SecondsBound}");
             }
 
             double least = 0, most = 0;

@@ -19,9 +19,9 @@ internal static class InputVerbs
         yield return new ScriptVerb("close-ad", "close-ad [TIMEOUT]", 0, 1, args =>
         {
             double timeout = CloseAdStep.DefaultTimeout;
-            if (args.Count > 0 && (!double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || !double.IsFinite(timeout) || timeout < 0))
+            if (args.Count > 0 && !StandardVerbs.TryNonNegative(args[0], out timeout))
             {
-                return ScriptVerb.Made.Bad($"'{args[0]}' is not a number of seconds");
+                return ScriptVerb.Made.Bad($"'{args[0]}' is not a number of seconds from {StandardVerbs.SecondsBound}");
             }
 
             return new CloseAdStep(timeout);

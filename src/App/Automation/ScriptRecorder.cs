@@ -40,6 +40,58 @@ internal sealed class ScriptRecorder : IEngineSystem, IDisposable
         return recorder;
     }
 
+    /// <summary>
+    /// Why <paramref name="path"/> may not take a recording, asked before anything is opened; null when it may. A
+    /// recording starts by emptying its file: it must not be a file of the game's data folder, under any name or link,
+    /// nor a folder, nor a pipe, whose opening would wait for a reader. A device (/dev/null) takes it as it is.
+    /// </summary>
+    public static string? Refusal(string path, string dataFolder)
+    {
+        if (Directory.Exists(path))
+        {
+            return $"Cannot write the recording {path}: it is a folder.";
+        }
+
+        FileFacts? target = FileFacts.Of(path);
+        if (target is { IsPipe: true })
+        {
+            return $"Cannot write the recording {path}: it is a pipe, which would hold up the start until something reads it.";
+        }
+
+        string full = System.IO.Path.GetFullPath(path);
+        string data = System.IO.Path.GetFullPath(dataFolder);
+        string? parent = System.IO.Path.GetDirectoryName(full);
+        bool inData = parent is not null && (PathsEqual(parent, data)
+            || (FileFacts.Of(parent) is { } here && FileFacts.Of(data) is { } folder && here.SameFileAs(folder)));
+        if (!inData && target is { } existing && Directory.Exists(data))
+        {
+            try
+            {
+                foreach (string file in Directory.EnumerateFiles(data))
+                {
+                    if (FileFacts.Of(file) is { } kept && kept.SameFileAs(existing))
+                    {
+                        inData = true;
+                        break;
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that cannot be listed holds nothing the recording could reach by a link either.
+            }
+        }
+
+        return inData
+            ? $"--record would write into the game's data folder {data}, over its progress or log; name a file elsewhere."
+            : null;
+    }
+
+    private static bool PathsEqual(string a, string b) => string.Equals(
+        System.IO.Path.TrimEndingDirectorySeparator(a),
+        System.IO.Path.TrimEndingDirectorySeparator(b),
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+
     /// <summary>Opens <paramref name="path"/> for a recording; null with <paramref name="error"/> when it cannot be written.</summary>
     public static ScriptRecorder? Create(string path, string version, out string? error, Log? log = null)
     {

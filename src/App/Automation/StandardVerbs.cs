@@ -10,25 +10,33 @@ internal static class StandardVerbs
     /// <summary>Longest a wait for a scene takes by default, in real seconds.</summary>
     private const double DefaultSceneTimeout = 30;
 
+    /// <summary>The longest any wait or time-out may be: an hour, longer than the whole game takes to play.</summary>
+    internal const double MaxWaitSeconds = 3600;
+
+    /// <summary>An hour of frames at the scripts' 60 a second.</summary>
+    internal const int MaxWaitFrames = 3600 * 60;
+
+    internal static readonly string SecondsBound = $"0 to {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)} seconds";
+
     /// <summary>Texts and names may hold spaces: everything from this argument on is one text.</summary>
     private static string Rest(IReadOnlyList<string> args, int from) => string.Join(' ', args.Skip(from));
 
     public static IEnumerable<ScriptVerb> All()
     {
         yield return new ScriptVerb("wait", "wait SECONDS", 1, 1, args =>
-            TryNonNegative(args[0], out double seconds) ? new RealTimeWait(seconds) : ScriptVerb.Made.Bad($"'{args[0]}' is not a number of seconds"));
+            TryNonNegative(args[0], out double seconds) ? new RealTimeWait(seconds) : ScriptVerb.Made.Bad($"'{args[0]}' is not a number of seconds from {SecondsBound}"));
 
         yield return new ScriptVerb("wait-frames", "wait-frames N", 1, 1, args =>
-            int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames)
+            int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames <= MaxWaitFrames
                 ? new FrameWait(frames)
-                : ScriptVerb.Made.Bad($"'{args[0]}' is not a number of frames"));
+                : ScriptVerb.Made.Bad($"'{args[0]}' is not a number of frames from 0 to {MaxWaitFrames.ToString(CultureInfo.InvariantCulture)}"));
 
         yield return new ScriptVerb("wait-scene", "wait-scene NAME [TIMEOUT]", 1, 2, args =>
         {
             double timeout = DefaultSceneTimeout;
             if (args.Count > 1 && !TryNonNegative(args[1], out timeout))
             {
-                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds");
+                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds from {SecondsBound}");
             }
 
             string name = args[0];
@@ -43,7 +51,7 @@ internal static class StandardVerbs
             double timeout = DefaultSceneTimeout;
             if (args.Count > 1 && !TryNonNegative(args[1], out timeout))
             {
-                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds");
+                return ScriptVerb.Made.Bad($"'{args[1]}' is not a number of seconds from {SecondsBound}");
             }
 
             string name = args[0];
@@ -123,7 +131,7 @@ internal static class StandardVerbs
 
         yield return new ScriptVerb("expect-timescale", "expect-timescale VALUE", 1, 1, args =>
         {
-            if (!TryNonNegative(args[0], out double expected))
+            if (!double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double expected) || !double.IsFinite(expected) || expected < 0)
             {
                 return ScriptVerb.Made.Bad($"'{args[0]}' is not a time scale");
             }
@@ -153,8 +161,9 @@ internal static class StandardVerbs
 
     private static string SceneName(ScriptContext context) => context.Engine.Scenes.Active?.Name ?? "(none)";
 
-    private static bool TryNonNegative(string text, out double value) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && value >= 0;
+    /// <summary>A number of seconds a script may wait: a wait beyond the bound would never end a run.</summary>
+    internal static bool TryNonNegative(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && value >= 0 && value <= MaxWaitSeconds;
 
     private sealed class RealTimeWait(double seconds) : ScriptStep
     {

@@ -33,7 +33,7 @@ public sealed class LoadMemoryPolicy
         // Counts no further than it needs to: a scene may be drawn for days.
         if (_framesInScene < TrimDelayFrames && ++_framesInScene == TrimDelayFrames)
         {
-            HeapTrim.Trim();
+            Hallpass.Engine.Platform.HeapTrim.Trim();
         }
     }
 }

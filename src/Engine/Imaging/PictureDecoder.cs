@@ -16,10 +16,21 @@ public static class PictureDecoder
     /// Decodes <paramref name="bytes"/> and shrinks the picture, keeping its shape, to fit within
     /// <paramref name="maxWidth"/> × <paramref name="maxHeight"/> (a smaller one keeps its size). Safe on any thread.
     /// </summary>
-    public static bool TryDecode(string name, byte[]? bytes, int maxWidth, int maxHeight, out Texture? texture, out string error)
+    public static bool TryDecode(string name, byte[]? bytes, int maxWidth, int maxHeight, out Texture? texture, out string error) =>
+        TryDecode(name, bytes, bytes?.Length ?? 0, maxWidth, maxHeight, out texture, out error);
+
+    /// <summary>As above, over the first <paramref name="length"/> bytes of <paramref name="buffer"/> (a pooled buffer, for one).</summary>
+    public static bool TryDecode(string name, byte[]? buffer, int length, int maxWidth, int maxHeight, out Texture? texture, out string error)
     {
         texture = null;
-        if (bytes is null || bytes.Length < 8)
+        if (buffer is null || length < 8 || length > buffer.Length)
+        {
+            error = "not a picture (too short)";
+            return false;
+        }
+
+        ReadOnlySpan<byte> bytes = buffer.AsSpan(0, length);
+        if (bytes.Length < 8)
         {
             error = "not a picture (too short)";
             return false;
@@ -49,7 +60,7 @@ public static class PictureDecoder
         byte[] pixels;
         try
         {
-            ImageInfo? info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+            ImageInfo? info = ImageInfo.FromStream(new MemoryStream(buffer, 0, length, writable: false));
             if (info is not { } header || header.Width <= 0 || header.Height <= 0)
             {
                 error = "unreadable picture header";
@@ -72,13 +83,16 @@ public static class PictureDecoder
 
             try
             {
-                (width, height, pixels) = DecodeFitted(bytes, Math.Max(1, maxWidth), Math.Max(1, maxHeight));
+                (width, height, pixels) = DecodeFitted(buffer, length, Math.Max(1, maxWidth), Math.Max(1, maxHeight));
             }
             finally
             {
                 if (big)
                 {
                     BigDecodes.Release();
+                    // The full-size decode's tens of megabytes were freed into this worker's arena, where they would
+                    // stay: every worker that decoded one would keep its own.
+                    Platform.HeapTrim.Trim();
                 }
             }
         }
@@ -103,7 +117,7 @@ public static class PictureDecoder
     private static string TooLarge(int width, int height) => $"picture too large ({width} × {height}; at most {MaxSide} × {MaxSide})";
 
     /// <summary>The size a PNG's first chunk or a JPEG's frame header states, read without the decoder; null if not found.</summary>
-    private static (int Width, int Height)? DeclaredSize(byte[] b)
+    private static (int Width, int Height)? DeclaredSize(ReadOnlySpan<byte> b)
     {
         if (IsPng(b))
         {
@@ -122,12 +136,12 @@ public static class PictureDecoder
     }
 
     /// <summary>Decodes to RGBA and fits the result, the full-size pixels held in native memory that is freed at once.</summary>
-    private static unsafe (int Width, int Height, byte[] Pixels) DecodeFitted(byte[] bytes, int maxWidth, int maxHeight)
+    private static unsafe (int Width, int Height, byte[] Pixels) DecodeFitted(byte[] buffer, int length, int maxWidth, int maxHeight)
     {
         int width;
         int height;
         int components;
-        var context = new StbImage.stbi__context(new MemoryStream(bytes, writable: false));
+        var context = new StbImage.stbi__context(new MemoryStream(buffer, 0, length, writable: false));
         byte* decoded = StbImage.stbi__load_and_postprocess_8bit(context, &width, &height, &components, (int)ColorComponents.RedGreenBlueAlpha);
         if (decoded is null)
         {
@@ -196,7 +210,7 @@ public static class PictureDecoder
     /// Walks the JPEG segments up to the start of the image data. The decoder skips a segment by its stated length
     /// and spins for ever once that runs past the end, so every length is checked here first.
     /// </summary>
-    private static bool JpegHeadersFit(byte[] b)
+    private static bool JpegHeadersFit(ReadOnlySpan<byte> b)
     {
         int at = 2;
         bool frame = false;
@@ -251,7 +265,7 @@ public static class PictureDecoder
     }
 
     /// <summary>The height and width of a JPEG's frame header, found by walking its segments; null if there is none.</summary>
-    private static (int Width, int Height)? JpegFrameSize(byte[] b)
+    private static (int Width, int Height)? JpegFrameSize(ReadOnlySpan<byte> b)
     {
         int at = 2;
         while (at + 9 < b.Length && b[at] == 0xFF)
@@ -274,7 +288,7 @@ public static class PictureDecoder
         return null;
     }
 
-    private static bool IsPng(byte[] b) => b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';
+    private static bool IsPng(ReadOnlySpan<byte> b) => b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';
 
-    private static bool IsJpeg(byte[] b) => b[0] == 0xFF && b[1] == 0xD8;
+    private static bool IsJpeg(ReadOnlySpan<byte> b) => b[0] == 0xFF && b[1] == 0xD8;
 }

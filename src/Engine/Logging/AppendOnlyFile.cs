@@ -134,6 +134,7 @@ public sealed class AppendOnlyFile
     /// <summary>The few system calls .NET does not offer: an open with O_APPEND and a lock of an open file.</summary>
     private static class Posix
     {
+        private const int SeekCurrent = 1;
         private const int SeekEnd = 2;
         private const int LockExclusive = 2;
         private const int Interrupted = 4;
@@ -181,22 +182,29 @@ public sealed class AppendOnlyFile
 
         public static void WriteAll(int fd, ReadOnlySpan<byte> bytes, string path)
         {
-            // A regular file takes the whole line in one call; the loop is only for an interrupted or short write.
-            while (!bytes.IsEmpty)
+            nint written;
+            do
             {
-                nint written = write(fd, ref MemoryMarshal.GetReference(bytes), bytes.Length);
+                written = write(fd, ref MemoryMarshal.GetReference(bytes), bytes.Length);
+            }
+            while (written < 0 && Marshal.GetLastPInvokeError() == Interrupted);
 
-                if (written < 0)
+            if (written < 0)
+            {
+                throw Failure("write", path);
+            }
+
+            if (written < bytes.Length)
+            {
+                // A disk that filled mid-line took only its start. The rest is not sent after it (another writer's
+                // line could come between), and the start is taken back, so the file holds whole lines or none.
+                long end = lseek(fd, 0, SeekCurrent);
+                if (end >= written && lseek(fd, 0, SeekEnd) == end)
                 {
-                    if (Marshal.GetLastPInvokeError() == Interrupted)
-                    {
-                        continue;
-                    }
-
-                    throw Failure("write", path);
+                    _ = ftruncate(fd, end - written);
                 }
 
-                bytes = bytes[(int)written..];
+                throw new IOException($"write {path}: only {written} of the line's {bytes.Length} bytes fitted; the line is left out", 28);
             }
         }
 
@@ -229,6 +237,9 @@ public sealed class AppendOnlyFile
 
         [DllImport("libc", SetLastError = true)]
         private static extern int flock(int fd, int operation);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int ftruncate(int fd, long length);
 
         [DllImport("libc", SetLastError = true)]
         private static extern int close(int fd);

@@ -73,8 +73,17 @@ public sealed class HttpGetRequest
     /// <summary>The body bytes; empty unless the request succeeded (and empty after a picture was decoded from them).</summary>
     public byte[] Body { get; private set; } = Array.Empty<byte>();
 
-    /// <summary>The body as UTF-8 text.</summary>
-    public string Text => Encoding.UTF8.GetString(Body);
+    /// <summary>The body as UTF-8 text; a byte-order mark before it is not part of the text.</summary>
+    public string Text => Body.AsSpan().StartsWith(Utf8Mark) ? Encoding.UTF8.GetString(Body, Utf8Mark.Length, Body.Length - Utf8Mark.Length) : Encoding.UTF8.GetString(Body);
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>A short, printable look at what came, for a line saying why an answer is not used.</summary>
+    public string Glimpse(int max = 80)
+    {
+        string text = Text;
+        return Quoted(text.Length > max ? text[..max] + "…" : text);
+    }
 
     /// <summary>The decoded picture of a successful request that asked for one; null when it could not be decoded.</summary>
     public Texture? Picture { get; private set; }
@@ -181,11 +190,11 @@ public sealed class HttpGetRequest
             catch (HttpRequestException e)
             {
                 ServerUnreachable = e.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError;
-                Finish(HttpResult.NetworkError, 0, e.Message);
+                Finish(HttpResult.NetworkError, 0, WithReasons(e));
             }
             catch (IOException e)
             {
-                Finish(HttpResult.NetworkError, 0, e.Message);
+                Finish(HttpResult.NetworkError, 0, WithReasons(e));
             }
         }
         catch (Exception e)
@@ -226,32 +235,51 @@ public sealed class HttpGetRequest
                 return;
             }
 
-            byte[]? body = await ReadCappedAsync(response, token).ConfigureAwait(false);
+            // A picture's body is only read and decoded: its buffer comes from the shared pool and goes back at once.
+            bool pooled = DecodePictureWithin is not null;
+            (byte[]? body, int length) = await ReadCappedAsync(response, pooled, token).ConfigureAwait(false);
             if (body is null)
             {
                 Finish(HttpResult.NetworkError, status, TooLarge());
                 return;
             }
 
-            if (DecodePictureWithin is { } within)
+            try
             {
-                // Decoding a big picture takes tens of milliseconds: done here, the frame never pays for it.
-                // The body is all here: waiting for a turn to decode is not the server's time.
-                await OneDecodeAtATime.WaitAsync(_cancel.Token).ConfigureAwait(false);
-                try
+                // A body cut short is a broken connection, not an answer: its start alone may even parse.
+                if (response.Content.Headers.ContentLength is long announced && length != announced)
                 {
-                    PictureDecoder.TryDecode(uri.AbsolutePath, body, within.Width, within.Height, out Texture? picture, out string error);
-                    Picture = picture;
-                    PictureError = error;
+                    Finish(HttpResult.NetworkError, status, $"The answer from {Origin} ended after {length} of the {announced} bytes it announced");
+                    return;
                 }
-                finally
+
+                if (DecodePictureWithin is { } within)
                 {
-                    OneDecodeAtATime.Release();
+                    // Decoding a big picture takes tens of milliseconds: done here, the frame never pays for it.
+                    // The body is all here: waiting for a turn to decode is not the server's time.
+                    await OneDecodeAtATime.WaitAsync(_cancel.Token).ConfigureAwait(false);
+                    try
+                    {
+                        PictureDecoder.TryDecode(uri.AbsolutePath, body, length, within.Width, within.Height, out Texture? picture, out string error);
+                        Picture = picture;
+                        PictureError = error;
+                    }
+                    finally
+                    {
+                        OneDecodeAtATime.Release();
+                    }
+                }
+                else
+                {
+                    Body = body;
                 }
             }
-            else
+            finally
             {
-                Body = body;
+                if (pooled)
+                {
+                    System.Buffers.ArrayPool<byte>.Shared.Return(body);
+                }
             }
 
             Finish(HttpResult.Success, status, "");
@@ -293,9 +321,49 @@ public sealed class HttpGetRequest
         return null;
     }
 
-    private async Task<byte[]?> ReadCappedAsync(HttpResponseMessage response, CancellationToken token)
+    /// <summary>The body and its length; a null body when it is larger than allowed. A pooled body may be longer than its length.</summary>
+    private async Task<(byte[]? Body, int Length)> ReadCappedAsync(HttpResponseMessage response, bool pooled, CancellationToken token)
     {
         await using Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (response.Content.Headers.ContentLength is long announced && announced <= MaxBodyBytes)
+        {
+            // The announced length read straight into one array: a growing buffer and its final copy would leave
+            // several times a picture's size behind for the collector, forty pictures at once.
+            byte[] body = pooled ? System.Buffers.ArrayPool<byte>.Shared.Rent((int)announced) : new byte[announced];
+            int filled = 0;
+            try
+            {
+                while (filled < announced)
+                {
+                    int got = await stream.ReadAsync(body.AsMemory(filled, (int)announced - filled), token).ConfigureAwait(false);
+                    if (got == 0)
+                    {
+                        return (body, filled);
+                    }
+
+                    filled += got;
+                }
+
+                // More than announced is not this answer's body.
+                if (await stream.ReadAsync(new byte[1], token).ConfigureAwait(false) == 0)
+                {
+                    return (body, filled);
+                }
+            }
+            catch when (pooled)
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(body);
+                throw;
+            }
+
+            if (pooled)
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(body);
+            }
+
+            return (null, 0);
+        }
+
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16 * 1024];
         while (true)
@@ -303,17 +371,47 @@ public sealed class HttpGetRequest
             int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0)
             {
-                return buffer.ToArray();
+                // Not from the pool: the caller gives a pooled body back, and this one is its own.
+                return pooled ? (PooledCopy(buffer), (int)buffer.Length) : (buffer.ToArray(), (int)buffer.Length);
             }
 
             if (buffer.Length + read > MaxBodyBytes)
             {
-                return null;
+                return (null, 0);
             }
 
             buffer.Write(chunk, 0, read);
         }
     }
+
+    private static byte[] PooledCopy(MemoryStream buffer)
+    {
+        byte[] body = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, (int)buffer.Length));
+        buffer.GetBuffer().AsSpan(0, (int)buffer.Length).CopyTo(body);
+        return body;
+    }
+
+    /// <summary>
+    /// The message with the reasons under it: the handler's own ("The SSL connection could not be established, see
+    /// inner exception.") says what failed but not why.
+    /// </summary>
+    internal static string WithReasons(Exception e)
+    {
+        var text = new StringBuilder(OneLineOf(e.Message));
+        for (Exception? inner = e.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            string reason = OneLineOf(inner.Message);
+            if (reason.Length > 0 && !text.ToString().Contains(reason, StringComparison.Ordinal))
+            {
+                text.Append(": ").Append(reason);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static string OneLineOf(string message) =>
+        Printable(message.Replace(", see inner exception", "", StringComparison.Ordinal).TrimEnd().TrimEnd('.'), 300);
 
     private string TooLarge() => "Response body larger than " + MaxBodyBytes + " bytes";
 

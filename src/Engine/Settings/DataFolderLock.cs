@@ -33,6 +33,13 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            // A folder in the lock's place (made by hand, or by a tool) cannot be locked itself: every copy then locks
+            // the same file inside it instead, so the folder still admits one copy.
+            if (Directory.Exists(path))
+            {
+                path = Path.Combine(path, FileName);
+            }
+
             // FileShare.None is the system's exclusive lock: flock on Linux and macOS, a sharing mode on Windows.
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.None);
             return new DataFolderLock(file, heldElsewhere: false, problem: null);

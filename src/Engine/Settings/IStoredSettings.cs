@@ -2,7 +2,7 @@ namespace Hallpass.Engine.Settings;
 
 /// <summary>
 /// A persistent store of 32-bit integers and strings by key. Reads take a default for a missing key;
-/// every write is durable when the call returns.
+/// a write is durable when the call returns, or kept in memory and saved later when the file cannot take it yet.
 /// </summary>
 public interface IStoredSettings
 {
@@ -21,6 +21,17 @@ public interface IStoredSettings
     /// read"); null when saving works or was never meant to (a store for tests).
     /// </summary>
     string? SavingProblem => null;
+
+    /// <summary>Changes this run made that are only in memory yet, waiting for the file to take them.</summary>
+    bool HasUnsavedChanges => false;
+
+    /// <summary>Where a damaged settings file found at the start was kept, for the player to be told; null when none was.</summary>
+    string? KeptDamagedFile => null;
+
+    /// <summary>Tries again to save changes the file did not take; called every frame, and never waits.</summary>
+    void RetryUnsaved()
+    {
+    }
 
     /// <summary>
     /// Groups the writes made until the returned object is disposed into one commit, so values that belong together

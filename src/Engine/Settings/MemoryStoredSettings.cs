@@ -13,6 +13,9 @@ public sealed class MemoryStoredSettings : IStoredSettings
     /// <inheritdoc/>
     public string? SavingProblem { get; init; }
 
+    /// <inheritdoc/>
+    public string? KeptDamagedFile { get; init; }
+
     internal int Count => _values.Count;
 
     public int GetInt(string key, int defaultValue = 0)

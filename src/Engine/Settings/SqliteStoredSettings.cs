@@ -1,11 +1,14 @@
 using Hallpass.Engine.Logging;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Hallpass.Engine.Settings;
 
 /// <summary>
 /// Settings in one SQLite file. Everything is read into memory at open, so reads never touch the disk;
-/// each write is its own committed transaction before the call returns. Main thread only.
+/// each write is its own committed transaction before the call returns, unless the file does not take it at once
+/// (another program holds a lock, the disk is full): then it is kept in memory and saved, with everything kept
+/// before it, at a later try. No call waits on the file. Main thread only.
 /// </summary>
 public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
 {
@@ -29,34 +32,63 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         ("string_value", "TEXT", false),
     ];
 
+    public const string ReserveFileName = "settings.reserve";
+    internal const string HeldElsewhere = "another program holds the settings file";
+    internal const string DiskFull = "the disk is full";
+
+    private const int ReserveBytes = 256 * 1024;
+
+    /// <summary>About four tries a second at 60 frames a second.</summary>
+    internal const int CallsBetweenTries = 15;
+
+    /// <summary>About two seconds of tries before a lock is said to the player.</summary>
+    internal const int TriesBeforeTellingOfALock = 8;
+
+    private const int CloseWaitMilliseconds = 3000;
+
     private readonly MemoryStoredSettings _cache = new();
 
     // Keys read as the wrong kind and already reported: one line each, however often they are read.
     private readonly HashSet<string> _reportedKinds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
-    private readonly List<string> _retry = [];
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _setInt;
-    private readonly SqliteCommand _setString;
-    private readonly SqliteCommand _delete;
+
+    // SQLite's own statements, not the provider's commands: those retry a lock for at least a second.
+    private readonly sqlite3_stmt? _setInt;
+    private readonly sqlite3_stmt? _setString;
+    private readonly sqlite3_stmt? _delete;
+    private readonly sqlite3_stmt? _begin;
+    private readonly sqlite3_stmt? _commit;
     private readonly Log _log;
     private bool _failing;
     private bool _disposed;
+    private bool _reserveSpent;
+    private int _failedTries;
+    private int _lastFailure;
+    private int _callsSinceTry;
 
-    private SqliteStoredSettings(SqliteConnection connection, string path, Log log)
+    private SqliteStoredSettings(SqliteConnection connection, string path, Log log, bool writes = true)
     {
         _connection = connection;
         Path = path;
         _log = log;
-        _setInt = Prepare(
-            "INSERT INTO settings (key, int_value, string_value) VALUES ($key, $value, NULL) " +
-            "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, string_value = NULL;",
-            SqliteType.Integer);
-        _setString = Prepare(
-            "INSERT INTO settings (key, int_value, string_value) VALUES ($key, NULL, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET int_value = NULL, string_value = excluded.string_value;",
-            SqliteType.Text);
-        _delete = Prepare("DELETE FROM settings WHERE key = $key;", null);
+        if (!writes)
+        {
+            return;
+        }
+
+        sqlite3 db = connection.Handle!;
+        // Nothing here waits for a lock: a write the file does not take at once is tried again later.
+        raw.sqlite3_busy_timeout(db, 0);
+        _setInt = Prepare(db,
+            "INSERT INTO settings (key, int_value, string_value) VALUES (?1, ?2, NULL) " +
+            "ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, string_value = NULL;");
+        _setString = Prepare(db,
+            "INSERT INTO settings (key, int_value, string_value) VALUES (?1, NULL, ?2) " +
+            "ON CONFLICT (key) DO UPDATE SET int_value = NULL, string_value = excluded.string_value;");
+        _delete = Prepare(db, "DELETE FROM settings WHERE key = ?1;");
+        _begin = Prepare(db, "BEGIN IMMEDIATE;");
+        _commit = Prepare(db, "COMMIT;");
     }
 
     public string Path { get; }
@@ -79,8 +111,9 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after Dispose, and a damaged file must be movable.
             Pooling = false,
-            // Another running copy of the game may hold the write lock; wait briefly, not the default 30 s.
-            DefaultTimeout = 2,
+            // Only another program may hold a lock here (a second copy of the game is kept out by the folder's lock):
+            // waited on for a second at most, so that the menus come soon all the same.
+            DefaultTimeout = 1,
         };
         var connection = new SqliteConnection(builder.ToString());
         SqliteStoredSettings? store = null;
@@ -114,6 +147,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
 
             store = new SqliteStoredSettings(connection, path, log);
             int count = store.Load();
+            KeepReserve(path);
             log.Info($"Settings: {count} values from {path}");
             return store;
         }
@@ -142,11 +176,13 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
     /// In a folder that can only be read SQLite cannot make the shared-memory file of the write-ahead log, so the
     /// file is then read as unchanging: the last commits of a run that ended badly may be missing from it.
     /// </summary>
-    internal static List<(string Key, StoredValue Value)>? ReadOnly(string path, Log log)
+    internal static List<(string Key, StoredValue Value)>? ReadOnly(string path, Log log, bool locked = false)
     {
-        foreach (string source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        string unchanging = new Uri(path).AbsoluteUri + "?immutable=1";
+        // A file another program holds would keep a plain read waiting as long as it does: read it as it lies.
+        foreach (string source in locked ? [unchanging] : new[] { path, unchanging })
         {
-            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 };
             try
             {
                 using var connection = new SqliteConnection(builder.ToString());
@@ -157,7 +193,7 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
                     return [];
                 }
 
-                var store = new SqliteStoredSettings(connection, path, log);
+                var store = new SqliteStoredSettings(connection, path, log, writes: false);
                 try
                 {
                     store.Load();
@@ -239,10 +275,17 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
             return;
         }
 
+        if (_begin is not null)
+        {
+            FlushBeforeClose();
+        }
+
         _disposed = true;
-        _setInt.Dispose();
-        _setString.Dispose();
-        _delete.Dispose();
+        _setInt?.Dispose();
+        _setString?.Dispose();
+        _delete?.Dispose();
+        _begin?.Dispose();
+        _commit?.Dispose();
         _connection.Dispose();
     }
 
@@ -317,18 +360,16 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         return command.ExecuteScalar();
     }
 
-    private SqliteCommand Prepare(string sql, SqliteType? valueType)
+    private static sqlite3_stmt Prepare(sqlite3 db, string sql)
     {
-        SqliteCommand command = _connection.CreateCommand();
-        command.CommandText = sql;
-        command.Parameters.Add("$key", SqliteType.Text);
-        if (valueType is { } type)
+        int code = raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt statement);
+        if (code != raw.SQLITE_OK)
         {
-            command.Parameters.Add("$value", type);
+            statement.Dispose();
+            throw new SqliteException($"cannot prepare a statement: {raw.sqlite3_errmsg(db).utf8_to_string()}", code);
         }
 
-        command.Prepare();
-        return command;
+        return statement;
     }
 
     private int Load()
@@ -393,6 +434,36 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         return new Batch(this);
     }
 
+    /// <summary>Changes kept in memory because the file would not take them yet.</summary>
+    public bool HasUnsavedChanges => _unsaved.Count > 0;
+
+    /// <summary>
+    /// Why saving fails now, for the player: said at once for a full disk or a file that refuses writes, and only
+    /// after some tries for a lock, which another program usually lets go of soon. A spent reserve stays said: the
+    /// disk is full even while the saves still go through.
+    /// </summary>
+    public string? SavingProblem => _unsaved.Count > 0 && (_failedTries >= TriesBeforeTellingOfALock || !IsLock(_lastFailure))
+        ? Reason(_lastFailure)
+        : _reserveSpent ? DiskFull : null;
+
+    /// <summary>Where a damaged file found at the start was kept; null when none was.</summary>
+    public string? KeptDamagedFile { get; internal set; }
+
+    /// <summary>
+    /// Tries again to save what is kept in memory. Called every frame; a try never waits on the file, and is made only
+    /// every few calls, so a lock held for minutes costs the frame nothing.
+    /// </summary>
+    public void RetryUnsaved()
+    {
+        if (_unsaved.Count == 0 || _batchDepth > 0 || ++_callsSinceTry < CallsBetweenTries)
+        {
+            return;
+        }
+
+        _callsSinceTry = 0;
+        TryFlush();
+    }
+
     private void EndBatch()
     {
         if (--_batchDepth > 0 || _batchKeys.Count == 0)
@@ -400,54 +471,13 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
             return;
         }
 
-        string[] keys = [.. _batchKeys];
+        foreach (string key in _batchKeys)
+        {
+            _unsaved.Add(key);
+        }
+
         _batchKeys.Clear();
-        bool begun = false;
-        try
-        {
-            Execute(_connection, "BEGIN IMMEDIATE;");
-            begun = true;
-            foreach (string key in keys)
-            {
-                if (!TryWrite(key))
-                {
-                    throw new SqliteException("a write of the batch failed", 1);
-                }
-            }
-
-            Execute(_connection, "COMMIT;");
-            foreach (string key in keys)
-            {
-                _unsaved.Remove(key);
-            }
-        }
-        catch (SqliteException e)
-        {
-            if (begun)
-            {
-                TryRollback();
-            }
-
-            // Kept in memory, saved together with a later write once the file takes writes again.
-            foreach (string key in keys)
-            {
-                _unsaved.Add(key);
-            }
-
-            ReportFailure(keys[0], e.Message);
-        }
-    }
-
-    private void TryRollback()
-    {
-        try
-        {
-            Execute(_connection, "ROLLBACK;");
-        }
-        catch (SqliteException)
-        {
-            // Nothing was committed; the connection closes the transaction when it can.
-        }
+        TryFlush();
     }
 
     private sealed class Batch(SqliteStoredSettings store) : IDisposable
@@ -476,72 +506,195 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
             return;
         }
 
-        if (!TryWrite(key))
-        {
-            _unsaved.Add(key);
-            return;
-        }
-
-        _unsaved.Remove(key);
-        if (_unsaved.Count > 0)
-        {
-            // The file takes writes again: save what earlier failures left in memory only.
-            _retry.Clear();
-            _retry.AddRange(_unsaved);
-            foreach (string pending in _retry)
-            {
-                if (TryWrite(pending))
-                {
-                    _unsaved.Remove(pending);
-                }
-            }
-        }
-
-        if (_failing && _unsaved.Count == 0)
-        {
-            _failing = false;
-            _log.Info($"Settings: saving to {Path} works again; every value is saved");
-        }
+        _unsaved.Add(key);
+        TryFlush();
     }
 
-    private bool TryWrite(string key)
+    /// <summary>
+    /// Writes every change kept in memory in one transaction, without waiting for a lock: what belonged together in a
+    /// batch is saved together even when it waited. The values written are the latest, read from memory.
+    /// </summary>
+    private bool TryFlush()
     {
         if (_disposed)
         {
-            ReportFailure(key, "the store is closed");
+            ReportFailure(FirstUnsaved(), "the store is closed", 0);
             return false;
+        }
+
+        int code = WriteUnsaved();
+        if (IsFull(code))
+        {
+            // Room made by the log going into the file first, then by the reserve kept for this moment.
+            Exec("PRAGMA wal_checkpoint(TRUNCATE);");
+            code = WriteUnsaved();
+            if (IsFull(code) && GiveUpReserve())
+            {
+                code = WriteUnsaved();
+            }
+        }
+
+        if (code == raw.SQLITE_OK)
+        {
+            _unsaved.Clear();
+            _failedTries = 0;
+            if (_failing)
+            {
+                _failing = false;
+                _log.Info($"Settings: saving to {Path} works again; every value is saved");
+            }
+
+            return true;
+        }
+
+        _failedTries++;
+        _lastFailure = code;
+        ReportFailure(FirstUnsaved(), $"SQLite Error {code & 0xFF}: '{raw.sqlite3_errstr(code).utf8_to_string()}'", code);
+        return false;
+    }
+
+    private string FirstUnsaved()
+    {
+        foreach (string key in _unsaved)
+        {
+            return key;
+        }
+
+        return "";
+    }
+
+    /// <summary>SQLite's result: OK when all of <see cref="_unsaved"/> is committed.</summary>
+    private int WriteUnsaved()
+    {
+        sqlite3 db = _connection.Handle!;
+        int code = raw.sqlite3_step(_begin!);
+        raw.sqlite3_reset(_begin!);
+        if (code != raw.SQLITE_DONE)
+        {
+            return code;
+        }
+
+        foreach (string key in _unsaved)
+        {
+            sqlite3_stmt statement;
+            if (!_cache.TryGet(key, out StoredValue value))
+            {
+                statement = _delete!;
+            }
+            else if (value.IsInt)
+            {
+                statement = _setInt!;
+                raw.sqlite3_bind_int(statement, 2, value.Int);
+            }
+            else
+            {
+                statement = _setString!;
+                raw.sqlite3_bind_text(statement, 2, value.Text!);
+            }
+
+            raw.sqlite3_bind_text(statement, 1, key);
+            code = raw.sqlite3_step(statement);
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+            if (code != raw.SQLITE_DONE)
+            {
+                Rollback(db);
+                return code;
+            }
+        }
+
+        code = raw.sqlite3_step(_commit!);
+        raw.sqlite3_reset(_commit!);
+        if (code != raw.SQLITE_DONE)
+        {
+            Rollback(db);
+            return code;
+        }
+
+        return raw.SQLITE_OK;
+    }
+
+    private static void Rollback(sqlite3 db)
+    {
+        // A failed commit may already have ended the transaction; then there is nothing to undo.
+        if (raw.sqlite3_get_autocommit(db) == 0)
+        {
+            raw.sqlite3_exec(db, "ROLLBACK;");
+        }
+    }
+
+    private void Exec(string sql) => raw.sqlite3_exec(_connection.Handle!, sql);
+
+    /// <summary>Frees the reserve beside the file; false when there was none.</summary>
+    private bool GiveUpReserve()
+    {
+        string reserve = ReservePath(Path);
+        try
+        {
+            if (!File.Exists(reserve))
+            {
+                return false;
+            }
+
+            File.Delete(reserve);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        _reserveSpent = true;
+        _log.Warning($"Settings: the disk holding {Path} is full; gave up the space kept beside it so that this save goes through");
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps a little space beside the file for the moment the disk fills: given up, it lets the saves that follow
+    /// through. Made once, when there is room; a disk already full is left alone.
+    /// </summary>
+    private static void KeepReserve(string path)
+    {
+        string reserve = ReservePath(path);
+        if (File.Exists(reserve))
+        {
+            return;
         }
 
         try
         {
-            SqliteCommand command;
-            if (!_cache.TryGet(key, out StoredValue value))
-            {
-                command = _delete;
-            }
-            else if (value.IsInt)
-            {
-                command = _setInt;
-                command.Parameters[1].Value = value.Int;
-            }
-            else
-            {
-                command = _setString;
-                command.Parameters[1].Value = value.Text;
-            }
-
-            command.Parameters[0].Value = key;
-            command.ExecuteNonQuery();
-            return true;
+            using var file = new FileStream(reserve, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
+            // Written, not only sized: a file of holes keeps no space.
+            file.Write(new byte[ReserveBytes]);
+            file.Flush(flushToDisk: true);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReportFailure(key, e.Message);
-            return false;
+            try
+            {
+                File.Delete(reserve);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 
-    private void ReportFailure(string key, string reason)
+    internal static string ReservePath(string path) => System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, ReserveFileName);
+
+    private static bool IsFull(int code) => (code & 0xFF) == raw.SQLITE_FULL;
+
+    private static bool IsLock(int code) => (code & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+
+    private static string Reason(int code) => (code & 0xFF) switch
+    {
+        raw.SQLITE_BUSY or raw.SQLITE_LOCKED => HeldElsewhere,
+        raw.SQLITE_FULL => DiskFull,
+        raw.SQLITE_READONLY => "the settings file can only be read",
+        0 => "the settings file is closed",
+        _ => "the settings file cannot be written",
+    };
+
+    private void ReportFailure(string key, string reason, int code)
     {
         // One line per run of failures: a full disk must not flood the log once per frame.
         if (_failing)
@@ -550,6 +703,27 @@ public sealed class SqliteStoredSettings : IStoredSettings, IDisposable
         }
 
         _failing = true;
-        _log.Error($"Settings: cannot save \"{key}\" to {Path} ({reason}); it and later changes are kept in memory until saving works again");
+        _log.Error($"Settings: cannot save \"{key}\" to {Path} ({reason}); it and later changes are kept in memory {(IsLock(code) ? "and saved once the file is let go" : "until saving works again")}");
+    }
+
+    /// <summary>At the close: a lock still held is waited on a little, from the closing thread, never a frame.</summary>
+    private void FlushBeforeClose()
+    {
+        if (_unsaved.Count == 0 || _batchDepth > 0)
+        {
+            return;
+        }
+
+        // Only a lock may go in that time; a full disk or a refusing file will not.
+        long deadline = Environment.TickCount64 + CloseWaitMilliseconds;
+        while (!TryFlush() && IsLock(_lastFailure) && Environment.TickCount64 < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        if (_unsaved.Count > 0)
+        {
+            _log.Error($"Settings: {_unsaved.Count} changes could not be saved to {Path} before the game closed ({Reason(_lastFailure)}); they are lost");
+        }
     }
 }

@@ -80,11 +80,14 @@ public static class StoredSettingsFactory
             log.Warning($"Settings: {path} is damaged ({damaged.Message}); moved it to {aside} and started fresh settings");
             try
             {
-                return SqliteStoredSettings.Open(path, log);
+                SqliteStoredSettings fresh = SqliteStoredSettings.Open(path, log);
+                fresh.KeptDamagedFile = aside;
+                return fresh;
             }
             catch (Exception e)
             {
-                return InMemory($"cannot create {path} ({e.Message})", log);
+                log.Warning($"Settings: cannot create {path} ({e.Message}); settings are kept in memory and lost when the game closes");
+                return new MemoryStoredSettings { SavingProblem = PlayerReason(Path.GetDirectoryName(path)!, e), KeptDamagedFile = aside };
             }
         }
         catch (Exception e)
@@ -92,7 +95,8 @@ public static class StoredSettingsFactory
             // Whatever stops the file from opening for writing (a read-only folder, a full disk, locks) must not stop
             // the game, nor hide the progress it holds: it is read as it stands, and this run's changes stay in memory.
             string why = PlayerReason(Path.GetDirectoryName(path)!, e);
-            if (File.Exists(path) && SqliteStoredSettings.ReadOnly(path, log) is { } saved)
+            bool locked = e is SqliteException { SqliteErrorCode: 5 or 6 };
+            if (File.Exists(path) && SqliteStoredSettings.ReadOnly(path, log, locked) is { } saved)
             {
                 log.Warning($"Settings: cannot write {path} ({e.Message}); its {saved.Count} values are read, and changes are kept in memory and lost when the game closes");
                 var store = new MemoryStoredSettings { SavingProblem = why };

@@ -72,6 +72,8 @@ public class AdMediationServerController
         if (!JsonValue.TryParse(text, out JsonValue document, out _) || !document.IsObject)
         {
             QuarnLog.Error(managerObject, "Error in json response format");
+            // Said whatever the log switch: a whole answer that is not the document leaves the ad configuration unset.
+            quarnAdsManager.Engine.Log.Warning($"Services: the ad configuration answered {request.StatusCode} with what is not a JSON object: {request.Glimpse()}");
             return;
         }
 

@@ -78,6 +78,8 @@ public class QuarnAnalyticsServerController
         if (!JsonValue.TryParse(text, out JsonValue document, out _) || !document.IsObject)
         {
             QuarnLog.Error(managerObject, "Error in json response format");
+            // Said whatever the log switch: a whole answer that is not the document leaves the analytics configuration unset.
+            quarnAnalyticsManager.Engine.Log.Warning($"Services: the analytics configuration answered {request.StatusCode} with what is not a JSON object: {request.Glimpse()}");
             return;
         }
 

@@ -104,8 +104,9 @@ public class CrossPromotionServerController : Component
             yield break;
         }
 
-        group = groupRequest.Text;
-        IsEnabled = enableRequest.Text;
+        // A final line end (which many servers add) is not part of the one-word answers; anything else still is.
+        group = groupRequest.Text.TrimEnd('\r', '\n');
+        IsEnabled = enableRequest.Text.TrimEnd('\r', '\n');
         if (!group.Contains("Group", StringComparison.Ordinal))
         {
             QuarnLog.Error(this, "Package name missmatch");
@@ -171,14 +172,23 @@ public class CrossPromotionServerController : Component
     private List<string> SelectApps(JsonValue apps, bool report)
     {
         var packages = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         string own = Engine.PackageIdentifier;
         int malformed = 0;
+        int repeated = 0;
         int i = 0;
         for (; i < apps.Count && packages.Count < QuarnRequestSettings.MaxPromotedApps; i++)
         {
             string? package = apps[i].AsString;
             if (package == own)
             {
+                continue;
+            }
+
+            // One app is fetched and shown once, however often the list names it.
+            if (package is not null && seen.Contains(package))
+            {
+                repeated++;
                 continue;
             }
 
@@ -194,6 +204,12 @@ public class CrossPromotionServerController : Component
             }
 
             packages.Add(package!);
+            seen.Add(package!);
+        }
+
+        if (report && repeated > 0)
+        {
+            Engine.Log.Warning($"Cross promotion: the app list names {repeated} apps again; each is promoted once.");
         }
 
         if (report && malformed > MalformedLinesShown)

@@ -44,6 +44,33 @@ public sealed partial class AppendOnlyFileTests : IDisposable
         }
     }
 
+    [RootFact]
+    public void A_line_the_filling_disk_takes_only_the_start_of_is_taken_back_so_the_file_holds_whole_lines()
+    {
+        string mount = _folder.File("small");
+        Directory.CreateDirectory(mount);
+        Assert.True(Mount.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mount));
+        try
+        {
+            var file = new AppendOnlyFile(Path.Combine(mount, "hallpass.log"));
+            file.Append("first whole line\n"u8);
+            // The log's first page has room left; nothing else on the disk has.
+            Mount.Fill(Path.Combine(mount, "filler"));
+
+            byte[] longLine = [.. Enumerable.Repeat((byte)'x', 6000), (byte)'\n'];
+            Assert.ThrowsAny<IOException>(() => file.Append(longLine));
+            Assert.Equal("first whole line\n", File.ReadAllText(file.Path));
+
+            File.Delete(Path.Combine(mount, "filler"));
+            file.Append("second whole line\n"u8);
+            Assert.Equal("first whole line\nsecond whole line\n", File.ReadAllText(file.Path));
+        }
+        finally
+        {
+            Mount.Run("umount", "-l", mount);
+        }
+    }
+
     [Fact]
     public void Writers_on_their_own_handles_tear_no_line_while_the_file_rotates_under_them()
     {

@@ -114,6 +114,139 @@ public sealed class SqliteStoredSettingsTests : StoredSettingsContractTests
         Assert.True(_log.Contains("the store is closed"));
     }
 
+    [Fact]
+    public void Changes_made_while_another_program_holds_the_write_lock_wait_in_memory_and_are_saved_together_once_it_goes()
+    {
+        var store = (SqliteStoredSettings)Store;
+        store.SetInt("Cash", 100);
+        using var other = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+        other.Open();
+        using (SqliteCommand hold = other.CreateCommand())
+        {
+            hold.CommandText = "BEGIN IMMEDIATE;";
+            hold.ExecuteNonQuery();
+        }
+
+        using (store.BeginBatch())
+        {
+            store.SetInt("Cash", 200);
+            store.SetInt("0kKEYMaxUnlockedLvl", 1);
+        }
+
+        store.SetString("SelectedPlayer", "2");
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(200, store.GetInt("Cash"));
+        // A lock is usually let go soon: the player hears of it only once it has lasted.
+        Assert.Null(store.SavingProblem);
+        RetryFor(store, SqliteStoredSettings.CallsBetweenTries * SqliteStoredSettings.TriesBeforeTellingOfALock);
+        Assert.Equal("another program holds the settings file", store.SavingProblem);
+        Assert.Single(_log.RecentLines(), line => line.StartsWith("error: Settings: cannot save", StringComparison.Ordinal)
+            && line.Contains("once the file is let go", StringComparison.Ordinal));
+
+        using (SqliteCommand release = other.CreateCommand())
+        {
+            release.CommandText = "SELECT int_value FROM settings WHERE key = 'Cash';";
+            Assert.Equal(100L, release.ExecuteScalar());
+            release.CommandText = "COMMIT;";
+            release.ExecuteNonQuery();
+        }
+
+        RetryFor(store, SqliteStoredSettings.CallsBetweenTries);
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Null(store.SavingProblem);
+        Assert.Equal(200L, ReadFromFile("SELECT int_value FROM settings WHERE key = 'Cash';"));
+        Assert.Equal(1L, ReadFromFile("SELECT int_value FROM settings WHERE key = '0kKEYMaxUnlockedLvl';"));
+        Assert.Equal("2", ReadFromFile("SELECT string_value FROM settings WHERE key = 'SelectedPlayer';"));
+    }
+
+    [Fact]
+    public void A_change_still_waiting_on_a_lock_at_the_close_is_saved_when_the_lock_goes_meanwhile()
+    {
+        var store = (SqliteStoredSettings)Store;
+        var other = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+        other.Open();
+        using (SqliteCommand hold = other.CreateCommand())
+        {
+            hold.CommandText = "BEGIN IMMEDIATE;";
+            hold.ExecuteNonQuery();
+        }
+
+        store.SetInt("Cash", 300);
+        Assert.True(store.HasUnsavedChanges);
+        // Let go from another thread while the close waits, as a backup tool would finish.
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(300);
+            other.Dispose();
+        });
+        release.Start();
+        store.Dispose();
+        release.Join();
+
+        Assert.Equal(300L, ReadFromFile("SELECT int_value FROM settings WHERE key = 'Cash';"));
+    }
+
+    [RootFact]
+    public void When_the_disk_fills_the_space_kept_beside_the_file_lets_the_saves_through_and_the_player_is_told()
+    {
+        string mount = _folder.File("small");
+        Directory.CreateDirectory(mount);
+        Assert.True(Mount.Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", mount));
+        try
+        {
+            string path = Path.Combine(mount, StoredSettingsFactory.FileName);
+            var store = SqliteStoredSettings.Open(path, _log);
+            store.SetInt("Cash", 100);
+            Assert.True(File.Exists(SqliteStoredSettings.ReservePath(path)));
+            Mount.Fill(Path.Combine(mount, "filler"));
+
+            // A level's reward and the level it opens, then more until even the reserve is used up.
+            var saved = new List<int>();
+            for (int i = 1; i <= 40 && !store.HasUnsavedChanges; i++)
+            {
+                using (store.BeginBatch())
+                {
+                    store.SetInt("Cash", 100 + (i * 100));
+                    store.SetString("note-" + i, new string('x', 2000));
+                }
+
+                if (!store.HasUnsavedChanges)
+                {
+                    saved.Add(i);
+                }
+
+                Mount.Fill(Path.Combine(mount, "filler-" + i));
+            }
+
+            Assert.Contains(1, saved);
+            Assert.False(File.Exists(SqliteStoredSettings.ReservePath(path)));
+            Assert.Equal("the disk is full", store.SavingProblem);
+            Assert.Contains(_log.RecentLines(), line => line.Contains("gave up the space kept beside it", StringComparison.Ordinal));
+            store.Dispose();
+
+            using var reopened = SqliteStoredSettings.Open(path, _log);
+            Assert.Equal(100 + (saved[^1] * 100), reopened.GetInt("Cash"));
+            foreach (int i in saved)
+            {
+                Assert.True(reopened.HasKey("note-" + i));
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Mount.Run("umount", "-l", mount);
+        }
+    }
+
+    private static void RetryFor(SqliteStoredSettings store, int calls)
+    {
+        for (int i = 0; i < calls; i++)
+        {
+            store.RetryUnsaved();
+        }
+    }
+
     protected override IStoredSettings CreateStore() => SqliteStoredSettings.Open(FilePath, _log);
 
     protected override IStoredSettings Reopen(IStoredSettings store)

@@ -71,6 +71,7 @@ public sealed class StoredSettingsFactoryTests : IDisposable
         Assert.True(store.IsPersistent);
         Assert.False(store.HasKey("key-1"));
         Assert.Equal(original, File.ReadAllBytes(_folder.File(AsideName)));
+        Assert.Equal(_folder.File(AsideName), store.KeptDamagedFile);
         Assert.Single(_log.RecentLines(), line => line.StartsWith("warning:", StringComparison.Ordinal)
             && line.Contains("is damaged", StringComparison.Ordinal)
             && line.Contains(AsideName, StringComparison.Ordinal));
@@ -78,6 +79,29 @@ public sealed class StoredSettingsFactoryTests : IDisposable
         store.SetInt("fresh", 3);
         ((IDisposable)store).Dispose();
         Assert.Equal(3, Open(_folder.Path).GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_file_another_program_holds_exclusively_is_read_as_it_lies_without_waiting_on_its_lock()
+    {
+        IStoredSettings first = Open(_folder.Path);
+        first.SetInt("Cash", 640);
+        ((IDisposable)first).Dispose();
+        using var other = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+        other.Open();
+        using (SqliteCommand hold = other.CreateCommand())
+        {
+            hold.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE settings SET int_value = 1 WHERE key = 'Cash';";
+            hold.ExecuteNonQuery();
+        }
+
+        IStoredSettings store = Open(_folder.Path);
+
+        Assert.IsType<MemoryStoredSettings>(store);
+        Assert.Equal(640, store.GetInt("Cash"));
+        Assert.Equal("another program holds the settings file", store.SavingProblem);
+        // The plain read would wait out the provider's lock retries; only the read of the file as it lies is made.
+        Assert.DoesNotContain(_log.RecentLines(), line => line.Contains("as it stands failed", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -7,18 +7,38 @@ using Hallpass.Game.Levels;
 namespace Hallpass.Game.Screens;
 
 /// <summary>
-/// Says once a run, over the menus, that progress cannot be saved in the data folder and why: the saved progress is
-/// shown and this run's changes are kept until the game closes, but a player must know they will not last.
+/// Tells the player, over the menus, when progress is not being saved and why, and when a damaged settings file was
+/// set aside: once a run for a problem found at the start, and again whenever saving starts failing later on (a full
+/// disk, a file another program holds). The quit prompt never promises a save that has not happened.
 /// </summary>
 public sealed class SavingNotice : Component
 {
     public const string PopupName = "SavingNoticePopup";
     public const string OkButtonName = "SavingNoticeOkBtn";
     public const string MessageName = PopupName + "Message";
+    public const string HeadingName = PopupName + "Heading";
+
+    // The player's words about saving, all here.
+    internal const string HeadingUnsaved = "Progress cannot be saved";
+    internal const string HeadingDamaged = "Damaged save kept aside";
+    internal const string QuitLineUnsaved = "Quit the game? What you did in this run cannot be saved.";
+    public const string QuitLineWaiting = "Quit the game? Your latest progress is not saved yet.";
+    private const string AtStartTail = ". Your saved progress is shown, and what you do now lasts until the game closes.";
+    private const string WaitingTail = ". What you have done is kept and saved as soon as the file takes it; if the game closes first, it is lost.";
+    private const string SavedButFullTail = ". Everything so far is saved, but free some space before playing on: later progress may not be.";
+    private const string DamagedLine = "Your saved progress could not be read, so the game started afresh. The old file was kept as {0}";
 
     private static bool s_shown;
+    private static bool s_damageTold;
+    private static string? s_liveToldFor;
+    private static bool s_liveToldWaiting;
+
+    private string? _quitLine;
+    private bool _quitChanged;
 
     public SceneObject? Popup { get; set; }
+
+    public TextLabel? Heading { get; set; }
 
     public TextLabel? Message { get; set; }
 
@@ -27,12 +47,16 @@ public sealed class SavingNotice : Component
     /// <summary>The quit prompt's line, which must not promise a save that cannot happen.</summary>
     public TextLabel? QuitMessage { get; set; }
 
-    internal const string QuitLineUnsaved = "Quit the game? What you did in this run cannot be saved.";
+    /// <summary>Forgets what was told, for a fresh run.</summary>
+    internal static void ResetStatics()
+    {
+        s_shown = false;
+        s_damageTold = false;
+        s_liveToldFor = null;
+        s_liveToldWaiting = false;
+    }
 
-    /// <summary>Forgets that the notice was shown, for a fresh run.</summary>
-    internal static void ResetStatics() => s_shown = false;
-
-    /// <summary>The popup, hidden; it opens by itself on the menus' first start when saving does not work.</summary>
+    /// <summary>The popup, hidden; it opens by itself on the menus when saving does not work.</summary>
     public static SavingNotice Build(SceneObject canvas)
     {
         SceneObject screen = canvas.CreateChild(PopupName);
@@ -41,7 +65,8 @@ public sealed class SavingNotice : Component
         screen.SetActive(false);
         UIImage card = UiKit.Panel(screen, PopupName + "Card", UIRect.Middle, new Vector2(640, 360), UiKit.Paper, radius: 36);
         SceneObject body = card.SceneObject!;
-        UiKit.Text(body, PopupName + "Heading", "Progress cannot be saved", 44, UiKit.Ink, UIRect.Top, new Vector2(600, 64), new Vector2(0, 28)).Bold = true;
+        TextLabel heading = UiKit.Text(body, HeadingName, HeadingUnsaved, 44, UiKit.Ink, UIRect.Top, new Vector2(600, 64), new Vector2(0, 28));
+        heading.Bold = true;
         TextLabel message = UiKit.Text(body, MessageName, "", 28, UiKit.Ink, UIRect.Top, new Vector2(560, 150), new Vector2(0, 100));
         Button ok = UiKit.Button(body, OkButtonName, "OK", UIRect.Bottom, new Vector2(200, 64), UiKit.Accent, new Vector2(0, -34));
         ok.IsBackButton = true;
@@ -49,6 +74,7 @@ public sealed class SavingNotice : Component
 
         SavingNotice notice = canvas.AddComponent<SavingNotice>();
         notice.Popup = screen;
+        notice.Heading = heading;
         notice.Message = message;
         notice.Ok = ok;
         return notice;
@@ -56,22 +82,88 @@ public sealed class SavingNotice : Component
 
     protected override void OnStart()
     {
-        string? problem = Engine.Settings.SavingProblem;
-        if (problem is not null && QuitMessage is not null)
+        _quitLine = QuitMessage?.Text;
+        var settings = Engine.Settings;
+        if (!settings.IsPersistent && settings.SavingProblem is { } problem)
         {
-            QuitMessage.Text = QuitLineUnsaved;
+            SetQuitLine(QuitLineUnsaved);
+            if (!s_shown)
+            {
+                s_shown = true;
+                s_damageTold = true;
+                Show(HeadingUnsaved, Sentence(problem) + AtStartTail + DamagedTail(settings.KeptDamagedFile));
+                Engine.Log.Warning("Menus: told the player that progress cannot be saved: " + problem);
+            }
+
+            return;
         }
 
-        if (problem is null || s_shown || Popup is null)
+        if (settings.KeptDamagedFile is { } kept && !s_damageTold)
+        {
+            s_damageTold = true;
+            Show(HeadingDamaged, string.Format(System.Globalization.CultureInfo.InvariantCulture, DamagedLine, kept) + ".");
+            Engine.Log.Warning("Menus: told the player that a damaged settings file was kept as " + kept);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var settings = Engine.Settings;
+        if (!settings.IsPersistent)
         {
             return;
         }
 
-        s_shown = true;
-        string why = problem.Length > 0 ? char.ToUpperInvariant(problem[0]) + problem[1..] : problem;
-        Message!.Text = $"{why}. Your saved progress is shown, and what you do now lasts until the game closes.";
-        Popup.SetActive(true);
-        Engine.GetSystem<UISystem>()?.Focus(Ok);
+        // Two reads a frame, nothing made: the words are put together only when something changes.
+        bool waiting = settings.HasUnsavedChanges;
+        if (waiting != _quitChanged)
+        {
+            SetQuitLine(waiting ? QuitLineWaiting : _quitLine);
+        }
+
+        string? problem = settings.SavingProblem;
+        if (problem is null)
+        {
+            s_liveToldFor = null;
+            return;
+        }
+
+        if ((string.Equals(problem, s_liveToldFor, StringComparison.Ordinal) && waiting == s_liveToldWaiting) || Popup is null || Popup.ActiveSelf)
+        {
+            return;
+        }
+
+        s_liveToldFor = problem;
+        s_liveToldWaiting = waiting;
+        Show(HeadingUnsaved, Sentence(problem) + (waiting ? WaitingTail : SavedButFullTail));
         Engine.Log.Warning("Menus: told the player that progress cannot be saved: " + problem);
     }
+
+    private void SetQuitLine(string? line)
+    {
+        _quitChanged = line == QuitLineWaiting || line == QuitLineUnsaved;
+        if (QuitMessage is not null && line is not null)
+        {
+            QuitMessage.Text = line;
+        }
+    }
+
+    private void Show(string heading, string message)
+    {
+        if (Popup is null)
+        {
+            return;
+        }
+
+        Heading!.Text = heading;
+        Message!.Text = message;
+        Popup.SetActive(true);
+        Engine.GetSystem<UISystem>()?.Focus(Ok);
+    }
+
+    private static string DamagedTail(string? kept) =>
+        kept is null ? "" : " The damaged file was kept as " + kept + ".";
+
+    private static string Sentence(string problem) =>
+        problem.Length > 0 ? char.ToUpperInvariant(problem[0]) + problem[1..] : problem;
 }

@@ -1,12 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace Hallpass.Engine.Raylib;
+namespace Hallpass.Engine.Platform;
 
 /// <summary>
 /// Hands freed native memory back to the system. The software renderer compiles shaders and bins triangles in the C
-/// heap; what it frees stays mapped in the process until the heap is trimmed, and that counts as ours.
+/// heap, and big pictures decode there; what is freed stays mapped in the process (in each thread's own arena) until
+/// the heap is trimmed, and that counts as ours.
 /// </summary>
-internal static partial class HeapTrim
+public static partial class HeapTrim
 {
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
