@@ -140,7 +140,7 @@ public partial class GTGamePlayManager : Component
             GTSessionManager._selectedLvl = levelNo;
         }
 
-        // A level refused once the walkable ground was known stays out of play: its objective said why.
+        // A refused level (its file, or once the walkable ground was known) stays out of play: its objective said why.
         SceneObject? level = _levelsParms.Length > levelNoToEnable && LevelLibrary.Refusal(levelNoToEnable) is null ? _levelsParms[levelNoToEnable] : null;
         level?.SetActive(true);
         _currentLevelScript = level?.GetComponent<VELevelParameters>();
