@@ -105,11 +105,12 @@ public sealed class AddedLevelTests : IDisposable
     public void A_refused_level_says_why_in_place_of_its_objective_and_the_game_goes_on(string text, string reason)
     {
         var catalogue = new LevelCatalogue([.. Lines(LevelCatalogue.Campus), new(1, "broken")], file => file == "broken" ? text : LevelCatalogue.Campus.Read(file));
+        int broken = catalogue.Count - 1;
         LevelCatalogue.Use(catalogue);
         _engine.Start();
         _engine.Step(Frame);
         _engine.Settings.SetInt("Chapter", 1);
-        GTSessionManager._selectedLvl = 5;
+        GTSessionManager._selectedLvl = catalogue.Choice(broken).Local;
         _engine.Scenes.Load(2);
 
         Run("wait-scene Gameplay", "wait-active ObjectiveOkBtn 30", "click ObjectiveOkBtn", "wait 2", "expect-scene Gameplay");
@@ -117,7 +118,10 @@ public sealed class AddedLevelTests : IDisposable
         string shown = _engine.Scenes.FindObject(GameplayScreens.ObjectiveTextName)!.GetComponent<Hallpass.Engine.UI.TextLabel>()!.Text;
         Assert.Equal("This level cannot be played: " + reason, shown[..Math.Min(shown.Length, 29 + reason.Length)]);
         // Left out of play: nothing of it stands on the campus.
-        Assert.False(GTGamePlayManager.instance!._levelsParms[17] is { ActiveSelf: true });
+        Assert.False(GTGamePlayManager.instance!._levelsParms[broken] is { ActiveSelf: true });
+
+        // A minute to read why, then it ends as a level out of time, and home is one press away.
+        Run("wait-active LevelFailScreen 62", "close-ad", "click FailHomeBtn", "wait-scene Menus 10");
     }
 
     [Fact]
