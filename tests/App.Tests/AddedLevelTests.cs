@@ -125,6 +125,25 @@ public sealed class AddedLevelTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_playthrough_plays_every_level_of_the_campus_and_checks_both_chapters_done()
+    {
+        string[] shipped = File.ReadAllLines(PlaythroughTests.ScriptPath);
+        LevelCatalogue campus = LevelCatalogue.Campus;
+        for (int i = 0; i < campus.Count; i++)
+        {
+            string walk = "walk-to Destination" + i.ToString(CultureInfo.InvariantCulture) + " ";
+            Assert.True(Array.Exists(shipped, l => l.StartsWith(walk, StringComparison.Ordinal)),
+                $"scripts/playthrough.script does not play level {i} ({campus[i].File}): add its lines as docs/levels.md says");
+        }
+
+        for (int chapter = 0; chapter < campus.ChapterCount; chapter++)
+        {
+            string done = $"expect-setting {GTConstants.UnlockedLevelKey(chapter)} {campus.LevelCount(chapter)}";
+            Assert.True(Array.Exists(shipped, l => l == done), $"scripts/playthrough.script has no \"{done}\" in its closing checks");
+        }
+    }
+
+    [Fact]
     public void The_copy_leaves_the_game_s_catalogue_as_it_is()
     {
         Assert.Same(LevelCatalogue.Campus, LevelCatalogue.Current);
