@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
+using Hallpass.Game.Levels;
 using Microsoft.Data.Sqlite;
 
 namespace Hallpass.App.Tests;
@@ -42,8 +43,8 @@ public sealed class KilledPlaythroughTests : IDisposable
             Assert.True(seen >= killAfter, $"the game stopped after {seen} steps before the kill at {killAfter}");
             string data = Data(moment);
             (int cash, int first, int second, bool bought) = ReadProgress(data);
-            Assert.InRange(first, 0, 12);
-            Assert.InRange(second, 0, 5);
+            Assert.InRange(first, 0, LevelCatalogue.Campus.LevelCount(0));
+            Assert.InRange(second, 0, LevelCatalogue.Campus.LevelCount(1));
             Assert.True(cash == (100 * (first + second)) - (bought ? 200 : 0), $"kill {moment}: {cash} coins for {first} + {second} levels, bought {bought}");
 
             string check = Path.Combine(_folder, "check.script");

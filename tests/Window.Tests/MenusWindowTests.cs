@@ -144,7 +144,8 @@ public sealed class MenusWindowTests : IDisposable
         "chapters-locked" => ("Chapter2Padlock", 0.3f, 0.8f, (250, 196, 64)),
         "chapters-open" => (ChapterScreen.ChapterOneButtonName, 0.05f, 0.5f, (255, 122, 89)),
         "levels-first" => (LevelScreen.LockPrefix + "5Picture", 0.3f, 0.8f, (250, 196, 64)),
-        "levels-second" => (LevelScreen.ButtonPrefix + "2", 0.5f, 0.1f, (255, 160, 70)),
+        // The first level's button: the pointer rests mid-screen, and a larger chapter puts a later button under it.
+        "levels-second" => (LevelScreen.ButtonPrefix + "0", 0.5f, 0.1f, (255, 160, 70)),
         "characters" => (CharacterScreen.BuyButtonName, 0.08f, 0.5f, (76, 196, 120)),
         "settings" => ("SettingsCard", 0.5f, 0.03f, (255, 250, 240)),
         "exit" => (MenuPopups.ExitScreenName + "Card", 0.03f, 0.5f, (255, 250, 240)),

@@ -140,7 +140,7 @@ public partial class GTGamePlayManager : Component
             GTSessionManager._selectedLvl = levelNo;
         }
 
-        // A level refused once the walkable ground was known stays out of play: its objective said why.
+        // A refused level (its file, or once the walkable ground was known) stays out of play: its objective said why.
         SceneObject? level = _levelsParms.Length > levelNoToEnable && LevelLibrary.Refusal(levelNoToEnable) is null ? _levelsParms[levelNoToEnable] : null;
         level?.SetActive(true);
         _currentLevelScript = level?.GetComponent<VELevelParameters>();
@@ -170,19 +170,16 @@ public partial class GTGamePlayManager : Component
         schoolBag?.SetActive(_currentLevelScript?.haveSchoolBag ?? false);
     }
 
-    private const int RefusedLevelSeconds = 60;
-
-    /// <summary>The level's limit from the fixed table, whose last entry belongs to no level; a level added beyond the table brings its own.</summary>
+    /// <summary>The level's limit from the table; a refused one has nothing to do but read why, so it has a minute.</summary>
     private static int TimeLimit(int level)
     {
-        LevelCatalogue catalogue = LevelCatalogue.Current;
-        if (level >= GTGameEconomy.ObjectiveTextsArr.Length && level < catalogue.Count)
+        int[] seconds = GTGameEconomy.LevelsTimeArr;
+        if (level < 0 || level >= seconds.Length - 1)
         {
-            // A refused one has nothing to do: a minute to read why before it ends as any level out of time.
-            return LevelLibrary.Plan(catalogue, level, out _)?.Seconds ?? RefusedLevelSeconds;
+            return 0;
         }
 
-        return level < GTGameEconomy.LevelsTimeArr.Length ? GTGameEconomy.LevelsTimeArr[level] : 0;
+        return LevelLibrary.Refusal(level) is null ? seconds[level] : LevelLibrary.RefusedSeconds;
     }
 
     /// <summary>Logs "PREFIX" + chapter + "_Level_No_" + level, both counted from 1.</summary>

@@ -36,16 +36,10 @@ public class GTObjectiveControl : Component
         StartRoutine(EffectTypeWriter(objective));
     }
 
-    /// <summary>The level's line from the fixed table; a level added beyond it brings its own in its file.</summary>
     private static string Objective(int level)
     {
-        if (level >= 0 && level < GTGameEconomy.ObjectiveTextsArr.Length)
-        {
-            return GTGameEconomy.ObjectiveTextsArr[level];
-        }
-
-        LevelCatalogue catalogue = LevelCatalogue.Current;
-        return level >= 0 && level < catalogue.Count ? LevelLibrary.Plan(catalogue, level, out _)?.Objective ?? "" : "";
+        string[] objectives = GTGameEconomy.ObjectiveTextsArr;
+        return level >= 0 && level < objectives.Length ? objectives[level] : "";
     }
 
     private bool _typing;

@@ -45,8 +45,9 @@ internal static class CampusLevels
 
 
     /// <summary>
-    /// Builds every level of the catalogue in play from its file. A level whose file is refused is left out (its place
-    /// in the list stays empty) and the reason is kept for the objective to show; the other levels build as ever.
+    /// Builds every level of the catalogue in play from its file. A level whose file is refused gets an empty stand-in
+    /// in its place, so every other level stays the child its number reads (the vehicle switch reads them by position);
+    /// the reason is kept for the objective to show.
     /// </summary>
     public static SceneObject?[] BuildAll(SceneObject levels, GTGamePlayManager manager)
     {
@@ -58,6 +59,7 @@ internal static class CampusLevels
             if (plan is null)
             {
                 Hallpass.Engine.GameEngine.Current?.Log.Error("Levels: level " + i.ToString(CultureInfo.InvariantCulture) + " is left out: " + refusal);
+                all[i] = StandIn(levels, i);
                 continue;
             }
 
@@ -66,6 +68,14 @@ internal static class CampusLevels
         }
 
         return all;
+    }
+
+    /// <summary>An empty level that is never played: nothing to reach, no start, only its place in the list.</summary>
+    private static SceneObject StandIn(SceneObject levels, int index)
+    {
+        SceneObject level = levels.CreateChild("Level" + index.ToString(CultureInfo.InvariantCulture));
+        level.SetActive(false);
+        return level;
     }
 
     private static SceneObject Level(SceneObject levels, int index, LevelPlan plan, GTGamePlayManager manager)

@@ -16,7 +16,15 @@ public static class LevelLibrary
         public readonly Lock Gate = new();
         public LevelPlan?[]? Plans;
         public string?[]? Refusals;
+        public string[]? Objectives;
+        public int[]? Seconds;
     }
+
+    /// <summary>The time limit of a level whose file is refused: a minute to read why before it ends as any level out of time.</summary>
+    public const int RefusedSeconds = 60;
+
+    /// <summary>The last entry of the time table, which belongs to no level; the table has always had one entry more than there are levels.</summary>
+    public const int SecondsPastTheLast = 300;
 
     private static readonly ConditionalWeakTable<LevelCatalogue, Shelf> Shelves = [];
 
@@ -27,6 +35,15 @@ public static class LevelLibrary
         refusal = shelf.Refusals![level];
         return shelf.Plans![level];
     }
+
+    /// <summary>The objective of every level of <paramref name="catalogue"/>, from its file; empty for a refused file.</summary>
+    public static string[] Objectives(LevelCatalogue catalogue) => Load(catalogue).Objectives!;
+
+    /// <summary>
+    /// The time limit of every level of <paramref name="catalogue"/>, from its file (<see cref="RefusedSeconds"/> for a
+    /// refused one), and <see cref="SecondsPastTheLast"/> after them.
+    /// </summary>
+    public static int[] Seconds(LevelCatalogue catalogue) => Load(catalogue).Seconds!;
 
     /// <summary>Why <paramref name="level"/> of the catalogue in play cannot be played, or null when it can.</summary>
     public static string? Refusal(int level)
@@ -66,6 +83,17 @@ public static class LevelLibrary
                     }
                 }
 
+                var objectives = new string[plans.Length];
+                var seconds = new int[plans.Length + 1];
+                for (int i = 0; i < plans.Length; i++)
+                {
+                    objectives[i] = plans[i]?.Objective ?? "";
+                    seconds[i] = plans[i]?.Seconds ?? RefusedSeconds;
+                }
+
+                seconds[plans.Length] = SecondsPastTheLast;
+                shelf.Objectives = objectives;
+                shelf.Seconds = seconds;
                 shelf.Refusals = refusals;
                 shelf.Plans = plans;
             }

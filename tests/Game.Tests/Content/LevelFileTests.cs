@@ -28,7 +28,7 @@ public sealed class LevelFileTests
     }
 
     [Fact]
-    public void Every_level_file_of_the_game_loads_agrees_with_the_fixed_tables_and_stands_on_reachable_ground()
+    public void Every_level_file_of_the_game_loads_agrees_with_its_line_and_stands_on_reachable_ground()
     {
         NavigationGrid grid = CampusGrid(out GameEngine engine);
         using (engine)
@@ -37,8 +37,6 @@ public sealed class LevelFileTests
             for (int i = 0; i < campus.Count; i++)
             {
                 LevelPlan plan = LevelLibrary.Read(campus, i);
-                Assert.Equal(GTGameEconomy.ObjectiveTextsArr[i], plan.Objective);
-                Assert.Equal(GTGameEconomy.LevelsTimeArr[i], plan.Seconds);
                 Assert.Equal(campus[i].Chapter, plan.Chapter);
                 Assert.Null(LevelLibrary.CheckGround(plan, grid));
             }

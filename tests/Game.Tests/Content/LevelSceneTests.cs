@@ -15,24 +15,35 @@ namespace Hallpass.Game.Tests.Content;
 /// </summary>
 public sealed class LevelSceneTests
 {
-    private static string RecordPath([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+    public const string WriteVariable = "HALLPASS_WRITE_LEVEL_RECORD";
+
+    internal static string RecordPath => Beside();
+
+    private static string Beside([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "Levels", "campus-levels.txt");
 
-    [Fact]
-    public void Every_level_builds_the_objects_its_record_holds()
+    /// <summary>The campus's levels of the catalogue in play, built as the gameplay scene builds them, as record lines.</summary>
+    internal static List<string> Built(Action? before = null)
     {
         QuarnServicesStatics.ResetForTests();
         GameStatics.Reset();
         using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { });
+        // After the engine's own reset of the game's values, which puts the campus's catalogue back.
+        before?.Invoke();
         engine.Start();
         engine.Frames(1);
         engine.Scenes.Load(2);
         engine.Frames(1);
-        SceneObject levels = engine.Scenes.FindObject(CampusScene.LevelsName)!;
-        List<string> built = LevelSceneDump.Lines(levels);
+        return LevelSceneDump.Lines(engine.Scenes.FindObject(CampusScene.LevelsName)!);
+    }
 
-        string path = RecordPath();
-        if (Environment.GetEnvironmentVariable("HALLPASS_WRITE_LEVEL_RECORD") == "1")
+    [Fact]
+    public void Every_level_builds_the_objects_its_record_holds()
+    {
+        List<string> built = Built();
+
+        string path = RecordPath;
+        if (Environment.GetEnvironmentVariable(WriteVariable) == "1")
         {
             File.WriteAllLines(path, built);
         }
@@ -41,7 +52,8 @@ public sealed class LevelSceneTests
         var missing = record.Except(built, StringComparer.Ordinal).Take(5).ToList();
         var extra = built.Except(record, StringComparer.Ordinal).Take(5).ToList();
         Assert.True(missing.Count == 0 && extra.Count == 0,
-            "recorded but not built:\n" + string.Join("\n", missing) + "\nbuilt but not recorded:\n" + string.Join("\n", extra));
+            "recorded but not built:\n" + string.Join("\n", missing) + "\nbuilt but not recorded:\n" + string.Join("\n", extra)
+            + $"\nChanged on purpose (a level added or moved)? Write the record anew with {WriteVariable}=1 and read its diff (docs/levels.md).");
         Assert.Equal(record.Length, built.Count);
     }
 }

@@ -128,15 +128,20 @@ public sealed class OutcomeAndButtonTests
         Assert.Equal(0, run.Engine.Clock.TimeScale);
     }
 
+    // button on the complete panel, chapter, level index, → scene, selected level after, chap1Completed, openModeSelection
+    public static TheoryData<string, int, int, string, int, bool, bool> Buttons() => new()
+    {
+        { "CompleteRetryBtn", 0, 3, "Gameplay", 3, false, false },
+        { "NextBtn", 0, 3, "Gameplay", 4, false, false },
+        { "CompleteHomeBtn", 0, 3, "Menus", 4, false, false },
+        { "NextBtn", 0, Chapters.First - 1, "Menus", 0, true, false },
+        { "CompleteHomeBtn", 0, Chapters.First - 1, "Menus", Chapters.First, true, false },
+        { "NextBtn", 1, Chapters.Second - 1, "Menus", 0, false, true },
+        { "CompleteHomeBtn", 1, Chapters.Second - 1, "Menus", Chapters.Second, false, false },
+    };
+
     [Theory]
-    // button on the complete panel, level index, → scene, selected level after, chap1Completed, openModeSelection
-    [InlineData("CompleteRetryBtn", 0, 3, "Gameplay", 3, false, false)]
-    [InlineData("NextBtn", 0, 3, "Gameplay", 4, false, false)]
-    [InlineData("CompleteHomeBtn", 0, 3, "Menus", 4, false, false)]
-    [InlineData("NextBtn", 0, 11, "Menus", 0, true, false)]
-    [InlineData("CompleteHomeBtn", 0, 11, "Menus", 12, true, false)]
-    [InlineData("NextBtn", 1, 4, "Menus", 0, false, true)]
-    [InlineData("CompleteHomeBtn", 1, 4, "Menus", 5, false, false)]
+    [MemberData(nameof(Buttons))]
     public void The_level_complete_buttons_retry_go_on_or_go_home_and_hand_chapter_ends_to_the_menus(
         string button, int chapter, int level, string scene, int selectedAfter, bool chapterOneDone, bool openChapters)
     {

@@ -14,14 +14,19 @@ namespace Hallpass.Game.Tests.Menus;
 /// <summary>The main menu's Continue: one press to the highest open level with the girl last selected.</summary>
 public sealed class ContinueTests
 {
-    [Theory]
     // stored unlocked values of the two chapters (null: none stored) → the chapter and level Continue starts
-    [InlineData(null, null, 0, 0)]
-    [InlineData(5, null, 0, 5)]
-    [InlineData(11, 3, 0, 11)] // the second chapter's value counts only once the first is done
-    [InlineData(12, null, 1, 0)]
-    [InlineData(12, 3, 1, 3)]
-    [InlineData(12, 5, 1, 4)] // all done: the last level again
+    public static TheoryData<int?, int?, int, int> Progress() => new()
+    {
+        { null, null, 0, 0 },
+        { 5, null, 0, 5 },
+        { Chapters.First - 1, 3, 0, Chapters.First - 1 }, // the second chapter's value counts only once the first is done
+        { Chapters.First, null, 1, 0 },
+        { Chapters.First, 3, 1, 3 },
+        { Chapters.First, Chapters.Second, 1, Chapters.Second - 1 }, // all done: the last level again
+    };
+
+    [Theory]
+    [MemberData(nameof(Progress))]
     public void Continue_starts_the_highest_open_level_through_its_objective(int? first, int? second, int chapter, int level)
     {
         using MenusFixture menus = MenusFixture.Enter(before: e =>
@@ -48,7 +53,7 @@ public sealed class ContinueTests
         Assert.Equal(chapter, GTConstants.GetChapter());
         Assert.Equal(level, GTSessionManager._selectedLvl);
         Assert.NotNull(menus.Engine.RunUntil(() => GTGamePlayManager.instance.IsPresent(), 1));
-        Assert.Equal(level + (12 * chapter), GTGamePlayManager.instance!.LevelNoToEnable);
+        Assert.Equal(Hallpass.Game.Levels.LevelCatalogue.Campus.Global(chapter, level), GTGamePlayManager.instance!.LevelNoToEnable);
         Assert.NotNull(menus.Engine.RunUntil(() => menus.Active(GameplayScreens.ObjectiveScreenName), 2));
     }
 

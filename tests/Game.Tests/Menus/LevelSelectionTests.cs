@@ -19,13 +19,19 @@ public sealed class LevelSelectionTests
         return menus;
     }
 
+    // chapter, the two chapters' unlocked values → buttons in use, the one that glows
+    public static TheoryData<int, int, int, int, int> Open() => new()
+    {
+        { 0, 0, 0, Chapters.First, 0 },
+        { 0, 3, 0, Chapters.First, 3 },
+        { 0, Chapters.First, 0, Chapters.First, Chapters.First - 1 },
+        { 1, Chapters.First, 0, Chapters.Second, 0 },
+        { 1, Chapters.First, 2, Chapters.Second, 2 },
+        { 1, Chapters.First, Chapters.Second, Chapters.Second, Chapters.Second - 1 },
+    };
+
     [Theory]
-    [InlineData(0, 0, 0, 12, 0)]
-    [InlineData(0, 3, 0, 12, 3)]
-    [InlineData(0, 12, 0, 12, 11)]
-    [InlineData(1, 12, 0, 5, 0)]
-    [InlineData(1, 12, 2, 5, 2)]
-    [InlineData(1, 12, 5, 5, 4)]
+    [MemberData(nameof(Open))]
     public void Levels_up_to_the_stored_value_are_open_and_the_next_to_play_glows(int chapter, int first, int second, int inUse, int glowing)
     {
         using MenusFixture menus = OpenLevels(chapter, first, second);
@@ -44,7 +50,7 @@ public sealed class LevelSelectionTests
             }
 
             Assert.Equal(i == glowing, menus.Active(LevelScreen.GlowPrefix + i));
-            if (i >= 5)
+            if (i >= Chapters.Second)
             {
                 Assert.Equal(!used, menus.Active(LevelScreen.UnusedPrefix + i));
             }
@@ -149,7 +155,7 @@ public sealed class LevelSelectionTests
     [InlineData(true)]
     public void The_second_chapters_unused_buttons_show_no_padlock_nor_glow_whichever_chapter_was_opened_first(bool firstChapterBefore)
     {
-        using MenusFixture menus = MenusFixture.Enter(before: e => e.Settings.SetInt(GTConstants.UnlockedLevelKey(0), 12));
+        using MenusFixture menus = MenusFixture.Enter(before: e => e.Settings.SetInt(GTConstants.UnlockedLevelKey(0), Chapters.First));
         menus.Press(MainMenuScreen.PlayButtonName);
         if (firstChapterBefore)
         {
@@ -158,7 +164,7 @@ public sealed class LevelSelectionTests
 
         menus.Press(ChapterScreen.ChapterTwoButtonName);
 
-        for (int i = 5; i < LevelScreen.ButtonCount; i++)
+        for (int i = Chapters.Second; i < LevelScreen.ButtonCount; i++)
         {
             Assert.False(menus.Active(LevelScreen.LockPrefix + i), $"padlock {i}");
             Assert.False(menus.Active(LevelScreen.GlowPrefix + i), $"glow {i}");

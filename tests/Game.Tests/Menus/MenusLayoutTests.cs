@@ -172,9 +172,9 @@ public sealed class MenusLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_second_chapter_shows_a_board_of_its_five_levels_alone(int width, int height)
+    public void The_second_chapter_shows_a_board_of_its_levels_alone(int width, int height)
     {
-        using MenusFixture menus = MenusFixture.Enter(before: e => e.Settings.SetInt(GTConstants.UnlockedLevelKey(0), 12));
+        using MenusFixture menus = MenusFixture.Enter(before: e => e.Settings.SetInt(GTConstants.UnlockedLevelKey(0), Chapters.First));
         menus.Press(MainMenuScreen.PlayButtonName, ChapterScreen.ChapterTwoButtonName);
         Resize(menus, width, height);
         UISystem ui = menus.Engine.GetSystem<UISystem>()!;
@@ -183,7 +183,7 @@ public sealed class MenusLayoutTests
         for (int i = 0; i < LevelScreen.ButtonCount; i++)
         {
             bool laidOut = ui.TryGetRect(menus.Object(LevelScreen.ButtonPrefix + i), out Rect rect);
-            Assert.Equal(i < 5, laidOut);
+            Assert.Equal(i < Chapters.Second, laidOut);
             if (laidOut)
             {
                 Assert.True(rect.X >= map.X && rect.Right <= map.Right && rect.Y >= map.Y && rect.Bottom <= map.Bottom, $"level {i} {rect} off the map {map}");
@@ -191,11 +191,11 @@ public sealed class MenusLayoutTests
             }
         }
 
-        Assert.True(rows.Max() - rows.Min() < map.Height * 0.2f, "the five are not on one board row");
+        Assert.True(rows.Max() - rows.Min() < map.Height * 0.2f, "the second chapter's levels are not on one board row");
         Assert.False(ui.TryGetRect(menus.Object(LevelScreen.PathName), out _));
         Assert.True(ui.TryGetRect(menus.Object(LevelScreen.BoardPathName), out _));
 
-        // Back to the first chapter: the long path with all twelve again.
+        // Back to the first chapter: the long path with all of its levels again.
         menus.Press(LevelScreen.BackButtonName, ChapterScreen.ChapterOneButtonName);
         Resize(menus, width, height);
         for (int i = 0; i < LevelScreen.ButtonCount; i++)
@@ -278,12 +278,17 @@ public sealed class MenusLayoutTests
         Assert.Equal(0, GTConstants.GetChapter());
     }
 
-    [Theory]
     // the first chapter's unlocked value, the second's → badges shown, the first card's line, stars on the first chapter's map
-    [InlineData(0, 0, false, false, "12 levels", 0)]
-    [InlineData(3, 0, false, false, "3 of 12 levels done", 3)]
-    [InlineData(12, 2, true, false, "All 12 levels done", 12)]
-    [InlineData(12, 5, true, true, "All 12 levels done", 12)]
+    public static TheoryData<int, int, bool, bool, string, int> Finished() => new()
+    {
+        { 0, 0, false, false, $"{Chapters.First} levels", 0 },
+        { 3, 0, false, false, $"3 of {Chapters.First} levels done", 3 },
+        { Chapters.First, 2, true, false, $"All {Chapters.First} levels done", Chapters.First },
+        { Chapters.First, Chapters.Second, true, true, $"All {Chapters.First} levels done", Chapters.First },
+    };
+
+    [Theory]
+    [MemberData(nameof(Finished))]
     public void A_finished_chapter_and_finished_levels_are_marked(int first, int second, bool firstDone, bool secondDone, string line, int stars)
     {
         using MenusFixture menus = MenusFixture.Enter(before: e =>

@@ -109,14 +109,19 @@ public sealed class GTConstantsTests : IDisposable
         Assert.Equal(complete, GTConstants.Chapter1Completed());
     }
 
-    [Theory]
     // chapter, stored value, value read
-    [InlineData(0, -1, 0)]
-    [InlineData(0, int.MinValue, 0)]
-    [InlineData(0, 13, 12)]
-    [InlineData(0, int.MaxValue, 12)]
-    [InlineData(1, -1, 0)]
-    [InlineData(1, 6, 5)]
+    public static TheoryData<int, int, int> Damaged() => new()
+    {
+        { 0, -1, 0 },
+        { 0, int.MinValue, 0 },
+        { 0, Chapters.First + 1, Chapters.First },
+        { 0, int.MaxValue, Chapters.First },
+        { 1, -1, 0 },
+        { 1, Chapters.Second + 1, Chapters.Second },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
     public void A_damaged_unlocked_value_reads_within_the_chapter_with_one_log_line_and_is_not_rewritten(int chapter, int stored, int read)
     {
         string key = GTConstants.UnlockedLevelKey(chapter);

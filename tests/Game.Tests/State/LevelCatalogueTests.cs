@@ -15,18 +15,30 @@ public sealed class LevelCatalogueTests
         Assert.Equal(GTGameEconomy.LevelsTimeArr.Length, Campus.Count + 1);
     }
 
+    private static readonly LevelCatalogue ThreeAndTwo = new([new(0, "a"), new(0, "b"), new(0, "c"), new(1, "d"), new(1, "e")], _ => null);
+
     [Theory]
-    [InlineData(0, 12, 0, 11)]
-    [InlineData(1, 5, 12, 16)]
+    [InlineData(0, 3, 0, 2)]
+    [InlineData(1, 2, 3, 4)]
     public void Each_chapter_has_its_levels_numbered_on_from_the_one_before(int chapter, int count, int first, int last)
     {
-        Assert.Equal(count, Campus.LevelCount(chapter));
-        Assert.Equal(first, Campus.FirstOf(chapter));
-        Assert.Equal(last, Campus.LastOf(chapter));
-        Assert.True(Campus.IsLastOfChapter(last, chapter));
-        Assert.False(Campus.IsLastOfChapter(last - 1, chapter));
-        Assert.Equal((chapter, count - 1), Campus.Choice(last));
+        Assert.Equal(count, ThreeAndTwo.LevelCount(chapter));
+        Assert.Equal(first, ThreeAndTwo.FirstOf(chapter));
+        Assert.Equal(last, ThreeAndTwo.LastOf(chapter));
+        Assert.True(ThreeAndTwo.IsLastOfChapter(last, chapter));
+        Assert.False(ThreeAndTwo.IsLastOfChapter(last - 1, chapter));
+        Assert.Equal((chapter, count - 1), ThreeAndTwo.Choice(last));
+        Assert.Equal(2, ThreeAndTwo.ChapterCount);
+    }
+
+    [Fact]
+    public void The_campus_has_two_chapters_whose_levels_follow_on_one_from_the_other()
+    {
         Assert.Equal(2, Campus.ChapterCount);
+        Assert.Equal(0, Campus.FirstOf(0));
+        Assert.Equal(Campus.LastOf(0) + 1, Campus.FirstOf(1));
+        Assert.Equal(Campus.Count - 1, Campus.LastOf(1));
+        Assert.Equal((1, 0), Campus.Choice(Campus.FirstOf(1)));
     }
 
     [Fact]
@@ -62,6 +74,6 @@ public sealed class LevelCatalogueTests
             LevelCatalogue.Reset();
         }
 
-        Assert.Equal(12, GTConstants.LevelCount(0));
+        Assert.Equal(Campus.LevelCount(0), GTConstants.LevelCount(0));
     }
 }
