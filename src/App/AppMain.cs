@@ -148,6 +148,8 @@ internal static class AppMain
                 loaded.Failure?.Throw();
                 var windowMemory = new WindowMemory(loaded.Settings ?? new MemoryStoredSettings(), log);
                 using GameEngine engine = loaded.Engine!;
+                // Script steps and the host's calls between frames reach this run's state from here on.
+                engine.Run.MakeCurrent();
                 return Play(engine, options, loaded.Script, placement, windowMemory, loaded.Icon, windowOpen, output, errors);
             }
             finally

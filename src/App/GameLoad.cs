@@ -68,7 +68,14 @@ internal sealed class GameLoad
     /// <summary>Loads on a worker of its own; join it before reading the result.</summary>
     public Thread RunOnWorker()
     {
-        var loader = new Thread(() => Run()) { IsBackground = true, Name = "Game load" };
+        // What was set on the calling thread before (the services' address) goes with the load to the engine made there.
+        Hallpass.Engine.RunState carried = Hallpass.Engine.RunState.TakeForNewRun();
+        var loader = new Thread(() =>
+        {
+            carried.MakeCurrent();
+            Run();
+        })
+        { IsBackground = true, Name = "Game load" };
         loader.Start();
         return loader;
     }

@@ -29,14 +29,20 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this, buildList);
         Urls = new UrlOpener(log);
         Downloads = new Downloads(log);
-        Current = this;
+        Run = RunState.TakeForNewRun();
+        Run.Attach(this);
+        Run.MakeCurrent();
     }
 
     /// <summary>
-    /// The engine of this process. The game's fixed static entry points (its stored-progress operations and service
-    /// lookups) are static by contract and reach the engine through here; everything else is handed its engine.
+    /// The engine whose run is current on this thread: the one made here last, or the one stepping. The game's fixed
+    /// static entry points (its stored-progress operations and service lookups) are static by contract and reach
+    /// their engine through here; everything else is handed its engine.
     /// </summary>
-    public static GameEngine? Current { get; private set; }
+    public static GameEngine? Current => RunState.CurrentEngine;
+
+    /// <summary>This run's state behind the game's and the framework's static names.</summary>
+    public RunState Run { get; }
 
     public GameClock Clock { get; }
 
@@ -107,6 +113,7 @@ public sealed class GameEngine : IDisposable
         }
 
         _quitNotified = true;
+        using RunState.Scope run = Run.Enter();
         Lifecycle.NotifyQuitting(Scenes.Active, Scenes.KeptAlive);
     }
 
@@ -119,6 +126,7 @@ public sealed class GameEngine : IDisposable
             return;
         }
 
+        using RunState.Scope run = Run.Enter();
         Scenes.Load(0);
         Scenes.EndFrame();
     }
@@ -130,6 +138,7 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     public void PrepareFirstUpdate()
     {
+        using RunState.Scope run = Run.Enter();
         Lifecycle.PreparePendingStarts();
         HttpGetRequest.Prepare();
     }
@@ -144,6 +153,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs a frame up to the point where it is drawn.</summary>
     public void Update(double realSeconds)
     {
+        using RunState.Scope run = Run.Enter();
         // A window paces its own frames; headless, only a frame that waits on a download follows the wall clock.
         Downloads.BeginFrame(IsHeadless ? realSeconds : 0);
         int physicsSteps = Clock.BeginFrame(realSeconds);
@@ -182,6 +192,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>After the frame was drawn: end-of-frame routines, destruction, then a due scene load.</summary>
     public void EndFrame()
     {
+        using RunState.Scope run = Run.Enter();
         Routines.RunEndOfFrame();
         Lifecycle.EndFrame();
         Scenes.EndFrame();
@@ -202,25 +213,26 @@ public sealed class GameEngine : IDisposable
     {
         if (_disposed)
         {
+            // Disposed on another thread (the window's closing): this one lets go of the run too.
+            Run.Leave();
             return;
         }
 
         _disposed = true;
+        RunState.Scope run = Run.Enter();
         NotifyQuitting();
         Downloads.CancelAll();
         // The world ends with its engine: every component reads absent from now on, so no static reference to one
         // of them outlives the run that made it.
         Scenes.DestroyAll();
-        if (Current == this)
-        {
-            Current = null;
-        }
-
         foreach (IEngineSystem system in _systems)
         {
             (system as IDisposable)?.Dispose();
         }
 
         (Settings as IDisposable)?.Dispose();
+        run.Dispose();
+        // Nothing reaches a disposed run through the static names again.
+        Run.Leave();
     }
 }

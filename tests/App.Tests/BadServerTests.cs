@@ -23,8 +23,6 @@ public sealed class BadServerTests : IDisposable
     {
         _stop.Cancel();
         _listener.Stop();
-        QuarnRequestSettings.ResetToDefaults();
-        QuarnDomainUrls.ResetToDefaults();
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -1,5 +1,5 @@
 using Hallpass.Engine.Core;
-using Hallpass.Services.Testing;
+using Hallpass.Engine;
 using Hallpass.Services.Tests.Support;
 
 namespace Hallpass.Services.Tests;
@@ -26,7 +26,7 @@ public class AccessPointTests
     [MemberData(nameof(Services))]
     public void Every_access_point_reads_absent_without_an_engine(Type service)
     {
-        QuarnServicesStatics.ResetForTests();
+        using RunState.Scope run = new RunState().Enter();
 
         Assert.False(AccessPoints.Read(service).IsPresent());
     }
@@ -112,18 +112,6 @@ public class AccessPointTests
     }
 
     [Fact]
-    public void A_read_after_the_registration_was_lost_finds_the_ads_manager_again_and_switches_logs_on()
-    {
-        QuarnAdsManager? ads = null;
-        using var world = ServicesWorld.Start(splash: scene => ads = scene.CreateObject("Ads").AddComponent<QuarnAdsManager>());
-        QuarnServicesStatics.ResetForTests();
-        ads!._QuarnLogs = false;
-
-        Assert.Same(ads, QuarnAdsManager.Instance);
-        Assert.True(ads._QuarnLogs);
-    }
-
-    [Fact]
     public void The_analytics_lookup_finds_a_manager_that_has_not_woken()
     {
         QuarnAnalyticsManager? found = null;
@@ -175,7 +163,7 @@ public class AccessPointTests
     }
 
     [Fact]
-    public void The_reset_for_tests_puts_every_access_point_back_to_absent()
+    public void A_new_engine_starts_with_every_access_point_absent_whatever_the_last_run_registered()
     {
         using var world = ServicesWorld.Start(splash: scene =>
         {
@@ -190,7 +178,7 @@ public class AccessPointTests
         }
 
         world.Engine.Dispose();
-        QuarnServicesStatics.ResetForTests();
+        using var next = ServicesWorld.Start();
 
         foreach (Type service in AccessPoints.All)
         {

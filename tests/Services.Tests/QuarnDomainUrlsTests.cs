@@ -1,12 +1,13 @@
-using Hallpass.Services.Testing;
+using Hallpass.Engine;
 
 namespace Hallpass.Services.Tests;
 
 public sealed class QuarnDomainUrlsTests : IDisposable
 {
-    public QuarnDomainUrlsTests() => QuarnServicesStatics.ResetForTests();
+    // The addresses belong to a run: each test has one of its own.
+    private readonly RunState.Scope _run = new RunState().Enter();
 
-    public void Dispose() => QuarnServicesStatics.ResetForTests();
+    public void Dispose() => _run.Dispose();
 
     [Theory]
     [InlineData(DomainName.KORALI_DOT_COM)]
@@ -64,11 +65,22 @@ public sealed class QuarnDomainUrlsTests : IDisposable
     }
 
     [Fact]
-    public void The_reset_for_tests_restores_the_defaults()
+    public void The_reset_restores_the_defaults()
     {
         QuarnDomainUrls.Set(DomainName.PELLIR_DOT_COM, "https://example.test/");
 
-        QuarnServicesStatics.ResetForTests();
+        QuarnDomainUrls.ResetToDefaults();
+
+        Assert.Equal("http://127.0.0.1:8765/", QuarnDomainUrls.Get(DomainName.PELLIR_DOT_COM));
+    }
+
+    [Fact]
+    public void An_address_set_in_one_run_is_not_seen_by_the_next()
+    {
+        using (new RunState().Enter())
+        {
+            QuarnDomainUrls.Set(DomainName.PELLIR_DOT_COM, "https://example.test/");
+        }
 
         Assert.Equal("http://127.0.0.1:8765/", QuarnDomainUrls.Get(DomainName.PELLIR_DOT_COM));
     }

@@ -11,7 +11,6 @@ using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 using Hallpass.Services;
 using Hallpass.Services.Sdks;
-using Hallpass.Services.Testing;
 using Hallpass.ServicesServer;
 using StbImageSharp;
 
@@ -24,7 +23,6 @@ public sealed class AdsWindowTests : IDisposable
 
     public void Dispose()
     {
-        QuarnServicesStatics.ResetForTests();
         Directory.Delete(_temp, recursive: true);
     }
 
@@ -39,7 +37,8 @@ public sealed class AdsWindowTests : IDisposable
     public void Banners_interstitials_the_native_rectangle_and_the_promotions_draw_where_the_game_asks_for_them()
     {
         using ServicesFileServer server = ServicesFileServer.Start(Path.Combine(AppContext.BaseDirectory, "www"));
-        QuarnServicesStatics.ResetForTests();
+        // Set up before the engine is made: the engine takes this run as its own.
+        using RunState.Scope run = new RunState().Enter();
         Assert.True(QuarnDomainUrls.SetAll(server.BaseUrl));
         QuarnAlertPlugin.Presenter = new DrawnAlertPresenter();
         using var log = new Log(writeToStandardError: false);

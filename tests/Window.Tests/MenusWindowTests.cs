@@ -9,7 +9,6 @@ using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.Screens;
 using Hallpass.Game.State;
-using Hallpass.Game.Testing;
 using StbImageSharp;
 
 namespace Hallpass.Window.Tests;
@@ -38,7 +37,6 @@ public sealed class MenusWindowTests : IDisposable
     public void Each_screen_draws_on_top(string screen, int width, int height)
     {
         string shot = Path.Combine(Pictures.Folder(_temp), $"menus-{screen}-{width}x{height}.png");
-        GameStatics.Reset();
         using var log = new Log(writeToStandardError: false);
         using var engine = new GameEngine(
             [new SceneDefinition("Menus", MenusScene.Build), new SceneDefinition("Unused", PlaceholderScene.Build), new SceneDefinition("Gameplay", PlaceholderScene.Build)],

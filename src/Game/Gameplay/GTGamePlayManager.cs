@@ -15,7 +15,7 @@ namespace Hallpass.Game.Gameplay;
 /// </summary>
 public partial class GTGamePlayManager : Component
 {
-    public static GTGamePlayManager? instance;
+    public static GTGamePlayManager? instance { get => PerRun.instance; set => PerRun.instance = value; }
 
     private int _timerCurrentValue;
     private bool _timerFlag = true;
@@ -190,5 +190,12 @@ public partial class GTGamePlayManager : Component
             GameServices.LogEvent(prefix + (GTConstants.GetChapter() + 1).ToString(CultureInfo.InvariantCulture)
                 + "_Level_No_" + (GTSessionManager._selectedLvl + 1).ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal GTGamePlayManager? instance;
     }
 }

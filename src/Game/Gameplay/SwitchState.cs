@@ -17,7 +17,7 @@ public class SwitchState : Component
     public SceneObject? playerKit;
     public Transform? all_levels;
 
-    public static SwitchState? instance;
+    public static SwitchState? instance { get => PerRun.instance; set => PerRun.instance = value; }
 
     public SceneObject? pCharacter;
 
@@ -70,5 +70,12 @@ public class SwitchState : Component
         Character()?.SetActive(false);
         mainCamera?.SetActive(false);
         playerKit?.SetActive(false);
+    }
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal SwitchState? instance;
     }
 }

@@ -8,7 +8,7 @@ public class VECarTriggerHandler : SwitchPointTrigger
 {
     public delegate void CarReachedDestn();
 
-    public static event CarReachedDestn? onCarReached;
+    public static event CarReachedDestn? onCarReached { add => PerRun.CarReached += value; remove => PerRun.CarReached -= value; }
 
     public SceneObject? playerPoint;
 
@@ -23,8 +23,13 @@ public class VECarTriggerHandler : SwitchPointTrigger
     protected override void ReachDestination(SceneObject destination)
     {
         Engine.Log.Info("Destination");
-        onCarReached?.Invoke();
+        PerRun.CarReached?.Invoke();
     }
 
-    internal static void ClearSubscribers() => onCarReached = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal CarReachedDestn? CarReached;
+    }
 }

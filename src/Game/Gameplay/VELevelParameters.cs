@@ -21,7 +21,7 @@ public class VELevelParameters : Component
     public bool haveSchoolBag;
 
     /// <summary>The most recently woken level parameters: the active level's.</summary>
-    public static VELevelParameters? instance;
+    public static VELevelParameters? instance { get => PerRun.instance; set => PerRun.instance = value; }
 
     protected override void OnWake()
     {
@@ -54,5 +54,12 @@ public class VELevelParameters : Component
 
         Engine.Log.Error($"{Name}: no cut-scene double for character {index}; the scene shows none.");
         return null;
+    }
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal VELevelParameters? instance;
     }
 }

@@ -8,7 +8,7 @@ public class VEPlayerTriggerHandler : SwitchPointTrigger
 {
     public delegate void PlayerReachedDestn();
 
-    public static event PlayerReachedDestn? onPlayerRached;
+    public static event PlayerReachedDestn? onPlayerRached { add => PerRun.PlayerReached += value; remove => PerRun.PlayerReached -= value; }
 
     public SceneObject? carPoint;
 
@@ -22,7 +22,7 @@ public class VEPlayerTriggerHandler : SwitchPointTrigger
 
     protected override void ReachDestination(SceneObject destination)
     {
-        onPlayerRached?.Invoke();
+        PerRun.PlayerReached?.Invoke();
         // Reached once: the destination goes away whether or not anyone listened.
         destination.SetActive(false);
     }
@@ -38,5 +38,11 @@ public class VEPlayerTriggerHandler : SwitchPointTrigger
     }
 
     /// <summary>For tests: drops every subscriber, as a fresh run has none.</summary>
-    internal static void ClearSubscribers() => onPlayerRached = null;
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal PlayerReachedDestn? PlayerReached;
+    }
 }

@@ -35,7 +35,7 @@ public partial class GTGamePlayUIManager
     private void GTObjectiveControl_OnOKClicked()
     {
         GameServices.Click();
-        OnStartGame?.Invoke();
+        PerRun.StartGame?.Invoke();
         _ObjectiveScreen?.SetActive(false);
         _mainUI?.SetActive(true);
     }

@@ -16,7 +16,7 @@ public partial class GTGamePlayUIManager : Component
 
     public delegate void StartGame();
 
-    public static event StartGame? OnStartGame;
+    public static event StartGame? OnStartGame { add => PerRun.StartGame += value; remove => PerRun.StartGame -= value; }
 
     public SceneObject? _ObjectiveScreen;
     public SceneObject? _PauseScreen;
@@ -98,5 +98,10 @@ public partial class GTGamePlayUIManager : Component
         }
     }
 
-    internal static void ClearSubscribers() => OnStartGame = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal StartGame? StartGame;
+    }
 }

@@ -16,13 +16,13 @@ public class GTLevelComplete : Component
 
     public delegate void ClickAction(Button btn);
 
-    public static event ClickAction? OnBtnClicked;
+    public static event ClickAction? OnBtnClicked { add => PerRun.BtnClicked += value; remove => PerRun.BtnClicked -= value; }
 
     public TextLabel? coinsText;
 
     protected override void OnEnable() => StartRoutine(nameof(CoinsCounter));
 
-    public void ButtonClick(Button btn) => OnBtnClicked?.Invoke(btn);
+    public void ButtonClick(Button btn) => PerRun.BtnClicked?.Invoke(btn);
 
     private IEnumerator CoinsCounter()
     {
@@ -56,5 +56,10 @@ public class GTLevelComplete : Component
     private bool IsCovered() =>
         coinsText?.SceneObject is { } coins && Engine.GetSystem<UISystem>()?.CoverOf(coins) is not null;
 
-    internal static void ClearSubscribers() => OnBtnClicked = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal ClickAction? BtnClicked;
+    }
 }

@@ -21,7 +21,7 @@ public class GTObjectiveControl : Component
 
     public delegate void ClickAction();
 
-    public static event ClickAction? OnOKClicked;
+    public static event ClickAction? OnOKClicked { add => PerRun.OKClicked += value; remove => PerRun.OKClicked -= value; }
 
     public TextLabel? _ObjectiveTxt;
     public AudioSource? audioSource;
@@ -92,7 +92,12 @@ public class GTObjectiveControl : Component
         Engine.Clock.TimeScale = 0;
     }
 
-    public void OKButtonClick() => OnOKClicked?.Invoke();
+    public void OKButtonClick() => PerRun.OKClicked?.Invoke();
 
-    internal static void ClearSubscribers() => OnOKClicked = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal ClickAction? OKClicked;
+    }
 }

@@ -8,9 +8,14 @@ public class GTPause : Component
 {
     public delegate void ClickAction(Button btn);
 
-    public static event ClickAction? OnBtnClicked;
+    public static event ClickAction? OnBtnClicked { add => PerRun.BtnClicked += value; remove => PerRun.BtnClicked -= value; }
 
-    public void ButtonClick(Button btn) => OnBtnClicked?.Invoke(btn);
+    public void ButtonClick(Button btn) => PerRun.BtnClicked?.Invoke(btn);
 
-    internal static void ClearSubscribers() => OnBtnClicked = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal ClickAction? BtnClicked;
+    }
 }

@@ -14,7 +14,7 @@ public class GTRateUS : Component
 
     public delegate void ClickAction(Button btn);
 
-    public static event ClickAction? OnBtnClicked;
+    public static event ClickAction? OnBtnClicked { add => PerRun.BtnClicked += value; remove => PerRun.BtnClicked -= value; }
 
     public TextLabel? rateusText;
 
@@ -38,7 +38,12 @@ public class GTRateUS : Component
         Engine.Clock.TimeScale = 0;
     }
 
-    public void ButtonClick(Button btn) => OnBtnClicked?.Invoke(btn);
+    public void ButtonClick(Button btn) => PerRun.BtnClicked?.Invoke(btn);
 
-    internal static void ClearSubscribers() => OnBtnClicked = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal ClickAction? BtnClicked;
+    }
 }

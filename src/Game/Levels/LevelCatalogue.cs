@@ -34,7 +34,7 @@ public sealed class LevelCatalogue
     ], Embedded);
 
     /// <summary>The catalogue the game plays; a test may put another in its place for one run.</summary>
-    public static LevelCatalogue Current { get; private set; } = Campus;
+    public static LevelCatalogue Current { get => Hallpass.Engine.RunState.Part<RunPart>().Current; private set => Hallpass.Engine.RunState.Part<RunPart>().Current = value; }
 
     /// <summary>
     /// <paramref name="lines"/> in play order, chapter by chapter; <paramref name="read"/> gives a level file's text by
@@ -69,7 +69,7 @@ public sealed class LevelCatalogue
         }
     }
 
-    /// <summary>Puts <paramref name="catalogue"/> in play until <see cref="Reset"/>.</summary>
+    /// <summary>Puts <paramref name="catalogue"/> in play for this run, until <see cref="Reset"/>.</summary>
     public static void Use(LevelCatalogue catalogue) => Current = catalogue;
 
     public static void Reset() => Current = Campus;
@@ -156,5 +156,10 @@ public sealed class LevelCatalogue
 
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
+    }
+
+    private sealed class RunPart
+    {
+        internal LevelCatalogue Current = Campus;
     }
 }

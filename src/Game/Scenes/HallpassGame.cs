@@ -5,7 +5,6 @@ using Hallpass.Engine.Settings;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Screens;
 using Hallpass.Game.State;
-using Hallpass.Game.Testing;
 
 namespace Hallpass.Game.Scenes;
 
@@ -35,7 +34,6 @@ public static class HallpassGame
 
     public static GameEngine CreateEngine(IStoredSettings settings, Log log, Action<Scene>? addServices = null, Action<Scene>? gameplay = null)
     {
-        Testing.GameStatics.Reset();
         var engine = new GameEngine(BuildList(addServices, gameplay), settings, log)
         {
             PackageIdentifier = PackageIdentifier,

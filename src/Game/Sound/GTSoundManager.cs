@@ -20,7 +20,7 @@ public class GTSoundManager : Component
     }
 
     /// <summary>The live sound manager, or absent; callers test it for presence and skip the sound without one.</summary>
-    public static GTSoundManager? instance_;
+    public static GTSoundManager? instance_ { get => PerRun.instance_; set => PerRun.instance_ = value; }
 
     /// <summary>Plays music. A different source from the one on this object, or effects would replace the music.</summary>
     public AudioSource? _audioSource;
@@ -111,5 +111,12 @@ public class GTSoundManager : Component
         {
             source.Play();
         }
+    }
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal GTSoundManager? instance_;
     }
 }

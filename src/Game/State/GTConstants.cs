@@ -16,8 +16,8 @@ public static class GTConstants
     public const string chapterSelection = "Chapter";
     public const string goToModeSelectionAfterChap1 = "SwitchToModeSelection";
 
-    public static string selectedPlayer = "SelectedPlayer";
-    public static string totalCash = "Cash";
+    public const string selectedPlayer = "SelectedPlayer";
+    public const string totalCash = "Cash";
 
     public const string kTagPlayer = "Player";
     public const string kTagDestination = "Destination";
@@ -25,29 +25,20 @@ public static class GTConstants
     public const string kTagPlayerPoint = "PlayerPoint";
 
     /// <summary>Set when the player leaves the first chapter's last level by home or next.</summary>
-    public static bool chap1Completed;
+    public static bool chap1Completed { get => PerRun.chap1Completed; set => PerRun.chap1Completed = value; }
 
     /// <summary>Set when the player leaves the second chapter's last level by next.</summary>
-    public static bool openModeSelection;
+    public static bool openModeSelection { get => PerRun.openModeSelection; set => PerRun.openModeSelection = value; }
 
-    private static bool s_reportedBadChapter;
-    private static bool s_reportedCashCeiling;
-    private static bool s_reportedNegativeCash;
+    private static bool s_reportedBadChapter { get => PerRun.s_reportedBadChapter; set => PerRun.s_reportedBadChapter = value; }
+    private static bool s_reportedCashCeiling { get => PerRun.s_reportedCashCeiling; set => PerRun.s_reportedCashCeiling = value; }
+    private static bool s_reportedNegativeCash { get => PerRun.s_reportedNegativeCash; set => PerRun.s_reportedNegativeCash = value; }
 
     // One flag per chapter: a damaged value is reported once per run, however often the menus read it.
-    private static readonly bool[] s_reportedBadUnlocked = new bool[2];
-
-    /// <summary>Forgets what was reported, for a fresh run.</summary>
-    internal static void ResetReports()
-    {
-        s_reportedBadChapter = false;
-        s_reportedCashCeiling = false;
-        s_reportedNegativeCash = false;
-        Array.Clear(s_reportedBadUnlocked);
-    }
+    private static bool[] s_reportedBadUnlocked => PerRun.s_reportedBadUnlocked;
 
     // Used only when no engine runs (a tool or a test without one), so the operations never fail.
-    private static readonly MemoryStoredSettings Detached = new();
+    private static MemoryStoredSettings Detached => Hallpass.Engine.RunState.Part<MemoryStoredSettings>();
 
     private static IStoredSettings Store => GameEngine.Current?.Settings ?? Detached;
 
@@ -166,8 +157,20 @@ public static class GTConstants
     /// <summary>Scene names of the build list.</summary>
     public static class SceneNames
     {
-        public static string SPLASH = "Splash";
-        public static string MENUS = "Menus";
-        public static string GAMEPLAY = "Gameplay";
+        public const string SPLASH = "Splash";
+        public const string MENUS = "Menus";
+        public const string GAMEPLAY = "Gameplay";
+    }
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal readonly bool[] s_reportedBadUnlocked = new bool[2];
+        internal bool chap1Completed;
+        internal bool openModeSelection;
+        internal bool s_reportedBadChapter;
+        internal bool s_reportedCashCeiling;
+        internal bool s_reportedNegativeCash;
     }
 }

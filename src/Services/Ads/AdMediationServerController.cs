@@ -8,12 +8,12 @@ namespace Hallpass.Services;
 /// <summary>Downloads the package's ad configuration (or applies the packaged one) into the ads manager.</summary>
 public class AdMediationServerController
 {
-    private static AdMediationServerController? _instance;
+    private static AdMediationServerController? _instance { get => PerRun._instance; set => PerRun._instance = value; }
 
     public delegate void OnPopulateQuarnAdsParm();
 
     /// <summary>Raised when a document has been applied with ads enabled.</summary>
-    public static event OnPopulateQuarnAdsParm? onPopulateQuarnAdsParmsCallback;
+    public static event OnPopulateQuarnAdsParm? onPopulateQuarnAdsParmsCallback { add => PerRun.Populated += value; remove => PerRun.Populated -= value; }
 
     public string baseURL = "";
     public string packagesURL = "";
@@ -138,7 +138,7 @@ public class AdMediationServerController
         QuarnNativeRectMediation native = record._quarnNativeRectMediation;
         ReadBanner(adType[QuarnConstants.KEY_NativeRect], out native._isEnabled, out native._position, out native._size, out native._adNetworkName);
 
-        onPopulateQuarnAdsParmsCallback?.Invoke();
+        PerRun.Populated?.Invoke();
     }
 
     public void populateQuarnAdsParamsFromFile(string jsonAdsDataString, QuarnAdsManager quarnAdsManager)
@@ -236,9 +236,11 @@ public class AdMediationServerController
         return networks;
     }
 
-    internal static void ResetStatics()
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
     {
-        _instance = null;
-        onPopulateQuarnAdsParmsCallback = null;
+        internal AdMediationServerController? _instance;
+        internal OnPopulateQuarnAdsParm? Populated;
     }
 }

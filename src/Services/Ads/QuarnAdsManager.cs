@@ -12,7 +12,7 @@ namespace Hallpass.Services;
 /// </summary>
 public partial class QuarnAdsManager : Component, IUnityAdsListener
 {
-    private static QuarnAdsManager? _instance = new QuarnAdsManager();
+    private static QuarnAdsManager? _instance { get => PerRun._instance; set => PerRun._instance = value; }
 
     private static readonly WaitRealSeconds ReloadWait = new(1.0);
 
@@ -191,8 +191,6 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
 
     private static bool FirstIs(AdNetworkName[]? networks, AdNetworkName network) => networks is { Length: > 0 } && networks[0] == network;
 
-    internal static void ResetStatics() => _instance = new QuarnAdsManager();
-
     private static PlaceHolder? Find(PlaceHolder[]? placements, PlaceholderName name)
     {
         if (placements is null)
@@ -218,5 +216,12 @@ public partial class QuarnAdsManager : Component, IUnityAdsListener
         {
             analytics.LogEvent(eventName);
         }
+    }
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal QuarnAdsManager? _instance = new QuarnAdsManager();
     }
 }

@@ -10,7 +10,7 @@ namespace Hallpass.Services;
 /// </summary>
 public class QuarnAnalyticsManager : Component
 {
-    private static QuarnAnalyticsManager? _instance = new QuarnAnalyticsManager();
+    private static QuarnAnalyticsManager? _instance { get => PerRun._instance; set => PerRun._instance = value; }
 
     private readonly List<string> _requests = new();
     private FlurryAnalytics? _flurry;
@@ -244,5 +244,10 @@ public class QuarnAnalyticsManager : Component
         _eventLog?.LogEvent(EventName);
     }
 
-    internal static void ResetStatics() => _instance = new QuarnAnalyticsManager();
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal QuarnAnalyticsManager? _instance = new QuarnAnalyticsManager();
+    }
 }

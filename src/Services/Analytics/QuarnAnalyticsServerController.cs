@@ -7,12 +7,12 @@ namespace Hallpass.Services;
 /// <summary>Downloads the package's analytics configuration (or applies the packaged one) into the analytics manager.</summary>
 public class QuarnAnalyticsServerController
 {
-    private static QuarnAnalyticsServerController? _instance;
+    private static QuarnAnalyticsServerController? _instance { get => PerRun._instance; set => PerRun._instance = value; }
 
     public delegate void OnPopulateQuarnAdsParm();
 
     /// <summary>Raised when a document has been applied with analytics enabled.</summary>
-    public static event OnPopulateQuarnAdsParm? onPopulateQuarnAdsParmsCallback;
+    public static event OnPopulateQuarnAdsParm? onPopulateQuarnAdsParmsCallback { add => PerRun.Populated += value; remove => PerRun.Populated -= value; }
 
     public string baseURL = "";
     public string packagesURL = "";
@@ -116,7 +116,7 @@ public class QuarnAnalyticsServerController
             QuarnLog.Error(this, "Error in json response format");
         }
 
-        onPopulateQuarnAdsParmsCallback?.Invoke();
+        PerRun.Populated?.Invoke();
     }
 
     public void populateQuarnAnalyticsParamsFromFile(string jsonString, QuarnAnalyticsManager quarnAnalyticsManager)
@@ -138,9 +138,11 @@ public class QuarnAnalyticsServerController
         quarnAnalyticsManager._adAnalyticsIDS = new QuarnAdAnalyticsIDS { _FlurryID = "", _OneSignalID = "" };
     }
 
-    internal static void ResetStatics()
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
     {
-        _instance = null;
-        onPopulateQuarnAdsParmsCallback = null;
+        internal QuarnAnalyticsServerController? _instance;
+        internal OnPopulateQuarnAdsParm? Populated;
     }
 }

@@ -5,7 +5,7 @@ namespace Hallpass.Services;
 /// <summary>The persistent holder of the framework's services; it also says which server domain the downloaders address.</summary>
 public class QuarnAllPluginsDonotDestroy : Component
 {
-    private static QuarnAllPluginsDonotDestroy? _instance = new QuarnAllPluginsDonotDestroy();
+    private static QuarnAllPluginsDonotDestroy? _instance { get => PerRun._instance; set => PerRun._instance = value; }
 
     /// <summary>Which server the configuration downloads address; NONE means none was chosen.</summary>
     public DomainName _domianNameURL;
@@ -30,5 +30,10 @@ public class QuarnAllPluginsDonotDestroy : Component
         KeepAlive();
     }
 
-    internal static void ResetStatics() => _instance = new QuarnAllPluginsDonotDestroy();
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal QuarnAllPluginsDonotDestroy? _instance = new QuarnAllPluginsDonotDestroy();
+    }
 }

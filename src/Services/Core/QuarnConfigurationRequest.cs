@@ -11,7 +11,7 @@ namespace Hallpass.Services;
 /// </summary>
 public static class QuarnConfigurationRequest
 {
-    private static readonly List<Entry> Queue = new();
+    private static List<Entry> Queue => Hallpass.Engine.RunState.Part<RunPart>().Queue;
 
     /// <summary>True while a configuration download is under way or waits for an earlier one to be applied.</summary>
     public static bool InProgress => Queue.Count > 0;
@@ -38,8 +38,6 @@ public static class QuarnConfigurationRequest
         return request;
     }
 
-    internal static void ResetStatics() => Queue.Clear();
-
     private static IEnumerator SendFrom(Downloads downloads, Entry entry)
     {
         SendNow(downloads, entry);
@@ -64,5 +62,10 @@ public static class QuarnConfigurationRequest
         public Action<HttpGetRequest> Apply { get; } = apply;
 
         public bool Finished { get; set; }
+    }
+
+    private sealed class RunPart
+    {
+        internal readonly List<Entry> Queue = new();
     }
 }

@@ -10,9 +10,7 @@ public static class QuarnDomainUrls
     /// <summary>Until the real servers are configured every domain points at the local services server.</summary>
     public const string DefaultUrl = "http://127.0.0.1:8765/";
 
-    private static readonly string[] Urls = new string[5];
-
-    static QuarnDomainUrls() => ResetToDefaults();
+    private static string[] Urls => Hallpass.Engine.RunState.Part<RunPart>().Urls;
 
     /// <summary>The default base URL of <paramref name="domain"/>; "" for <see cref="DomainName.NONE"/> or an unknown value.</summary>
     public static string GetDefault(DomainName domain) => IsServerDomain(domain) ? DefaultUrl : "";
@@ -86,5 +84,18 @@ public static class QuarnDomainUrls
         }
 
         return true;
+    }
+
+    private sealed class RunPart
+    {
+        internal readonly string[] Urls = new string[5];
+
+        public RunPart()
+        {
+            for (int i = 0; i < Urls.Length; i++)
+            {
+                Urls[i] = GetDefault((DomainName)i);
+            }
+        }
     }
 }

@@ -50,14 +50,12 @@ internal static class QuarnLog
         GameEngine.Current?.Log.Warning($"Services: no server answers at {origin} ({request.Error}); the game goes on without it");
     }
 
-    private static readonly HashSet<string> Unreachable = new(StringComparer.Ordinal);
+    // Per run: a new run says again which servers it cannot reach.
+    private static HashSet<string> Unreachable => RunState.Part<RunPart>().Unreachable;
 
-    internal static void ResetStatics()
+    private sealed class RunPart
     {
-        lock (Unreachable)
-        {
-            Unreachable.Clear();
-        }
+        internal readonly HashSet<string> Unreachable = new(StringComparer.Ordinal);
     }
 
     /// <summary>The "?random=" number: uniform from 0 to 100, both ends included, in the default text of a 32-bit float.</summary>

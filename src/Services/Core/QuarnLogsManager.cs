@@ -11,7 +11,7 @@ public class QuarnLogsManager : Component
 {
     private const string Prefix = "QuarnLogsManager: ";
 
-    private static QuarnLogsManager? _instance = new QuarnLogsManager();
+    private static QuarnLogsManager? _instance { get => PerRun._instance; set => PerRun._instance = value; }
 
     /// <summary>The live log gate, or absent; found in the loaded scenes on the first read after it exists.</summary>
     public static QuarnLogsManager? instance
@@ -58,5 +58,10 @@ public class QuarnLogsManager : Component
         }
     }
 
-    internal static void ResetStatics() => _instance = new QuarnLogsManager();
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal QuarnLogsManager? _instance = new QuarnLogsManager();
+    }
 }

@@ -9,7 +9,7 @@ namespace Hallpass.Services;
 public static class QuarnPackagedDocuments
 {
     /// <summary>When set, answers instead of the embedded resources; null from it means "not packaged".</summary>
-    public static Func<string, string?>? Source { get; set; }
+    public static Func<string, string?>? Source { get => PerRun.Source; set => PerRun.Source = value; }
 
     /// <summary>The text of the packaged document <paramref name="name"/>, or null when there is none.</summary>
     public static string? Load(string name)
@@ -28,5 +28,12 @@ public static class QuarnPackagedDocuments
 
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
+    }
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal Func<string, string?>? Source;
     }
 }

@@ -11,20 +11,22 @@ public static class QuarnTestModeIds
     public const string DefaultAdmobTestInterstitialId = "ca-app-pub-3940256099942544/1033173712";
     public const string DefaultAdmobTestRewardedId = "ca-app-pub-3940256099942544/5224354917";
 
-    public static string AdmobSampleAppId { get; set; } = DefaultAdmobSampleAppId;
+    public static string AdmobSampleAppId { get => PerRun.AdmobSampleAppId; set => PerRun.AdmobSampleAppId = value; }
 
     /// <summary>Used for the main banner, the second banner and the native rectangle alike.</summary>
-    public static string AdmobTestBannerId { get; set; } = DefaultAdmobTestBannerId;
+    public static string AdmobTestBannerId { get => PerRun.AdmobTestBannerId; set => PerRun.AdmobTestBannerId = value; }
 
-    public static string AdmobTestInterstitialId { get; set; } = DefaultAdmobTestInterstitialId;
+    public static string AdmobTestInterstitialId { get => PerRun.AdmobTestInterstitialId; set => PerRun.AdmobTestInterstitialId = value; }
 
-    public static string AdmobTestRewardedId { get; set; } = DefaultAdmobTestRewardedId;
+    public static string AdmobTestRewardedId { get => PerRun.AdmobTestRewardedId; set => PerRun.AdmobTestRewardedId = value; }
 
-    public static void ResetToDefaults()
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
     {
-        AdmobSampleAppId = DefaultAdmobSampleAppId;
-        AdmobTestBannerId = DefaultAdmobTestBannerId;
-        AdmobTestInterstitialId = DefaultAdmobTestInterstitialId;
-        AdmobTestRewardedId = DefaultAdmobTestRewardedId;
+        internal string AdmobSampleAppId = DefaultAdmobSampleAppId;
+        internal string AdmobTestBannerId = DefaultAdmobTestBannerId;
+        internal string AdmobTestInterstitialId = DefaultAdmobTestInterstitialId;
+        internal string AdmobTestRewardedId = DefaultAdmobTestRewardedId;
     }
 }

@@ -9,7 +9,7 @@ namespace Hallpass.Services;
 public class CrossPromoBanner : CrossPromoCycle
 {
     /// <summary>The registered banner component; a placeholder (absent) until one wakes.</summary>
-    public static CrossPromoBanner Instance = new CrossPromoBanner();
+    public static CrossPromoBanner Instance { get => Hallpass.Engine.RunState.Part<RunPart>().Instance; set => Hallpass.Engine.RunState.Part<RunPart>().Instance = value; }
 
     private readonly List<string> _requests = new();
 
@@ -58,5 +58,8 @@ public class CrossPromoBanner : CrossPromoCycle
         Cycle(apps);
     }
 
-    internal static void ResetStatics() => Instance = new CrossPromoBanner();
+    private sealed class RunPart
+    {
+        internal CrossPromoBanner Instance = new();
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Hallpass.Services;
 public class CrossPromoClientController : CrossPromoCycle
 {
     /// <summary>The registered icon component; a placeholder (absent) until one wakes.</summary>
-    public static CrossPromoClientController Instance = new CrossPromoClientController();
+    public static CrossPromoClientController Instance { get => RunState.Part<RunPart>().Instance; set => RunState.Part<RunPart>().Instance = value; }
 
     private readonly List<string> _requests = new();
 
@@ -148,5 +149,8 @@ public class CrossPromoClientController : CrossPromoCycle
         }
     }
 
-    internal static void ResetStatics() => Instance = new CrossPromoClientController();
+    private sealed class RunPart
+    {
+        internal CrossPromoClientController Instance = new();
+    }
 }

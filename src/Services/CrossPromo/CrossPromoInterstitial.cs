@@ -1,3 +1,4 @@
+using Hallpass.Engine;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.UI;
 
@@ -10,7 +11,7 @@ namespace Hallpass.Services;
 public class CrossPromoInterstitial : Component
 {
     /// <summary>The registered interstitial component; a placeholder (absent) until one wakes.</summary>
-    public static CrossPromoInterstitial Instance = new CrossPromoInterstitial();
+    public static CrossPromoInterstitial Instance { get => PerRun.Instance; set => PerRun.Instance = value; }
 
     public delegate void OnAdLoaded(string type);
 
@@ -18,11 +19,13 @@ public class CrossPromoInterstitial : Component
 
     public delegate void OnAdClosed(string type);
 
-    public static event OnAdLoaded? _onAdLoaded;
+    public static event OnAdLoaded? _onAdLoaded { add => PerRun.AdLoaded += value; remove => PerRun.AdLoaded -= value; }
 
-    public static event OnAdOpening? _onAdOpening;
+    public static event OnAdOpening? _onAdOpening { add => PerRun.AdOpening += value; remove => PerRun.AdOpening -= value; }
 
-    public static event OnAdClosed? _onAdClosed;
+    public static event OnAdClosed? _onAdClosed { add => PerRun.AdClosed += value; remove => PerRun.AdClosed -= value; }
+
+    private static RunPart PerRun => RunState.Part<RunPart>();
 
     public SceneObject? _interstitialPanel;
     public Button? _installButton;
@@ -44,14 +47,14 @@ public class CrossPromoInterstitial : Component
             return;
         }
 
-        _onAdOpening?.Invoke("video");
+        PerRun.AdOpening?.Invoke("video");
         _interstitialPanel?.SetActive(true);
         CrossPromoClicks.Log("cp_inter_Impr_" + currentPackage);
     }
 
     public void hideInterstitial()
     {
-        _onAdClosed?.Invoke("video");
+        PerRun.AdClosed?.Invoke("video");
         _interstitialPanel?.SetActive(false);
         imprCount++;
         if (imprCount >= maxCount)
@@ -97,7 +100,7 @@ public class CrossPromoInterstitial : Component
     private void CrossPromotionServerController__onInterstitialLoaded(List<AppDetails> apps)
     {
         QuarnLog.Info(this, "CrossPromotionServerController__onInterstitialLoaded()");
-        _onAdLoaded?.Invoke("Interstitial");
+        PerRun.AdLoaded?.Invoke("Interstitial");
         _isLoaded = true;
         _crossPromoAppsData = apps;
         maxCount = 2 * apps.Count;
@@ -120,11 +123,11 @@ public class CrossPromoInterstitial : Component
         currentPackage = app.packageName;
     }
 
-    internal static void ResetStatics()
+    private sealed class RunPart
     {
-        Instance = new CrossPromoInterstitial();
-        _onAdLoaded = null;
-        _onAdOpening = null;
-        _onAdClosed = null;
+        internal CrossPromoInterstitial Instance = new();
+        internal OnAdLoaded? AdLoaded;
+        internal OnAdOpening? AdOpening;
+        internal OnAdClosed? AdClosed;
     }
 }

@@ -22,12 +22,11 @@ public sealed class CrossPromoPictures
     private long _bytes;
 
     /// <summary>The pictures of this run; a new run (or test) starts empty.</summary>
-    public static CrossPromoPictures Current { get; private set; } = new();
+    public static CrossPromoPictures Current => RunState.Part<CrossPromoPictures>();
 
     /// <summary>Bytes of decoded pictures held now.</summary>
     public long HeldBytes => _bytes;
 
-    internal static void Reset() => Current = new CrossPromoPictures();
 
     /// <summary>Whether <paramref name="app"/>'s picture was let go and not fetched again yet.</summary>
     public static bool IsReleased(AppDetails app) => ReferenceEquals(app.icon, Released);

@@ -21,11 +21,13 @@ public class CrossPromotionServerController : Component
 
     public delegate void OnCrossPromoBannerLoaded(List<AppDetails> apps);
 
-    public static event OnInterstitialLoaded? _onInterstitialLoaded;
+    public static event OnInterstitialLoaded? _onInterstitialLoaded { add => PerRun.InterstitialLoaded += value; remove => PerRun.InterstitialLoaded -= value; }
 
-    public static event OnCrossPromoIconLoaded? _onCrossPromoIconLoaded;
+    public static event OnCrossPromoIconLoaded? _onCrossPromoIconLoaded { add => PerRun.IconLoaded += value; remove => PerRun.IconLoaded -= value; }
 
-    public static event OnCrossPromoBannerLoaded? _onCrossPromoBannerLoaded;
+    public static event OnCrossPromoBannerLoaded? _onCrossPromoBannerLoaded { add => PerRun.BannerLoaded += value; remove => PerRun.BannerLoaded -= value; }
+
+    private static RunPart PerRun => RunState.Part<RunPart>();
 
     /// <summary>The store's web page of an app, ending in "?id=" for the package name; a setting.</summary>
     public string googleStoreBaseURL = UrlOpener.StoreWebPage;
@@ -276,13 +278,13 @@ public class CrossPromotionServerController : Component
         switch (kind)
         {
             case Kind.Icon:
-                _onCrossPromoIconLoaded?.Invoke(list);
+                PerRun.IconLoaded?.Invoke(list);
                 break;
             case Kind.Interstitial:
-                _onInterstitialLoaded?.Invoke(list);
+                PerRun.InterstitialLoaded?.Invoke(list);
                 break;
             default:
-                _onCrossPromoBannerLoaded?.Invoke(list);
+                PerRun.BannerLoaded?.Invoke(list);
                 break;
         }
     }
@@ -331,11 +333,10 @@ public class CrossPromotionServerController : Component
         return "\"" + clean + "\"";
     }
 
-    internal static void ResetStatics()
+    private sealed class RunPart
     {
-        _onInterstitialLoaded = null;
-        _onCrossPromoIconLoaded = null;
-        _onCrossPromoBannerLoaded = null;
-        CrossPromoPictures.Reset();
+        internal OnInterstitialLoaded? InterstitialLoaded;
+        internal OnCrossPromoIconLoaded? IconLoaded;
+        internal OnCrossPromoBannerLoaded? BannerLoaded;
     }
 }

@@ -6,7 +6,7 @@ namespace QuarnNativePopup;
 public static class QuarnNativeAlertAndroid
 {
     /// <summary>The plugin object of the last alert.</summary>
-    public static QuarnAlertPlugin? quarnPopup;
+    public static QuarnAlertPlugin? quarnPopup { get => Hallpass.Engine.RunState.Part<RunPart>().Popup; set => Hallpass.Engine.RunState.Part<RunPart>().Popup = value; }
 
     public static void showAlertBox(string msg)
     {
@@ -16,9 +16,8 @@ public static class QuarnNativeAlertAndroid
         quarnPopup.showAlertBox(context, msg ?? "");
     }
 
-    internal static void ResetStatics()
+    private sealed class RunPart
     {
-        quarnPopup = null;
-        QuarnAlertPlugin.Presenter = new RecordingAlertPresenter();
+        internal QuarnAlertPlugin? Popup;
     }
 }

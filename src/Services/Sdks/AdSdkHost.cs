@@ -16,7 +16,7 @@ public sealed class AdSdkHost : Component
     /// <summary>Above every screen of the game; the alert box sits higher still.</summary>
     public const int CanvasSortOrder = 900;
 
-    private static AdSdkHost? _current;
+    private static AdSdkHost? _current { get => PerRun._current; set => PerRun._current = value; }
 
     private readonly List<IAdTicker> _tickers = new();
 
@@ -104,5 +104,10 @@ public sealed class AdSdkHost : Component
         }
     }
 
-    internal static void ResetStatics() => _current = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal AdSdkHost? _current;
+    }
 }

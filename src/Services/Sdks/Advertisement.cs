@@ -20,12 +20,15 @@ public static class Advertisement
     /// <summary>The placement that plays as a rewarded video; every other full-screen placement is an interstitial.</summary>
     public const string RewardedPlacementName = "rewardedVideo";
 
-    private static readonly List<IUnityAdsListener> Listeners = new();
-    private static readonly Dictionary<string, PlacementState> Placements = new(StringComparer.Ordinal);
+    private static List<IUnityAdsListener> Listeners => PerRun.Listeners;
 
-    public static string? GameId { get; private set; }
+    private static Dictionary<string, PlacementState> Placements => PerRun.Placements;
 
-    public static bool TestMode { get; private set; }
+    public static string? GameId { get => PerRun.GameId; private set => PerRun.GameId = value; }
+
+    public static bool TestMode { get => PerRun.TestMode; private set => PerRun.TestMode = value; }
+
+    private static RunPart PerRun => RunState.Part<RunPart>();
 
     public static bool isInitialized => GameId is not null;
 
@@ -138,13 +141,14 @@ public static class Advertisement
         }
     }
 
-    internal static void ResetStatics()
+    private sealed class RunPart
     {
-        GameId = null;
-        TestMode = false;
-        Listeners.Clear();
-        Placements.Clear();
-        Banner.ResetStatics();
+        internal readonly List<IUnityAdsListener> Listeners = new();
+        internal readonly Dictionary<string, PlacementState> Placements = new(StringComparer.Ordinal);
+        internal string? GameId;
+        internal bool TestMode;
+        internal SceneObject? BannerView;
+        internal UnityBannerPosition BannerPosition = UnityBannerPosition.BOTTOM_CENTER;
     }
 
     private sealed class PlacementState
@@ -157,8 +161,9 @@ public static class Advertisement
     /// <summary>The one Unity banner: shown for a ready placement at the position last set, hidden without being destroyed.</summary>
     public static class Banner
     {
-        private static SceneObject? _view;
-        private static UnityBannerPosition _position = UnityBannerPosition.BOTTOM_CENTER;
+        private static SceneObject? _view { get => PerRun.BannerView; set => PerRun.BannerView = value; }
+
+        private static UnityBannerPosition _position { get => PerRun.BannerPosition; set => PerRun.BannerPosition = value; }
 
         public static UnityBannerPosition Position => _position;
 
@@ -219,11 +224,5 @@ public static class Advertisement
             UnityBannerPosition.BOTTOM_RIGHT => UIRect.BottomRight,
             _ => UIRect.Middle,
         };
-
-        internal static void ResetStatics()
-        {
-            _view = null;
-            _position = UnityBannerPosition.BOTTOM_CENTER;
-        }
     }
 }

@@ -60,7 +60,12 @@ public static class AnalyticsEventFile
     }
 
     // The file whose writes fail now, if any.
-    private static string? s_failing;
+    private static string? s_failing { get => PerRun.s_failing; set => PerRun.s_failing = value; }
 
-    internal static void ResetStatics() => s_failing = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal string? s_failing;
+    }
 }

@@ -50,7 +50,7 @@ internal sealed class FullScreenAdPlayer : IAdTicker
     }
 
     /// <summary>The ad now on screen, if any: only one full-screen ad shows at a time.</summary>
-    public static FullScreenAdPlayer? Current { get; private set; }
+    public static FullScreenAdPlayer? Current { get => PerRun.Current; private set => PerRun.Current = value; }
 
     public bool Completed { get; private set; }
 
@@ -126,5 +126,10 @@ internal sealed class FullScreenAdPlayer : IAdTicker
         _host.Raise(() => _onClosed(Completed), "closing the ad");
     }
 
-    internal static void ResetStatics() => Current = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal FullScreenAdPlayer? Current;
+    }
 }

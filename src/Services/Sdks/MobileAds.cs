@@ -8,7 +8,7 @@ public static class MobileAds
     public const string NetworkName = "ADMOB";
 
     /// <summary>The application id of the last initialisation; null before it.</summary>
-    public static string? ApplicationId { get; private set; }
+    public static string? ApplicationId { get => PerRun.ApplicationId; private set => PerRun.ApplicationId = value; }
 
     public static void Initialize(string appId)
     {
@@ -16,5 +16,10 @@ public static class MobileAds
         AdSdkHost.For(GameEngine.Current)?.Log("AdMob initialised");
     }
 
-    internal static void ResetStatics() => ApplicationId = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal string? ApplicationId;
+    }
 }

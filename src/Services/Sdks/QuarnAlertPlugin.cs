@@ -4,7 +4,7 @@ namespace Hallpass.Services.Sdks;
 public sealed class QuarnAlertPlugin
 {
     /// <summary>Where alerts go; the window host puts its drawn alert box here.</summary>
-    public static IAlertPresenter Presenter { get; set; } = new RecordingAlertPresenter();
+    public static IAlertPresenter Presenter { get => PerRun.Presenter; set => PerRun.Presenter = value; }
 
     public AndroidContext? LastContext { get; private set; }
 
@@ -12,5 +12,12 @@ public sealed class QuarnAlertPlugin
     {
         LastContext = context;
         Presenter.Show(msg);
+    }
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal IAlertPresenter Presenter = new RecordingAlertPresenter();
     }
 }

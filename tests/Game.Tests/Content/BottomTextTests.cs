@@ -7,10 +7,8 @@ using Hallpass.Game.GameplayUI;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
-using Hallpass.Game.Testing;
 using Hallpass.Game.Tests.Support;
 using Hallpass.Services;
-using Hallpass.Services.Testing;
 using Hallpass.ServicesServer;
 
 namespace Hallpass.Game.Tests.Content;
@@ -29,8 +27,6 @@ public sealed class BottomTextTests
         using var server = new ScriptedServer(path => path.StartsWith("/AdsMediation/", StringComparison.Ordinal)
             ? ScriptedAnswer.Data(System.Text.Encoding.UTF8.GetBytes(document), "application/json")
             : ScriptedAnswer.NotFound);
-        QuarnServicesStatics.ResetForTests();
-        GameStatics.Reset();
         using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), scene =>
         {
             Assert.True(QuarnDomainUrls.SetAll(server.BaseUrl));

@@ -9,9 +9,7 @@ using Hallpass.Game.GameplayUI;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
-using Hallpass.Game.Testing;
 using Hallpass.Game.Tests.Support;
-using Hallpass.Services.Testing;
 
 namespace Hallpass.Game.Tests.Content;
 
@@ -68,8 +66,6 @@ public sealed class CampusPeopleTests
 
     private static GameEngine Campus(int level)
     {
-        QuarnServicesStatics.ResetForTests();
-        GameStatics.Reset();
         GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { });
         // Poses are for the eye: drawn, as in a window.
         engine.IsHeadless = false;

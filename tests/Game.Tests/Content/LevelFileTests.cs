@@ -6,9 +6,7 @@ using Hallpass.Game.Campus;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
-using Hallpass.Game.Testing;
 using Hallpass.Game.Tests.Support;
-using Hallpass.Services.Testing;
 
 namespace Hallpass.Game.Tests.Content;
 
@@ -17,8 +15,6 @@ public sealed class LevelFileTests
 {
     private static NavigationGrid CampusGrid(out GameEngine engine)
     {
-        QuarnServicesStatics.ResetForTests();
-        GameStatics.Reset();
         engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { });
         engine.Start();
         engine.Frames(1);

@@ -3,9 +3,7 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Hallpass.Game.Scenes;
-using Hallpass.Game.Testing;
 using Hallpass.Game.Tests.Support;
-using Hallpass.Services.Testing;
 
 namespace Hallpass.Game.Tests.Content;
 
@@ -25,8 +23,6 @@ public sealed class LevelSceneTests
     /// <summary>The campus's levels of the catalogue in play, built as the gameplay scene builds them, as record lines.</summary>
     internal static List<string> Built(Action? before = null)
     {
-        QuarnServicesStatics.ResetForTests();
-        GameStatics.Reset();
         using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { });
         // After the engine's own reset of the game's values, which puts the campus's catalogue back.
         before?.Invoke();

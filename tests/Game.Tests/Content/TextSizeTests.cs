@@ -5,9 +5,7 @@ using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
-using Hallpass.Game.Testing;
 using Hallpass.Services;
-using Hallpass.Services.Testing;
 
 namespace Hallpass.Game.Tests.Content;
 
@@ -124,8 +122,6 @@ public sealed class TextSizeTests
 
     private static GameEngine EngineWithAds(Hallpass.ServicesServer.ScriptedServer server)
     {
-        QuarnServicesStatics.ResetForTests();
-        GameStatics.Reset();
         return HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), scene =>
         {
             Assert.True(QuarnDomainUrls.SetAll(server.BaseUrl));

@@ -7,8 +7,6 @@ using Hallpass.Engine.Settings;
 using Hallpass.Fixtures;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
-using Hallpass.Game.Testing;
-using Hallpass.Services.Testing;
 
 namespace Hallpass.Game.Tests.Support;
 
@@ -19,8 +17,6 @@ internal static class GameTest
 
     public static GameEngine Create(Action<Scene>? addServices = null, IStoredSettings? settings = null)
     {
-        QuarnServicesStatics.ResetForTests();
-        GameStatics.Reset();
         // Services that download nothing: the tests never depend on a server that may or may not run here.
         addServices ??= scene => ServicesHolder.Build(scene, Hallpass.Services.DomainName.NONE);
         // The small fixture scene: these tests read its layout (start, destinations, guard, car).
@@ -32,8 +28,6 @@ internal static class GameTest
     /// <summary>An engine running only <paramref name="scene"/>, after the same reset as <see cref="Create"/>.</summary>
     public static GameEngine CreateScene(SceneDefinition scene)
     {
-        QuarnServicesStatics.ResetForTests();
-        GameStatics.Reset();
         var engine = new GameEngine([scene], new MemoryStoredSettings(), new Log(writeToStandardError: false));
         EngineSetup.AddStandardSystems(engine);
         engine.Start();

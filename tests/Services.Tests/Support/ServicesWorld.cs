@@ -2,7 +2,6 @@ using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
-using Hallpass.Services.Testing;
 
 namespace Hallpass.Services.Tests.Support;
 
@@ -24,7 +23,6 @@ internal sealed class ServicesWorld : IDisposable
     /// <param name="configure">Runs after the reset and before the first scene loads: settings, domain URLs, data folder.</param>
     public static ServicesWorld Start(Action<Scene>? splash = null, Action<Scene>? menus = null, Action<GameEngine>? configure = null)
     {
-        QuarnServicesStatics.ResetForTests();
         var engine = new GameEngine(
             new[] { new SceneDefinition("Splash", splash ?? (_ => { })), new SceneDefinition("Menus", menus ?? (_ => { })) },
             new MemoryStoredSettings(),
@@ -109,6 +107,5 @@ internal sealed class ServicesWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        QuarnServicesStatics.ResetForTests();
     }
 }

@@ -17,7 +17,7 @@ public class GTLevelSelection : Component
     public delegate void ClickAction();
 
     /// <summary>Raised by the next button; nothing in the game listens.</summary>
-    public static event ClickAction? OnLvlClicked;
+    public static event ClickAction? OnLvlClicked { add => PerRun.LvlClicked += value; remove => PerRun.LvlClicked -= value; }
 
     public SceneObject? _lvlsBtnsParent;
     public SceneObject?[] levelsToDisableForChapter1 = [];
@@ -36,7 +36,7 @@ public class GTLevelSelection : Component
     /// <summary>The level that glows: the next one to play in this chapter.</summary>
     public int GlowingLevel { get; private set; }
 
-    public static bool HasLvlClickedListeners => OnLvlClicked is not null;
+    public static bool HasLvlClickedListeners => PerRun.LvlClicked is not null;
 
     private bool _started;
 
@@ -173,9 +173,9 @@ public class GTLevelSelection : Component
     public void NextBtnClick()
     {
         girl?.SetActive(false);
-        if (OnLvlClicked is not null)
+        if (PerRun.LvlClicked is { } clicked)
         {
-            OnLvlClicked();
+            clicked();
             GameServices.ShowIcons(CrossPromoClientController.ScreeName.Loading);
         }
     }
@@ -220,5 +220,10 @@ public class GTLevelSelection : Component
     private SceneObject? Glow(int index) =>
         index >= 0 && index < selectedGlowLevel.Length ? selectedGlowLevel[index] : null;
 
-    internal static void ResetStatics() => OnLvlClicked = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal ClickAction? LvlClicked;
+    }
 }

@@ -12,7 +12,7 @@ public class CharacterSelection : Component
     public delegate void ClickAction();
 
     /// <summary>Raised by the next button; the menus manager loads gameplay on it.</summary>
-    public static event ClickAction? characterSelectionNext;
+    public static event ClickAction? characterSelectionNext { add => PerRun.Next += value; remove => PerRun.Next -= value; }
 
     public const string Bought = "Bought";
 
@@ -31,7 +31,7 @@ public class CharacterSelection : Component
     private Characters.CharacterProperties? Shown =>
         characterIndex >= 0 && characterIndex < Count ? characters!.characterProperties[characterIndex] : null;
 
-    public static bool HasNextListeners => characterSelectionNext is not null;
+    public static bool HasNextListeners => PerRun.Next is not null;
 
     /// <summary>
     /// False while the shown character is for sale above the coins: the screen draws its buy button dimmed (a press
@@ -112,7 +112,7 @@ public class CharacterSelection : Component
     {
         GameServices.PlaySound(GTSoundManager.SoundName.BTNClickSFX);
         ShowCharacterModel(false);
-        characterSelectionNext?.Invoke();
+        PerRun.Next?.Invoke();
     }
 
     public void ShowCharacterDetails(bool isPrevious)
@@ -179,5 +179,10 @@ public class CharacterSelection : Component
         }
     }
 
-    internal static void ResetStatics() => characterSelectionNext = null;
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal ClickAction? Next;
+    }
 }

@@ -16,7 +16,7 @@ namespace Hallpass.Game.Screens;
 public class GTMenusManager : Component
 {
     /// <summary>The menus manager of the current menus scene.</summary>
-    public static GTMenusManager? Instance;
+    public static GTMenusManager? Instance { get => PerRun.Instance; set => PerRun.Instance = value; }
 
     public SceneObject? _mainmenuScreen;
     public SceneObject? _settingsScreen;
@@ -234,5 +234,12 @@ public class GTMenusManager : Component
         // The character's model stands in the 3D scene behind the screens: nothing opaque may stay in front of it.
         _mainmenuScreen?.SetActive(false);
         characterSelection?.SetActive(true);
+    }
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal GTMenusManager? Instance;
     }
 }

@@ -18,14 +18,14 @@ public static class GameLinks
     public const string DefaultDeveloperPage = "https://play.google.com/store/apps/dev?id=Hallpass+Games";
 
     /// <summary>Set to open the game's own store page elsewhere; null uses the store page of the running package.</summary>
-    public static string? RatePage;
+    public static string? RatePage { get => PerRun.RatePage; set => PerRun.RatePage = value; }
 
-    public static string PrivacyPage = DefaultPrivacyPage;
+    public static string PrivacyPage { get => PerRun.PrivacyPage; set => PerRun.PrivacyPage = value; }
 
-    public static string DeveloperPage = DefaultDeveloperPage;
+    public static string DeveloperPage { get => PerRun.DeveloperPage; set => PerRun.DeveloperPage = value; }
 
     /// <summary>Hands a checked address to the platform; null only logs it (no opener wired yet).</summary>
-    public static Action<string>? OpenUrl;
+    public static Action<string>? OpenUrl { get => PerRun.OpenUrl; set => PerRun.OpenUrl = value; }
 
     /// <summary>The game's store page for the running package.</summary>
     public static string RateUrl() =>
@@ -52,13 +52,13 @@ public static class GameLinks
     /// <summary>The engine's rule: http and https without a user, or a store address with a package identifier.</summary>
     public static bool IsAccepted(string? url) => UrlOpener.Check(url, out _) is not null;
 
-    /// <summary>Back to the defaults, for a fresh run.</summary>
-    public static void Reset()
-    {
-        RatePage = null;
-        PrivacyPage = DefaultPrivacyPage;
-        DeveloperPage = DefaultDeveloperPage;
-        OpenUrl = null;
-    }
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
 
+    private sealed class RunPart
+    {
+        internal string? RatePage;
+        internal string PrivacyPage = DefaultPrivacyPage;
+        internal string DeveloperPage = DefaultDeveloperPage;
+        internal Action<string>? OpenUrl;
+    }
 }

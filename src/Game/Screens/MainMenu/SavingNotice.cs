@@ -28,10 +28,10 @@ public sealed class SavingNotice : Component
     private const string SavedButFullTail = ". Everything so far is saved, but free some space before playing on: later progress may not be.";
     private const string DamagedLine = "Your saved progress could not be read, so the game started afresh. The old file was kept as {0}";
 
-    private static bool s_shown;
-    private static bool s_damageTold;
-    private static string? s_liveToldFor;
-    private static bool s_liveToldWaiting;
+    private static bool s_shown { get => PerRun.s_shown; set => PerRun.s_shown = value; }
+    private static bool s_damageTold { get => PerRun.s_damageTold; set => PerRun.s_damageTold = value; }
+    private static string? s_liveToldFor { get => PerRun.s_liveToldFor; set => PerRun.s_liveToldFor = value; }
+    private static bool s_liveToldWaiting { get => PerRun.s_liveToldWaiting; set => PerRun.s_liveToldWaiting = value; }
 
     private string? _quitLine;
     private bool _quitChanged;
@@ -46,15 +46,6 @@ public sealed class SavingNotice : Component
 
     /// <summary>The quit prompt's line, which must not promise a save that cannot happen.</summary>
     public TextLabel? QuitMessage { get; set; }
-
-    /// <summary>Forgets what was told, for a fresh run.</summary>
-    internal static void ResetStatics()
-    {
-        s_shown = false;
-        s_damageTold = false;
-        s_liveToldFor = null;
-        s_liveToldWaiting = false;
-    }
 
     /// <summary>The popup, hidden; it opens by itself on the menus when saving does not work.</summary>
     public static SavingNotice Build(SceneObject canvas)
@@ -166,4 +157,14 @@ public sealed class SavingNotice : Component
 
     private static string Sentence(string problem) =>
         problem.Length > 0 ? char.ToUpperInvariant(problem[0]) + problem[1..] : problem;
+
+    private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
+
+    private sealed class RunPart
+    {
+        internal bool s_shown;
+        internal bool s_damageTold;
+        internal string? s_liveToldFor;
+        internal bool s_liveToldWaiting;
+    }
 }
