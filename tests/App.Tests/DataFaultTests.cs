@@ -90,7 +90,9 @@ public sealed class DataFaultTests : IDisposable
         string blocker = Path.Combine(_folder, "blocker");
         File.WriteAllText(blocker, "");
 
-        (int code, string output) = Run(Path.Combine(blocker, "data"), FirstLevel + "\nexpect-log kept in memory\n");
+        // The menus say once that progress cannot be saved; a player reads it and goes on.
+        string script = FirstLevel.Replace("click LevelBtn0", "click SavingNoticeOkBtn\nclick LevelBtn0", StringComparison.Ordinal);
+        (int code, string output) = Run(Path.Combine(blocker, "data"), script + "\nexpect-log kept in memory\n");
 
         Assert.True(code == 0, output);
         Assert.Equal("", File.ReadAllText(blocker));

@@ -52,6 +52,7 @@ public sealed class ScriptedLevelTests : IDisposable
             walk-to Destination0 60
             wait 1.1
             expect-active LevelCompleteScreen
+            close-ad
             wait-frames 100
             expect-text CoinsText 100
             expect-setting Cash 100
