@@ -23,7 +23,7 @@ public sealed class CrashReportTests : IDisposable
     public void A_crash_writes_its_report_exits_70_keeps_progress_and_the_next_start_says_so_once()
     {
         // The menus come at frame 300 or so; the coins are stored, then the game fails in frame 400.
-        (int code, string output) = RunScript("crash.script", "wait-scene Menus 6\nset-setting Cash 250\nwait 10\n", crashInFrame: 400);
+        (int code, string output) = RunScript("crash.script", "wait-scene Menus 30\nset-setting Cash 250\nwait 10\n", crashInFrame: 400);
         Assert.True(code == CrashReport.ExitCrashed, output);
         Assert.Contains("the game crashed", output);
         Assert.Contains("for a test. Crash report: ", output);

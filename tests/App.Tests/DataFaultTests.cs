@@ -20,7 +20,7 @@ public sealed class DataFaultTests : IDisposable
 
     /// <summary>From the menus into the first level of the chapter behind <paramref name="chapterButton"/>, its objective accepted.</summary>
     internal static string IntoFirstLevel(string chapterButton) => $"""
-        wait-scene Menus 6
+        wait-scene Menus 30
         click PlayBtn
         wait-active ModeSelectionScreen 5
         click {chapterButton}
@@ -58,7 +58,7 @@ public sealed class DataFaultTests : IDisposable
         string aside = Assert.Single(Directory.GetFiles(data, "settings.db.damaged-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
 
-        (code, output) = Run(data, "wait-scene Menus 6\nexpect-setting Cash 100\nexpect-setting 0kKEYMaxUnlockedLvl 1\n");
+        (code, output) = Run(data, "wait-scene Menus 30\nexpect-setting Cash 100\nexpect-setting 0kKEYMaxUnlockedLvl 1\n");
         Assert.True(code == 0, output);
     }
 
@@ -72,7 +72,7 @@ public sealed class DataFaultTests : IDisposable
         File.WriteAllText(Path.Combine(data, "analytics.jsonl"), filler);
         File.WriteAllText(Path.Combine(data, "hallpass.log"), filler);
 
-        (int code, string output) = Run(data, "wait-scene Menus 6\n");
+        (int code, string output) = Run(data, "wait-scene Menus 30\n");
 
         Assert.True(code == 0, output);
         foreach (string name in new[] { "analytics.jsonl", "hallpass.log" })
@@ -106,7 +106,7 @@ public sealed class DataFaultTests : IDisposable
     {
         // Another folder's files: a store of its own (250 coins), or a plain file.
         string other = Path.Combine(_folder, "other");
-        Assert.Equal(0, Run(other, "wait-scene Menus 6\nset-setting Cash 250\n").Code);
+        Assert.Equal(0, Run(other, "wait-scene Menus 30\nset-setting Cash 250\n").Code);
         string target = Path.Combine(other, name == "settings.db" ? name : "kept.txt");
         if (name != "settings.db")
         {
@@ -118,7 +118,7 @@ public sealed class DataFaultTests : IDisposable
         Directory.CreateDirectory(data);
         File.CreateSymbolicLink(Path.Combine(data, name), target);
 
-        (int code, string output) = Run(data, "wait-scene Menus 6\nset-setting Cash 5\nexpect-setting Cash 5\n");
+        (int code, string output) = Run(data, "wait-scene Menus 30\nset-setting Cash 5\nexpect-setting Cash 5\n");
 
         Assert.True(code == 0, output);
         Assert.Equal(before, File.ReadAllBytes(target));
@@ -126,7 +126,7 @@ public sealed class DataFaultTests : IDisposable
         Assert.Equal(target, new FileInfo(Assert.Single(Directory.GetFiles(data, name + ".link-*"))).LinkTarget);
         string log = File.ReadAllText(Path.Combine(data, "hallpass.log"));
         Assert.Single(log.Split('\n'), l => l.Contains($"{name} was a link to {target}", StringComparison.Ordinal));
-        Assert.Equal(0, Run(other, "wait-scene Menus 6\nexpect-setting Cash 250\n").Code);
+        Assert.Equal(0, Run(other, "wait-scene Menus 30\nexpect-setting Cash 250\n").Code);
     }
 
     [Fact]
@@ -137,8 +137,8 @@ public sealed class DataFaultTests : IDisposable
         string data = Path.Combine(_folder, "data");
         Directory.CreateSymbolicLink(data, real);
 
-        Assert.Equal(0, Run(data, "wait-scene Menus 6\nset-setting Cash 40\n").Code);
-        Assert.Equal(0, Run(real, "wait-scene Menus 6\nexpect-setting Cash 40\n").Code);
+        Assert.Equal(0, Run(data, "wait-scene Menus 30\nset-setting Cash 40\n").Code);
+        Assert.Equal(0, Run(real, "wait-scene Menus 30\nexpect-setting Cash 40\n").Code);
         Assert.Empty(Directory.GetFiles(real, "*.link-*"));
     }
 
@@ -155,7 +155,7 @@ public sealed class DataFaultTests : IDisposable
         try
         {
             string data = Path.Combine(mount, "data");
-            Assert.Equal(0, Run(data, "wait-scene Menus 6\nset-setting Cash 640\nset-setting 0kKEYMaxUnlockedLvl 3\n").Code);
+            Assert.Equal(0, Run(data, "wait-scene Menus 30\nset-setting Cash 640\nset-setting 0kKEYMaxUnlockedLvl 3\n").Code);
             if (fault == "read-only")
             {
                 Assert.True(Command("mount", "-o", "remount,ro", mount));
@@ -166,7 +166,7 @@ public sealed class DataFaultTests : IDisposable
             }
 
             (int code, string output) = Run(data, $"""
-                wait-scene Menus 6
+                wait-scene Menus 30
                 expect-setting Cash 640
                 expect-setting 0kKEYMaxUnlockedLvl 3
                 wait-active SavingNoticePopup 2

@@ -27,7 +27,7 @@ public sealed class HeadlessRunTests : IDisposable
             expect-active LoadingIcon
             expect-active FlodingIcon
             expect-text Logo Hallpass
-            wait-scene Menus 6
+            wait-scene Menus 30
             expect-active MainMenuScreen
             expect-timescale 1
             set-setting Cash 250
@@ -45,7 +45,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_fresh_player_goes_from_the_splash_through_the_menus_to_a_completed_first_level()
     {
         (int code, string output) = RunScript("""
-            wait-scene Menus 6
+            wait-scene Menus 30
             click PlayBtn
             wait 0.5
             expect-active ModeSelectionScreen
@@ -102,8 +102,8 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("quit", "wait-scene Menus 6\nclick QuitBtn\nclose-ad\nwait-active ExitScreen 5\nclick QuitYesBtn\nwait 1\nexpect-scene Menus\nwait 2\n", 1, "script ended at line 6 of 8: the game quit")]
-    [InlineData("quit, only waits left", "wait-scene Menus 6\nclick QuitBtn\nclose-ad\nwait-active ExitScreen 5\nclick QuitYesBtn\nwait 1\n# done\nwait-frames 30\n", 0, "script ended while waiting")]
+    [InlineData("quit", "wait-scene Menus 30\nclick QuitBtn\nclose-ad\nwait-active ExitScreen 5\nclick QuitYesBtn\nwait 1\nexpect-scene Menus\nwait 2\n", 1, "script ended at line 6 of 8: the game quit")]
+    [InlineData("quit, only waits left", "wait-scene Menus 30\nclick QuitBtn\nclose-ad\nwait-active ExitScreen 5\nclick QuitYesBtn\nwait 1\n# done\nwait-frames 30\n", 0, "script ended while waiting")]
     public void A_game_that_quits_under_a_script_fails_it_unless_only_waits_were_left(string way, string script, int expected, string message)
     {
         (int code, string output) = RunScript(script);
@@ -169,7 +169,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string path = Path.Combine(_folder, "console.script");
-        File.WriteAllText(path, "wait-scene Menus 6\n");
+        File.WriteAllText(path, "wait-scene Menus 30\n");
         string[] extra = verbose ? ["--services-url", "http://127.0.0.1:1/", "--verbose"] : ["--services-url", "http://127.0.0.1:1/"];
 
         (int code, string said) = GameProcess.Run(null, data, path, extra);

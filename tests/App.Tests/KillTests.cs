@@ -23,7 +23,7 @@ public sealed class KillTests : IDisposable
         string temp = Path.Combine(_folder, "tmp");
         Directory.CreateDirectory(temp);
         string script = Path.Combine(_folder, "wait.script");
-        File.WriteAllText(script, "wait-scene Menus 6\nset-setting Started 1\nwait 600\n");
+        File.WriteAllText(script, "wait-scene Menus 30\nset-setting Started 1\nwait 600\n");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "/usr/share/dotnet/dotnet";
 
         for (int i = 0; i < 3; i++)

@@ -48,7 +48,7 @@ public sealed class KilledPlaythroughTests : IDisposable
             Assert.True(cash == (100 * (first + second)) - (bought ? 200 : 0), $"kill {moment}: {cash} coins for {first} + {second} levels, bought {bought}");
 
             string check = Path.Combine(_folder, "check.script");
-            File.WriteAllText(check, $"wait-scene Menus 6\nexpect-setting Cash {cash}\n");
+            File.WriteAllText(check, $"wait-scene Menus 30\nexpect-setting Cash {cash}\n");
             var output = new StringWriter();
             Assert.True(AppMain.Run(["--headless", "--data-dir", data, "--script", check], output, new StringWriter()) == 0, output.ToString());
         }

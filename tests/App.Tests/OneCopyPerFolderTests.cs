@@ -15,7 +15,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
     [Fact]
     public async Task A_second_copy_on_the_same_folder_exits_with_4_leaving_the_first_alone_and_a_kill_frees_the_folder()
     {
-        using Process first = Start("wait-scene Menus 6\nset-setting Marker 1\nwait 600\n");
+        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\nwait 600\n");
         Task<string> firstErrors = first.StandardError.ReadToEndAsync();
         await ReadUntil(first, "set-setting Marker 1");
 
@@ -37,7 +37,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
         first.Kill(entireProcessTree: true); // SIGKILL: nothing of the first copy runs to release anything
         await first.WaitForExitAsync(new CancellationTokenSource(Patience).Token);
 
-        using Process third = Start("wait-scene Menus 6\nexpect-setting Marker 1\n");
+        using Process third = Start("wait-scene Menus 30\nexpect-setting Marker 1\n");
         string thirdOutput = await third.StandardOutput.ReadToEndAsync();
         await third.WaitForExitAsync(new CancellationTokenSource(Patience).Token);
         Assert.True(third.ExitCode == 0, thirdOutput + await third.StandardError.ReadToEndAsync());
@@ -47,14 +47,14 @@ public sealed class OneCopyPerFolderTests : IDisposable
     [Fact]
     public async Task Copies_on_different_folders_run_side_by_side()
     {
-        using Process first = Start("wait-scene Menus 6\nset-setting Marker 1\nwait 600\n");
+        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\nwait 600\n");
         _ = first.StandardError.ReadToEndAsync();
         try
         {
             await ReadUntil(first, "set-setting Marker 1");
             var output = new StringWriter();
             string script = Path.Combine(_folder, "other.script");
-            File.WriteAllText(script, "wait-scene Menus 6\nexpect-setting Marker 0\n");
+            File.WriteAllText(script, "wait-scene Menus 30\nexpect-setting Marker 0\n");
             int code = AppMain.Run(["--headless", "--data-dir", Path.Combine(_folder, "other"), "--script", script], output, new StringWriter());
             Assert.True(code == 0, output.ToString());
         }

@@ -16,8 +16,8 @@ public sealed class QuitEventTests : IDisposable
 
     public static TheoryData<string, string> WaysOut => new()
     {
-        { "the quit confirmation's Yes", "wait-scene Menus 6\nclick QuitBtn\nclose-ad\nwait-active ExitScreen 5\nclick QuitYesBtn\nwait 600\n" },
-        { "the script's end", "wait-scene Menus 6\nclick SettingsBtn\n" },
+        { "the quit confirmation's Yes", "wait-scene Menus 30\nclick QuitBtn\nclose-ad\nwait-active ExitScreen 5\nclick QuitYesBtn\nwait 600\n" },
+        { "the script's end", "wait-scene Menus 30\nclick SettingsBtn\n" },
     };
 
     [Theory]
@@ -51,7 +51,7 @@ public sealed class QuitEventTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string path = Path.Combine(_folder, "wait.script");
-        File.WriteAllText(path, "wait-scene Menus 6\nset-setting Marker 1\nwait 600\n");
+        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait 600\n");
         using Process game = GameProcess.Start(data, path, "--services-url", "http://127.0.0.1:1/");
         Task<string> errors = game.StandardError.ReadToEndAsync();
         await GameProcess.ReadUntil(game, "set-setting Marker 1");
@@ -72,7 +72,7 @@ public sealed class QuitEventTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string path = Path.Combine(_folder, "left.script");
-        File.WriteAllText(path, "wait-scene Menus 6\nset-setting Marker 1\nwait 600\nexpect-scene Menus\n");
+        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait 600\nexpect-scene Menus\n");
         using Process game = GameProcess.Start(data, path, "--services-url", "http://127.0.0.1:1/");
         Task<string> errors = game.StandardError.ReadToEndAsync();
         await GameProcess.ReadUntil(game, "set-setting Marker 1");

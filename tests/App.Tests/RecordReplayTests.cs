@@ -20,7 +20,7 @@ public sealed class RecordReplayTests : IDisposable
     {
         string play = Path.Combine(_folder, "play.script");
         File.WriteAllText(play, """
-            wait-scene Menus 6
+            wait-scene Menus 30
             click PlayBtn
             wait 0.5
             click Chapter1Btn

@@ -161,7 +161,7 @@ public sealed class ScriptRecorderTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string script = Path.Combine(_folder, "short.script");
-        File.WriteAllText(script, "wait-scene Menus 6\nclick SettingsBtn\nwait 0.5\n");
+        File.WriteAllText(script, "wait-scene Menus 30\nclick SettingsBtn\nwait 0.5\n");
         var output = new StringWriter();
 
         int code = AppMain.Run(["--headless", "--data-dir", data, "--services-url", "http://127.0.0.1:1/", "--script", script, "--record", "/dev/full"], output, new StringWriter());

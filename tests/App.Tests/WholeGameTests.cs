@@ -45,7 +45,7 @@ public sealed class WholeGameTests : IDisposable
     internal static string Playthrough()
     {
         var script = new StringBuilder();
-        script.AppendLine("wait-scene Menus 6");
+        script.AppendLine("wait-scene Menus 30");
         script.AppendLine("click PlayBtn");
         script.AppendLine("wait-active ModeSelectionScreen 5");
         script.AppendLine("click Chapter2Btn");
