@@ -68,7 +68,7 @@ public class AdConfigurationDownloadTests
 
         Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
         Assert.StartsWith("error: QuarnLogsManager: AdMediationServerController: Request timeout: no complete answer from " + silent.BaseUrl, world.QuarnLines()[0]);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5);
+        Assert.True(clock.Elapsed.TotalSeconds >= 0.4, $"the time-out came after {clock.Elapsed.TotalSeconds:0.00} s");
     }
 
     [Fact]

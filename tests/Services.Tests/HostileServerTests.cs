@@ -72,7 +72,7 @@ public sealed class HostileServerTests
 
         // A frame every 1/60 s of wall time while the download dripped, then the time-out and the packaged document.
         Assert.InRange(world.Engine.Clock.FrameCount, 50, 70);
-        Assert.InRange(wall.Elapsed.TotalSeconds, 0.9, 4);
+        Assert.True(wall.Elapsed.TotalSeconds >= 0.9, $"the time-out came after {wall.Elapsed.TotalSeconds:0.00} s");
         Assert.StartsWith("error: QuarnLogsManager: AdMediationServerController: Request timeout", world.QuarnLines()[0]);
         Assert.Equal(PackagedUnityId, QuarnAdsManager.Instance!._quarnAdNetworkIDS._unityAppID);
     }

@@ -53,15 +53,14 @@ public sealed class GameWindowTests : IDisposable
             start.ArgumentList.Add(arg);
         }
 
-        var wall = Stopwatch.StartNew();
         using Process game = Process.Start(start)!;
         string errors = game.StandardError.ReadToEnd();
         Assert.True(game.WaitForExit(60_000), "the game did not quit after its screenshot");
-        wall.Stop();
 
         // Both configuration downloads were still waiting (10 s each): the frames went on, and quitting did not wait.
         Assert.True(game.ExitCode == 0, errors);
-        Assert.InRange(wall.Elapsed.TotalSeconds, 0, 15);
+        // Quitting did not wait for them: neither download ran into its time-out.
+        Assert.DoesNotContain(File.ReadAllLines(Path.Combine(_temp, "data", "hallpass.log")), l => l.Contains("Request timeout", StringComparison.Ordinal));
         Assert.Contains(stalling.RequestTargets, t => t.StartsWith("/AdsMediation/", StringComparison.Ordinal));
         ImageResult image = Pictures.Load(shot);
         Assert.True(HasColourNear(image, (255, 122, 89), 560, 640), "the loading bar is not drawn");

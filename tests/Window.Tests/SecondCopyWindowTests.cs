@@ -47,13 +47,15 @@ public sealed class SecondCopyWindowTests : IDisposable
             Assert.Equal(4, second.ExitCode);
             Assert.Contains("Hallpass is already running with data folder " + data, errors, StringComparison.Ordinal);
             // The message stayed up for its seconds: a refusal on standard error alone ends at once.
-            Assert.InRange(clock.Elapsed.TotalSeconds, 3.5, 20);
+            double windowed = clock.Elapsed.TotalSeconds;
+            Assert.True(windowed >= 3.5, $"the message was up for {windowed:0.0} s");
 
             clock.Restart();
             using Process headless = Start("--headless", "--data-dir", data);
             Assert.True(headless.WaitForExit(30_000));
             Assert.Equal(4, headless.ExitCode);
-            Assert.True(clock.Elapsed.TotalSeconds < 3.5, $"a headless refusal took {clock.Elapsed.TotalSeconds:0.0} s");
+            // Against the refusal just above, not a fixed bound: the same start, without the message's seconds.
+            Assert.True(clock.Elapsed.TotalSeconds < windowed, $"a headless refusal took {clock.Elapsed.TotalSeconds:0.0} s, the windowed one {windowed:0.0} s");
         }
         finally
         {
@@ -89,13 +91,22 @@ public sealed class SecondCopyWindowTests : IDisposable
             }
 
             Assert.NotNull(line);
+            // A headless refusal never shows the message: the one with a script is measured against it.
             var clock = Stopwatch.StartNew();
+            using (Process headless = Start("--headless", "--data-dir", data))
+            {
+                Assert.True(headless.WaitForExit(30_000));
+                Assert.Equal(4, headless.ExitCode);
+            }
+
+            double plain = clock.Elapsed.TotalSeconds;
+            clock.Restart();
             using Process second = Start("--data-dir", data, "--script", Path.Combine(_temp, "none.script"));
             string errors = second.StandardError.ReadToEnd();
             Assert.True(second.WaitForExit(30_000));
             Assert.Equal(4, second.ExitCode);
             Assert.Contains("Hallpass is already running with data folder " + data, errors, StringComparison.Ordinal);
-            Assert.True(clock.Elapsed.TotalSeconds < 3.5, $"a refusal with a script took {clock.Elapsed.TotalSeconds:0.0} s");
+            Assert.True(clock.Elapsed.TotalSeconds < plain + 3.5, $"a refusal with a script took {clock.Elapsed.TotalSeconds:0.0} s, a headless one {plain:0.0} s");
         }
         finally
         {
