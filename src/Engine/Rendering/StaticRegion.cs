@@ -50,8 +50,8 @@ public sealed class StaticRegion
     internal void Add(MeshRenderer renderer)
     {
         // A float carries the number to the programs exactly up to 2^24; counted from 1, so 0 is never cut.
-        s_nextId = (s_nextId % 8_000_000) + 1;
-        renderer.JoinRegion(this, s_nextId);
+        // Engines on other threads (tests side by side) number their pieces too.
+        renderer.JoinRegion(this, ((int)((uint)Interlocked.Increment(ref s_nextId) % 8_000_000)) + 1);
         _members.Add(new Member(renderer, Stamp(renderer), Shown(renderer, Root), new Look(renderer), renderer.WorldBounds, TopOf(renderer)));
     }
 
