@@ -2,13 +2,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Hallpass.Services;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
 /// <summary>The game against a services server that misbehaves: it keeps running, says so in the log, loses nothing.</summary>
 public sealed class BadServerTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-badserver-").FullName;
+    private readonly TempFolder _folder = new("hallpass-badserver-");
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
 
@@ -23,7 +24,7 @@ public sealed class BadServerTests : IDisposable
     {
         _stop.Cancel();
         _listener.Stop();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";

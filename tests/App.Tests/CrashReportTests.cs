@@ -1,14 +1,15 @@
+using Hallpass.Fixtures;
 namespace Hallpass.App.Tests;
 
 /// <summary>A crash forced in this debug build: its report, its exit code, the next start's mention, and the progress kept.</summary>
 public sealed class CrashReportTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-crash-").FullName;
+    private readonly TempFolder _folder = new("hallpass-crash-");
 
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private (int Code, string Output) RunScript(string name, string script, int crashInFrame = 0)

@@ -1,3 +1,4 @@
+using Hallpass.Fixtures;
 namespace Hallpass.App.Tests;
 
 /// <summary>
@@ -6,9 +7,9 @@ namespace Hallpass.App.Tests;
 /// </summary>
 public sealed class DamagedProgressTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-damaged-").FullName;
+    private readonly TempFolder _folder = new("hallpass-damaged-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private const string OnToTheNextLevel = """
         wait 0.3

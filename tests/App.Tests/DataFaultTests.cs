@@ -1,3 +1,4 @@
+using Hallpass.Fixtures;
 namespace Hallpass.App.Tests;
 
 /// <summary>
@@ -6,9 +7,9 @@ namespace Hallpass.App.Tests;
 /// </summary>
 public sealed class DataFaultTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-datafault-").FullName;
+    private readonly TempFolder _folder = new("hallpass-datafault-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>The first level from a fresh start through the menus, closing the ads as a player would.</summary>
     internal static readonly string FirstLevel = IntoFirstLevel("Chapter1Btn") + """
@@ -216,8 +217,6 @@ public sealed class DataFaultTests : IDisposable
 
     private static bool Command(string name, params string[] args)
     {
-        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(name, args) { RedirectStandardError = true, RedirectStandardOutput = true });
-        process!.WaitForExit();
-        return process.ExitCode == 0;
+        return ChildProcess.Run(ChildProcess.For(name, args)).Code == 0;
     }
 }

@@ -1,11 +1,12 @@
+using Hallpass.Fixtures;
 namespace Hallpass.App.Tests;
 
 /// <summary>The runtime's channel files are found by their names, worked out from the process table.</summary>
 public sealed class DiagnosticsChannelTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-channel-").FullName;
+    private readonly TempFolder _folder = new("hallpass-channel-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void The_start_key_names_the_channel_files_this_runtime_made()

@@ -1,11 +1,12 @@
+using Hallpass.Fixtures;
 namespace Hallpass.App.Tests;
 
 /// <summary>The executable end to end in this process: options, data folder, scenes and scripts.</summary>
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-app-").FullName;
+    private readonly TempFolder _folder = new("hallpass-app-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private (int Code, string Output) RunScript(string script)
     {
@@ -157,8 +158,7 @@ public sealed class HeadlessRunTests : IDisposable
 
     private static string Fifo(string path)
     {
-        using var make = System.Diagnostics.Process.Start("mkfifo", [path]);
-        make.WaitForExit();
+        ChildProcess.Run(ChildProcess.For("mkfifo", [path]));
         return path;
     }
 

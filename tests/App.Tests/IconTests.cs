@@ -1,15 +1,16 @@
 using Hallpass.Engine.Imaging;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Screens;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
 /// <summary>The icon files the release archive carries are the art the window shows, at the desktop's sizes.</summary>
 public sealed class IconTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-icons-").FullName;
+    private readonly TempFolder _folder = new("hallpass-icons-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("icons")]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Microsoft.Data.Sqlite;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
@@ -9,12 +10,12 @@ namespace Hallpass.App.Tests;
 public sealed class KillTests : IDisposable
 {
     private const int Writes = 30;
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-kill-").FullName;
+    private readonly TempFolder _folder = new("hallpass-kill-");
 
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -23,22 +24,19 @@ public sealed class KillTests : IDisposable
         string temp = Path.Combine(_folder, "tmp");
         Directory.CreateDirectory(temp);
         string script = Path.Combine(_folder, "wait.script");
-        File.WriteAllText(script, "wait-scene Menus 30\nset-setting Started 1\nwait 600\n");
+        File.WriteAllText(script, "wait-scene Menus 30\nset-setting Started 1\nwait-frames 100000000\n");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "/usr/share/dotnet/dotnet";
 
         for (int i = 0; i < 3; i++)
         {
             // The executable itself, as a player starts it; it finds the runtime beside the SDK's host.
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Hallpass")) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string arg in new[] { "--headless", "--data-dir", Path.Combine(_folder, "data"), "--services-url", "http://127.0.0.1:1/", "--script", script })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
+            ProcessStartInfo start = ChildProcess.For(
+                Path.Combine(AppContext.BaseDirectory, "Hallpass"),
+                ["--headless", "--data-dir", Path.Combine(_folder, "data"), "--services-url", "http://127.0.0.1:1/", "--script", script]);
             start.Environment["TMPDIR"] = temp;
             start.Environment["DOTNET_ROOT"] = Path.GetDirectoryName(Path.GetFullPath(dotnet))!;
             start.Environment.Remove("DOTNET_EnableDiagnostics");
-            using Process game = Process.Start(start)!;
+            using Process game = ChildProcess.Start(start);
             game.ErrorDataReceived += (_, _) => { };
             game.BeginErrorReadLine();
             string? line;
@@ -62,21 +60,9 @@ public sealed class KillTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string script = Path.Combine(_folder, "writes.script");
-        File.WriteAllLines(script, Enumerable.Range(1, Writes).Select(i => $"set-setting Key{i} {i}").Append("wait 600"));
+        File.WriteAllLines(script, Enumerable.Range(1, Writes).Select(i => $"set-setting Key{i} {i}").Append("wait-frames 100000000"));
 
-        string app = Path.Combine(AppContext.BaseDirectory, "Hallpass.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[] { app, "--headless", "--data-dir", data, "--script", script })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process game = Process.Start(start)!;
+        using Process game = ChildProcess.Start(ChildProcess.Game(["--headless", "--data-dir", data, "--script", script]));
         game.ErrorDataReceived += (_, _) => { };
         game.BeginErrorReadLine();
         int reported = 0;

@@ -3,6 +3,7 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Hallpass.Game.Levels;
 using Microsoft.Data.Sqlite;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
@@ -14,12 +15,12 @@ namespace Hallpass.App.Tests;
 public sealed class KilledPlaythroughTests : IDisposable
 {
     private const int Moments = 20;
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-killed-").FullName;
+    private readonly TempFolder _folder = new("hallpass-killed-");
 
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -59,13 +60,7 @@ public sealed class KilledPlaythroughTests : IDisposable
     /// <summary>Runs the game on the script and kills it once it has reported <paramref name="steps"/> steps.</summary>
     private static int RunUntilKilled(string script, string data, int steps)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--headless", "--data-dir", data, "--script", script })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process game = Process.Start(start)!;
+        using Process game = ChildProcess.Start(ChildProcess.Game(["--headless", "--data-dir", data, "--script", script]));
         game.ErrorDataReceived += (_, _) => { };
         game.BeginErrorReadLine();
         int seen = 0;

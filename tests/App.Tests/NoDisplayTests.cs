@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
@@ -23,46 +24,25 @@ public sealed class NoDisplayTests
             return;
         }
 
-        string data = Path.Combine(Path.GetTempPath(), "hallpass-nodisplay-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("hallpass-nodisplay-");
+        ProcessStartInfo start = ChildProcess.Game(["--data-dir", temp.File("data")]);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null)
         {
-            string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet";
-            var start = new ProcessStartInfo(host)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", data })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            if (display is null)
-            {
-                start.Environment.Remove("DISPLAY");
-            }
-            else
-            {
-                start.Environment["DISPLAY"] = display;
-            }
-
-            using Process game = Process.Start(start)!;
-            Task<string> output = game.StandardOutput.ReadToEndAsync();
-            string errors = await game.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(GameProcess.Patience);
-            await game.WaitForExitAsync(timeout.Token);
-            Assert.Equal(3, game.ExitCode);
-            Assert.Contains("Hallpass: no display to open a window on.", errors + await output);
+            start.Environment.Remove("DISPLAY");
         }
-        finally
+        else
         {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
+            start.Environment["DISPLAY"] = display;
         }
+
+        using Process game = ChildProcess.Start(start);
+        Task<string> output = game.StandardOutput.ReadToEndAsync();
+        string errors = await game.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(GameProcess.Patience);
+        await game.WaitForExitAsync(timeout.Token);
+        Assert.Equal(3, game.ExitCode);
+        Assert.Contains("Hallpass: no display to open a window on.", errors + await output);
     }
 
     private static int UnusedDisplayNumber()

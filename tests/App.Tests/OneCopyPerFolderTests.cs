@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
@@ -6,16 +7,16 @@ namespace Hallpass.App.Tests;
 public sealed class OneCopyPerFolderTests : IDisposable
 {
     private static readonly TimeSpan Patience = GameProcess.Patience;
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-onecopy-").FullName;
+    private readonly TempFolder _folder = new("hallpass-onecopy-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private string Data => Path.Combine(_folder, "data");
 
     [Fact]
     public async Task A_second_copy_on_the_same_folder_exits_with_4_leaving_the_first_alone_and_a_kill_frees_the_folder()
     {
-        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\nwait 600\n");
+        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\nwait-frames 100000000\n");
         Task<string> firstErrors = first.StandardError.ReadToEndAsync();
         await ReadUntil(first, "set-setting Marker 1");
 
@@ -25,7 +26,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
             string secondOutput = await second.StandardOutput.ReadToEndAsync();
             await second.WaitForExitAsync(new CancellationTokenSource(Patience).Token);
 
-            Assert.Equal(4, second.ExitCode);
+            Assert.True(second.ExitCode == 4, $"exit {second.ExitCode}: {secondErrors}{secondOutput}");
             Assert.Equal($"Hallpass is already running with data folder {Data}", secondErrors.Trim());
             Assert.Equal("", secondOutput);
         }
@@ -47,7 +48,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
     [Fact]
     public async Task Copies_on_different_folders_run_side_by_side()
     {
-        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\nwait 600\n");
+        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\nwait-frames 100000000\n");
         _ = first.StandardError.ReadToEndAsync();
         try
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Hallpass.ServicesServer;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
@@ -9,14 +10,14 @@ namespace Hallpass.App.Tests;
 /// </summary>
 public sealed class PlaythroughTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-playthrough-").FullName;
+    private readonly TempFolder _folder = new("hallpass-playthrough-");
     private readonly ServicesFileServer _server = ServicesFileServer.Start(Path.Combine(AppContext.BaseDirectory, "www"));
 
     public void Dispose()
     {
         _server.Dispose();
         Hallpass.Services.QuarnDomainUrls.ResetToDefaults();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     /// <summary>The playthrough the repository ships in scripts/, with its detours: a time-out, a pause, a catch.</summary>

@@ -1,17 +1,18 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
 /// <summary>"OnApplicationQuit" reaches analytics once, last, on each way out of a headless run.</summary>
 public sealed class QuitEventTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-quit-").FullName;
+    private readonly TempFolder _folder = new("hallpass-quit-");
 
     public void Dispose()
     {
         Hallpass.Services.QuarnDomainUrls.ResetToDefaults();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     public static TheoryData<string, string> WaysOut => new()
@@ -51,15 +52,12 @@ public sealed class QuitEventTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string path = Path.Combine(_folder, "wait.script");
-        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait 600\n");
+        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait-frames 100000000\n");
         using Process game = GameProcess.Start(data, path, "--services-url", "http://127.0.0.1:1/");
         Task<string> errors = game.StandardError.ReadToEndAsync();
         await GameProcess.ReadUntil(game, "set-setting Marker 1");
 
-        using (Process kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-        {
-            await kill.WaitForExitAsync();
-        }
+        ChildProcess.Run(ChildProcess.For("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
 
         await game.WaitForExitAsync(new CancellationTokenSource(GameProcess.Patience).Token);
         Assert.True(game.ExitCode == 0, await errors);
@@ -72,16 +70,13 @@ public sealed class QuitEventTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string path = Path.Combine(_folder, "left.script");
-        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait 600\nexpect-scene Menus\n");
+        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait-frames 100000000\nexpect-scene Menus\n");
         using Process game = GameProcess.Start(data, path, "--services-url", "http://127.0.0.1:1/");
         Task<string> errors = game.StandardError.ReadToEndAsync();
         await GameProcess.ReadUntil(game, "set-setting Marker 1");
         Task<string> rest = game.StandardOutput.ReadToEndAsync();
 
-        using (Process kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-        {
-            await kill.WaitForExitAsync();
-        }
+        ChildProcess.Run(ChildProcess.For("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
 
         await game.WaitForExitAsync(new CancellationTokenSource(GameProcess.Patience).Token);
         Assert.True(game.ExitCode == 1, await rest + await errors);

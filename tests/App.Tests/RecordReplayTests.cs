@@ -1,17 +1,18 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
 /// <summary>A level played through to its complete panel with --record, replayed headless from a fresh data folder.</summary>
 public sealed class RecordReplayTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-replay-").FullName;
+    private readonly TempFolder _folder = new("hallpass-replay-");
 
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
 

@@ -7,16 +7,17 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
 /// <summary>What a player does with the devices, recorded as a script, and that script replayed on a fresh engine.</summary>
 public sealed class ScriptRecorderTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-record-").FullName;
+    private readonly TempFolder _folder = new("hallpass-record-");
     private readonly List<string> _happened = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private GameEngine NewEngine()
     {
@@ -177,9 +178,7 @@ public sealed class ScriptRecorderTests : IDisposable
 
     private static string HardLink(string existing, string link)
     {
-        using var ln = System.Diagnostics.Process.Start("ln", [existing, link]);
-        ln.WaitForExit();
-        Assert.Equal(0, ln.ExitCode);
+        Assert.Equal(0, ChildProcess.Run(ChildProcess.For("ln", [existing, link])).Code);
         return link;
     }
 }

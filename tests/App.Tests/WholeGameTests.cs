@@ -1,14 +1,15 @@
 using System.Text;
 using Hallpass.Game.Levels;
+using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 
 /// <summary>The whole game from a fresh data folder, played by script through the menus: both chapters, a purchase.</summary>
 public sealed class WholeGameTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-whole-").FullName;
+    private readonly TempFolder _folder = new("hallpass-whole-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>One level from its objective to the next button (or home after a chapter's last).</summary>
     private static void Level(StringBuilder script, int index, bool last)

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Hallpass.Engine;
 using Hallpass.Services.Sdks;
 using Hallpass.Services.Tests.Support;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Services.Tests;
 
@@ -9,15 +10,12 @@ public sealed class AnalyticsTests : IDisposable
 {
     private const string DocumentPath = "QuarnAnalytics/com.hallpass.game.json";
 
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "hallpass-data-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("hallpass-analytics-");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataFolder))
-        {
-            Directory.Delete(_dataFolder, recursive: true);
-        }
-    }
+    // Made by the game when it first writes there.
+    private string _dataFolder => _temp.File("data");
+
+    public void Dispose() => _temp.Dispose();
 
     private ServicesWorld Start(string? baseUrl, Action<GameEngine>? configure = null) =>
         AdsWorld.Start(baseUrl, ads: true, analytics: true, configure: engine =>

@@ -19,11 +19,11 @@ namespace Hallpass.Window.Tests;
 /// <summary>The whole game in a window against the local services server: ads and promotions where the game asks for them.</summary>
 public sealed class AdsWindowTests : IDisposable
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-ads-window-").FullName;
+    private readonly TempFolder _temp = new("hallpass-ads-window-");
 
     public void Dispose()
     {
-        Directory.Delete(_temp, recursive: true);
+        _temp.Dispose();
     }
 
     private string Shot(string name) => Path.Combine(Pictures.Folder(_temp), name + ".png");

@@ -3,6 +3,7 @@ using Hallpass.Engine;
 using Hallpass.Game.Gameplay;
 using StbImageSharp;
 using Xunit.Abstractions;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
@@ -23,7 +24,6 @@ internal sealed class CampusLooks : IDisposable
     public CampusLooks(string name, ITestOutputHelper output)
     {
         _folder = new TempFolder("hallpass-" + name + "-");
-        Directory.CreateDirectory(_folder);
         _output = output;
     }
 

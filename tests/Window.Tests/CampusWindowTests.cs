@@ -11,6 +11,7 @@ using Hallpass.Game.Levels;
 using Hallpass.Game.State;
 using StbImageSharp;
 using Xunit.Abstractions;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
@@ -23,7 +24,7 @@ public sealed class CampusWindowTests : IDisposable
     private const double PerLevel = 6.5;
     private const double FrameSeconds = 1.0 / 60;
 
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-campus-window-").FullName;
+    private readonly TempFolder _temp = new("hallpass-campus-window-");
     private readonly ITestOutputHelper _output;
 
     public CampusWindowTests(ITestOutputHelper output)
@@ -31,7 +32,7 @@ public sealed class CampusWindowTests : IDisposable
         _output = output;
     }
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     private string Shot(string name) => Path.Combine(Pictures.Folder(_temp), name + ".png");
 

@@ -5,6 +5,7 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using StbImageSharp;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 

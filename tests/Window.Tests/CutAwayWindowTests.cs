@@ -6,6 +6,7 @@ using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using StbImageSharp;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 

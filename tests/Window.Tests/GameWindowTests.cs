@@ -8,27 +8,22 @@ using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.Screens;
 using StbImageSharp;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
 /// <summary>The game's own screens in a real window.</summary>
 public sealed class GameWindowTests : IDisposable
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-game-window-").FullName;
+    private readonly TempFolder _temp = new("hallpass-game-window-");
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [DisplayFact]
     public void The_executable_draws_the_splash_with_its_loading_icons_and_saves_a_screenshot()
     {
         string shot = Path.Combine(Pictures.Folder(_temp), "splash.png");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720", "--screenshot", shot, "--after", "1.6" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process game = Process.Start(start)!;
+        using Process game = ChildProcess.Start(ChildProcess.Game(["--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720", "--screenshot", shot, "--after", "1.6"]));
         string errors = game.StandardError.ReadToEnd();
         Assert.True(game.WaitForExit(60_000), "the game did not quit after its screenshot");
         Assert.True(game.ExitCode == 0, errors);
@@ -46,14 +41,8 @@ public sealed class GameWindowTests : IDisposable
     {
         using var stalling = new Hallpass.ServicesServer.ScriptedServer(_ => new Hallpass.ServicesServer.ScriptedAnswer.Stall());
         string shot = Path.Combine(Pictures.Folder(_temp), "splash-stalled-server.png");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720",
-            "--services-url", stalling.BaseUrl, "--screenshot", shot, "--after", "1.6" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process game = Process.Start(start)!;
+        using Process game = ChildProcess.Start(ChildProcess.Game(
+            ["--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720", "--services-url", stalling.BaseUrl, "--screenshot", shot, "--after", "1.6"]));
         string errors = game.StandardError.ReadToEnd();
         Assert.True(game.WaitForExit(60_000), "the game did not quit after its screenshot");
 

@@ -17,9 +17,9 @@ namespace Hallpass.Window.Tests;
 /// <summary>A level of the gameplay scene in a real window, with a screenshot of every in-level screen.</summary>
 public sealed class GameplayWindowTests : IDisposable
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-gameplay-window-").FullName;
+    private readonly TempFolder _temp = new("hallpass-gameplay-window-");
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>A step of a windowed run: done once <see cref="Ready"/> holds and <see cref="After"/> real seconds passed since the last.</summary>
     private sealed record Step(Func<GameEngine, bool> Ready, double After, Action<GameEngine> Act);

@@ -10,15 +10,16 @@ using Hallpass.Game.Scenes;
 using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using StbImageSharp;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
 /// <summary>Every screen of the menus in a real window, at the reference size and at 4:3, saved for a look.</summary>
 public sealed class MenusWindowTests : IDisposable
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-menus-window-").FullName;
+    private readonly TempFolder _temp = new("hallpass-menus-window-");
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     public static TheoryData<string, int, int> Screens()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
@@ -16,17 +17,7 @@ internal sealed class MonitorRecording : IDisposable
 
     public MonitorRecording()
     {
-        var start = new ProcessStartInfo("parec")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (string arg in new[] { "-d", "@DEFAULT_MONITOR@", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        _parec = Process.Start(start)!;
+        _parec = ChildProcess.Start(ChildProcess.For("parec", ["-d", "@DEFAULT_MONITOR@", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20"]));
         Clock = Stopwatch.StartNew();
         _reading = _parec.StandardOutput.BaseStream.CopyToAsync(_raw);
     }
@@ -107,8 +98,7 @@ internal sealed class MonitorRecording : IDisposable
         File.WriteAllBytes(raw, _raw.ToArray());
         if (SoundServer.OnPath("sox"))
         {
-            using Process sox = Process.Start("sox", ["-t", "raw", "-r", Rate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-e", "signed", "-b", "16", "-c", "1", raw, path])!;
-            if (sox.WaitForExit(30_000) && sox.ExitCode == 0)
+            if (ChildProcess.Run(ChildProcess.For("sox", ["-t", "raw", "-r", Rate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-e", "signed", "-b", "16", "-c", "1", raw, path])).Code == 0)
             {
                 File.Delete(raw);
             }

@@ -1,19 +1,20 @@
 using System.Diagnostics;
 using Hallpass.ServicesServer;
 using StbImageSharp;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
 /// <summary>The shipped playthrough script in the real window, sped up, with its screenshots kept.</summary>
 public sealed class PlaythroughWindowTests : IDisposable
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-playthrough-window-").FullName;
+    private readonly TempFolder _temp = new("hallpass-playthrough-window-");
     private readonly ServicesFileServer _server = ServicesFileServer.Start(Path.Combine(AppContext.BaseDirectory, "www"));
 
     public void Dispose()
     {
         _server.Dispose();
-        Directory.Delete(_temp, recursive: true);
+        _temp.Dispose();
     }
 
     [DisplayFact]
@@ -31,18 +32,8 @@ public sealed class PlaythroughWindowTests : IDisposable
         string script = Path.Combine(folder, "playthrough.script");
         File.Copy(Path.Combine(AppContext.BaseDirectory, "playthrough.script"), script, overwrite: true);
 
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        string[] args =
-        [
-            Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720",
-            "--services-url", _server.BaseUrl, "--speed", "16", "--script", script,
-        ];
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process game = Process.Start(start)!;
+        using Process game = ChildProcess.Start(ChildProcess.Game(
+            ["--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720", "--services-url", _server.BaseUrl, "--speed", "16", "--script", script]));
         Task<string> errors = game.StandardError.ReadToEndAsync();
         string output = game.StandardOutput.ReadToEnd();
         if (!game.WaitForExit(TimeSpan.FromMinutes(10)))

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
@@ -8,9 +9,9 @@ namespace Hallpass.Window.Tests;
 public sealed class QuitEventWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-quit-window-").FullName;
+    private readonly TempFolder _temp = new("hallpass-quit-window-");
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     private string Data => Path.Combine(_temp, "data");
 
@@ -70,19 +71,8 @@ public sealed class QuitEventWindowTests : IDisposable
 
     private Process Start(params string[] extra)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         // No server there: the packaged configuration, which turns analytics on.
-        string[] args =
-        [
-            Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Data, "--window", "1280x720",
-            "--services-url", "http://127.0.0.1:1/", .. extra,
-        ];
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(start)!;
+        return ChildProcess.Start(ChildProcess.Game(["--data-dir", Data, "--window", "1280x720", "--services-url", "http://127.0.0.1:1/", .. extra]));
     }
 
     /// <summary>Asks a window to close as a window manager's close button does: a WM_DELETE_WINDOW message.</summary>

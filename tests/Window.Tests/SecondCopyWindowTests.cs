@@ -1,24 +1,18 @@
 using System.Diagnostics;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
 /// <summary>A second copy on a folder in use, started as from the desktop: its refusal is seen in a small window.</summary>
 public sealed class SecondCopyWindowTests : IDisposable
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-second-copy-").FullName;
+    private readonly TempFolder _temp = new("hallpass-second-copy-");
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     private static Process Start(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"));
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(start)!;
+        return ChildProcess.Start(ChildProcess.Game(args));
     }
 
     // Holds the folder far longer than any test runs: one wait may be at most an hour of frames, so many follow.

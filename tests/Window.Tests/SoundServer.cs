@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
@@ -19,7 +20,7 @@ internal static class SoundServer
 
         try
         {
-            using Process info = Process.Start(new ProcessStartInfo("pactl", "info") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            using Process info = ChildProcess.Start(ChildProcess.For("pactl", ["info"]));
             info.StandardOutput.ReadToEnd();
             if (!info.WaitForExit(5000) || info.ExitCode != 0)
             {

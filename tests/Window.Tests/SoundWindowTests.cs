@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Hallpass.Engine.Audio;
 using Hallpass.ServicesServer;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
@@ -19,10 +20,10 @@ public sealed partial class SoundWindowTests : IDisposable
     /// <summary>The music and the effects are mixed well above this.</summary>
     private const double Heard = 0.03;
 
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-sound-").FullName;
+    private readonly TempFolder _temp = new("hallpass-sound-");
     private readonly ConcurrentDictionary<int, double> _done = new();
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [GeneratedRegex(@"^ok\s+(\d+):")]
     private static partial Regex DoneLine();
@@ -118,18 +119,9 @@ public sealed partial class SoundWindowTests : IDisposable
         File.WriteAllLines(script, lines);
 
         using var recording = new MonitorRecording();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"), "--data-dir", Path.Combine(_temp, "data"),
-            "--window", "1280x720", "--services-url", server.BaseUrl, "--script", script,
-        })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
         var output = new ConcurrentQueue<string>();
-        using Process game = Process.Start(start)!;
+        using Process game = ChildProcess.Start(ChildProcess.Game(
+            ["--data-dir", Path.Combine(_temp, "data"), "--window", "1280x720", "--services-url", server.BaseUrl, "--script", script]));
         game.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)

@@ -6,6 +6,7 @@ using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.UI;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 

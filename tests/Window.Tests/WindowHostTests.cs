@@ -7,6 +7,7 @@ using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.UI;
 using StbImageSharp;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 

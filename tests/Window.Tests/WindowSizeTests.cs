@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using StbImageSharp;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 
 /// <summary>The executable on virtual screens of other sizes: the window it opens, and the size it keeps for next time.</summary>
 public sealed class WindowSizeTests : IDisposable
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("hallpass-window-size-").FullName;
+    private readonly TempFolder _temp = new("hallpass-window-size-");
 
-    public void Dispose() => Directory.Delete(_temp, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>Runs the game on its own virtual screen of <paramref name="screen"/> until its screenshot; returns the picture's size.</summary>
     private (int Width, int Height) ShotOn(string screen, string data, params string[] options)
@@ -21,18 +22,12 @@ public sealed class WindowSizeTests : IDisposable
     private ImageResult PictureOn(string screen, string data, string after, params string[] options)
     {
         string shot = Path.Combine(_temp, $"{screen}-{Guid.NewGuid():N}.png");
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         string[] args =
         [
-            "-a", "-s", $"-screen 0 {screen}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Hallpass.dll"),
+            "-a", "-s", $"-screen 0 {screen}x24", ChildProcess.DotnetHost, ChildProcess.GameAssembly,
             "--data-dir", Path.Combine(_temp, data), "--screenshot", shot, "--after", after, .. options,
         ];
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process game = Process.Start(start)!;
+        using Process game = ChildProcess.Start(ChildProcess.For("xvfb-run", args));
         Task<string> output = game.StandardOutput.ReadToEndAsync();
         string errors = game.StandardError.ReadToEnd();
         Assert.True(game.WaitForExit(60_000), "the game did not quit after its screenshot");

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Tests.Settings;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Engine.Tests.Logging;
 
@@ -162,14 +163,9 @@ public sealed partial class AppendOnlyFileTests : IDisposable
         string probePath = typeof(AppendOnlyFileTests).Assembly
             .GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "SettingsKillProbe").Value!;
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        var start = new ProcessStartInfo(host) { RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(probePath);
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
+        ProcessStartInfo start = ChildProcess.For(ChildProcess.DotnetHost, [probePath, .. args]);
+        // Only its errors are read.
+        start.RedirectStandardOutput = false;
+        return ChildProcess.Start(start);
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Engine.Tests.Settings;
 
@@ -83,17 +84,6 @@ public sealed class KilledWriterTests : IDisposable
             .Single(a => a.Key == "SettingsKillProbe").Value!;
         Assert.True(File.Exists(probePath), $"the probe is not built at {probePath}");
 
-        // The SDK names its own host for child processes; a bare "dotnet" may be another install or absent.
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probePath);
-        start.ArgumentList.Add(_folder.Path);
-        start.ArgumentList.Add(Writes.ToString(CultureInfo.InvariantCulture));
-        return Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
+        return ChildProcess.Start(ChildProcess.For(ChildProcess.DotnetHost, [probePath, _folder.Path, Writes.ToString(CultureInfo.InvariantCulture)]));
     }
 }

@@ -1,6 +1,7 @@
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Microsoft.Data.Sqlite;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Engine.Tests.Settings;
 

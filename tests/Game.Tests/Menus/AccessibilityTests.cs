@@ -7,6 +7,7 @@ using Hallpass.Game.Screens;
 using Hallpass.Game.Sound;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Game.Tests.Menus;
 
@@ -31,9 +32,8 @@ public sealed class AccessibilityTests
     [Fact]
     public void Every_choice_survives_a_restart_and_is_applied_when_the_game_starts_again()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "hallpass-access-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        string file = Path.Combine(folder, "settings.db");
+        using var folder = new TempFolder("hallpass-access-");
+        string file = folder.File("settings.db");
         try
         {
             var log = new Log(writeToStandardError: false);
@@ -67,8 +67,8 @@ public sealed class AccessibilityTests
         }
         finally
         {
+            // The pool keeps the file open otherwise.
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
         }
     }
 

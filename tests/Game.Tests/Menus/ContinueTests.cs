@@ -8,6 +8,7 @@ using Hallpass.Game.GameplayUI;
 using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Game.Tests.Menus;
 
@@ -60,8 +61,8 @@ public sealed class ContinueTests
     [Fact]
     public void The_girl_chosen_on_the_character_screen_and_the_progress_carry_Continue_across_a_restart()
     {
-        string folder = Directory.CreateTempSubdirectory("hallpass-continue-").FullName;
-        string file = Path.Combine(folder, "settings.db");
+        using var folder = new TempFolder("hallpass-continue-");
+        string file = folder.File("settings.db");
         try
         {
             // First run: two levels done, coins for the second girl, who is bought and selected.
@@ -91,8 +92,8 @@ public sealed class ContinueTests
         }
         finally
         {
+            // The pool keeps the file open otherwise.
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -1,4 +1,5 @@
 using Hallpass.ServicesServer;
+using Hallpass.Fixtures;
 
 namespace Hallpass.Services.Tests.Support;
 
@@ -6,14 +7,15 @@ namespace Hallpass.Services.Tests.Support;
 internal sealed class DocumentServer : IDisposable
 {
     private readonly ServicesFileServer _server;
+    private readonly TempFolder _root;
 
-    private DocumentServer(string root)
+    private DocumentServer(TempFolder root)
     {
-        Root = root;
+        _root = root;
         _server = ServicesFileServer.Start(root);
     }
 
-    public string Root { get; }
+    public string Root => _root.Path;
 
     public string BaseUrl => _server.BaseUrl;
 
@@ -21,8 +23,7 @@ internal sealed class DocumentServer : IDisposable
 
     public static DocumentServer Start(params (string Path, string Text)[] files)
     {
-        string root = Path.Combine(Path.GetTempPath(), "hallpass-www-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
+        var root = new TempFolder("hallpass-www-");
         foreach ((string path, string text) in files)
         {
             string full = Path.Combine(root, path);
@@ -36,6 +37,6 @@ internal sealed class DocumentServer : IDisposable
     public void Dispose()
     {
         _server.Dispose();
-        Directory.Delete(Root, recursive: true);
+        _root.Dispose();
     }
 }
