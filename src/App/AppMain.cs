@@ -28,6 +28,9 @@ internal static class AppMain
         // Options, script lines and file names reach these: none may speak to the terminal itself.
         output = TerminalSafeWriter.Over(output);
         errors = TerminalSafeWriter.Over(errors);
+        // The run this call makes its engine in: what the caller set before (a time-out, say) is part of it, and
+        // the options' services address goes into it.
+        using RunState.Scope run = RunState.TakeCarried().Enter();
         try
         {
             return RunGame(args, output, errors);

@@ -29,15 +29,26 @@ public sealed class RunState
     public static GameEngine? CurrentEngine => t_current?.Engine;
 
     /// <summary>
-    /// The run a new engine on this thread takes: one made current here and not yet taken, else what was set here
-    /// outside any run (so a caller can set the services' address or a time-out and then make the engine), else a new
-    /// one. What it takes is no longer this thread's to change outside the engine.
+    /// The run a new engine on this thread takes: one its maker entered here and no engine has taken yet (so a caller
+    /// can set the services' address or a time-out first), else a new one. Nothing else carries over.
     /// </summary>
-    public static RunState TakeForNewRun()
+    public static RunState TakeForNewRun() => t_current is { Engine: null } entered ? entered : new RunState();
+
+    /// <summary>
+    /// The run a host enters before it makes its engine, with what its caller set on this thread: the run entered here
+    /// and not yet taken, else what was set outside any run (the thread starts again from nothing), else a new one
+    /// when an engine's run is current here.
+    /// </summary>
+    public static RunState TakeCarried()
     {
         if (t_current is { Engine: null } entered)
         {
             return entered;
+        }
+
+        if (t_current is not null)
+        {
+            return new RunState();
         }
 
         RunState taken = t_detached ?? new RunState();

@@ -31,7 +31,6 @@ public sealed class AddedLevelTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        LevelCatalogue.Reset();
     }
 
     private static LevelLine[] Lines(LevelCatalogue catalogue)

@@ -16,7 +16,6 @@ public sealed class PlaythroughTests : IDisposable
     public void Dispose()
     {
         _server.Dispose();
-        Hallpass.Services.QuarnDomainUrls.ResetToDefaults();
         _folder.Dispose();
     }
 

@@ -11,7 +11,6 @@ public sealed class QuitEventTests : IDisposable
 
     public void Dispose()
     {
-        Hallpass.Services.QuarnDomainUrls.ResetToDefaults();
         _folder.Dispose();
     }
 

@@ -72,7 +72,7 @@ public class QuarnUtilsTests
     [InlineData((DomainName)9, "")]
     public void Domain_urls(DomainName domain, string expected)
     {
-        QuarnDomainUrls.ResetToDefaults();
+        using Hallpass.Engine.RunState.Scope run = new Hallpass.Engine.RunState().Enter();
         Assert.Equal(expected, QuarnUtils.GetDomainStringFromEnum(domain));
     }
 }

@@ -102,6 +102,32 @@ public sealed class RunStateTests
     }
 
     [Fact]
+    public void What_was_set_outside_any_run_reaches_no_engine_unless_a_host_carries_it()
+    {
+        int plain = -1, carried = -1;
+        // A thread of its own: nothing of another test's runs is current on it.
+        var thread = new Thread(() =>
+        {
+            RunState.Part<Counter>().Value = 5;
+            using (GameEngine engine = Engine())
+            {
+                plain = engine.Run.Get<Counter>().Value;
+            }
+
+            RunState.Part<Counter>().Value = 6;
+            using (RunState.TakeCarried().Enter())
+            {
+                using GameEngine engine = Engine();
+                carried = engine.Run.Get<Counter>().Value;
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal((0, 6), (plain, carried));
+    }
+
+    [Fact]
     public void A_disposed_engine_is_no_longer_current()
     {
         GameEngine engine = Engine();

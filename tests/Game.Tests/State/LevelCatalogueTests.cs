@@ -63,17 +63,15 @@ public sealed class LevelCatalogueTests
     [Fact]
     public void The_progress_counts_follow_the_catalogue_in_play()
     {
-        try
+        using (new Hallpass.Engine.RunState().Enter())
         {
             LevelCatalogue.Use(new LevelCatalogue([new(0, "a"), new(0, "b"), new(1, "c")], _ => null));
             Assert.Equal(2, GTConstants.LevelCount(0));
             Assert.Equal(1, GTConstants.LevelCount(1));
         }
-        finally
-        {
-            LevelCatalogue.Reset();
-        }
 
+        // The catalogue was that run's: the next plays the campus.
+        using Hallpass.Engine.RunState.Scope next = new Hallpass.Engine.RunState().Enter();
         Assert.Equal(Campus.LevelCount(0), GTConstants.LevelCount(0));
     }
 }
