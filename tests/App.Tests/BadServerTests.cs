@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Hallpass.Services;
 using Hallpass.Fixtures;
+using Hallpass.Services;
 
 namespace Hallpass.App.Tests;
 

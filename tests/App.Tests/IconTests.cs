@@ -1,7 +1,7 @@
 using Hallpass.Engine.Imaging;
 using Hallpass.Engine.UI;
-using Hallpass.Game.Screens;
 using Hallpass.Fixtures;
+using Hallpass.Game.Screens;
 
 namespace Hallpass.App.Tests;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
-using Microsoft.Data.Sqlite;
 using Hallpass.Fixtures;
+using Microsoft.Data.Sqlite;
 
 namespace Hallpass.App.Tests;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
+using Hallpass.Fixtures;
 using Hallpass.Game.Levels;
 using Microsoft.Data.Sqlite;
-using Hallpass.Fixtures;
 
 namespace Hallpass.App.Tests;
 

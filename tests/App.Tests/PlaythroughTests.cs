@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Hallpass.ServicesServer;
 using Hallpass.Fixtures;
+using Hallpass.ServicesServer;
 
 namespace Hallpass.App.Tests;
 

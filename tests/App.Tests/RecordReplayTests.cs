@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Hallpass.Fixtures;
+using Microsoft.Data.Sqlite;
 
 namespace Hallpass.App.Tests;
 

@@ -1,6 +1,6 @@
 using System.Text;
-using Hallpass.Game.Levels;
 using Hallpass.Fixtures;
+using Hallpass.Game.Levels;
 
 namespace Hallpass.App.Tests;
 

@@ -1,5 +1,5 @@
-using Hallpass.Engine.Core;
 using Hallpass.Engine;
+using Hallpass.Engine.Core;
 using Hallpass.Services.Tests.Support;
 
 namespace Hallpass.Services.Tests;

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Hallpass.Engine;
+using Hallpass.Fixtures;
 using Hallpass.Services.Sdks;
 using Hallpass.Services.Tests.Support;
-using Hallpass.Fixtures;
 
 namespace Hallpass.Services.Tests;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hallpass.Engine;
+using Hallpass.Fixtures;
 using Hallpass.Game.Gameplay;
 using StbImageSharp;
 using Xunit.Abstractions;
-using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 

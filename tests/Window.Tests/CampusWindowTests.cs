@@ -5,13 +5,13 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
+using Hallpass.Fixtures;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.Guidance;
 using Hallpass.Game.Levels;
 using Hallpass.Game.State;
 using StbImageSharp;
 using Xunit.Abstractions;
-using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 

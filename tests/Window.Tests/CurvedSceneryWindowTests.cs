@@ -4,8 +4,8 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using StbImageSharp;
 using Hallpass.Fixtures;
+using StbImageSharp;
 
 namespace Hallpass.Window.Tests;
 

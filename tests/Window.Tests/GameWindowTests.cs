@@ -4,11 +4,11 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Scenes;
+using Hallpass.Fixtures;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.Screens;
 using StbImageSharp;
-using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 

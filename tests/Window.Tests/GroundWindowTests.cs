@@ -5,8 +5,8 @@ using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
-using StbImageSharp;
 using Hallpass.Fixtures;
+using StbImageSharp;
 
 namespace Hallpass.Window.Tests;
 

@@ -5,12 +5,12 @@ using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
+using Hallpass.Fixtures;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using StbImageSharp;
-using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 

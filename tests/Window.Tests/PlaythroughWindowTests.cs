@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Hallpass.Fixtures;
 using Hallpass.ServicesServer;
 using StbImageSharp;
-using Hallpass.Fixtures;
 
 namespace Hallpass.Window.Tests;
 

@@ -6,8 +6,8 @@ using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.Scenes;
 using Hallpass.Engine.UI;
-using StbImageSharp;
 using Hallpass.Fixtures;
+using StbImageSharp;
 
 namespace Hallpass.Window.Tests;
 

@@ -3,8 +3,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Hallpass.Engine.Audio;
-using Hallpass.ServicesServer;
 using Hallpass.Fixtures;
+using Hallpass.ServicesServer;
 
 namespace Hallpass.Window.Tests;
 

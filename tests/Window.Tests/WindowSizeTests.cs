@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using StbImageSharp;
 using Hallpass.Fixtures;
+using StbImageSharp;
 
 namespace Hallpass.Window.Tests;
 

@@ -1,7 +1,7 @@
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
-using Microsoft.Data.Sqlite;
 using Hallpass.Fixtures;
+using Microsoft.Data.Sqlite;
 
 namespace Hallpass.Engine.Tests.Settings;
 

@@ -3,11 +3,11 @@ using Hallpass.Engine.Input;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
+using Hallpass.Fixtures;
 using Hallpass.Game.Screens;
 using Hallpass.Game.Sound;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
-using Hallpass.Fixtures;
 
 namespace Hallpass.Game.Tests.Menus;
 

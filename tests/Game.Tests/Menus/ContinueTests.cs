@@ -3,12 +3,12 @@ using Hallpass.Engine.Core;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
+using Hallpass.Fixtures;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.GameplayUI;
 using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
-using Hallpass.Fixtures;
 
 namespace Hallpass.Game.Tests.Menus;
 

@@ -1,5 +1,5 @@
-using Hallpass.ServicesServer;
 using Hallpass.Fixtures;
+using Hallpass.ServicesServer;
 
 namespace Hallpass.Services.Tests.Support;
 
