@@ -75,13 +75,15 @@ public sealed class GTSplashTests
         Assert.InRange(iconsAfter!.Value, 1.0, 1.0 + (2 * GameTest.Frame));
         Assert.True(QuarnConfigurationRequest.InProgress);
 
+        // Both downloads ran side by side: the second was asked for before the first gave up. (The time-out is the
+        // wall's, which a loaded machine ends late, so the game time it took bounds it from below only.)
+        double? timedOutAfter = engine.RunUntil(() => engine.Log.RecentLines().Any(l => l.Contains("Request timeout", StringComparison.Ordinal) && !l.Contains("CrossPromotion", StringComparison.Ordinal)), 10);
+        Assert.Equal(2, server.RequestTargets.Count(t => t.Contains("AdsMediation/", StringComparison.Ordinal) || t.Contains("QuarnAnalytics/", StringComparison.Ordinal)));
         double? menusAfter = engine.RunUntil(() => engine.Scenes.Active!.Name == "Menus", 10);
         wall.Stop();
 
-        // Both downloads ran side by side: one time-out, not two, then the splash's last three seconds. The time-out
-        // is the wall's, and a loaded machine ends it late, so the bound above is two of them in a row.
-        Assert.InRange(iconsAfter.Value + menusAfter!.Value, 2.5 + 3.0 - 0.15, (2 * 2.5) + 3.0 - 0.1);
-        Assert.Equal(2, server.RequestTargets.Count(t => t.Contains("AdsMediation/", StringComparison.Ordinal) || t.Contains("QuarnAnalytics/", StringComparison.Ordinal)));
+        // One time-out, then the splash's last three seconds.
+        Assert.True(iconsAfter.Value + timedOutAfter!.Value + menusAfter!.Value >= 2.5 + 3.0 - 0.15);
         // Headless, a frame that waits on a download lasts its 1/60 s of wall time, so the time-out means the same.
         Assert.True(wall.Elapsed.TotalSeconds >= 2.4, $"the time-out came after {wall.Elapsed.TotalSeconds:0.00} s");
         // The packaged documents applied, the ads one first, and the menus cleared the adverts after them.
