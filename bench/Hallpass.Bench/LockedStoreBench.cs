@@ -3,6 +3,7 @@ using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
+using Hallpass.Fixtures;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.Screens;
 using Hallpass.Game.State;
@@ -21,16 +22,15 @@ internal static class LockedStoreBench
 
     public static void Run(TextWriter output)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "hallpass-locked-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using var folder = new TempFolder("hallpass-locked-");
         try
         {
             Measure(folder, output);
         }
         finally
         {
+            // The pool keeps the file open otherwise.
             SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 
 namespace Hallpass.App;
@@ -20,18 +21,23 @@ internal static class CrashReport
     public const string MarkerName = "last-crash.txt";
 
     private static readonly object Gate = new();
-    private static Log? _log;
-    private static string? _folder;
-    private static bool _written;
 
-    /// <summary>From here on a crash is reported into <paramref name="dataFolder"/> with the lines of <paramref name="log"/>.</summary>
+    // Where a failure on a thread of no run goes (it ends the process): the target attached last.
+    private static Target? s_lastAttached;
+
+    /// <summary>
+    /// From here on a crash of this run is reported into <paramref name="dataFolder"/> with the lines of
+    /// <paramref name="log"/>. The target belongs to the run current here, so runs side by side keep their own.
+    /// </summary>
     public static void Attach(Log log, string dataFolder)
     {
+        Target target = RunState.Part<Target>();
         lock (Gate)
         {
-            _log = log;
-            _folder = dataFolder;
-            _written = false;
+            target.Log = log;
+            target.Folder = dataFolder;
+            target.Written = false;
+            s_lastAttached = target;
         }
 
         MentionLastCrash(log, dataFolder);
@@ -39,10 +45,15 @@ internal static class CrashReport
 
     public static void Detach()
     {
+        Target target = RunState.Part<Target>();
         lock (Gate)
         {
-            _log = null;
-            _folder = null;
+            target.Log = null;
+            target.Folder = null;
+            if (s_lastAttached == target)
+            {
+                s_lastAttached = null;
+            }
         }
     }
 
@@ -63,19 +74,22 @@ internal static class CrashReport
     /// <summary>Writes the report for <paramref name="exception"/> and logs where it is; returns the report's path (null if none could be written).</summary>
     public static string? Write(Exception exception)
     {
+        Target own = RunState.Part<Target>();
         lock (Gate)
         {
+            Target target = own.Folder is null && s_lastAttached is { } last ? last : own;
             // One report per run: a second failure while the first is handled adds nothing a player can use.
-            if (_written)
+            if (target.Written)
             {
                 return null;
             }
 
-            _written = true;
-            Log? log = _log;
+            target.Written = true;
+            Log? log = target.Log;
+            string? folder = target.Folder;
             DateTime now = DateTime.UtcNow;
             string text = Compose(exception, now, log);
-            string? path = TryWrite(_folder, now, text) ?? TryWrite(System.IO.Path.GetTempPath(), now, text);
+            string? path = TryWrite(folder, now, text) ?? TryWrite(System.IO.Path.GetTempPath(), now, text);
             if (path is null)
             {
                 Console.Error.WriteLine(text);
@@ -89,11 +103,11 @@ internal static class CrashReport
                 Console.Error.WriteLine($"Hallpass: the game crashed. Crash report: {path}");
             }
 
-            if (_folder is not null)
+            if (folder is not null)
             {
                 try
                 {
-                    File.WriteAllText(System.IO.Path.Combine(_folder, MarkerName), path);
+                    File.WriteAllText(System.IO.Path.Combine(folder, MarkerName), path);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -182,5 +196,12 @@ internal static class CrashReport
         {
             log.Warning($"Hallpass: cannot read {marker}: {e.Message}");
         }
+    }
+
+    private sealed class Target
+    {
+        public Log? Log;
+        public string? Folder;
+        public bool Written;
     }
 }

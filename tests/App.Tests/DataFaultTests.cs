@@ -54,7 +54,9 @@ public sealed class DataFaultTests : IDisposable
         byte[] damaged = "this was never a settings file"u8.ToArray();
         File.WriteAllBytes(Path.Combine(data, "settings.db"), damaged);
 
-        (int code, string output) = Run(data, FirstLevel + "\nexpect-log is damaged\n");
+        // The menus say once that the file was damaged and kept aside; a player reads it and goes on.
+        string script = FirstLevel.Replace("click LevelBtn0", "click SavingNoticeOkBtn\nclick LevelBtn0", StringComparison.Ordinal);
+        (int code, string output) = Run(data, script + "\nexpect-log is damaged\n");
         Assert.True(code == 0, output);
         string aside = Assert.Single(Directory.GetFiles(data, "settings.db.damaged-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));

@@ -8,6 +8,9 @@ internal static class GameProcess
 {
     public static readonly TimeSpan Patience = ChildProcess.Patience;
 
+    /// <summary>Script lines that keep a copy running far longer than any test: a wait is at most an hour of frames, so many follow.</summary>
+    public static readonly string Hold = string.Concat(Enumerable.Repeat("wait-frames 216000\n", 500));
+
     public static Process Start(string data, string scriptPath, params string[] extra) =>
         ChildProcess.Start(Info(null, data, scriptPath, extra));
 

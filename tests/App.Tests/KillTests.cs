@@ -24,7 +24,7 @@ public sealed class KillTests : IDisposable
         string temp = Path.Combine(_folder, "tmp");
         Directory.CreateDirectory(temp);
         string script = Path.Combine(_folder, "wait.script");
-        File.WriteAllText(script, "wait-scene Menus 30\nset-setting Started 1\nwait-frames 100000000\n");
+        File.WriteAllText(script, "wait-scene Menus 30\nset-setting Started 1\nwait 3600\n");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "/usr/share/dotnet/dotnet";
 
         for (int i = 0; i < 3; i++)
@@ -60,7 +60,7 @@ public sealed class KillTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string script = Path.Combine(_folder, "writes.script");
-        File.WriteAllLines(script, Enumerable.Range(1, Writes).Select(i => $"set-setting Key{i} {i}").Append("wait-frames 100000000"));
+        File.WriteAllLines(script, Enumerable.Range(1, Writes).Select(i => $"set-setting Key{i} {i}").Append("wait 3600"));
 
         using Process game = ChildProcess.Start(ChildProcess.Game(["--headless", "--data-dir", data, "--script", script]));
         game.ErrorDataReceived += (_, _) => { };

@@ -16,7 +16,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
     [Fact]
     public async Task A_second_copy_on_the_same_folder_exits_with_4_leaving_the_first_alone_and_a_kill_frees_the_folder()
     {
-        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\nwait-frames 100000000\n");
+        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\n" + GameProcess.Hold);
         Task<string> firstErrors = first.StandardError.ReadToEndAsync();
         await ReadUntil(first, "set-setting Marker 1");
 
@@ -48,7 +48,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
     [Fact]
     public async Task Copies_on_different_folders_run_side_by_side()
     {
-        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\nwait-frames 100000000\n");
+        using Process first = Start("wait-scene Menus 30\nset-setting Marker 1\n" + GameProcess.Hold);
         _ = first.StandardError.ReadToEndAsync();
         try
         {

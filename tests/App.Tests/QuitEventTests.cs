@@ -51,7 +51,7 @@ public sealed class QuitEventTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string path = Path.Combine(_folder, "wait.script");
-        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait-frames 100000000\n");
+        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait 3600\n");
         using Process game = GameProcess.Start(data, path, "--services-url", "http://127.0.0.1:1/");
         Task<string> errors = game.StandardError.ReadToEndAsync();
         await GameProcess.ReadUntil(game, "set-setting Marker 1");
@@ -69,7 +69,7 @@ public sealed class QuitEventTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         string path = Path.Combine(_folder, "left.script");
-        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait-frames 100000000\nexpect-scene Menus\n");
+        File.WriteAllText(path, "wait-scene Menus 30\nset-setting Marker 1\nwait 3600\nexpect-scene Menus\n");
         using Process game = GameProcess.Start(data, path, "--services-url", "http://127.0.0.1:1/");
         Task<string> errors = game.StandardError.ReadToEndAsync();
         await GameProcess.ReadUntil(game, "set-setting Marker 1");

@@ -1,14 +1,13 @@
+using Hallpass.Fixtures;
 namespace Hallpass.App.Tests;
 
 public sealed class RecordTargetTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hallpass-record-" + Guid.NewGuid().ToString("N"));
-
-    public RecordTargetTests() => Directory.CreateDirectory(_folder);
+    private readonly TempFolder _folder = new("hallpass-record-");
 
     private string Data => Path.Combine(_folder, "data");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("settings.db", "--record would write into the game's data folder")]
@@ -20,7 +19,7 @@ public sealed class RecordTargetTests : IDisposable
     {
         // A first run leaves progress behind.
         string script = Path.Combine(_folder, "first.script");
-        File.WriteAllText(script, "wait-scene Menus 6\nset-setting Cash 640\n");
+        File.WriteAllText(script, "wait-scene Menus 30\nset-setting Cash 640\n");
         Assert.Equal(0, AppMain.Run(["--headless", "--data-dir", Data, "--script", script], new StringWriter(), new StringWriter()));
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         byte[] settings = File.ReadAllBytes(Path.Combine(Data, "settings.db"));
@@ -40,11 +39,7 @@ public sealed class RecordTargetTests : IDisposable
                 Directory.CreateDirectory(record);
                 break;
             case "fifo":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", record))
-                {
-                    mkfifo.WaitForExit();
-                    Assert.Equal(0, mkfifo.ExitCode);
-                }
+                Assert.Equal(0, ChildProcess.Run(ChildProcess.For("mkfifo", [record])).Code);
 
                 break;
         }

@@ -1,14 +1,10 @@
+using Hallpass.Fixtures;
 namespace Hallpass.Engine.Tests;
 
 /// <summary>A small file system of a test's own, to fill up: only root may mount one.</summary>
 internal static class Mount
 {
-    public static bool Run(string name, params string[] args)
-    {
-        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(name, args) { RedirectStandardError = true, RedirectStandardOutput = true });
-        process!.WaitForExit();
-        return process.ExitCode == 0;
-    }
+    public static bool Run(string name, params string[] args) => ChildProcess.Run(ChildProcess.For(name, args)).Code == 0;
 
     /// <summary>Writes <paramref name="path"/> until not one more byte fits.</summary>
     public static void Fill(string path)
