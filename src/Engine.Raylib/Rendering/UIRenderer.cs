@@ -12,7 +12,10 @@ namespace Hallpass.Engine.Raylib;
 /// <summary>Draws the laid-out screen UI in order: images, texts, shines and the focus ring.</summary>
 internal sealed unsafe class UIRenderer : IDisposable
 {
-    private static readonly Raylib_cs.Color FocusRing = new(255, 200, 40, 255);
+    // Two tones, a dark line outside a light one, so the mark stands out at 3 : 1 or more on a pale card and on a
+    // dark backdrop alike.
+    private static readonly Raylib_cs.Color FocusRingLight = new(255, 250, 240, 255);
+    private static readonly Raylib_cs.Color FocusRingDark = new(20, 16, 40, 255);
 
     private readonly FontCache _fonts;
     private readonly TextDrawer _text;
@@ -223,11 +226,17 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// <summary>A ring just outside the button that follows its shape: round for a round button, a pill for a pill.</summary>
     private static void DrawFocusRing(Rect rect, float radius, float scale)
     {
-        float gap = MathF.Max(2, 3 * scale);
+        float line = MathF.Max(2, 3 * scale);
+        DrawRing(rect, radius, MathF.Max(2, 3 * scale), line, FocusRingLight);
+        DrawRing(rect, radius, MathF.Max(2, 3 * scale) + line, line, FocusRingDark);
+    }
+
+    private static void DrawRing(Rect rect, float radius, float gap, float thickness, Raylib_cs.Color color)
+    {
         var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + (2 * gap), rect.Height + (2 * gap));
         float ringRadius = radius > 0 ? radius + gap : gap * 2;
         float roundness = Math.Min(1f, 2f * ringRadius / Math.Min(ring.Width, ring.Height));
-        DrawRectangleRoundedLinesEx(ring, roundness, 16, MathF.Max(2, 3 * scale), FocusRing);
+        DrawRectangleRoundedLinesEx(ring, roundness, 16, thickness, color);
     }
 
     /// <summary>

@@ -45,6 +45,9 @@ public sealed class Button : Component
 
     public ButtonState State { get; private set; } = ButtonState.Normal;
 
+    /// <summary>On a natural answer: the button its panel had the focus on when last on top, focused again on coming back.</summary>
+    internal Button? FocusOnReturn { get; set; }
+
     /// <summary>Keyboard or gamepad focus is on this button.</summary>
     public bool IsFocused { get; internal set; }
 

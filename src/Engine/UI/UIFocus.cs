@@ -23,6 +23,9 @@ internal sealed class UIFocus
     private bool _naturalShown;
     private bool _restoreFocus = true;
 
+    // The natural answer of the panel on top, as last seen: focus moved while it is on top is remembered with it.
+    private Button? _top;
+
     public UIFocus(InputSystem input, UILayout layout)
     {
         _input = input;
@@ -63,7 +66,19 @@ internal sealed class UIFocus
         if (Focused is not null)
         {
             Focused.IsFocused = true;
+            if (_top is not null)
+            {
+                _top.FocusOnReturn = Focused;
+            }
         }
+    }
+
+    /// <summary>Focuses a panel by its natural answer: on the button the player left it on, when that still shows, else on the answer.</summary>
+    private void FocusPanel(Button natural)
+    {
+        Button? left = natural.FocusOnReturn;
+        int index = left is not null && left.IsActiveAndEnabled && left.Interactable ? _layout.IndexOf(left.SceneObject!) : -1;
+        Focus(index >= 0 && !_layout.IsCovered(index) ? left : natural);
     }
 
     public void Navigate()
@@ -76,15 +91,32 @@ internal sealed class UIFocus
 
         // A natural answer shown since this frame's layout (by a click just now) waits for the next layout.
         bool newestLaidOut = _naturals.Count == 0 || _layout.IndexOf(_naturals[^1].SceneObject!) >= 0 || !_naturals[^1].IsActiveAndEnabled;
-        if (_restoreFocus && (Focused is null || _naturalShown) && newestLaidOut)
+        if (newestLaidOut)
         {
-            if (TopNatural() is Button natural)
+            Button? top = TopNatural();
+            if (top != _top)
             {
-                Focus(natural);
-            }
+                // Another panel came to the top (shown, or uncovered as what lay over it closed): its answer takes
+                // the focus however the last panel was closed, or the first Enter after a click would be lost.
+                _top = top;
+                if (top is not null)
+                {
+                    FocusPanel(top);
+                }
 
-            _naturalShown = false;
+                _naturalShown = false;
+            }
+            else if (_restoreFocus && (Focused is null || _naturalShown))
+            {
+                if (top is not null)
+                {
+                    FocusPanel(top);
+                }
+
+                _naturalShown = false;
+            }
         }
+
         if (KeysCaptured)
         {
             return;

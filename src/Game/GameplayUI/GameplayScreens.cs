@@ -35,7 +35,7 @@ public static class GameplayScreens
     public const string PauseSummaryName = "PauseSummary";
 
     private static readonly Color Shade = new(20, 16, 40, 170);
-    private static readonly Color Good = new(76, 196, 120);
+    private static readonly Color Good = UiKit.Go;
     private static readonly Color Gold = new(255, 196, 64);
 
     private static readonly Lazy<AudioClip> KeyClick = new(ClipSynth.KeyClick);

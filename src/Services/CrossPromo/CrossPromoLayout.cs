@@ -106,7 +106,7 @@ public static class CrossPromoLayout
         SceneObject install = panel.CreateChild(InstallButtonName);
         install.AddComponent<UIRect>().Pin(UIRect.Bottom, new Vector2(300, 64), new Vector2(0, -10));
         UIImage installImage = install.AddComponent<UIImage>();
-        installImage.Color = new Color(76, 196, 120);
+        installImage.Color = new Color(36, 128, 70);
         installImage.CornerRadius = 32;
         interstitial._installButton = install.AddComponent<Button>();
         Label(install, "Install", 32).Color = Color.White;
@@ -118,6 +118,8 @@ public static class CrossPromoLayout
         closeImage.CornerRadius = 32;
         Button closeButton = close.AddComponent<Button>();
         closeButton.IsBackButton = true;
+        // Enter closes the promotion rather than opening a store page by surprise.
+        closeButton.FocusWhenShown = true;
         closeButton.Clicked += interstitial.hideInterstitial;
         Label(close, "×", 40);
 

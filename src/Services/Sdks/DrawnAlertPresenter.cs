@@ -36,10 +36,11 @@ public sealed class DrawnAlertPresenter : IAlertPresenter
         SceneObject ok = box.CreateChild(OkButtonName);
         ok.AddComponent<UIRect>().Pin(UIRect.Bottom, new Vector2(160, 56), new Vector2(0, -20));
         UIImage okImage = ok.AddComponent<UIImage>();
-        okImage.Color = new Color(66, 133, 244);
+        okImage.Color = new Color(30, 104, 210);
         okImage.CornerRadius = 10;
         Button button = ok.AddComponent<Button>();
         button.IsBackButton = true;
+        button.FocusWhenShown = true;
         button.Clicked += () => Component.Destroy(root);
         TestAdDrawing.Label(ok, "Label", "OK", 28, Vector2.Zero, new Vector2(160, 56));
     }

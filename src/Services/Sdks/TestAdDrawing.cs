@@ -98,6 +98,8 @@ internal static class TestAdDrawing
         closeImage.CornerRadius = 30;
         Button closeButton = closeObject.AddComponent<Button>();
         closeButton.IsBackButton = true;
+        // Enter or the gamepad's press closes the ad the moment Close shows.
+        closeButton.FocusWhenShown = true;
         closeButton.Clicked += close;
         TextLabel closeText = Label(closeObject, "Label", "Close ×", 28, Vector2.Zero, new Vector2(150, 64));
         closeText.Color = new Color(30, 30, 36);

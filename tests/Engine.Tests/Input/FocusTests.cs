@@ -222,4 +222,64 @@ public sealed class FocusTests
         engine.Tap(KeyName.P);
         Assert.Equal("Resume", engine.UI().Focused?.Name);
     }
+
+    /// <summary>The pause panel of <see cref="Level"/> open, with a popup over it whose Close focuses when shown.</summary>
+    private static (SceneObject Popup, Button Close) PopupOverPause(GameEngine engine)
+    {
+        SceneObject panel = engine.Scenes.FindObject("PausePanel")!;
+        SceneObject popup = UIFixture.Panel(panel, "Popup", UIRect.Middle, new Vector2(1280, 720));
+        popup.GetComponent<UIImage>()!.BlocksInput = true;
+        Button close = UIFixture.Button(popup, "Close", UIRect.TopRight, new Vector2(150, 64), new Vector2(-24, 24));
+        close.FocusWhenShown = true;
+        close.Clicked += () => popup.SetActive(false);
+        popup.SetActive(false);
+        engine.Tap(KeyName.P);
+        return (popup, close);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_popup_closed_by_the_pointer_or_the_keys_hands_the_focus_to_the_panel_beneath(bool byPointer)
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Level(clicks);
+        (SceneObject popup, Button close) = PopupOverPause(engine);
+        popup.SetActive(true);
+        engine.Step(TestEngine.Frame);
+        Assert.Equal("Close", engine.UI().Focused?.Name);
+
+        if (byPointer)
+        {
+            engine.UI().TryGetRect(close.SceneObject!, out Rect at);
+            engine.Click(at.Center);
+        }
+        else
+        {
+            engine.Tap(KeyName.Enter);
+        }
+
+        engine.Step(TestEngine.Frame);
+        Assert.False(popup.ActiveInHierarchy);
+        Assert.Equal("Resume", engine.UI().Focused?.Name);
+        engine.Tap(KeyName.Enter);
+        Assert.Equal(["Pause", "Resume"], clicks);
+    }
+
+    [Fact]
+    public void Coming_back_to_a_panel_puts_the_focus_where_the_player_left_it()
+    {
+        var clicks = new List<string>();
+        using GameEngine engine = Level(clicks);
+        (SceneObject popup, _) = PopupOverPause(engine);
+        engine.Tap(KeyName.Down);
+        Assert.Equal("Home", engine.UI().Focused?.Name);
+
+        popup.SetActive(true);
+        engine.Step(TestEngine.Frame);
+        Assert.Equal("Close", engine.UI().Focused?.Name);
+        engine.Tap(KeyName.Enter);
+
+        Assert.Equal("Home", engine.UI().Focused?.Name);
+    }
 }

@@ -71,7 +71,7 @@ public sealed class TextSizeTests
         engine.RunFor(6);
         QuarnAdsManager.Instance!.showBanner();
         QuarnAdsManager.Instance.showNativeRect();
-        QuarnAdsManager.Instance.ShowInterstitial(PlaceholderName.MainMenuPlay);
+        QuarnAdsManager.Instance.ShowInterstitial(PlaceholderName.GamePlayComplete);
         engine.RunFor(1);
 
         var labels = new List<TextLabel>();

@@ -212,10 +212,10 @@ public sealed class MenusManagerTests
         InputSnapshot pad = menus.Engine.Input().Devices;
         pad.GamepadConnected = true;
         UISystem ui = menus.Engine.GetSystem<UISystem>()!;
-        for (int i = 0; i < 12 && ui.Focused?.Name != MainMenuScreen.PlayButtonName; i++)
-        {
-            Tap(GamepadButton.DPadUp);
-        }
+        // The menu opens on Continue; Play is beside it.
+        Assert.Equal(MainMenuScreen.ContinueButtonName, ui.Focused?.Name);
+        Tap(GamepadButton.DPadLeft);
+        Assert.Equal(MainMenuScreen.PlayButtonName, ui.Focused?.Name);
 
         Tap(GamepadButton.South);
         Assert.True(menus.Active(ChapterScreen.ScreenName));

@@ -28,8 +28,8 @@ public static class ChapterScreen
         title.Wrap = false;
 
         GTStorySelection story = screen.AddComponent<GTStorySelection>();
-        Button one = Card(screen, menus, story, 0, ChapterOneButtonName, "Chapter 1", "School Days", LevelsLine(0), new Color(255, 122, 89), -230);
-        Button two = Card(screen, menus, story, 1, ChapterTwoButtonName, "Chapter 2", "After the Bell", LevelsLine(1), new Color(88, 166, 255), 230);
+        Button one = Card(screen, menus, story, 0, ChapterOneButtonName, "Chapter 1", "School Days", LevelsLine(0), UiKit.Accent, -230);
+        Button two = Card(screen, menus, story, 1, ChapterTwoButtonName, "Chapter 2", "After the Bell", LevelsLine(1), UiKit.Calm, 230);
         story.chapterTwoButton = two;
         story.shiny_Reflect = two.SceneObject!.AddComponent<Shine>();
         story.shiny_Reflect.Color = new Color(255, 255, 255, 120);

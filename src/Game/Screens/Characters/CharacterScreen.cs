@@ -72,7 +72,7 @@ public static class CharacterScreen
         coin.Sprite = MenuArt.CoinIcon;
         TextLabel price = UiKit.Text(tag.SceneObject!, PriceTextName, "0", 36, UiKit.Ink, UIRect.Right, new Vector2(100, 56), new Vector2(-16, 0));
         price.Bold = true;
-        Button buy = UiKit.Button(screen, BuyButtonName, "Buy", UIRect.Bottom, new Vector2(180, 64), new Color(76, 196, 120), new Vector2(90, -33));
+        Button buy = UiKit.Button(screen, BuyButtonName, "Buy", UIRect.Bottom, new Vector2(180, 64), UiKit.Go, new Vector2(90, -33));
         buy.Clicked += selection.BuyCharacter;
         TextLabel missing = UiKit.Text(screen, ShortTextName, "", 28, UiKit.Paper, UIRect.Bottom, new Vector2(700, 40), new Vector2(0, -140));
         missing.OutlineWidth = 2;
@@ -85,7 +85,7 @@ public static class CharacterScreen
         look.Price = price;
         look.Short = missing;
 
-        Button select = UiKit.Button(screen, SelectButtonName, "", UIRect.Bottom, new Vector2(240, 64), new Color(76, 196, 120), new Vector2(0, -33));
+        Button select = UiKit.Button(screen, SelectButtonName, "", UIRect.Bottom, new Vector2(240, 64), UiKit.Go, new Vector2(0, -33));
         select.DisabledColor = new Color(255, 255, 255);
         select.Clicked += selection.SelectCharacter;
         SceneObject selectBody = select.SceneObject!;

@@ -10,15 +10,21 @@ public static class UiKit
 {
     public static readonly Color Ink = new(40, 34, 64);
     public static readonly Color Paper = new(255, 250, 240);
-    public static readonly Color Accent = new(255, 122, 89);
-    public static readonly Color Calm = new(88, 166, 255);
+
+    // Deep enough that paper-white captions read at 4.5 : 1 or better on every button.
+    public static readonly Color Accent = new(200, 70, 36);
+    public static readonly Color Calm = new(30, 104, 210);
+    public static readonly Color Go = new(36, 128, 70);
+
+    /// <summary>A button's quieter grey: what is not chosen.</summary>
+    public static readonly Color Quiet = new(96, 96, 112);
 
     /// <summary>
-    /// A pill drawn in code, green for "on" or "chosen" and grey for "off" or "not chosen"; the same pair serves the
+    /// A pill drawn in code, green for "on" or "chosen" and a dark grey for "off" or "not chosen"; the same pair serves the
     /// settings toggles and the quality buttons. Edges are smoothed over one pixel so it reads well when scaled.
     /// </summary>
     public static Sprite PillSprite(bool on, int width = 200, int height = 64) =>
-        PillSprite(on ? new Color(76, 196, 120) : new Color(170, 170, 184), on ? "PillOn" : "PillOff", width, height);
+        PillSprite(on ? Go : Quiet, on ? "PillOn" : "PillOff", width, height);
 
     /// <summary>A pill of one colour, for a button whose look changes by sprite (its image colour stays white).</summary>
     public static Sprite PillSprite(Color fill, string name, int width = 200, int height = 64)

@@ -28,7 +28,7 @@ public static class MainMenuScreen
     public static readonly (string Name, string Package, Color Colour)[] NewGames =
     [
         ("Pop Quiz", "com.hallpass.popquiz", new Color(150, 110, 230)),
-        ("Lunch Rush", "com.hallpass.lunchrush", new Color(76, 196, 120)),
+        ("Lunch Rush", "com.hallpass.lunchrush", UiKit.Go),
         ("Bell Ringer", "com.hallpass.bellringer", new Color(240, 110, 160)),
     ];
 
@@ -47,6 +47,7 @@ public static class MainMenuScreen
         Button play = UiKit.Button(screen, PlayButtonName, "Play", UIRect.Middle, new Vector2(320, 104), UiKit.Accent, new Vector2(-175, 45));
         MenusScene.Tagged(play, menus, MenusBtnsTag.MODESELECTION);
         play.SceneObject!.AddComponent<Shine>().Color = new Color(255, 255, 255, 110);
+        play.FocusWhenShown = true;
         ContinueButton(screen, menus);
 
         Button settings = UiKit.Button(screen, SettingsButtonName, "Settings", UIRect.Middle, new Vector2(220, 70), UiKit.Calm, new Vector2(-240, 175));
@@ -74,7 +75,7 @@ public static class MainMenuScreen
     /// <summary>Continue, with the level it leads to under its caption.</summary>
     private static void ContinueButton(SceneObject screen, GTMenusManager menus)
     {
-        Button button = UiKit.Button(screen, ContinueButtonName, "Continue", UIRect.Middle, new Vector2(320, 104), new Color(76, 196, 120), new Vector2(175, 45));
+        Button button = UiKit.Button(screen, ContinueButtonName, "Continue", UIRect.Middle, new Vector2(320, 104), UiKit.Go, new Vector2(175, 45));
         SceneObject body = button.SceneObject!;
         UIRect caption = body.FindChild(ContinueButtonName + "Text")!.GetComponent<UIRect>()!;
         caption.Pin(UIRect.Middle, new Vector2(320, 56), new Vector2(0, -14));
@@ -82,6 +83,8 @@ public static class MainMenuScreen
         TextLabel where = UiKit.Text(body, ContinueWhereName, "", 26, new Color(235, 255, 235), UIRect.Middle, new Vector2(320, 34), new Vector2(0, 26));
         where.Wrap = false;
         body.AddComponent<ContinueLabel>().Label = where;
+        // Shown after Play, so it is the menu's answer: one press back into the game.
+        button.FocusWhenShown = true;
         button.Clicked += menus.ContinueLastGame;
     }
 

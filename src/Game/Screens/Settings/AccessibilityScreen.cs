@@ -125,7 +125,7 @@ public static class AccessibilityScreen
             for (int slot = 0; slot < ActionBindings.SlotsPerDevice; slot++)
             {
                 int index = (a * ActionBindings.SlotsPerDevice) + slot;
-                Button button = UiKit.Button(body, SlotButtonName(action, slot), "", UIRect.Top, new Vector2(230, 44), new Color(120, 110, 160), new Vector2(60 + (slot * 250), y));
+                Button button = UiKit.Button(body, SlotButtonName(action, slot), "", UIRect.Top, new Vector2(230, 44), new Color(110, 100, 150), new Vector2(60 + (slot * 250), y));
                 button.Clicked += () => panel.BeginCapture(index);
                 button.FocusWhenShown = index == 0;
                 panel.slotButtons[index] = button;

@@ -132,6 +132,7 @@ public class GTSettings : Component
         if (image is not null && btnImgList.Length >= 2)
         {
             image.OverrideSprite = btnImgList[on ? 0 : 1];
+            image.SceneObject?.FindChild(image.Name + SettingsScreen.ChosenSuffix)?.SetActive(on);
         }
     }
 

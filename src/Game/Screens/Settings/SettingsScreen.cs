@@ -63,6 +63,10 @@ public static class SettingsScreen
         {
             quality.TargetImage!.Color = Color.White;
             quality.TargetImage.Sprite = authored;
+            // The chosen one is told by a bar under its word as well as by its colour.
+            UIImage mark = UiKit.Panel(quality.SceneObject!, quality.Name + ChosenSuffix, UIRect.Bottom, new Vector2(64, 6), UiKit.Paper, radius: 3, new Vector2(0, -9));
+            mark.BlocksInput = false;
+            mark.SceneObject!.SetActive(false);
         }
 
         sound.Clicked += settings.SoundBtnClick;
@@ -74,6 +78,7 @@ public static class SettingsScreen
     }
 
     public const string KnobSuffix = "Knob";
+    public const string ChosenSuffix = "Chosen";
     public const string StateSuffix = "State";
 
     /// <summary>A pill whose colour says on or off, with a white knob on the on side and the word on the other.</summary>
