@@ -10,6 +10,8 @@ namespace Hallpass.Game.GameplayUI;
 /// </summary>
 public sealed class PauseSummary : Component
 {
+    public const string NoLimitLine = "No time limit";
+
     public TextLabel? Line { get; set; }
 
     public TextLabel? Timer { get; set; }
@@ -25,7 +27,8 @@ public sealed class PauseSummary : Component
 
         string seconds = Timer?.Text ?? "";
         string place = Hint is { } hint && hint.SceneObject is { ActiveInHierarchy: true } ? Collapse(hint.Text) : "";
-        string time = seconds.Length > 0 ? seconds + " s left" : "";
+        // With the countdown off the timer says so in words, not a number of seconds.
+        string time = seconds.Length == 0 ? "" : seconds == GTGamePlayUIManager.NoTimeLimitText ? NoLimitLine : seconds + " s left";
         Line.Text = time.Length > 0 && place.Length > 0 ? time + " · " + place : time + place;
     }
 

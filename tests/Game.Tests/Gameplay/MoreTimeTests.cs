@@ -52,6 +52,17 @@ public sealed class MoreTimeTests
     }
 
     [Fact]
+    public void With_the_countdown_off_the_pause_card_says_there_is_no_limit_in_words()
+    {
+        using LevelRun run = Start(0, CountdownMode.Off);
+        run.AcceptObjective();
+        run.Seconds(2);
+        Assert.True(run.Press(GameplayScreens.PauseButtonName));
+        run.Frames(1);
+        Assert.Equal(PauseSummary.NoLimitLine, run.Text(GameplayScreens.PauseSummaryName));
+    }
+
+    [Fact]
     public void The_guard_caught_her_says_so_with_the_countdown_off()
     {
         using LevelRun run = Start(GameplayFixture.ChaseLevelIndex, CountdownMode.Off);

@@ -74,5 +74,35 @@ public sealed class CharacterSelectionTests
         }
     }
 
+    [Theory]
+    // coins, presses, the line over Next (empty: hidden)
+    [InlineData(0, "", "")]
+    [InlineData(0, ">", "Next plays as {0}")]
+    [InlineData(450, "> > > $", "Next plays as {0}")]
+    [InlineData(450, "> > > $ !", "")]
+    public void Over_Next_the_screen_says_which_girl_it_plays_as_when_she_is_not_the_one_on_show(int coins, string presses, string line)
+    {
+        using MenusFixture menus = MenusFixture.Enter(before: e => GTConstants.SetCash(coins));
+        menus.Press(MainMenuScreen.PlayButtonName, ChapterScreen.ChapterOneButtonName, LevelScreen.ButtonPrefix + "0");
+        CharacterSelection screen = menus.Object(CharacterScreen.ScreenName).GetComponent<CharacterSelection>()!;
+        foreach (string press in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            menus.Press(press switch { ">" => CharacterScreen.NextCharacterButtonName, "$" => CharacterScreen.BuyButtonName, _ => CharacterScreen.SelectButtonName });
+        }
+
+        menus.Engine.Step(GameTest.Frame);
+        string chosen = screen.characters!.characterProperties[GTConstants.GetSelectedPlayer()].characterName;
+        SceneObject label = menus.Object(CharacterScreen.PlaysAsTextName);
+        Assert.Equal(line.Length > 0, label.ActiveSelf);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, chosen), label.ActiveSelf ? label.GetComponent<Hallpass.Engine.UI.TextLabel>()!.Text : "");
+    }
+
+    [Theory]
+    [InlineData(1, "Earn 1 more coin to buy her")]
+    [InlineData(2, "Earn 2 more coins to buy her")]
+    [InlineData(199, "Earn 199 more coins to buy her")]
+    public void The_line_under_a_girl_not_yet_affordable_counts_one_coin_as_a_coin(int missing, string line) =>
+        Assert.Equal(line, BuyButtonLook.ShortLine(missing));
+
     private static SceneObject Model(CharacterSelection screen, int index) => screen.characterModels[index]!;
 }

@@ -78,8 +78,13 @@ public sealed class BuyButtonLook : Component
         {
             _shortShown = missing;
             // Written only when the number changes: browsing or buying, not every frame.
-            Short.Text = missing > 0 ? "Earn " + missing.ToString(CultureInfo.InvariantCulture) + " more coins to buy her" : string.Empty;
+            Short.Text = missing > 0 ? ShortLine(missing) : string.Empty;
             Short.SceneObject?.SetActive(missing > 0);
         }
     }
+
+    /// <summary>The line under a girl the player cannot buy yet: one coin is a coin, more are coins.</summary>
+    public static string ShortLine(int missing) => missing == 1
+        ? "Earn 1 more coin to buy her"
+        : string.Format(CultureInfo.InvariantCulture, "Earn {0} more coins to buy her", missing);
 }

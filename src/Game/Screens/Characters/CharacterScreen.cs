@@ -27,6 +27,7 @@ public static class CharacterScreen
     public const string SelectedLabelName = "SelectedLabel";
     public const string BackButtonName = "CharacterBackBtn";
     public const string NextButtonName = "CharacterNextBtn";
+    public const string PlaysAsTextName = "PlaysAsText";
     public const string PadlockName = "CharacterLock";
 
     private static readonly Color Bar = new(30, 24, 60, 215);
@@ -103,6 +104,11 @@ public static class CharacterScreen
         back.Clicked += () => menus.ShowCharacterSelection(false);
         Button next = UiKit.Button(screen, NextButtonName, "Next", UIRect.BottomRight, new Vector2(180, 64), UiKit.Accent, new Vector2(-30, -33));
         next.Clicked += selection.NextButton;
+        TextLabel playsAs = UiKit.Text(screen, PlaysAsTextName, "", 26, UiKit.Paper, UIRect.BottomRight, new Vector2(420, 40), new Vector2(-30, -180));
+        playsAs.OutlineWidth = 2;
+        playsAs.OutlineColor = new Color(24, 18, 52);
+        playsAs.SceneObject!.SetActive(false);
+        screen.AddComponent<PlaysAsLabel>().Label = playsAs;
 
         selection.coinsPriceText = price;
         selection.buyButtonViaCash = buy;
