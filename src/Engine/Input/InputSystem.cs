@@ -29,6 +29,31 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The keys and gamepad buttons of each action; the game replaces them with the player's choice.</summary>
     public ActionBindings Bindings { get; } = new();
 
+    /// <summary>The device the player used last: a key, a gamepad button or stick push, or the pointer pressed or moved.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>
+    /// Walking without holding: a press of a walk action keeps her walking that way until another direction is pressed
+    /// or the same one again (or <see cref="ReleaseWalk"/>).
+    /// </summary>
+    public bool WalkLatches
+    {
+        get => _walkLatches;
+        set
+        {
+            _walkLatches = value;
+            _latched = -1;
+        }
+    }
+
+    private bool _walkLatches;
+
+    // The walk action latched on, or −1.
+    private int _latched = -1;
+
+    /// <summary>A latched walk stops: the game paused, or a panel stopped the world.</summary>
+    public void ReleaseWalk() => _latched = -1;
+
     /// <summary>Stick readings shorter than this read as 0.</summary>
     public float GamepadDeadZone { get; set; } = 0.15f;
 
@@ -197,6 +222,16 @@ public sealed class InputSystem : IEngineSystem
             _ => 0f,
         };
 
+        if (_latched >= 0)
+        {
+            best = Strongest(best, axis switch
+            {
+                Horizontal => _latched == (int)InputAction.WalkLeft ? -1f : _latched == (int)InputAction.WalkRight ? 1f : 0f,
+                Vertical => _latched == (int)InputAction.WalkDown ? -1f : _latched == (int)InputAction.WalkUp ? 1f : 0f,
+                _ => 0f,
+            });
+        }
+
         if (_current.GamepadConnected)
         {
             float stick = axis switch
@@ -264,6 +299,39 @@ public sealed class InputSystem : IEngineSystem
 
         _queuedPresses.RemoveRange(kept, _queuedPresses.Count - kept);
         PointerOverUI = false;
+        NoteDevice();
+        if (_walkLatches)
+        {
+            LatchWalk();
+        }
+    }
+
+    private void NoteDevice()
+    {
+        if (TryGetKeyDown(out _))
+        {
+            LastDevice = InputDevice.Keyboard;
+        }
+        else if (_current.GamepadConnected && (TryGetGamepadButtonDown(out _) || _current.LeftStick.LengthSquared() >= GamepadDeadZone * GamepadDeadZone))
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+        else if (PointerPressed || (_current.PointerPosition != _previous.PointerPosition && _previous.PointerPosition != Vector2.Zero))
+        {
+            LastDevice = InputDevice.Pointer;
+        }
+    }
+
+    private void LatchWalk()
+    {
+        for (int a = (int)InputAction.WalkUp; a <= (int)InputAction.WalkRight; a++)
+        {
+            if (GetActionDown((InputAction)a))
+            {
+                _latched = _latched == a ? -1 : a;
+                return;
+            }
+        }
     }
 
     private float Keys(InputAction negative, InputAction positive)

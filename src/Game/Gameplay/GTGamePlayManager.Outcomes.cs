@@ -119,6 +119,7 @@ public partial class GTGamePlayManager
         }
 
         Engine.Clock.TimeScale = 0;
+        Engine.GetSystem<Hallpass.Engine.Input.InputSystem>()?.ReleaseWalk();
         GameServices.PlaySound(GTSoundManager.SoundName.GameOverSFX);
         GameServices.ShowInterstitial(PlaceholderName.GamePlayFail);
         LogEvent("Level_Failed_Ch_");
@@ -130,6 +131,7 @@ public partial class GTGamePlayManager
     public void ShowLevelComplete()
     {
         Engine.Clock.TimeScale = 0;
+        Engine.GetSystem<Hallpass.Engine.Input.InputSystem>()?.ReleaseWalk();
         GameServices.PlaySound(GTSoundManager.SoundName.GameCmpltSFX);
         VELevelParameters? level = VELevelParameters.instance;
         if (level.IsPresent() && level._guardForChasing is not null)

@@ -90,6 +90,7 @@ public class GTObjectiveControl : Component
         _typing = false;
         okBtn?.SceneObject?.SetActive(true);
         Engine.Clock.TimeScale = 0;
+        Engine.GetSystem<Hallpass.Engine.Input.InputSystem>()?.ReleaseWalk();
     }
 
     public void OKButtonClick() => PerRun.OKClicked?.Invoke();

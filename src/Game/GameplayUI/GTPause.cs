@@ -1,4 +1,5 @@
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Input;
 using Hallpass.Engine.UI;
 
 namespace Hallpass.Game.GameplayUI;
@@ -11,6 +12,9 @@ public class GTPause : Component
     public static event ClickAction? OnBtnClicked { add => PerRun.BtnClicked += value; remove => PerRun.BtnClicked -= value; }
 
     public void ButtonClick(Button btn) => PerRun.BtnClicked?.Invoke(btn);
+
+    // A walk latched on by a tap stops with the pause, or she would set off again on Resume unasked.
+    protected override void OnEnable() => Engine.GetSystem<InputSystem>()?.ReleaseWalk();
 
     private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
 

@@ -26,6 +26,7 @@ public static class AccessibilityOptions
     public const string CountdownKey = "AccessCountdown";
     public const string GameSpeedKey = "AccessGameSpeed";
     public const string ControlsKey = "AccessControls";
+    public const string WalkingKey = "AccessWalking";
 
     public static readonly int[] TextSizes = [100, 125, 150];
     public static readonly int[] GameSpeeds = [100, 75, 50];
@@ -50,6 +51,25 @@ public static class AccessibilityOptions
         }
 
         return (CountdownMode)stored;
+    }
+
+    /// <summary>True when a tap of a direction keeps her walking (stored 1); false, the default, when walking is held (0).</summary>
+    public static bool WalkingToggles(GameEngine engine)
+    {
+        int stored = engine.Settings.GetInt(WalkingKey, 0);
+        if (stored is < 0 or > 1)
+        {
+            engine.Log.Warning($"Accessibility: the stored walking choice {stored} is not 0 or 1; walking is held.");
+            return false;
+        }
+
+        return stored == 1;
+    }
+
+    public static void SetWalkingToggles(GameEngine engine, bool toggles)
+    {
+        engine.Settings.SetInt(WalkingKey, toggles ? 1 : 0);
+        Apply(engine);
     }
 
     /// <summary>The seconds a level of <paramref name="limit"/> seconds gives; 0 when the countdown is off.</summary>
@@ -100,7 +120,7 @@ public static class AccessibilityOptions
         }
     }
 
-    /// <summary>Puts the stored choices into the engine: text size, game speed and controls. Volumes are read as each sound plays.</summary>
+    /// <summary>Puts the stored choices into the engine: text size, game speed, controls and walking. Volumes are read as each sound plays.</summary>
     public static void Apply(GameEngine engine)
     {
         UISystem? ui = engine.GetSystem<UISystem>();
@@ -110,7 +130,16 @@ public static class AccessibilityOptions
         }
 
         engine.Clock.Speed = GameSpeed(engine) / 100.0;
-        engine.GetSystem<InputSystem>()?.Bindings.CopyFrom(Controls(engine));
+        InputSystem? input = engine.GetSystem<InputSystem>();
+        if (input is not null)
+        {
+            input.Bindings.CopyFrom(Controls(engine));
+            bool toggles = WalkingToggles(engine);
+            if (input.WalkLatches != toggles)
+            {
+                input.WalkLatches = toggles;
+            }
+        }
     }
 
     /// <summary>"100 %" as the screens write it.</summary>

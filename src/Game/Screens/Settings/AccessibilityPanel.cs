@@ -7,7 +7,7 @@ namespace Hallpass.Game.Screens;
 
 /// <summary>
 /// The accessibility screen, opened from the settings: text size, music and effects volumes, the countdown's length,
-/// the game's speed and a way to the controls. Each press stores its choice and applies it at once.
+/// the game's speed, walking by holding or by a tap, and a way to the controls. Each press stores its choice and applies it at once.
 /// </summary>
 public sealed class AccessibilityPanel : Component
 {
@@ -16,6 +16,10 @@ public sealed class AccessibilityPanel : Component
     public TextLabel? effectsVolumeText;
     public TextLabel? countdownText;
     public TextLabel? gameSpeedText;
+    public TextLabel? walkingText;
+
+    public const string WalkingHold = "Hold";
+    public const string WalkingToggle = "Toggle";
     public SceneObject? controlsScreen;
 
     public static string CountdownName(CountdownMode mode) => mode switch
@@ -42,6 +46,12 @@ public sealed class AccessibilityPanel : Component
     public void NextCountdown()
     {
         AccessibilityOptions.SetCountdown(Engine, (CountdownMode)(((int)AccessibilityOptions.Countdown(Engine) + 1) % 3));
+        Done();
+    }
+
+    public void NextWalking()
+    {
+        AccessibilityOptions.SetWalkingToggles(Engine, !AccessibilityOptions.WalkingToggles(Engine));
         Done();
     }
 
@@ -79,6 +89,7 @@ public sealed class AccessibilityPanel : Component
         Set(effectsVolumeText, AccessibilityOptions.Percent(AccessibilityOptions.EffectsVolume(Engine)));
         Set(countdownText, CountdownName(AccessibilityOptions.Countdown(Engine)));
         Set(gameSpeedText, AccessibilityOptions.Percent(AccessibilityOptions.GameSpeed(Engine)));
+        Set(walkingText, AccessibilityOptions.WalkingToggles(Engine) ? WalkingToggle : WalkingHold);
     }
 
     private void Done()

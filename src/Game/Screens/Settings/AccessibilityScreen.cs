@@ -20,6 +20,7 @@ public static class AccessibilityScreen
     public const string EffectsVolumeTextName = "EffectsVolumeText";
     public const string CountdownButtonName = "CountdownBtn";
     public const string GameSpeedButtonName = "GameSpeedBtn";
+    public const string WalkingButtonName = "WalkingBtn";
     public const string ControlsButtonName = "ControlsBtn";
     public const string BackButtonName = "AccessibilityBackBtn";
 
@@ -40,7 +41,7 @@ public static class AccessibilityScreen
     {
         SceneObject screen = UiKit.Screen(canvas, ScreenName, new Color(20, 16, 40, 170));
         screen.SetActive(false);
-        UIImage card = UiKit.Panel(screen, "AccessibilityCard", UIRect.Middle, new Vector2(760, 640), UiKit.Paper, radius: 36);
+        UIImage card = UiKit.Panel(screen, "AccessibilityCard", UIRect.Middle, new Vector2(760, 704), UiKit.Paper, radius: 36);
         SceneObject body = card.SceneObject!;
         UiKit.Text(body, "AccessibilityTitle", "Accessibility", 52, UiKit.Ink, UIRect.Top, new Vector2(700, 70), new Vector2(0, 26)).Bold = true;
 
@@ -58,8 +59,9 @@ public static class AccessibilityScreen
 
         Choice(body, 3, "Countdown", CountdownButtonName, out panel.countdownText).Clicked += panel.NextCountdown;
         Choice(body, 4, "Game speed", GameSpeedButtonName, out panel.gameSpeedText).Clicked += panel.NextGameSpeed;
+        Choice(body, 5, "Walking", WalkingButtonName, out panel.walkingText).Clicked += panel.NextWalking;
 
-        Button controls = UiKit.Button(body, ControlsButtonName, "Controls…", UIRect.Top, new Vector2(300, 60), UiKit.Calm, new Vector2(0, RowTop + (5 * RowPitch) + 6));
+        Button controls = UiKit.Button(body, ControlsButtonName, "Controls…", UIRect.Top, new Vector2(300, 60), UiKit.Calm, new Vector2(0, RowTop + (6 * RowPitch) + 6));
         controls.Clicked += panel.OpenControls;
 
         Button back = UiKit.Button(body, BackButtonName, "Back", UIRect.Bottom, new Vector2(220, 64), UiKit.Accent, new Vector2(0, -30));
