@@ -67,6 +67,24 @@ public class AdsInterstitialTests
     }
 
     [Fact]
+    public void The_ads_close_takes_the_focus_as_it_shows_so_Enter_closes_the_ad()
+    {
+        using var run = new Run();
+        run.World.Seconds(0.6);
+        run.Ads.ShowInterstitial(PlaceholderName.HomeBtn);
+        Assert.True(run.AdOnScreen);
+        UISystem ui = run.World.Engine.GetSystem<UISystem>()!;
+        Assert.Null(ui.Focused);
+
+        run.World.Seconds(AdSdkSettings.DefaultCloseAfterSeconds + 0.1);
+        Assert.Equal("AdCloseBtn", ui.Focused?.Name);
+        run.World.Engine.GetSystem<Hallpass.Engine.Input.InputSystem>()!.PressKey(Hallpass.Engine.Input.KeyName.Enter);
+        run.World.Step();
+        run.World.Step();
+        Assert.False(run.AdOnScreen);
+    }
+
+    [Fact]
     public void Admob_not_loaded_reloads_both_at_once_then_unity_shows_and_its_video_is_asked_for_again_a_second_later()
     {
         using var run = new Run(_ => AdSdkSettings.AdmobFill = false);

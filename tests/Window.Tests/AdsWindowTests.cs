@@ -83,11 +83,11 @@ public sealed class AdsWindowTests : IDisposable
         Assert.Equal(RaylibHost.ExitOk, code);
 
         ImageResult banner = Pictures.Load(Shot("ads-gameplay-banner"));
-        Assert.Equal((66, 133, 244), Pictures.Pixel(banner, 484, 716)); // bottom centre, clear of the countdown
+        Assert.Equal((30, 104, 210), Pictures.Pixel(banner, 484, 716)); // bottom centre, clear of the countdown
         ImageResult interstitial = Pictures.Load(Shot("ads-interstitial"));
-        Assert.Equal((66, 133, 244), Pictures.Pixel(interstitial, 300, 560));
+        Assert.Equal((30, 104, 210), Pictures.Pixel(interstitial, 300, 560));
         ImageResult result = Pictures.Load(Shot("ads-result"));
-        Assert.Equal((66, 133, 244), Pictures.Pixel(result, 10, 716)); // the native rectangle, bottom left, clear of the panel
+        Assert.Equal((30, 104, 210), Pictures.Pixel(result, 10, 716)); // the native rectangle, bottom left, clear of the panel
         Assert.Contains("/CrossPromotion/MoreApps.json?random=", string.Join("\n", server.RequestTargets));
     }
 }

@@ -33,7 +33,7 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(Pictures.CountColours(image) >= 8, $"only {Pictures.CountColours(image)} colours");
         // The background, the title's cream letters somewhere on the band, and the orange loading bar.
         Assert.Equal((46, 38, 92), Pictures.Pixel(image, 20, 20));
-        Assert.True(HasColourNear(image, (255, 122, 89), 560, 640), "the loading bar is not drawn");
+        Assert.True(HasColourNear(image, (200, 70, 36), 560, 640), "the loading bar is not drawn");
     }
 
     [DisplayFact]
@@ -52,7 +52,7 @@ public sealed class GameWindowTests : IDisposable
         Assert.DoesNotContain(File.ReadAllLines(Path.Combine(_temp, "data", "hallpass.log")), l => l.Contains("Request timeout", StringComparison.Ordinal));
         Assert.Contains(stalling.RequestTargets, t => t.StartsWith("/AdsMediation/", StringComparison.Ordinal));
         ImageResult image = Pictures.Load(shot);
-        Assert.True(HasColourNear(image, (255, 122, 89), 560, 640), "the loading bar is not drawn");
+        Assert.True(HasColourNear(image, (200, 70, 36), 560, 640), "the loading bar is not drawn");
     }
 
     [DisplayFact]
@@ -86,11 +86,11 @@ public sealed class GameWindowTests : IDisposable
         (int r, int g, int b) edge = Pictures.Pixel(image, 10, 360);
         Assert.True(edge.r < 120 && edge.b < 160, $"edge {edge}");
         // The card's top is 44 from the screen's.
-        Assert.Equal((170, 170, 184), Pictures.Pixel(image, 770, 207)); // sound: off
-        Assert.Equal((76, 196, 120), Pictures.Pixel(image, 770, 287)); // music: on
-        Assert.Equal((76, 196, 120), Pictures.Pixel(image, 790, 409)); // high: chosen
-        Assert.Equal((170, 170, 184), Pictures.Pixel(image, 640, 409)); // medium: not chosen
-        Assert.Equal((170, 170, 184), Pictures.Pixel(image, 460, 409)); // low: not chosen
+        Assert.Equal((96, 96, 112), Pictures.Pixel(image, 770, 207)); // sound: off
+        Assert.Equal((36, 128, 70), Pictures.Pixel(image, 770, 287)); // music: on
+        Assert.Equal((36, 128, 70), Pictures.Pixel(image, 790, 409)); // high: chosen
+        Assert.Equal((96, 96, 112), Pictures.Pixel(image, 640, 409)); // medium: not chosen
+        Assert.Equal((96, 96, 112), Pictures.Pixel(image, 460, 409)); // low: not chosen
 
         static void Build(Scene scene)
         {

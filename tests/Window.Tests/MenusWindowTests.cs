@@ -139,18 +139,18 @@ public sealed class MenusWindowTests : IDisposable
 
     private static (string Name, float X, float Y, (int, int, int) Colour) Marker(string screen) => screen switch
     {
-        "main" => (MainMenuScreen.SettingsButtonName, 0.08f, 0.5f, (88, 166, 255)),
+        "main" => (MainMenuScreen.SettingsButtonName, 0.08f, 0.5f, (30, 104, 210)),
         "chapters-locked" => ("Chapter2Padlock", 0.3f, 0.8f, (250, 196, 64)),
-        "chapters-open" => (ChapterScreen.ChapterOneButtonName, 0.05f, 0.5f, (255, 122, 89)),
+        "chapters-open" => (ChapterScreen.ChapterOneButtonName, 0.05f, 0.5f, (200, 70, 36)),
         "levels-first" => (LevelScreen.LockPrefix + "5Picture", 0.3f, 0.8f, (250, 196, 64)),
         // The first level's button: the pointer rests mid-screen, and a larger chapter puts a later button under it.
         "levels-second" => (LevelScreen.ButtonPrefix + "0", 0.5f, 0.1f, (255, 160, 70)),
-        "characters" => (CharacterScreen.BuyButtonName, 0.08f, 0.5f, (76, 196, 120)),
+        "characters" => (CharacterScreen.BuyButtonName, 0.08f, 0.5f, (36, 128, 70)),
         "settings" => ("SettingsCard", 0.5f, 0.03f, (255, 250, 240)),
         "exit" => (MenuPopups.ExitScreenName + "Card", 0.03f, 0.5f, (255, 250, 240)),
         "more-games" => (MenuPopups.MoreGamesPopupName + "Card", 0.03f, 0.5f, (255, 250, 240)),
         "new-game" => (MenuPopups.NewGamePopupName + "Card", 0.03f, 0.5f, (255, 250, 240)),
-        "loading" => (MenuPopups.LoadingIconName, 0.05f, 0.5f, (255, 122, 89)),
+        "loading" => (MenuPopups.LoadingIconName, 0.05f, 0.5f, (200, 70, 36)),
         _ => throw new ArgumentOutOfRangeException(nameof(screen)),
     };
 

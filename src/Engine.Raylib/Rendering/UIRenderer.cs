@@ -12,10 +12,8 @@ namespace Hallpass.Engine.Raylib;
 /// <summary>Draws the laid-out screen UI in order: images, texts, shines and the focus ring.</summary>
 internal sealed unsafe class UIRenderer : IDisposable
 {
-    // Two tones, a dark line outside a light one, so the mark stands out at 3 : 1 or more on a pale card and on a
-    // dark backdrop alike.
-    private static readonly Raylib_cs.Color FocusRingLight = new(255, 250, 240, 255);
-    private static readonly Raylib_cs.Color FocusRingDark = new(20, 16, 40, 255);
+    private static readonly Raylib_cs.Color FocusRingLight = Convert.ToRaylib(Button.FocusRingLight);
+    private static readonly Raylib_cs.Color FocusRingDark = Convert.ToRaylib(Button.FocusRingDark);
 
     private readonly FontCache _fonts;
     private readonly TextDrawer _text;

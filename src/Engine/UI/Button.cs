@@ -40,8 +40,30 @@ public sealed class Button : Component
     /// <summary>Pressed by the pause key (P, gamepad Start) while it is the topmost pause button showing.</summary>
     public bool IsPauseButton { get; set; }
 
+    /// <summary>
+    /// The focus mark's two tones, a dark line outside a light one, so that it stands out at 3 : 1 or more on a pale
+    /// card and on a dark backdrop alike.
+    /// </summary>
+    public static readonly Color FocusRingLight = new(255, 250, 240);
+
+    public static readonly Color FocusRingDark = new(20, 16, 40);
+
     /// <summary>Takes the keyboard and gamepad focus when it comes to show: the natural answer of its panel.</summary>
-    public bool FocusWhenShown { get; set; }
+    public bool FocusWhenShown
+    {
+        get => _focusWhenShown;
+        set
+        {
+            _focusWhenShown = value;
+            // Told after it came to show (a button made on a showing panel): it is the panel's answer from now on.
+            if (value && IsActiveAndEnabled)
+            {
+                Engine.GetSystem<UISystem>()?.AddNatural(this);
+            }
+        }
+    }
+
+    private bool _focusWhenShown;
 
     public ButtonState State { get; private set; } = ButtonState.Normal;
 

@@ -380,10 +380,21 @@ internal sealed class UILayout
         float height = MathF.Min(MathF.Max(rect.Height, wantedHeight), MathF.Min(halfRoomY * 2, Height * 0.2f));
         width = MathF.Max(width, rect.Width);
         height = MathF.Max(height, rect.Height);
+        if (IsRound(node, rect, scale))
+        {
+            // A round button stays round: as wide as it is tall, within the room on both axes.
+            float side = MathF.Max(rect.Width, MathF.Min(MathF.Max(width, height), MathF.Min(halfRoomX, halfRoomY) * 2));
+            width = side;
+            height = side;
+        }
         float x = Math.Clamp(centreX - (width * 0.5f), 0, MathF.Max(0, Width - width));
         float y = Math.Clamp(centreY - (height * 0.5f), 0, MathF.Max(0, Height - height));
         return new Rect(x, y, width, height);
     }
+
+    private static bool IsRound(SceneObject node, Rect rect, float scale) =>
+        MathF.Abs(rect.Width - rect.Height) < 0.5f && node.GetComponent<UIImage>() is { Sprite: null } image
+        && image.CornerRadius * scale >= (rect.Width * 0.5f) - 0.5f;
 
     private static bool IsScaledAway(SceneObject node)
     {

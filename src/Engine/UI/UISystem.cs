@@ -43,6 +43,9 @@ public sealed class UISystem : IEngineSystem
 
     public Button? Focused => _focus.Focused;
 
+    /// <summary>The button under the pointer, as of this frame's routing; null for none.</summary>
+    public Button? Hovered => _pointer.Hovered;
+
     /// <summary>
     /// Every text is drawn this many times its authored size (1 to 2) where it has room, and each button grows to hold
     /// its caption: the player's choice of larger text.

@@ -33,6 +33,8 @@ public static class GameplayScreens
     public const string DirectionHintName = "DirectionHint";
     public const string DirectionHintTextName = "DirectionHintText";
     public const string PauseSummaryName = "PauseSummary";
+    public const string HudPromptName = "KeyPrompts";
+    public const string PausePromptName = "PauseKeyPrompts";
 
     private static readonly Color Shade = new(20, 16, 40, 170);
     private static readonly Color Good = UiKit.Go;
@@ -77,8 +79,12 @@ public static class GameplayScreens
         // Escape, P, gamepad Start (and B, the pad's back) pause; the pause panel's Resume answers the same keys.
         pause.IsBackButton = true;
         pause.IsPauseButton = true;
-        UiKit.Joystick(hud);
+        Joystick stick = UiKit.Joystick(hud);
         BuildHint(hud);
+        DevicePrompts prompts = hud.AddComponent<DevicePrompts>();
+        prompts.EarlyLevelsOnly = true;
+        prompts.Stick = stick.SceneObject;
+        (prompts.Prompt, prompts.Label) = PromptPill(hud, HudPromptName, new Vector2(40, -40), UIRect.BottomLeft);
         hud.SetActive(false);
         return hud;
     }
@@ -127,23 +133,37 @@ public static class GameplayScreens
         return screen;
     }
 
+    /// <summary>A dark pill holding one line of key prompts, hidden until a <see cref="DevicePrompts"/> shows it.</summary>
+    private static (SceneObject Pill, TextLabel Line) PromptPill(SceneObject parent, string name, Vector2 position, Vector2 anchor)
+    {
+        UIImage pill = UiKit.Panel(parent, name, anchor, new Vector2(620, 52), new Color(20, 16, 40, 230), radius: 26, position);
+        pill.BlocksInput = false;
+        TextLabel line = UiKit.Text(pill.SceneObject!, name + "Text", "", 26, UiKit.Paper, UIRect.Middle, new Vector2(600, 48));
+        line.Wrap = false;
+        pill.SceneObject!.SetActive(false);
+        return (pill.SceneObject, line);
+    }
+
     private static SceneObject BuildPause(SceneObject canvas, SceneObject hud)
     {
         SceneObject screen = UiKit.Screen(canvas, PauseScreenName, Shade);
         GTPause pause = screen.AddComponent<GTPause>();
-        SceneObject card = Card(screen, "PauseCard", new Vector2(540, 480), "Paused");
-        TextLabel line = UiKit.Text(card, PauseSummaryName, "", 28, new Color(120, 100, 130), UIRect.Top, new Vector2(500, 40), new Vector2(0, 106));
-        line.Wrap = false;
+        SceneObject card = Card(screen, "PauseCard", new Vector2(540, 496), "Paused");
+        // Two lines' room: the seconds and a long place name, at every text size.
+        TextLabel line = UiKit.Text(card, PauseSummaryName, "", 26, new Color(120, 100, 130), UIRect.Top, new Vector2(500, 82), new Vector2(0, 98));
+        line.Wrap = true;
         PauseSummary summary = card.AddComponent<PauseSummary>();
         summary.Line = line;
         summary.Timer = hud.Find("TimerPill/" + TimerTextName)?.GetComponent<TextLabel>();
         summary.Hint = hud.FindDescendant(DirectionHintTextName)?.GetComponent<TextLabel>();
-        Button resume = Tagged(card, "ResumeBtn", "Resume", "2", new Vector2(0, 168), Good, pause.ButtonClick);
+        Button resume = Tagged(card, "ResumeBtn", "Resume", "2", new Vector2(0, 188), Good, pause.ButtonClick);
         resume.IsBackButton = true;
         resume.IsPauseButton = true;
         resume.FocusWhenShown = true;
-        Tagged(card, "PauseRetryBtn", "Retry", "0", new Vector2(0, 263), UiKit.Calm, pause.ButtonClick);
-        Tagged(card, "PauseHomeBtn", "Home", "1", new Vector2(0, 358), UiKit.Accent, pause.ButtonClick);
+        Tagged(card, "PauseRetryBtn", "Retry", "0", new Vector2(0, 283), UiKit.Calm, pause.ButtonClick);
+        Tagged(card, "PauseHomeBtn", "Home", "1", new Vector2(0, 378), UiKit.Accent, pause.ButtonClick);
+        DevicePrompts pausePrompts = screen.AddComponent<DevicePrompts>();
+        (pausePrompts.Prompt, pausePrompts.Label) = PromptPill(screen, PausePromptName, new Vector2(0, -24), UIRect.Bottom);
         screen.SetActive(false);
         return screen;
     }
@@ -172,7 +192,8 @@ public static class GameplayScreens
         SceneObject screen = UiKit.Screen(canvas, LevelFailScreenName, Shade);
         GTLevelFail fail = screen.AddComponent<GTLevelFail>();
         SceneObject card = Card(screen, "FailCard", new Vector2(560, 400), "Level Failed");
-        UiKit.Text(card, "FailHint", FailHint.TimeUp, 30, new Color(120, 100, 130), UIRect.Top, new Vector2(500, 60), new Vector2(0, 120))
+        // Room for two lines: the reason grows with the text size.
+        UiKit.Text(card, "FailHint", FailHint.TimeUp, 30, new Color(120, 100, 130), UIRect.Top, new Vector2(500, 124), new Vector2(0, 110))
             .SceneObject!.AddComponent<FailHint>();
         Tagged(card, "FailRetryBtn", "Retry", "0", new Vector2(-120, 270), Good, fail.ButtonClick, width: 200).FocusWhenShown = true;
         Tagged(card, "FailHomeBtn", "Home", "1", new Vector2(120, 270), UiKit.Accent, fail.ButtonClick, width: 200);

@@ -57,7 +57,10 @@ public sealed class DestinationHint : Component
     private LevelGuide? _guide;
     private LevelGuide? _preparedFor;
     private string[][] _texts = [];
+    // Each place's widest text at a font size of 1: the pill is that times the size the text is drawn at, plus its padding.
     private float[] _pillWidths = [];
+    private float _pillScale = -1;
+    private UISystem? _ui;
     private Camera? _camera;
     private int _shownStop = -2;
     private int _shownMetres = -1;
@@ -84,6 +87,8 @@ public sealed class DestinationHint : Component
     public float RouteMetres { get; private set; }
 
     // While the heads-up layer is away (a cut scene, a result panel) so is the arrow on the ground.
+    protected override void OnWake() => _ui = Engine.GetSystem<UISystem>();
+
     protected override void OnDisable()
     {
         _groundShown = false;
@@ -153,12 +158,16 @@ public sealed class DestinationHint : Component
         {
             label.Text = _texts[stop][metres];
             _shownMetres = metres;
-            if (stop != _shownStop && pill is not null && stop < _pillWidths.Length)
-            {
-                pill.Size = new Vector2(_pillWidths[stop], pill.Size.Y);
-            }
-
             _shownStop = stop;
+            _pillScale = -1;
+        }
+
+        // The pill holds its text at the player's text size too: it grows with it rather than letting it run out.
+        float textScale = _ui?.TextScale ?? 1f;
+        if (textScale != _pillScale && pill is not null && label is not null && stop < _pillWidths.Length)
+        {
+            _pillScale = textScale;
+            pill.Size = new Vector2(MathF.Ceiling((_pillWidths[stop] * label.FontSize * textScale) + pillPadding), pill.Size.Y);
         }
     }
 
@@ -271,7 +280,6 @@ public sealed class DestinationHint : Component
 
         _texts = new string[current.placeNames.Length][];
         _pillWidths = new float[_texts.Length];
-        float fontSize = label?.FontSize ?? 28;
         for (int s = 0; s < _texts.Length; s++)
         {
             var texts = new string[MaxMetres + 1];
@@ -282,7 +290,7 @@ public sealed class DestinationHint : Component
 
             _texts[s] = texts;
             // The widest of its texts: the name with a three-digit distance.
-            _pillWidths[s] = MathF.Ceiling(TextWidth.Estimate(current.placeNames[s] + "  000 m", fontSize) + pillPadding);
+            _pillWidths[s] = TextFit.LineWidth(current.placeNames[s] + "  000 m", 1f, label?.Bold ?? false);
         }
     }
 

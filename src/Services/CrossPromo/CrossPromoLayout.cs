@@ -57,7 +57,7 @@ public static class CrossPromoLayout
         SceneObject badge = panel.CreateChild("Bagde");
         badge.AddComponent<UIRect>().Pin(UIRect.TopRight, new Vector2(34, 34), new Vector2(8, -8));
         icon._Bagde = badge.AddComponent<UIImage>();
-        icon._Bagde.Color = new Color(235, 60, 60);
+        icon._Bagde.Color = new Color(200, 40, 40);
         icon._Bagde.CornerRadius = 17;
         icon._Bagde.BlocksInput = false;
         TextLabel mark = Label(badge, "Ad", 18);

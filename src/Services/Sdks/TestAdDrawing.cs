@@ -8,7 +8,8 @@ namespace Hallpass.Services.Sdks;
 /// <summary>The look of the stand-ins' test ads, built from the engine's screen UI in reference pixels (1280 × 720).</summary>
 internal static class TestAdDrawing
 {
-    public static readonly Color AdmobColor = new(66, 133, 244);
+    // Deep enough for the white writing at 4.5 : 1.
+    public static readonly Color AdmobColor = new(30, 104, 210);
     public static readonly Color UnityColor = new(34, 34, 40);
     public static readonly Color Ink = Color.White;
 

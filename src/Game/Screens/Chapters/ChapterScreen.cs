@@ -23,7 +23,7 @@ public static class ChapterScreen
     {
         SceneObject screen = MainMenuScreen.Screen(canvas, ScreenName, new Color(40, 52, 96), active: false);
         // As wide as the space between the coin badges of a small window: larger text grows no further.
-        TextLabel title = UiKit.Text(screen, "ChapterTitle", "Choose a chapter", 64, UiKit.Paper, UIRect.Top, new Vector2(620, 90), new Vector2(0, 50));
+        TextLabel title = UiKit.Text(screen, "ChapterTitle", "Choose a chapter", 60, UiKit.Paper, UIRect.Top, new Vector2(620, 90), new Vector2(0, 50));
         title.Bold = true;
         title.Wrap = false;
 
@@ -31,6 +31,9 @@ public static class ChapterScreen
         Button one = Card(screen, menus, story, 0, ChapterOneButtonName, "Chapter 1", "School Days", LevelsLine(0), UiKit.Accent, -230);
         Button two = Card(screen, menus, story, 1, ChapterTwoButtonName, "Chapter 2", "After the Bell", LevelsLine(1), UiKit.Calm, 230);
         story.chapterTwoButton = two;
+        // The second chapter once it is open (made later, so it comes first), else the first.
+        one.FocusWhenShown = true;
+        two.FocusWhenShown = true;
         story.shiny_Reflect = two.SceneObject!.AddComponent<Shine>();
         story.shiny_Reflect.Color = new Color(255, 255, 255, 120);
 
@@ -96,7 +99,7 @@ public static class ChapterScreen
         TextLabel title = UiKit.Text(body, name + "Heading", heading, 56, UiKit.Paper, UIRect.Top, new Vector2(380, 70), new Vector2(0, 50));
         title.Bold = true;
         UiKit.Text(body, name + "Subtitle", subtitle, 34, UiKit.Paper, UIRect.Top, new Vector2(380, 46), new Vector2(0, 130));
-        UiKit.Text(body, name + "Levels", levels, 28, new Color(255, 240, 200), UIRect.Bottom, new Vector2(380, 40), new Vector2(0, -40));
+        UiKit.Text(body, name + "Levels", levels, 28, UiKit.Paper, UIRect.Bottom, new Vector2(380, 56), new Vector2(0, -32));
 
         // The chapter is stored before the level selection opens, which reads it.
         button.Clicked += () => story.SelectChapter(chapter);

@@ -31,6 +31,8 @@ public static class LevelScreen
     public const string GirlSpotName = "GirlSpot";
     public const string BackButtonName = "LevelBackBtn";
     public const string NextButtonName = "LevelNextBtn";
+    public const string ObjectivePillName = "LevelObjective";
+    public const string ObjectiveTextName = "LevelObjectiveText";
 
     /// <summary>One button per level of the larger chapter; the other chapter leaves the rest out of use.</summary>
     public static int ButtonCount => Math.Max(GTConstants.LevelCount(0), GTConstants.LevelCount(1));
@@ -122,8 +124,21 @@ public static class LevelScreen
         back.IsBackButton = true;
         back.Clicked += menus.BackFromLevelSelection;
 
+        UIImage objective = UiKit.Panel(screen, ObjectivePillName, UIRect.Bottom, new Vector2(760, 68), new Color(20, 16, 40, 220), radius: 20, new Vector2(0, -28));
+        objective.BlocksInput = false;
+        TextLabel objectiveText = UiKit.Text(objective.SceneObject!, ObjectiveTextName, "", 22, UiKit.Paper, UIRect.Middle, new Vector2(730, 62));
+        objectiveText.Wrap = true;
+        objective.SceneObject!.SetActive(false);
+        LevelObjectiveLine objectiveLine = screen.AddComponent<LevelObjectiveLine>();
+        objectiveLine.Label = objectiveText;
+        objectiveLine.Pill = objective.SceneObject;
+        objectiveLine.Selection = selection;
+
         // Next plays the glowing level, the next one to play.
         Button next = UiKit.Button(screen, NextButtonName, "Next", UIRect.BottomRight, new Vector2(200, 64), UiKit.Accent, new Vector2(-30, -30));
+        // Next plays the glowing level: the map's answer, whose objective the line under the map then shows.
+        next.FocusWhenShown = true;
+        objectiveLine.Next = next;
         next.Clicked += () =>
         {
             selection.NextBtnClick();

@@ -103,6 +103,7 @@ public static class CharacterScreen
         MenusScene.Tagged(back, menus, MenusBtnsTag.MAINMENU);
         back.Clicked += () => menus.ShowCharacterSelection(false);
         Button next = UiKit.Button(screen, NextButtonName, "Next", UIRect.BottomRight, new Vector2(180, 64), UiKit.Accent, new Vector2(-30, -33));
+        next.FocusWhenShown = true;
         next.Clicked += selection.NextButton;
         TextLabel playsAs = UiKit.Text(screen, PlaysAsTextName, "", 26, UiKit.Paper, UIRect.BottomRight, new Vector2(420, 40), new Vector2(-30, -180));
         playsAs.OutlineWidth = 2;

@@ -27,9 +27,9 @@ public static class MainMenuScreen
     /// <summary>The maker's other games shown by the icons: name, package identifier, colour.</summary>
     public static readonly (string Name, string Package, Color Colour)[] NewGames =
     [
-        ("Pop Quiz", "com.hallpass.popquiz", new Color(150, 110, 230)),
+        ("Pop Quiz", "com.hallpass.popquiz", new Color(120, 80, 200)),
         ("Lunch Rush", "com.hallpass.lunchrush", UiKit.Go),
-        ("Bell Ringer", "com.hallpass.bellringer", new Color(240, 110, 160)),
+        ("Bell Ringer", "com.hallpass.bellringer", new Color(190, 60, 120)),
     ];
 
     public static SceneObject Build(SceneObject canvas, GTMenusManager menus, out NewGamesIconScript newGames)

@@ -46,6 +46,8 @@ public static class MenuPopups
         open.Clicked += moreGames.moreAppsButtonAction;
         Button close = UiKit.Button(body, MoreGamesCloseButtonName, "Close", UIRect.Bottom, new Vector2(200, 64), Quiet, new Vector2(-115, -34));
         close.IsBackButton = true;
+        // As on every prompt that would leave the game for a store page: Enter on it by mistake stays.
+        close.FocusWhenShown = true;
         close.Clicked += () => menus.backToMainMenuFrom(screen);
         return screen;
     }
@@ -57,6 +59,7 @@ public static class MenuPopups
         now.Clicked += newGames.downloadNow;
         Button later = UiKit.Button(body, DownloadLaterButtonName, "Later", UIRect.Bottom, new Vector2(200, 64), Quiet, new Vector2(-115, -34));
         later.IsBackButton = true;
+        later.FocusWhenShown = true;
         later.Clicked += newGames.downloadLater;
         return screen;
     }

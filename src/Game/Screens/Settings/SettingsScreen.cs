@@ -41,6 +41,7 @@ public static class SettingsScreen
 
         UiKit.Text(body, "SoundLabel", "Sound", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 56), new Vector2(-110, 135));
         Button sound = Toggle(body, SoundButtonName, new Vector2(130, 135), settings.btnImgList[0]!);
+        sound.FocusWhenShown = true;
         UiKit.Text(body, "MusicLabel", "Music", 36, UiKit.Ink, UIRect.Top, new Vector2(240, 56), new Vector2(-110, 215));
         Button music = Toggle(body, MusicButtonName, new Vector2(130, 215), settings.btnImgList[0]!);
 

@@ -1,0 +1,16 @@
+using Hallpass.App.UiAudit;
+using Hallpass.ServicesServer;
+
+// Opens every screen headless, ads answered by the local server's sample documents, and prints one line of figures
+// on standard output; each screen and each finding goes to standard error.
+//   Hallpass.UiAudit [--quiet]
+bool quiet = args.Contains("--quiet");
+using ServicesFileServer server = ServicesFileServer.Start(Path.Combine(AppContext.BaseDirectory, "www"));
+UiAuditResult result = ScreenTour.Run(server.BaseUrl, quiet ? TextWriter.Null : Console.Error);
+foreach (string finding in result.Findings.Distinct())
+{
+    Console.Error.WriteLine(finding);
+}
+
+Console.WriteLine(result.Line);
+return 0;

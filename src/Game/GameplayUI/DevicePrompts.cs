@@ -1,0 +1,81 @@
+using Hallpass.Engine.Core;
+using Hallpass.Engine.Input;
+using Hallpass.Engine.UI;
+using Hallpass.Game.State;
+
+namespace Hallpass.Game.GameplayUI;
+
+/// <summary>
+/// Teaches the device in use: with the keyboard or a gamepad, a line of the keys actually bound (after any remapping)
+/// to walk, pause and go back, and no touch stick; with the pointer, the stick and no line. Follows the last device
+/// used, frame by frame.
+/// </summary>
+public sealed class DevicePrompts : Component
+{
+    /// <summary>The levels, from the first, whose heads-up display teaches the keys; the pause panel always does.</summary>
+    public const int TaughtLevels = 3;
+
+    private InputSystem? _input;
+    private InputDevice? _shown;
+
+    public SceneObject? Stick { get; set; }
+
+    public SceneObject? Prompt { get; set; }
+
+    public TextLabel? Label { get; set; }
+
+    /// <summary>Shown in the first levels only (the heads-up display), or always (the pause panel).</summary>
+    public bool EarlyLevelsOnly { get; set; }
+
+    protected override void OnWake() => _input = Engine.GetSystem<InputSystem>();
+
+    protected override void OnEnable() => _shown = null;
+
+    protected override void OnFrame()
+    {
+        if (_input is null || _input.LastDevice == _shown)
+        {
+            return;
+        }
+
+        InputDevice device = _input.LastDevice;
+        _shown = device;
+        bool pointer = device == InputDevice.Pointer;
+        Stick?.SetActive(pointer);
+        bool teach = !pointer && (!EarlyLevelsOnly || GTSessionManager._selectedLvl < TaughtLevels);
+        if (teach && Label is not null)
+        {
+            // Made only when the device changes: the bindings cannot change while a level runs.
+            Label.Text = Line(_input.Bindings, device == InputDevice.Gamepad);
+        }
+
+        Prompt?.SetActive(teach);
+    }
+
+    /// <summary>"W A S D walk · P pause · Escape back", from the bindings' first keys (or buttons) of each action.</summary>
+    public static string Line(ActionBindings bindings, bool gamepad)
+    {
+        if (gamepad)
+        {
+            return "Left stick walk · " + ActionBindings.Describe(bindings.GetButton(InputAction.Pause, 0)) + " pause · "
+                + ActionBindings.Describe(bindings.GetButton(InputAction.Back, 0)) + " back";
+        }
+
+        return Key(bindings, InputAction.WalkUp) + " " + Key(bindings, InputAction.WalkLeft) + " " + Key(bindings, InputAction.WalkDown) + " "
+            + Key(bindings, InputAction.WalkRight) + " walk · " + Key(bindings, InputAction.Pause) + " pause · " + Key(bindings, InputAction.Back) + " back";
+    }
+
+    private static string Key(ActionBindings bindings, InputAction action)
+    {
+        for (int slot = 0; slot < ActionBindings.SlotsPerDevice; slot++)
+        {
+            KeyName key = bindings.GetKey(action, slot);
+            if (key != KeyName.None)
+            {
+                return ActionBindings.Describe(key);
+            }
+        }
+
+        return ActionBindings.Describe(KeyName.None);
+    }
+}
