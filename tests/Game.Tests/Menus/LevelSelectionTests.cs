@@ -58,6 +58,26 @@ public sealed class LevelSelectionTests
     }
 
     [Theory]
+    // chapter, the button focused (-1: Next), the line under the map
+    [InlineData(0, 1, "Level 2: It Seems You Have Not Eaten Breakfast, Go To Cafeteria And Snatch Food From A Girl")]
+    [InlineData(0, -1, "Level 3: Go To The Principle's Office And Find The Locker's Key")]
+    [InlineData(1, 0, "Level 1: Go and see your result on the notice board")]
+    public void The_line_under_the_map_says_what_the_focused_level_asks(int chapter, int focused, string line)
+    {
+        using MenusFixture menus = OpenLevels(chapter, chapter == 0 ? 2 : 12, 0);
+        UISystem ui = menus.Engine.GetSystem<UISystem>()!;
+        ui.Focus(menus.Button(focused >= 0 ? LevelScreen.ButtonPrefix + focused : LevelScreen.NextButtonName));
+        menus.Engine.Step(GameTest.Frame);
+
+        Assert.True(menus.Active(LevelScreen.ObjectivePillName));
+        Assert.Equal(line, menus.Object(LevelScreen.ObjectiveTextName).GetComponent<TextLabel>()!.Text);
+
+        ui.Focus(menus.Button(LevelScreen.BackButtonName));
+        menus.Engine.Step(GameTest.Frame);
+        Assert.False(menus.Active(LevelScreen.ObjectivePillName));
+    }
+
+    [Theory]
     [InlineData(0, 99, 11)]
     [InlineData(0, -3, 0)]
     [InlineData(7, 2, 0)] // a chapter outside 0..1 plays the first chapter
