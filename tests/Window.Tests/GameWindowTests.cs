@@ -86,7 +86,7 @@ public sealed class GameWindowTests : IDisposable
         (int r, int g, int b) edge = Pictures.Pixel(image, 10, 360);
         Assert.True(edge.r < 120 && edge.b < 160, $"edge {edge}");
         // The card's top is 44 from the screen's.
-        Assert.Equal((96, 96, 112), Pictures.Pixel(image, 770, 207)); // sound: off
+        Assert.Equal((88, 88, 103), Pictures.Pixel(image, 770, 207)); // sound: off, and focused (the screen opens on it): the hover tint
         Assert.Equal((36, 128, 70), Pictures.Pixel(image, 770, 287)); // music: on
         Assert.Equal((36, 128, 70), Pictures.Pixel(image, 790, 409)); // high: chosen
         Assert.Equal((96, 96, 112), Pictures.Pixel(image, 640, 409)); // medium: not chosen

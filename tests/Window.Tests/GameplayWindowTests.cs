@@ -105,6 +105,37 @@ public sealed class GameplayWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void With_the_keys_the_display_shows_the_key_prompts_and_with_the_pointer_the_stick()
+    {
+        string keys = Shot("prompts-keys");
+        string pointer = Shot("prompts-pointer");
+        Play(
+            0,
+            When(e => Showing(e, GameplayScreens.ObjectiveOkName), e => e.GetSystem<Hallpass.Engine.Input.InputSystem>()!.PressKey(Hallpass.Engine.Input.KeyName.Enter)),
+            Later(1.0, e => Request(e, keys)),
+            // A press of the pointer on the scene, clear of every button: the devices are read again next frame.
+            Later(0.3, e =>
+            {
+                Hallpass.Engine.Input.InputSnapshot devices = e.GetSystem<Hallpass.Engine.Input.InputSystem>()!.Devices;
+                devices.PointerPosition = new System.Numerics.Vector2(640, 300);
+                devices.PointerDown = true;
+            }),
+            Later(0.5, e => Request(e, pointer)),
+            Later(0.3, _ => { }));
+
+        ImageResult byKeys = Pictures.Load(keys);
+        ImageResult byPointer = Pictures.Load(pointer);
+        // The prompts' dark pill at the bottom left, where the stick is not: there with the keys, gone with the pointer.
+        (int r, int g, int b) pill = Pictures.Pixel(byKeys, 50, 654);
+        Assert.True(pill.r < 60 && pill.g < 60 && pill.b < 80, $"no prompt pill with the keys: {pill}");
+        Assert.NotEqual(pill, Pictures.Pixel(byPointer, 50, 654));
+        // The stick's white knob in its middle: there with the pointer only.
+        (int r, int g, int b) knob = Pictures.Pixel(byPointer, 150, 570);
+        Assert.True(knob.r >= 230 && knob.g >= 230 && knob.b >= 230, $"no stick with the pointer: {knob}");
+        Assert.NotEqual(knob, Pictures.Pixel(byKeys, 150, 570));
+    }
+
+    [DisplayFact]
     public void The_level_failed_panel_draws()
     {
         Play(

@@ -27,6 +27,9 @@ internal sealed class UiAuditResult
     /// <summary>Screens with a button to press that opened with none focused.</summary>
     public int Unfocused { get; set; }
 
+    /// <summary>Texts that do not grow at a larger text size, their box having no room: for information, not counted as faults.</summary>
+    public SortedSet<string> NotGrown { get; } = new(StringComparer.Ordinal);
+
     /// <summary>One line per finding, for whoever mends them.</summary>
     public List<string> Findings { get; } = new();
 

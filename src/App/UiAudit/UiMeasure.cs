@@ -55,6 +55,13 @@ internal sealed class UiMeasure
         UIDrawItem item = _ui.Items[index];
         float px = label.DrawnFontSize * item.Scale;
         _result.SmallestText = Math.Min(_result.SmallestText, px);
+        float wanted = label.FontSize * _ui.TextScale;
+        if (_ui.TextScale > 1f && label.DrawnFontSize < label.FontSize + MathF.Min(1f, (wanted - label.FontSize) * 0.5f))
+        {
+            // Not counted in the line: where a box has no room the text keeps its size rather than spill.
+            _result.NotGrown.Add(string.Create(CultureInfo.InvariantCulture, $"{Name(label)} \"{Short(label.Text)}\" at {100 * label.DrawnFontSize / label.FontSize:0} % of {100 * _ui.TextScale:0} %"));
+        }
+
         Rect drawn = Extent(label, item.Rect, px);
 
         // Out of its box: past its own rectangle, or past the panel or button it sits on.

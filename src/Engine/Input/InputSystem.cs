@@ -29,7 +29,7 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The keys and gamepad buttons of each action; the game replaces them with the player's choice.</summary>
     public ActionBindings Bindings { get; } = new();
 
-    /// <summary>The device the player used last: a key, a gamepad button or stick push, or the pointer pressed or moved.</summary>
+    /// <summary>The device the player used last: a key, a gamepad button or stick push, or a press of the pointer.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
     /// <summary>
@@ -316,8 +316,9 @@ public sealed class InputSystem : IEngineSystem
         {
             LastDevice = InputDevice.Gamepad;
         }
-        else if (PointerPressed || (_current.PointerPosition != _previous.PointerPosition && _previous.PointerPosition != Vector2.Zero))
+        else if (PointerPressed)
         {
+            // A press, not a move: the cursor jumps by itself as the window opens or is placed.
             LastDevice = InputDevice.Pointer;
         }
     }

@@ -79,12 +79,12 @@ public static class ChapterScreen
     private static SceneObject Badge(Button card)
     {
         SceneObject body = card.SceneObject!;
-        UIImage badge = UiKit.Panel(body, body.Name + DoneBadgeSuffix, UIRect.TopRight, new Vector2(150, 56), new Color(255, 240, 200), radius: 28, new Vector2(24, -20));
+        UIImage badge = UiKit.Panel(body, body.Name + DoneBadgeSuffix, UIRect.TopRight, new Vector2(176, 56), new Color(255, 240, 200), radius: 28, new Vector2(24, -20));
         badge.BlocksInput = false;
         UIImage star = UiKit.Rect(badge.SceneObject!, body.Name + DoneBadgeSuffix + "Star", UIRect.Left, new Vector2(44, 44), new Vector2(8, 0)).AddComponent<UIImage>();
         star.Sprite = MenuArt.GoldStar;
         star.BlocksInput = false;
-        TextLabel text = UiKit.Text(badge.SceneObject!, body.Name + DoneBadgeSuffix + "Text", "Done!", 28, UiKit.Ink, UIRect.Right, new Vector2(90, 50), new Vector2(-12, 0));
+        TextLabel text = UiKit.Text(badge.SceneObject!, body.Name + DoneBadgeSuffix + "Text", "Done!", 28, UiKit.Ink, UIRect.Right, new Vector2(116, 50), new Vector2(-12, 0));
         text.Bold = true;
         badge.SceneObject!.SetActive(false);
         return badge.SceneObject;
