@@ -17,6 +17,7 @@ dotnet bench/Hallpass.Bench/bin/Release/net10.0/Hallpass.Bench.dll engine physic
 # the same code reads about a third slower.
 dotnet bench/Hallpass.Bench/bin/Release/net10.0/Hallpass.Bench.dll simulation >> "$tmp/logic.txt"
 bench/play-feel.sh > "$tmp/feel.txt" 2> "$tmp/feel-runs.txt" || echo "play-feel benchmark failed" > "$tmp/feel.txt"
+bench/ui-audit.sh --quiet > "$tmp/ui.txt" 2>/dev/null || echo "ui audit failed" > "$tmp/ui.txt"
 if [ -n "${DISPLAY:-}" ]; then
   dotnet bench/Hallpass.RenderBench/bin/Release/net10.0/Hallpass.RenderBench.dll > "$tmp/render.txt" 2>&1 || echo "render benchmark failed" > "$tmp/render.txt"
   # Start to first drawn frame, without a services server: the game saves its first frame and quits at once.
@@ -89,6 +90,14 @@ fi
   echo '```'
   cat "$tmp/feel.txt"
   cat "$tmp/feel-runs.txt"
+  echo '```'
+  echo
+  echo "## Screens (headless: every screen at three window and three text sizes)"
+  echo
+  echo "Goals: 20 screens or more; contrast 0 under, focus marks 0 under, smallest text >= 9 px, 0 out of their box, 0 opening unfocused."
+  echo
+  echo '```'
+  cat "$tmp/ui.txt"
   echo '```'
   echo
   echo "## Drawing: our renderer against a bare Raylib-cs loop on the same scene"

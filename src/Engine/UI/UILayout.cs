@@ -302,7 +302,7 @@ internal sealed class UILayout
     /// <summary>
     /// A button grows, about its centre, to hold its caption at the larger text: as wide as the caption wants plus a
     /// margin, and taller only if the text needs it, but never into a neighbour drawn beside it (a sibling that did
-    /// not overlap it before) nor past the screen's edges. Where it cannot grow enough, its caption is made to fit.
+    /// not overlap it before; at least half the gap between them stays) nor past the screen's edges. Where it cannot grow enough, its caption is made to fit.
     /// </summary>
     private Rect GrowToHold(Rect rect, SceneObject node, Rect parent, TextLabel caption, float scale)
     {
@@ -349,25 +349,26 @@ internal sealed class UILayout
 
             if (acrossRows)
             {
-                // Half the gap each: the neighbour may grow towards this one too.
+                // Half the gap each, the neighbour may grow towards this one too, and at least half the gap kept:
+                // cards set apart stay apart.
                 if (near.X >= rect.Right)
                 {
-                    right = MathF.Min(right, ((rect.Right + near.X) * 0.5f) - margin);
+                    right = MathF.Min(right, ((rect.Right + near.X) * 0.5f) - MathF.Max(margin, (near.X - rect.Right) * 0.25f));
                 }
                 else
                 {
-                    left = MathF.Max(left, ((near.Right + rect.X) * 0.5f) + margin);
+                    left = MathF.Max(left, ((near.Right + rect.X) * 0.5f) + MathF.Max(margin, (rect.X - near.Right) * 0.25f));
                 }
             }
             else if (acrossColumns)
             {
                 if (near.Y >= rect.Bottom)
                 {
-                    bottom = MathF.Min(bottom, ((rect.Bottom + near.Y) * 0.5f) - margin);
+                    bottom = MathF.Min(bottom, ((rect.Bottom + near.Y) * 0.5f) - MathF.Max(margin, (near.Y - rect.Bottom) * 0.25f));
                 }
                 else
                 {
-                    top = MathF.Max(top, ((near.Bottom + rect.Y) * 0.5f) + margin);
+                    top = MathF.Max(top, ((near.Bottom + rect.Y) * 0.5f) + MathF.Max(margin, (rect.Y - near.Bottom) * 0.25f));
                 }
             }
         }

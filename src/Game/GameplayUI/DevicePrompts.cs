@@ -17,6 +17,7 @@ public sealed class DevicePrompts : Component
 
     private InputSystem? _input;
     private InputDevice? _shown;
+    private bool _shownStill;
 
     public SceneObject? Stick { get; set; }
 
@@ -33,16 +34,19 @@ public sealed class DevicePrompts : Component
 
     protected override void OnFrame()
     {
-        if (_input is null || _input.LastDevice == _shown)
+        // The display's line goes while the world stands still (the mission card, the pause with its own line).
+        bool still = EarlyLevelsOnly && Engine.Clock.TimeScale == 0;
+        if (_input is null || (_input.LastDevice == _shown && still == _shownStill))
         {
             return;
         }
 
         InputDevice device = _input.LastDevice;
         _shown = device;
+        _shownStill = still;
         bool pointer = device == InputDevice.Pointer;
         Stick?.SetActive(pointer);
-        bool teach = !pointer && (!EarlyLevelsOnly || GTSessionManager._selectedLvl < TaughtLevels);
+        bool teach = !pointer && !still && (!EarlyLevelsOnly || GTSessionManager._selectedLvl < TaughtLevels);
         if (teach && Label is not null)
         {
             // Made only when the device changes: the bindings cannot change while a level runs.

@@ -78,4 +78,41 @@ public sealed class TextScaleTests
         Assert.True(engine.UI().TryGetRect(caption.SceneObject!, out Rect inner));
         Assert.Equal(rect.Width, inner.Width, 2);
     }
+
+    [Theory]
+    // the gap between two buttons, their captions' size
+    [InlineData(60, 56)]
+    [InlineData(20, 48)]
+    public void Two_buttons_side_by_side_grow_but_keep_half_the_gap_between_them_and_a_round_one_stays_round(float gap, float size)
+    {
+        using GameEngine engine = TestEngine.WithSystems(scene =>
+        {
+            SceneObject canvas = UIFixture.Canvas(scene);
+            for (int i = 0; i < 2; i++)
+            {
+                Button card = UIFixture.Button(canvas, "Card" + i, UIRect.Middle, new Vector2(300, 200), new Vector2((i == 0 ? -1 : 1) * ((300 + gap) / 2), 0));
+                TextLabel caption = UIFixture.Panel(card.SceneObject!, "Caption" + i, UIRect.Middle, new Vector2(300, 80)).AddComponent<TextLabel>();
+                caption.Text = "Chapter " + (i + 1);
+                caption.FontSize = size;
+                caption.Wrap = false;
+            }
+
+            Button round = UIFixture.Button(canvas, "Round", UIRect.TopLeft, new Vector2(100, 100), new Vector2(40, 40));
+            round.SceneObject!.GetComponent<UIImage>()!.CornerRadius = 50;
+            TextLabel number = UIFixture.Panel(round.SceneObject, "Number", UIRect.Middle, new Vector2(100, 100)).AddComponent<TextLabel>();
+            number.Text = "12";
+            number.FontSize = 48;
+            number.Wrap = false;
+        });
+        engine.UI().TextScale = 1.5f;
+        engine.Step(TestEngine.Frame);
+
+        Assert.True(engine.UI().TryGetRect(engine.Scenes.FindObject("Card0")!, out Rect left));
+        Assert.True(engine.UI().TryGetRect(engine.Scenes.FindObject("Card1")!, out Rect right));
+        Assert.True(left.Width > 300, $"{left} did not grow");
+        Assert.True(right.X - left.Right >= (gap / 2) - 0.01f, $"{left} and {right} are {right.X - left.Right} apart, of {gap}");
+        Assert.True(engine.UI().TryGetRect(engine.Scenes.FindObject("Round")!, out Rect circle));
+        Assert.True(circle.Width > 100, $"{circle} did not grow");
+        Assert.Equal(circle.Width, circle.Height, 2);
+    }
 }

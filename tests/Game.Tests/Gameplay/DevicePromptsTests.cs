@@ -76,5 +76,7 @@ public sealed class DevicePromptsTests
         Assert.True(run.Press(GameplayScreens.PauseButtonName));
         run.Frames(2);
         Assert.True(run.Active(GameplayScreens.PausePromptName));
+        // One line at a time: the display's waits under the pause.
+        Assert.False(run.Active(GameplayScreens.HudPromptName));
     }
 }
