@@ -94,8 +94,11 @@ public sealed class ShapeWindowTests : IDisposable
 
         // The ring hugs the circle: on it straight above the centre, and not in the square's corner where a
         // rounded-rectangle ring would run.
+        // Two tones, the light one inside the dark.
         (int rr, int rg, int rb) = Pictures.Pixel(image, 1000, 95);
-        Assert.True(rr > 200 && rg > 150 && rb < 120, $"no ring above the round button: {(rr, rg, rb)}");
+        Assert.True(rr > 200 && rg > 200 && rb > 200, $"no light ring above the round button: {(rr, rg, rb)}");
+        (int dr, int dg, int db) = Pictures.Pixel(image, 1000, 92);
+        Assert.True(dr < 80 && dg < 80 && db < 80, $"no dark ring outside the light one: {(dr, dg, db)}");
         Assert.Equal(background, Pictures.Pixel(image, 903, 103));
         Assert.Equal(background, Pictures.Pixel(image, 905, 105));
 
