@@ -213,8 +213,9 @@ internal sealed class UiMeasure
             return true;
         }
 
-        float cx = Math.Clamp(point.X, rect.X + radius, rect.Right - radius);
-        float cy = Math.Clamp(point.Y, rect.Y + radius, rect.Bottom - radius);
+        // Not Math.Clamp: for a circle the two bounds meet, and rounding may cross them.
+        float cx = MathF.Max(rect.X + radius, MathF.Min(point.X, rect.Right - radius));
+        float cy = MathF.Max(rect.Y + radius, MathF.Min(point.Y, rect.Bottom - radius));
         return Vector2.DistanceSquared(point, new Vector2(cx, cy)) <= radius * radius;
     }
 

@@ -302,6 +302,8 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// <summary>The span [left, right] kept within [min, max], its colours taken at the kept ends.</summary>
     private static void Cut(float left, float right, float min, float max, Raylib_cs.Color leftColor, Raylib_cs.Color rightColor, out float a, out float b, out Raylib_cs.Color ca, out Raylib_cs.Color cb)
     {
+        // At a circle's very top the two bounds meet, and rounding may cross them: Math.Clamp would throw.
+        max = MathF.Max(min, max);
         a = Math.Clamp(left, min, max);
         b = Math.Clamp(right, min, max);
         float width = MathF.Max(1e-3f, right - left);

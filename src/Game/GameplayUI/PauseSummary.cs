@@ -28,10 +28,16 @@ public sealed class PauseSummary : Component
         string seconds = Timer?.Text ?? "";
         string place = Hint is { } hint && hint.SceneObject is { ActiveInHierarchy: true } ? Collapse(hint.Text) : "";
         // With the countdown off the timer says so in words, not a number of seconds.
-        string time = seconds.Length == 0 ? "" : seconds == GTGamePlayUIManager.NoTimeLimitText ? NoLimitLine : seconds + " s left";
+        // No-break spaces keep a number with its unit when the line wraps.
+        string time = seconds.Length == 0 ? "" : seconds == GTGamePlayUIManager.NoTimeLimitText ? NoLimitLine : seconds + "\u00A0s left";
         Line.Text = time.Length > 0 && place.Length > 0 ? time + " · " + place : time + place;
     }
 
-    /// <summary>The hint's text with its runs of spaces made one, for a line of its own.</summary>
-    private static string Collapse(string text) => string.Join(' ', text.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+    /// <summary>The hint's text with its runs of spaces made one, for a line of its own; its distance kept with its unit.</summary>
+    private static string Collapse(string text)
+    {
+        string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string line = string.Join(' ', words);
+        return words.Length >= 2 && words[^1] == "m" ? line[..^2] + "\u00A0m" : line;
+    }
 }

@@ -312,7 +312,8 @@ public sealed class LevelFlowTests
         run.Find(GameplayScreens.DirectionHintTextName).GetComponent<Hallpass.Engine.UI.TextLabel>()!.Text = "Staff Room  12 m";
         Assert.True(run.Press(GameplayScreens.PauseButtonName));
         run.Frames(1);
-        Assert.Equal(seconds + " s left · Staff Room 12 m", run.Text(GameplayScreens.PauseSummaryName));
+        // No-break spaces hold each number to its unit.
+        Assert.Equal(seconds + "\u00A0s left · Staff Room 12\u00A0m", run.Text(GameplayScreens.PauseSummaryName));
     }
 
     [Fact]

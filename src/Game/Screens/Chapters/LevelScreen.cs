@@ -194,7 +194,7 @@ public static class LevelScreen
     private static Button LevelButton(SceneObject parent, int index, Vector2 at, bool mayBeUnused, Action<string> say)
     {
         string number = index.ToString(CultureInfo.InvariantCulture);
-        UIImage face = UiKit.Panel(parent, ButtonPrefix + number, UIRect.Middle, new Vector2(104, 104), new Color(255, 160, 70), radius: 52, at);
+        UIImage face = UiKit.Panel(parent, ButtonPrefix + number, UIRect.Middle, new Vector2(104, 104), new Color(255, 160, 70), radius: UiKit.FullyRound, at);
         SceneObject body = face.SceneObject!;
         body.Tag = number;
         Button button = body.AddComponent<Button>();
@@ -203,7 +203,7 @@ public static class LevelScreen
 
         // Child 0: the lock, shown while the level is locked: the padlock badge on the rim (so the number stays
         // readable) and, over the whole disc, a press that says what opens the level.
-        UIImage cover = UiKit.Panel(body, LockPrefix + number, UIRect.Middle, new Vector2(104, 104), Color.Clear, radius: 52);
+        UIImage cover = UiKit.Panel(body, LockPrefix + number, UIRect.Middle, new Vector2(104, 104), Color.Clear, radius: UiKit.FullyRound);
         Button locked = cover.SceneObject!.AddComponent<Button>();
         locked.TargetImage = cover;
         string why = "Finish level " + index.ToString(CultureInfo.InvariantCulture) + " to open level " + (index + 1).ToString(CultureInfo.InvariantCulture);

@@ -84,10 +84,13 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>Corners this round stay as round as the shape allows at any size: a pill stays a pill, a circle a circle, when text makes them grow.</summary>
+    public const float FullyRound = 1000;
+
     /// <summary>A rounded button with a centred caption; the caption is a child named <paramref name="name"/> + "Text".</summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Color color, Vector2 position = default)
     {
-        UIImage image = Panel(parent, name, anchor, size, color, radius: size.Y / 2, position);
+        UIImage image = Panel(parent, name, anchor, size, color, radius: FullyRound, position);
         Button button = image.SceneObject!.AddComponent<Button>();
         button.TargetImage = image;
         Text(image.SceneObject!, name + "Text", caption, size.Y * 0.42f, Paper, UIRect.Middle, size);
