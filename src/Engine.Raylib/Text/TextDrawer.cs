@@ -95,6 +95,9 @@ internal sealed unsafe class TextDrawer
 
         public int[] Codepoints { get; private set; } = [];
 
+        // A no-break space is drawn as a space but never breaks the line: a number stays with its unit.
+        private bool[] _noBreak = [];
+
         public int CodepointCount { get; private set; }
 
         /// <summary>Whether <paramref name="text"/> needs more glyphs than printable ASCII; scanned once per text.</summary>
@@ -137,6 +140,7 @@ internal sealed unsafe class TextDrawer
             if (Codepoints.Length < text.Length)
             {
                 Codepoints = new int[text.Length];
+                _noBreak = new bool[text.Length];
             }
 
             int n = 0;
@@ -145,12 +149,14 @@ internal sealed unsafe class TextDrawer
                 char c = text[i];
                 if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 {
+                    _noBreak[n] = false;
                     Codepoints[n++] = char.ConvertToUtf32(c, text[i + 1]);
                     i++;
                 }
                 else if (c != '\r')
                 {
-                    Codepoints[n++] = c;
+                    _noBreak[n] = c == '\u00A0';
+                    Codepoints[n++] = c == '\u00A0' ? ' ' : c;
                 }
             }
 
@@ -177,7 +183,7 @@ internal sealed unsafe class TextDrawer
                 }
 
                 float advance = face.Advance(c);
-                if (c == ' ')
+                if (c == ' ' && !_noBreak[i])
                 {
                     lastSpace = i;
                     widthAtSpace = width;
