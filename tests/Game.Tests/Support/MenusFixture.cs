@@ -74,5 +74,11 @@ internal sealed class MenusFixture : IDisposable
 
     public IReadOnlyList<string> Icons => CrossPromoClientController.Instance.Requests;
 
-    public void Dispose() => Engine.Dispose();
+    // A test may have put another catalogue in play before the menus were built: the next test, engine or none,
+    // starts from the campus's.
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Hallpass.Game.Levels.LevelCatalogue.Reset();
+    }
 }
