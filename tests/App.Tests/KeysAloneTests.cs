@@ -11,9 +11,6 @@ public sealed class KeysAloneTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("hallpass-keys-").FullName;
     private readonly ServicesFileServer _server = ServicesFileServer.Start(Path.Combine(AppContext.BaseDirectory, "www"));
 
-    // As at a launch: no test ad left up, and the stand-ins' settings as shipped, whatever ran before.
-    public KeysAloneTests() => Hallpass.Services.Testing.QuarnServicesStatics.ResetForTests();
-
     public void Dispose()
     {
         _server.Dispose();

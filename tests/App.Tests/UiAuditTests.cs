@@ -17,7 +17,6 @@ public sealed class UiAuditTests
     [Fact]
     public void Every_screen_reads_fits_and_opens_on_a_focused_button_at_every_window_and_text_size()
     {
-        Hallpass.Services.Testing.QuarnServicesStatics.ResetForTests();
         using ServicesFileServer server = ServicesFileServer.Start(Path.Combine(AppContext.BaseDirectory, "www"));
         UiAuditResult result;
         try

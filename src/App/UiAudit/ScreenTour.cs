@@ -47,15 +47,19 @@ internal sealed class ScreenTour
     /// <summary>The tour, with the services answered from <paramref name="servicesUrl"/> (null: none) and a line per screen on <paramref name="log"/>.</summary>
     public static UiAuditResult Run(string? servicesUrl, TextWriter log)
     {
-        if (servicesUrl is not null)
-        {
-            Hallpass.Services.QuarnDomainUrls.SetAll(servicesUrl);
-        }
-
         var settings = new MemoryStoredSettings();
         // The first chapter done, so the second one's map is open too.
         settings.SetInt(GTConstants.UnlockedLevelKey(0), LevelCatalogue.Current.LevelCount(0));
-        using GameEngine engine = HallpassGame.CreateEngine(settings, new Log(writeToStandardError: false));
+        // The address is the run's own: set as the services are built, within the engine's run.
+        using GameEngine engine = HallpassGame.CreateEngine(settings, new Log(writeToStandardError: false), scene =>
+        {
+            if (servicesUrl is not null)
+            {
+                Hallpass.Services.QuarnDomainUrls.SetAll(servicesUrl);
+            }
+
+            ServicesHolder.Build(scene);
+        });
         QuarnAlertPlugin.Presenter = new DrawnAlertPresenter();
         var tour = new ScreenTour(engine, log);
         engine.Start();
