@@ -34,6 +34,7 @@ game="$tmp/hallpass-$version-linux-x64"
 for f in Hallpass install.sh hallpass.desktop "$app_id.metainfo.xml" PLAYING.md icons/hallpass-16.png icons/hallpass-48.png \
   icons/hallpass-128.png icons/hallpass-256.png Assets/Fonts/DejaVuSans.ttf libraylib.so libe_sqlite3.so \
   licenses/dotnet-LICENSE.TXT licenses/dotnet-THIRD-PARTY-NOTICES.TXT licenses/LICENSE-DejaVu.txt licenses/raylib-LICENSE.txt \
+  licenses/LICENSE-NotoSansCJK.txt Assets/Fonts/NotoSansCJKsc-Hallpass-Regular.otf Assets/Fonts/NotoSansCJKsc-Hallpass-Bold.otf \
   licenses/Apache-2.0.txt; do
   [ -e "$game/$f" ] || fail "the Linux archive has no $f"
 done
@@ -190,7 +191,7 @@ fi
 # ---- Windows: built, and what it must hold ----
 zip="artifacts/release/hallpass-$version-win-x64.zip"
 if command -v unzip > /dev/null; then listing=$(unzip -l "$zip"); else listing=$(python3 -m zipfile -l "$zip"); fi
-for f in Hallpass.exe raylib.dll e_sqlite3.dll PLAYING.md Assets/Fonts/DejaVuSans.ttf licenses/dotnet-LICENSE.TXT licenses/raylib-LICENSE.txt; do
+for f in Hallpass.exe raylib.dll e_sqlite3.dll PLAYING.md Assets/Fonts/DejaVuSans.ttf Assets/Fonts/NotoSansCJKsc-Hallpass-Regular.otf licenses/LICENSE-NotoSansCJK.txt licenses/dotnet-LICENSE.TXT licenses/raylib-LICENSE.txt; do
   grep -q "hallpass-$version-win-x64/$f" <<< "$listing" || fail "the Windows archive has no $f"
 done
 

@@ -54,7 +54,7 @@ add_documents() {
   cp packaging/PLAYING.md "$stage/"
   mkdir -p "$stage/licenses"
   cp packaging/licenses/* "$stage/licenses/"
-  cp src/Engine.Raylib/Assets/Fonts/LICENSE-DejaVu.txt "$stage/licenses/"
+  cp src/Engine.Raylib/Assets/Fonts/LICENSE-DejaVu.txt src/Engine.Raylib/Assets/Fonts/LICENSE-NotoSansCJK.txt "$stage/licenses/"
   cp "$pack/LICENSE.TXT" "$stage/licenses/dotnet-LICENSE.TXT"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$stage/licenses/dotnet-THIRD-PARTY-NOTICES.TXT"
 }

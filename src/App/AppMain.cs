@@ -1,10 +1,12 @@
 using Hallpass.App.Automation;
 using Hallpass.Engine;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Platform;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Settings;
 using Hallpass.Engine.UI;
+using Hallpass.Game.Languages;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.Screens;
 using Hallpass.Game.Sound;
@@ -214,7 +216,10 @@ internal static class AppMain
                 if (!options.Headless && options.ScriptPath is null)
                 {
                     // Started from the desktop there is no terminal to read the line above in.
-                    MessageWindow.Show("Hallpass", refusal + ".", AlreadyRunningSeconds);
+                    // The other copy holds the stored choice of language: the run's or the system's is the best guess.
+                    string language = options.Language ?? GameLanguage.Nearest(Hallpass.Engine.Platform.SystemLanguage.Tag()) ?? "en";
+                    Texts.Use(GameLanguage.Catalogue(language, null));
+                    MessageWindow.Show("Hallpass", Texts.Format("Hallpass is already running with data folder {0}.", dataFolder), AlreadyRunningSeconds);
                 }
 
                 return ExitAlreadyRunning;

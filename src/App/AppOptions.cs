@@ -19,6 +19,9 @@ internal sealed record AppOptions
     /// <summary>Write what the player does to this file as an automation script that replays the run.</summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>The language of this run (<c>--language</c>), one of the game's codes; null to choose as usual.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Base address of the services server for every domain; null keeps the configured one.</summary>
     public string? ServicesUrl { get; init; }
 

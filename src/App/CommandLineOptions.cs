@@ -12,6 +12,7 @@ internal static class CommandLineOptions
     // One line ending throughout, the platform's: the text's own come from how the source file was checked out.
     internal static string UsageFor(bool windows) => UsageText
         .Replace("{DATA}", windows ? @"%LOCALAPPDATA%\hallpass" : "$XDG_DATA_HOME/hallpass or ~/.local/share/hallpass", StringComparison.Ordinal)
+        .Replace("{LANGUAGES}", string.Join(", ", Hallpass.Game.Languages.GameLanguage.Codes), StringComparison.Ordinal)
         .Replace("{NODISPLAY}", windows ? "use --headless" : "use --headless or xvfb-run", StringComparison.Ordinal)
         .ReplaceLineEndings(windows ? "\r\n" : "\n");
 
@@ -35,6 +36,8 @@ internal static class CommandLineOptions
                              size, else 1280x720 when it fits in 90 % of the screen, else the largest 16:9 that does)
           --fullscreen       open full screen (F11 or Alt+Enter switch; the last choice is kept)
           --write-icons DIR  write the game's icon as PNG files (hallpass-16.png to hallpass-256.png) into DIR, then quit
+          --language CODE    speak CODE for this run without storing it: {LANGUAGES}
+                             (default: the language chosen in the settings, else the system's, else English)
           --verbose          show every log line on the console, not only warnings and errors (the log file
                              in the data folder keeps every line either way)
           --version          print the game's version
@@ -172,8 +175,16 @@ internal static class CommandLineOptions
             return null;
         }
 
+        string? language = words.Text("--language");
+        if (language is not null && !Hallpass.Game.Languages.GameLanguage.IsKnown(language))
+        {
+            error = $"--language needs one of {string.Join(", ", Hallpass.Game.Languages.GameLanguage.Codes)}.";
+            return null;
+        }
+
         return new AppOptions
         {
+            Language = language,
             WindowSize = windowText is null ? null : windowSize,
             FullScreen = isFullScreen,
             Verbose = words.Flag("--verbose"),

@@ -190,7 +190,9 @@ internal sealed class GameLoad
         // The framework's native alert, drawn by the engine's UI (in the window and headless alike).
         Hallpass.Services.Sdks.QuarnAlertPlugin.Presenter = new Hallpass.Services.Sdks.DrawnAlertPresenter();
         StartMarks.Mark("settings open");
-        GameEngine loaded = HallpassGame.CreateEngine(result.Settings!, _log);
+        // A script expects what it was written against: it follows the system's language only when told to.
+        string? systemLanguage = _options.ScriptPath is null ? Hallpass.Engine.Platform.SystemLanguage.Tag() : null;
+        GameEngine loaded = HallpassGame.CreateEngine(result.Settings!, _log, language: _options.Language, systemLanguage: systemLanguage);
         StartMarks.Mark("engine made");
         loaded.DataFolder = _dataFolder;
         loaded.IsHeadless = _options.Headless;

@@ -10,7 +10,7 @@ namespace Hallpass.App;
 internal sealed class OptionWords
 {
     private static readonly string[] Valued =
-        ["--data-dir", "--script", "--screenshot", "--after", "--services-url", "--speed", "--window", "--record", "--write-icons"];
+        ["--data-dir", "--script", "--screenshot", "--after", "--services-url", "--speed", "--window", "--record", "--write-icons", "--language"];
 
     private static readonly string[] Switches = ["--headless", "--fullscreen", "--verbose"];
 

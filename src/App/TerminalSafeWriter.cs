@@ -52,7 +52,7 @@ internal sealed class TerminalSafeWriter(TextWriter target) : TextWriter
     public static string Escape(string text)
     {
         int i = 0;
-        while (i < text.Length && !IsUnsafe(text[i]))
+        while (i < text.Length && !IsUnsafeAt(text, i))
         {
             i++;
         }
@@ -66,7 +66,7 @@ internal sealed class TerminalSafeWriter(TextWriter target) : TextWriter
         for (; i < text.Length; i++)
         {
             char c = text[i];
-            if (IsUnsafe(c))
+            if (IsUnsafeAt(text, i))
             {
                 builder.Append(EscapeOne(c));
             }
@@ -78,6 +78,11 @@ internal sealed class TerminalSafeWriter(TextWriter target) : TextWriter
 
         return builder.ToString();
     }
+
+    // A carriage return before a line feed ends a line, as Windows writes them (the help on Windows): only a lone one
+    // can overwrite what the terminal shows.
+    private static bool IsUnsafeAt(string text, int i) =>
+        IsUnsafe(text[i]) && !(text[i] == '\r' && i + 1 < text.Length && text[i + 1] == '\n');
 
     // C0 but line feed and tab, DEL, C1 (a lone 0x9b opens a control sequence too), and the Unicode line breaks.
     private static bool IsUnsafe(char c) => (char.IsControl(c) && c is not ('\n' or '\t')) || c is '\u2028' or '\u2029';

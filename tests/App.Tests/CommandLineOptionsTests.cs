@@ -64,6 +64,8 @@ public sealed class CommandLineOptionsTests
     [InlineData("--speed needs a whole number, not '2.5'.", "--speed", "2.5", "--script", "a.txt")]
     [InlineData("--speed needs a whole number from 1 to 60.", "--speed", "0", "--script", "a.txt")]
     [InlineData("--after needs a number, not 'soon'.", "--screenshot", "a.png", "--after", "soon")]
+    [InlineData("--language needs one of en, es, fr, de, pt-BR, tr, ru, zh-Hans.", "--language", "pt")]
+    [InlineData("--language needs one of en, es, fr, de, pt-BR, tr, ru, zh-Hans.", "--language", "DE")]
     [InlineData("--after needs a number of seconds, 0 or more.", "--screenshot", "a.png", "--after", "NaN")]
     public void A_bad_value_is_named_in_plain_words(string message, params string[] args)
     {
@@ -97,6 +99,16 @@ public sealed class CommandLineOptionsTests
         Assert.All(lines, line => Assert.DoesNotContain('\n', line));
         Assert.Contains("(see PLAYING.md)", usage);
         Assert.DoesNotContain("docs/", usage);
+    }
+
+    [Theory]
+    [InlineData("zh-Hans")]
+    [InlineData("pt-BR")]
+    public void A_run_may_speak_any_of_the_games_languages(string code)
+    {
+        Assert.Equal(code, CommandLineOptions.Parse(["--language", code], out _)!.Language);
+        Assert.Null(CommandLineOptions.Parse([], out _)!.Language);
+        Assert.Contains(code, CommandLineOptions.Usage);
     }
 
     [Fact]

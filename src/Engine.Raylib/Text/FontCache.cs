@@ -1,3 +1,4 @@
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -10,11 +11,17 @@ namespace Hallpass.Engine.Raylib;
 /// is much of a start's first frame, so a size starts with the letters of the first text drawn at it (the splash's
 /// title is a handful), grows to printable ASCII when another text needs a letter it lacks, and to every glyph the
 /// first time a text needs more than ASCII. Each size's atlas is packed to fit its glyphs (<see cref="GlyphAtlas"/>).
+/// "Every glyph" is the European set and the letters of the language shown beyond it: Cyrillic from the UI font,
+/// Chinese from the CJK font (cut down to the game's texts), merged into one atlas so a line draws in one call.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Noto Sans CJK SC cut down to the characters the game's Chinese uses (scripts/bake-cjk-font.sh).</summary>
+    public const string CjkRegularFile = "NotoSansCJKsc-Hallpass-Regular.otf";
+    public const string CjkBoldFile = "NotoSansCJKsc-Hallpass-Bold.otf";
     private const int MaxSizes = 32;
     private const int FirstAscii = 32;
     private const int LastAscii = 126;
@@ -43,6 +50,9 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly byte[]? _regular;
     private readonly byte[]? _bold;
     private readonly Dictionary<int, FontFace> _faces = new();
+    private int _languageVersion = -1;
+    private int[] _all = Codepoints;
+    private int[] _allCjk = [];
 
     // Faces replaced during a frame: the draws already batched this frame still read their atlases, so they go at the
     // start of the next frame, once the batch has been drawn.
@@ -54,7 +64,87 @@ internal sealed unsafe class FontCache : IDisposable
         string folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
         _regular = Read(Path.Combine(folder, RegularFile));
         _bold = Read(Path.Combine(folder, BoldFile)) ?? _regular;
+        _cjkFolder = folder;
     }
+
+    private readonly string _cjkFolder;
+    private bool _cjkRead;
+
+    /// <summary>The glyphs a complete face holds for the language shown: from the UI font, and from the CJK font.</summary>
+    internal (int[] Own, int[] Cjk) LanguageCodepoints()
+    {
+        FollowLanguage();
+        return (_all, _allCjk);
+    }
+
+    /// <summary>A new language shown brings its letters: complete faces made for the last one are made again.</summary>
+    private void FollowLanguage()
+    {
+        if (_languageVersion == Texts.Version)
+        {
+            return;
+        }
+
+        _languageVersion = Texts.Version;
+        var own = new SortedSet<int>();
+        var cjk = new SortedSet<int>();
+        var known = new HashSet<int>(Codepoints);
+        foreach (string text in Texts.Current.AllTexts().Append(Texts.AlwaysDrawn))
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                int c = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+                if (c < FirstAscii || known.Contains(c))
+                {
+                    continue;
+                }
+
+                (IsCjk(c) ? cjk : own).Add(c);
+            }
+        }
+
+        int[] all = own.Count == 0 ? Codepoints : [.. Codepoints, .. own];
+        int[] allCjk = [.. cjk];
+        if (all.Length == _all.Length && allCjk.AsSpan().SequenceEqual(_allCjk))
+        {
+            return;
+        }
+
+        _all = all;
+        _allCjk = allCjk;
+        var complete = new List<int>();
+        foreach ((int key, FontFace face) in _faces)
+        {
+            if (face.Glyphs == GlyphSet.All)
+            {
+                complete.Add(key);
+            }
+        }
+
+        foreach (int key in complete)
+        {
+            _retired.Add(_faces[key]);
+            _faces.Remove(key);
+        }
+    }
+
+    /// <summary>Chinese and Japanese characters, their punctuation and full-width forms: drawn from the CJK font.</summary>
+    internal static bool IsCjk(int c) => c is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
+
+    private byte[]? Cjk(bool bold)
+    {
+        if (!_cjkRead)
+        {
+            _cjkRead = true;
+            _cjkRegularData = Read(Path.Combine(_cjkFolder, CjkRegularFile));
+            _cjkBoldData = File.Exists(Path.Combine(_cjkFolder, CjkBoldFile)) ? Read(Path.Combine(_cjkFolder, CjkBoldFile)) : null;
+        }
+
+        return bold ? _cjkBoldData ?? _cjkRegularData : _cjkRegularData;
+    }
+
+    private byte[]? _cjkRegularData;
+    private byte[]? _cjkBoldData;
 
     /// <summary>Lets go of the faces replaced in the frame before: its draws are done.</summary>
     public void BeginFrame()
@@ -75,6 +165,7 @@ internal sealed unsafe class FontCache : IDisposable
     public FontFace Get(int pixelSize, bool bold, string text, bool beyondAscii)
     {
         MainThread.Check();
+        FollowLanguage();
         pixelSize = Math.Clamp(pixelSize, 6, 200);
         int key = (pixelSize << 1) | (bold ? 1 : 0);
         if (_faces.TryGetValue(key, out FontFace? face))
@@ -85,7 +176,7 @@ internal sealed unsafe class FontCache : IDisposable
             }
 
             _retired.Add(face);
-            face = beyondAscii ? Load(pixelSize, bold, Codepoints, GlyphSet.All) : Load(pixelSize, bold, AsciiCodepoints, GlyphSet.Ascii);
+            face = beyondAscii ? LoadComplete(pixelSize, bold) : Load(pixelSize, bold, AsciiCodepoints, GlyphSet.Ascii);
             _faces[key] = face;
             return face;
         }
@@ -98,16 +189,19 @@ internal sealed unsafe class FontCache : IDisposable
             _faces.Clear();
         }
 
-        face = beyondAscii ? Load(pixelSize, bold, Codepoints, GlyphSet.All) : Load(pixelSize, bold, LettersOf(text), GlyphSet.Text);
+        face = beyondAscii ? LoadComplete(pixelSize, bold) : Load(pixelSize, bold, LettersOf(text), GlyphSet.Text);
         _faces[key] = face;
         return face;
     }
 
-    private FontFace Load(int pixelSize, bool bold, int[] wanted, GlyphSet set)
+    private FontFace LoadComplete(int pixelSize, bool bold) =>
+        Load(pixelSize, bold, _all, GlyphSet.All, _allCjk.Length > 0 ? Cjk(bold) : null, _allCjk);
+
+    private FontFace Load(int pixelSize, bool bold, int[] wanted, GlyphSet set, byte[]? cjkData = null, int[]? cjkWanted = null)
     {
         byte[]? data = bold ? _bold : _regular;
         Font font = default;
-        bool owned = data is not null && TryLoad(data, pixelSize, wanted, out font);
+        bool owned = data is not null && TryLoad(data, pixelSize, wanted, cjkData, cjkWanted ?? [], out font);
         if (!owned)
         {
             font = GetFontDefault();
@@ -153,22 +247,29 @@ internal sealed unsafe class FontCache : IDisposable
     /// Rasterises <paramref name="codepoints"/> at <paramref name="pixelSize"/> into an atlas packed to fit (see
     /// <see cref="GlyphAtlas"/>). The glyph pictures go once they are in it: drawing reads the atlas only.
     /// </summary>
-    private static bool TryLoad(byte[] data, int pixelSize, int[] codepoints, out Font font)
+    private static bool TryLoad(byte[] data, int pixelSize, int[] codepoints, byte[]? cjkData, int[] cjkCodepoints, out Font font)
     {
         font = default;
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* wanted = codepoints)
-        {
-            glyphs = LoadFontData(bytes, data.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
-        }
-
+        GlyphInfo* glyphs = Rasterise(data, pixelSize, codepoints);
         if (glyphs == null)
         {
             return false;
         }
 
         int count = codepoints.Length;
+        GlyphInfo* cjk = cjkData is null || cjkCodepoints.Length == 0 ? null : Rasterise(cjkData, pixelSize, cjkCodepoints);
+        if (cjk != null)
+        {
+            // One array for both fonts, freed as raylib frees its own.
+            var merged = (GlyphInfo*)MemAlloc((uint)((count + cjkCodepoints.Length) * sizeof(GlyphInfo)));
+            Buffer.MemoryCopy(glyphs, merged, count * sizeof(GlyphInfo), count * sizeof(GlyphInfo));
+            Buffer.MemoryCopy(cjk, merged + count, cjkCodepoints.Length * sizeof(GlyphInfo), cjkCodepoints.Length * sizeof(GlyphInfo));
+            MemFree(glyphs);
+            MemFree(cjk);
+            glyphs = merged;
+            count += cjkCodepoints.Length;
+        }
+
         var sizes = new (int Width, int Height)[count];
         var at = new (int X, int Y)[count];
         for (int i = 0; i < count; i++)
@@ -233,6 +334,15 @@ internal sealed unsafe class FontCache : IDisposable
             Glyphs = glyphs,
         };
         return true;
+    }
+
+    private static GlyphInfo* Rasterise(byte[] data, int pixelSize, int[] codepoints)
+    {
+        fixed (byte* bytes = data)
+        fixed (int* wanted = codepoints)
+        {
+            return LoadFontData(bytes, data.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
+        }
     }
 
     private byte[]? Read(string path)
@@ -323,6 +433,9 @@ internal sealed unsafe class FontFace : IDisposable
     public int PixelSize { get; }
 
     public float Advance(int codepoint) => _advances.TryGetValue(codepoint, out float a) ? a : _fallbackAdvance;
+
+    /// <summary>Whether the face has a glyph of its own for <paramref name="codepoint"/>.</summary>
+    public bool Has(int codepoint) => _advances.ContainsKey(codepoint);
 
     /// <summary>Whether this face draws every letter of <paramref name="text"/> (line breaks need none).</summary>
     public bool Holds(string text, bool beyondAscii)

@@ -21,7 +21,7 @@ internal sealed unsafe class TextDrawer
 
     public void Draw(TextLabel label, Rect rect, float scale)
     {
-        string text = label.Text;
+        string text = label.ShownText;
         if (text.Length == 0 || label.Color.A == 0)
         {
             return;
@@ -200,10 +200,12 @@ internal sealed unsafe class TextDrawer
                     }
                     else
                     {
-                        // A word longer than the line: break inside it.
-                        _lines.Add((lineStart, i - lineStart, width));
-                        lineStart = i;
-                        width = 0;
+                        // A word longer than the line (or Chinese, which has no spaces): break inside it, though not
+                        // before a comma or a full stop, which stays with the character before it.
+                        int at = Closes(c) && i - 1 > lineStart ? i - 1 : i;
+                        _lines.Add((lineStart, at - lineStart, Measure(face, lineStart, at)));
+                        lineStart = at;
+                        width = Measure(face, at, i);
                     }
 
                     lastSpace = -1;
@@ -218,6 +220,8 @@ internal sealed unsafe class TextDrawer
 
             _lines.Add((lineStart, CodepointCount - lineStart, width));
         }
+
+        private static bool Closes(int c) => c is 0x3001 or 0x3002 or 0xFF0C or 0xFF01 or 0xFF1F or 0xFF1A or 0xFF1B or 0xFF09 or 0x300D or 0x300F;
 
         private float Measure(FontFace face, int start, int end)
         {

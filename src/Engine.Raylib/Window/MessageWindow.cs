@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -36,10 +37,15 @@ public static class MessageWindow
         }
 
         SetTargetFPS(30);
-        string fontPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", FontCache.RegularFile);
-        Font font = File.Exists(fontPath) ? LoadFontEx(fontPath, TextSize * 2, null, 0) : GetFontDefault();
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        List<string> lines = Wrap(font, message, Width - (2 * Margin));
+        string footerFormat = Texts.Get("Closes in {0} s, or press any key.");
+        // Only the letters these texts use, from the UI font and, for Chinese or Japanese, the CJK one: raylib's
+        // default of ASCII turned a path such as C:\users\Зоя Müller into "??? M?ller".
+        var letters = new Letters(message + footerFormat + "0123456789");
+        string folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        Font font = letters.Load(Path.Combine(folder, FontCache.RegularFile), ideographs: false) ?? GetFontDefault();
+        Font? cjk = letters.HasIdeographs ? letters.Load(Path.Combine(folder, FontCache.CjkRegularFile), ideographs: true) : null;
+        var pen = new Pen(font, cjk);
+        List<int[]> lines = Wrap(pen, message, Width - (2 * Margin));
         var shown = Stopwatch.StartNew();
         while (!WindowShouldClose() && shown.Elapsed.TotalSeconds < seconds
             && GetKeyPressed() == 0 && !IsMouseButtonPressed(MouseButton.Left))
@@ -49,12 +55,18 @@ public static class MessageWindow
             DrawRectangle(0, 0, 8, Height, new Color(255, 122, 89, 255));
             for (int i = 0; i < lines.Count; i++)
             {
-                DrawTextEx(font, lines[i], new System.Numerics.Vector2(Margin, Margin + (i * (TextSize + 8))), TextSize, 0, new Color(255, 250, 240, 255));
+                pen.Draw(lines[i], Margin, Margin + (i * (TextSize + 8)), TextSize, new Color(255, 250, 240, 255));
             }
 
             double left = Math.Max(0, seconds - shown.Elapsed.TotalSeconds);
-            DrawTextEx(font, $"Closes in {Math.Ceiling(left):0} s, or press any key.", new System.Numerics.Vector2(Margin, Height - Margin - 16), 16, 0, new Color(180, 170, 220, 255));
+            string footer = string.Format(System.Globalization.CultureInfo.InvariantCulture, footerFormat, Math.Ceiling(left));
+            pen.Draw(Letters.Of(footer), Margin, Height - Margin - 16, 16, new Color(180, 170, 220, 255));
             EndDrawing();
+        }
+
+        if (cjk is { } loaded)
+        {
+            UnloadFont(loaded);
         }
 
         UnloadFont(font);
@@ -62,38 +74,152 @@ public static class MessageWindow
         return true;
     }
 
-    /// <summary>Words in lines no wider than <paramref name="width"/> pixels of the default font; a word too long is cut.</summary>
-    private static List<string> Wrap(Font font, string text, int width)
+    /// <summary>
+    /// Lines no wider than <paramref name="width"/> pixels, broken at spaces and between Chinese or Japanese
+    /// characters; at most four, a line too long cut with an ellipsis.
+    /// </summary>
+    private static List<int[]> Wrap(Pen pen, string text, int width)
     {
-        var lines = new List<string>();
-        string line = "";
-        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        int[] all = Letters.Of(text);
+        var lines = new List<int[]>();
+        var line = new List<int>();
+        int i = 0;
+        while (i < all.Length)
         {
-            string candidate = line.Length == 0 ? word : line + " " + word;
-            if (MeasureTextEx(font, candidate, TextSize, 0).X <= width || line.Length == 0)
+            // The next word: a run up to a space, or one ideograph.
+            int end = i;
+            if (Letters.IsIdeograph(all[end]))
+            {
+                end++;
+            }
+            else
+            {
+                while (end < all.Length && all[end] != ' ' && !Letters.IsIdeograph(all[end]))
+                {
+                    end++;
+                }
+            }
+
+            bool spaced = i > 0 && all[i - 1] == ' ' && line.Count > 0;
+            var candidate = new List<int>(line);
+            if (spaced)
+            {
+                candidate.Add(' ');
+            }
+
+            candidate.AddRange(all[i..end]);
+            if (pen.Measure(candidate, TextSize) <= width || line.Count == 0)
             {
                 line = candidate;
             }
             else
             {
-                lines.Add(line);
-                line = word;
+                lines.Add([.. line]);
+                line = [.. all[i..end]];
+            }
+
+            i = end;
+            while (i < all.Length && all[i] == ' ')
+            {
+                i++;
             }
         }
 
-        if (line.Length > 0)
+        if (line.Count > 0)
         {
-            lines.Add(line);
+            lines.Add([.. line]);
         }
 
-        for (int i = 0; i < lines.Count; i++)
+        for (int n = 0; n < lines.Count; n++)
         {
-            while (lines[i].Length > 1 && MeasureTextEx(font, lines[i], TextSize, 0).X > width)
+            while (lines[n].Length > 1 && pen.Measure(lines[n], TextSize) > width)
             {
-                lines[i] = lines[i][..^2] + "…";
+                lines[n] = [.. lines[n][..^2], '…'];
             }
         }
 
         return lines.Count > 4 ? lines.GetRange(0, 4) : lines;
+    }
+
+    /// <summary>The codepoints a window's texts need, and the fonts loaded with only those.</summary>
+    private sealed class Letters(string text)
+    {
+        private readonly int[] _all = [.. new SortedSet<int>(Of(text + "…?")).Where(c => c >= ' ')];
+
+        public bool HasIdeographs => _all.Any(IsIdeograph);
+
+        public static int[] Of(string text)
+        {
+            var codepoints = new List<int>(text.Length);
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    codepoints.Add(char.ConvertToUtf32(text[i], text[i + 1]));
+                    i++;
+                }
+                else if (text[i] != '\r' && text[i] != '\n')
+                {
+                    codepoints.Add(text[i]);
+                }
+            }
+
+            return [.. codepoints];
+        }
+
+        public static bool IsIdeograph(int c) => c is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
+
+        public Font? Load(string path, bool ideographs)
+        {
+            int[] wanted = [.. _all.Where(c => IsIdeograph(c) == ideographs)];
+            if (wanted.Length == 0 || !File.Exists(path))
+            {
+                return null;
+            }
+
+            Font font = LoadFontEx(path, TextSize * 2, wanted, wanted.Length);
+
+            if (font.Texture.Id == 0)
+            {
+                return null;
+            }
+
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+    }
+
+    /// <summary>Draws codepoints one by one, each from the font that holds it.</summary>
+    private sealed class Pen(Font font, Font? cjk)
+    {
+        public void Draw(int[] codepoints, float x, float y, float size, Color color)
+        {
+            foreach (int c in codepoints)
+            {
+                Font f = FontFor(c);
+                DrawTextCodepoint(f, c, new System.Numerics.Vector2(x, y), size, color);
+                x += Advance(f, c, size);
+            }
+        }
+
+        public float Measure(IReadOnlyList<int> codepoints, float size)
+        {
+            float width = 0;
+            foreach (int c in codepoints)
+            {
+                width += Advance(FontFor(c), c, size);
+            }
+
+            return width;
+        }
+
+        private Font FontFor(int c) => cjk is { } other && Letters.IsIdeograph(c) ? other : font;
+
+        private static float Advance(Font f, int c, float size)
+        {
+            GlyphInfo glyph = GetGlyphInfo(f, c);
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : GetGlyphAtlasRec(f, c).Width;
+            return advance * size / Math.Max(1, f.BaseSize);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Rendering;
 
 namespace Hallpass.Engine.UI;
@@ -24,7 +25,43 @@ public class TextLabel : UIGraphic
         Color = new Color(30, 30, 36);
     }
 
+    /// <summary>The text in English, as the game sets it; what is drawn is <see cref="ShownText"/>.</summary>
     public string Text { get; set; } = "";
+
+    /// <summary>
+    /// <see cref="Text"/> in the language shown (the English where it has no translation, as for names and numbers).
+    /// Looked up again only when the text or the language changes.
+    /// </summary>
+    public string ShownText
+    {
+        get
+        {
+            string text = Text;
+            if (TextIsShownLanguage)
+            {
+                return text;
+            }
+
+            if (!ReferenceEquals(text, _shownFor) || _shownVersion != Texts.Version)
+            {
+                _shownFor = text;
+                _shownVersion = Texts.Version;
+                _shown = text.Length == 0 ? text : Texts.Get(text);
+            }
+
+            return _shown;
+        }
+    }
+
+    /// <summary>
+    /// Whether the code puts <see cref="Text"/> in the language shown itself (a key's name, translated in its own
+    /// context), so it is drawn as it stands: looked up again, the key "Home" would read as the button "Home".
+    /// </summary>
+    public bool TextIsShownLanguage { get; set; }
+
+    private string? _shownFor;
+    private int _shownVersion;
+    private string _shown = "";
 
     /// <summary>Height of the text in reference pixels (the canvas is laid out on 1280 × 720).</summary>
     public float FontSize { get; set; } = 32;
@@ -52,12 +89,13 @@ public class TextLabel : UIGraphic
         }
 
         // The same text in the same room keeps its size: a layout runs every frame.
-        if (ReferenceEquals(_fitText, Text) && _fitFontSize == FontSize && _fitScale == textScale && _fitWidth == rect.Width && _fitHeight == rect.Height)
+        string text = ShownText;
+        if (ReferenceEquals(_fitText, text) && _fitFontSize == FontSize && _fitScale == textScale && _fitWidth == rect.Width && _fitHeight == rect.Height)
         {
             return;
         }
 
-        _fitText = Text;
+        _fitText = text;
         _fitFontSize = FontSize;
         _fitScale = textScale;
         _fitWidth = rect.Width;
@@ -65,11 +103,11 @@ public class TextLabel : UIGraphic
 
         float baseSize = FontSize * scale;
         // What already ran over at the authored size may run over as far, no further.
-        float width = MathF.Max(rect.Width, Wrap ? TextFit.LongestWord(Text, baseSize, Bold) : TextFit.LineWidth(Text, baseSize, Bold));
-        float height = MathF.Max(rect.Height, Height(baseSize, width));
+        float width = MathF.Max(rect.Width, Wrap ? TextFit.LongestWord(text, baseSize, Bold) : TextFit.LineWidth(text, baseSize, Bold));
+        float height = MathF.Max(rect.Height, Height(text, baseSize, width));
         float size = FontSize * textScale;
-        while (size > FontSize && (Height(size * scale, width) > height
-            || (Wrap ? TextFit.LongestWord(Text, size * scale, Bold) : TextFit.LineWidth(Text, size * scale, Bold)) > width))
+        while (size > FontSize && (Height(text, size * scale, width) > height
+            || (Wrap ? TextFit.LongestWord(text, size * scale, Bold) : TextFit.LineWidth(text, size * scale, Bold)) > width))
         {
             size = MathF.Max(FontSize, size * 0.94f);
         }
@@ -77,8 +115,8 @@ public class TextLabel : UIGraphic
         _drawnSize = size;
     }
 
-    private float Height(float pixels, float width) =>
-        TextFit.BlockHeight(Wrap ? TextFit.LineCount(Text, pixels, Bold, width) : 1, pixels, LineSpacing);
+    private float Height(string text, float pixels, float width) =>
+        TextFit.BlockHeight(Wrap ? TextFit.LineCount(text, pixels, Bold, width) : 1, pixels, LineSpacing);
 
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 

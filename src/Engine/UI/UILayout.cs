@@ -308,7 +308,7 @@ internal sealed class UILayout
     {
         float size = caption.FontSize * TextScale * scale;
         // A caption is read best on one line, so the button grows to hold it whole.
-        float wanted = TextFit.LineWidth(caption.Text, size, caption.Bold) + (size * 0.8f);
+        float wanted = TextFit.LineWidth(caption.ShownText, size, caption.Bold) + (size * 0.8f);
         float wantedHeight = size * 1.35f;
         if (wanted <= rect.Width && wantedHeight <= rect.Height)
         {

@@ -1,5 +1,6 @@
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Input;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.UI;
 using Hallpass.Game.State;
 
@@ -61,13 +62,16 @@ public sealed class DevicePrompts : Component
     {
         if (gamepad)
         {
-            return "Left stick walk · " + ActionBindings.Describe(bindings.GetButton(InputAction.Pause, 0)) + " pause · "
-                + ActionBindings.Describe(bindings.GetButton(InputAction.Back, 0)) + " back";
+            return Texts.Format("Left stick walk · {0} pause · {1} back", NameOf(ActionBindings.Describe(bindings.GetButton(InputAction.Pause, 0))),
+                NameOf(ActionBindings.Describe(bindings.GetButton(InputAction.Back, 0))));
         }
 
-        return Key(bindings, InputAction.WalkUp) + " " + Key(bindings, InputAction.WalkLeft) + " " + Key(bindings, InputAction.WalkDown) + " "
-            + Key(bindings, InputAction.WalkRight) + " walk · " + Key(bindings, InputAction.Pause) + " pause · " + Key(bindings, InputAction.Back) + " back";
+        return Texts.Format("{0} {1} {2} {3} walk · {4} pause · {5} back", Key(bindings, InputAction.WalkUp), Key(bindings, InputAction.WalkLeft),
+            Key(bindings, InputAction.WalkDown), Key(bindings, InputAction.WalkRight), Key(bindings, InputAction.Pause), Key(bindings, InputAction.Back));
     }
+
+    /// <summary>A key's or button's name in the language shown.</summary>
+    private static string NameOf(string english) => Texts.Get(Hallpass.Game.Screens.ControlsPanel.KeyContext, english);
 
     private static string Key(ActionBindings bindings, InputAction action)
     {
@@ -76,7 +80,7 @@ public sealed class DevicePrompts : Component
             KeyName key = bindings.GetKey(action, slot);
             if (key != KeyName.None)
             {
-                return ActionBindings.Describe(key);
+                return NameOf(ActionBindings.Describe(key));
             }
         }
 

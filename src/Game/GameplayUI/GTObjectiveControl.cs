@@ -3,6 +3,7 @@ using System.Text;
 using Hallpass.Engine.Audio;
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Input;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Routines;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Gameplay;
@@ -32,7 +33,8 @@ public class GTObjectiveControl : Component
     {
         GTGamePlayManager? manager = GTGamePlayManager.instance;
         int level = manager.IsPresent() ? manager.LevelNoToEnable : 0;
-        string objective = LevelLibrary.Refusal(level) is { } refusal ? "This level cannot be played: " + refusal : Objective(level);
+        // Typed out letter by letter, so the sentence is put in the player's language first.
+        string objective = LevelLibrary.Refusal(level) is { } refusal ? Texts.Format("This level cannot be played: {0}", refusal) : Texts.Get(Objective(level));
         StartRoutine(EffectTypeWriter(objective));
     }
 

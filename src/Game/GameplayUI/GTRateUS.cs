@@ -1,5 +1,6 @@
 using System.Collections;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Routines;
 using Hallpass.Engine.UI;
 
@@ -20,7 +21,7 @@ public class GTRateUS : Component
 
     private string msg = "";
 
-    protected override void OnStart() => StartRoutine(EffectTypeWriter(Question));
+    protected override void OnStart() => StartRoutine(EffectTypeWriter(Texts.Get(Question)));
 
     public IEnumerator EffectTypeWriter(string objectiveMsg)
     {

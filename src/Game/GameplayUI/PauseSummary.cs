@@ -1,4 +1,5 @@
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.UI;
 
 namespace Hallpass.Game.GameplayUI;
@@ -26,11 +27,15 @@ public sealed class PauseSummary : Component
         }
 
         string seconds = Timer?.Text ?? "";
-        string place = Hint is { } hint && hint.SceneObject is { ActiveInHierarchy: true } ? Collapse(hint.Text) : "";
+        string place = Hint is { } hint && hint.SceneObject is { ActiveInHierarchy: true } ? Collapse(hint.ShownText) : "";
         // With the countdown off the timer says so in words, not a number of seconds.
         // No-break spaces keep a number with its unit when the line wraps.
-        string time = seconds.Length == 0 ? "" : seconds == GTGamePlayUIManager.NoTimeLimitText ? NoLimitLine : seconds + "\u00A0s left";
-        Line.Text = time.Length > 0 && place.Length > 0 ? time + " · " + place : time + place;
+        string time = seconds.Length == 0 ? ""
+            : seconds == GTGamePlayUIManager.NoTimeLimitText ? Texts.Get(NoLimitLine)
+            : int.TryParse(seconds, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int left)
+                ? Texts.Plural("{0}\u00A0s left", "{0}\u00A0s left", left)
+                : seconds;
+        Line.Text = time.Length > 0 && place.Length > 0 ? Texts.Format("{0} · {1}", time, place) : time + place;
     }
 
     /// <summary>The hint's text with its runs of spaces made one, for a line of its own; its distance kept with its unit.</summary>

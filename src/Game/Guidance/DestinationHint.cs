@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Navigation;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
@@ -56,6 +57,10 @@ public sealed class DestinationHint : Component
     private VELevelParameters? _level;
     private LevelGuide? _guide;
     private LevelGuide? _preparedFor;
+    private int _preparedVersion;
+
+    /// <summary>The place and the metres left to it: its two spaces keep the number apart from a name of several words.</summary>
+    private const string DistanceFormat = "{0}  {1} m";
     private string[][] _texts = [];
     // Each place's widest text at a font size of 1: the pill is that times the size the text is drawn at, plus its padding.
     private float[] _pillWidths = [];
@@ -113,9 +118,10 @@ public sealed class DestinationHint : Component
             current = _guide ??= level.IsPresent() ? level.SceneObject?.GetComponent<LevelGuide>() : null;
         }
 
-        if (!ReferenceEquals(current, _preparedFor))
+        if (!ReferenceEquals(current, _preparedFor) || _preparedVersion != Texts.Version)
         {
             _preparedFor = current;
+            _preparedVersion = Texts.Version;
             PrepareTexts(current);
         }
 
@@ -283,14 +289,15 @@ public sealed class DestinationHint : Component
         for (int s = 0; s < _texts.Length; s++)
         {
             var texts = new string[MaxMetres + 1];
+            string place = Texts.Get(current.placeNames[s]);
             for (int m = 0; m <= MaxMetres; m++)
             {
-                texts[m] = current.placeNames[s] + "  " + m.ToString(CultureInfo.InvariantCulture) + " m";
+                texts[m] = Texts.Format(DistanceFormat, place, m);
             }
 
             _texts[s] = texts;
             // The widest of its texts: the name with a three-digit distance.
-            _pillWidths[s] = TextFit.LineWidth(current.placeNames[s] + "  000 m", 1f, label?.Bold ?? false);
+            _pillWidths[s] = TextFit.LineWidth(Texts.Format(DistanceFormat, place, "000"), 1f, label?.Bold ?? false);
         }
     }
 

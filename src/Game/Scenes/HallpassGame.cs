@@ -32,7 +32,9 @@ public static class HallpassGame
         return new Engine.Rendering.QualitySettings(null, preset ?? Engine.Rendering.QualitySettings.Medium).Antialiasing;
     }
 
-    public static GameEngine CreateEngine(IStoredSettings settings, Log log, Action<Scene>? addServices = null, Action<Scene>? gameplay = null)
+    /// <param name="language">The language of this run (<c>--language</c>), not stored; null to choose as usual.</param>
+    /// <param name="systemLanguage">The system's language tag, followed when nothing is stored; null (tests) for English.</param>
+    public static GameEngine CreateEngine(IStoredSettings settings, Log log, Action<Scene>? addServices = null, Action<Scene>? gameplay = null, string? language = null, string? systemLanguage = null)
     {
         var engine = new GameEngine(BuildList(addServices, gameplay), settings, log)
         {
@@ -42,6 +44,7 @@ public static class HallpassGame
         EngineSetup.AddStandardSystems(engine);
         GTSettings.ApplyStoredQuality(engine);
         AccessibilityOptions.Apply(engine);
+        Languages.GameLanguage.Use(engine, Languages.GameLanguage.StartLanguage(engine, language, systemLanguage));
         return engine;
     }
 }

@@ -45,6 +45,14 @@ public static class MenusScene
             accessibility.SceneObject!.SetActive(true);
         };
 
+        LanguagePanel language = LanguageScreen.Build(canvas);
+        Button openLanguage = settings.SceneObject!.FindDescendant(SettingsScreen.LanguageButtonName)!.GetComponent<Button>()!;
+        openLanguage.Clicked += () =>
+        {
+            GameServices.Click();
+            language.SceneObject!.SetActive(true);
+        };
+
         menus._exitScreen = MenuPopups.BuildExit(canvas, menus);
         menus._moreGamesPopupScreen = MenuPopups.BuildMoreGames(canvas, menus);
         newGames.newGamePopupPannel = MenuPopups.BuildNewGame(canvas, newGames);

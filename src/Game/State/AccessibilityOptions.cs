@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hallpass.Engine;
 using Hallpass.Engine.Input;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.UI;
 
 namespace Hallpass.Game.State;
@@ -143,7 +144,7 @@ public static class AccessibilityOptions
     }
 
     /// <summary>"100 %" as the screens write it.</summary>
-    public static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + " %";
+    public static string Percent(int value) => Texts.Format("{0} %", value);
 
     private static int Volume(GameEngine engine, string key)
     {

@@ -1,4 +1,5 @@
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.UI;
 
 namespace Hallpass.Services.Sdks;
@@ -40,7 +41,7 @@ internal sealed class FullScreenAdPlayer : IAdTicker
         _countdownTexts = new string[seconds + 2];
         for (int s = 0; s <= seconds; s++)
         {
-            _countdownTexts[s] = rewarded ? "Reward in " + s + " s" : "Close in " + s + " s";
+            _countdownTexts[s] = rewarded ? Texts.Plural("Reward in {0} s", "Reward in {0} s", s) : Texts.Plural("Close in {0} s", "Close in {0} s", s);
         }
 
         _countdownTexts[seconds + 1] = rewarded ? "Reward earned" : "";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
 
@@ -59,13 +60,13 @@ internal static class TestAdDrawing
         if (size.Y >= RoomForLines)
         {
             // The native rectangle and the larger sizes: the id at its readable size, broken after its hyphens.
-            Label(banner, "Title", "Test Ad · " + network, big, new Vector2(0, -size.Y * 0.2f), new Vector2(inner, size.Y * 0.3f));
+            Label(banner, "Title", Texts.Format("Test Ad · {0}", network), big, new Vector2(0, -size.Y * 0.2f), new Vector2(inner, size.Y * 0.3f));
             string lines = BreakAfterHyphens(unitId, ReadableIdSize, inner);
             Label(banner, "Unit", lines, FitSize(LongestLine(lines), ReadableIdSize, inner), new Vector2(0, size.Y * 0.18f), new Vector2(inner, size.Y * 0.5f), wrap: true);
         }
         else
         {
-            Label(banner, "Title", "Test Ad · " + network, big, new Vector2(0, -size.Y * 0.18f), new Vector2(inner, size.Y * 0.5f));
+            Label(banner, "Title", Texts.Format("Test Ad · {0}", network), big, new Vector2(0, -size.Y * 0.18f), new Vector2(inner, size.Y * 0.5f));
             // One line under the title: an id too long for it at the smallest readable size keeps its ends.
             float unitSize = Math.Clamp(size.Y * 0.22f, MinLineSize, 20);
             Label(banner, "Unit", Shorten(unitId, unitSize, inner), unitSize, new Vector2(0, size.Y * 0.22f), new Vector2(inner, size.Y * 0.4f));
@@ -87,7 +88,7 @@ internal static class TestAdDrawing
         cardImage.Color = ColorOf(network);
         cardImage.CornerRadius = 18;
         Label(card, "Title", "Test Ad", 64, new Vector2(0, -120), new Vector2(680, 80)).Bold = true;
-        Label(card, "Kind", network + " " + kind, 34, new Vector2(0, -40), new Vector2(680, 50));
+        Label(card, "Kind", Texts.Format("{0} {1}", network, Texts.Get(kind)), 34, new Vector2(0, -40), new Vector2(680, 50));
         string unitLines = BreakAfterHyphens(unitId, ReadableIdSize, 640);
         Label(card, "Unit", unitLines, FitSize(LongestLine(unitLines), ReadableIdSize, 640), new Vector2(0, 24), new Vector2(640, 80), wrap: true);
         Label(card, CountdownName, "", 26, new Vector2(0, 90), new Vector2(680, 40));

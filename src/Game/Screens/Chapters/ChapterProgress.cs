@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.UI;
 using Hallpass.Game.State;
 
@@ -35,9 +36,8 @@ public sealed class ChapterProgress : Component
 
     public static string LineFor(int done, int count)
     {
-        string total = count.ToString(CultureInfo.InvariantCulture);
-        return done >= count ? "All " + total + " levels done"
-            : done == 0 ? total + " levels"
-            : done.ToString(CultureInfo.InvariantCulture) + " of " + total + " levels done";
+        return done >= count ? Texts.Plural("All {0} levels done", "All {0} levels done", count)
+            : done == 0 ? Texts.Plural("{0} level", "{0} levels", count)
+            : Texts.Plural("{1} of {0} levels done", "{1} of {0} levels done", count, done);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Levels;
@@ -65,12 +66,10 @@ public static class ChapterScreen
     private static string LockedLine()
     {
         int done = GTConstants.GetUnlockedLevels(0);
-        return "Finish all " + GTConstants.LevelCount(0).ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels of chapter 1 to open chapter 2 ("
-            + done.ToString(System.Globalization.CultureInfo.InvariantCulture) + " done)";
+        return Texts.Plural("Finish all {0} levels of chapter 1 to open chapter 2 ({1} done)", "Finish all {0} levels of chapter 1 to open chapter 2 ({1} done)", GTConstants.LevelCount(0), done);
     }
 
-    private static string LevelsLine(int chapter) =>
-        GTConstants.LevelCount(chapter).ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels";
+    private static string LevelsLine(int chapter) => Texts.Plural("{0} level", "{0} levels", GTConstants.LevelCount(chapter));
 
     private static TextLabel? Levels(Button card) =>
         card.SceneObject!.FindChild(card.SceneObject.Name + "Levels")?.GetComponent<TextLabel>();

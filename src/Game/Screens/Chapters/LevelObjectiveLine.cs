@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.UI;
 using Hallpass.Game.State;
 
@@ -14,6 +15,7 @@ public sealed class LevelObjectiveLine : Component
     private UISystem? _ui;
     private string?[] _lines = [];
     private int _shown = -2;
+    private int _linesVersion;
 
     public TextLabel? Label { get; set; }
 
@@ -38,6 +40,14 @@ public sealed class LevelObjectiveLine : Component
             ?? (Next is not null && (_ui?.Focused == Next || _ui?.Hovered == Next) && Selection is not null ? Selection.GlowingLevel : -1);
         int chapter = GTConstants.GetChapter() == 1 ? 1 : 0;
         int index = level < 0 ? -1 : level + (chapter == 1 ? GTConstants.LevelCount(0) : 0);
+        if (_linesVersion != Texts.Version)
+        {
+            // Another language chosen: the lines made for the last one go.
+            _linesVersion = Texts.Version;
+            Array.Clear(_lines);
+            _shown = -2;
+        }
+
         if (index == _shown)
         {
             return;
@@ -47,7 +57,7 @@ public sealed class LevelObjectiveLine : Component
         bool show = index >= 0 && index < _lines.Length && level < GTConstants.LevelCount(chapter);
         if (show && Label is not null)
         {
-            Label.Text = _lines[index] ??= string.Format(CultureInfo.InvariantCulture, "Level {0}: {1}", level + 1, GTGameEconomy.ObjectiveTextsArr[index]);
+            Label.Text = _lines[index] ??= Texts.Format("Level {0}: {1}", level + 1, Texts.Get(GTGameEconomy.ObjectiveTextsArr[index]));
         }
 
         Pill?.SetActive(show);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Hallpass.Engine.Animation;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Campus;
@@ -206,7 +207,7 @@ public static class LevelScreen
         UIImage cover = UiKit.Panel(body, LockPrefix + number, UIRect.Middle, new Vector2(104, 104), Color.Clear, radius: UiKit.FullyRound);
         Button locked = cover.SceneObject!.AddComponent<Button>();
         locked.TargetImage = cover;
-        string why = "Finish level " + index.ToString(CultureInfo.InvariantCulture) + " to open level " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        string why = Texts.Format("Finish level {0} to open level {1}", index, index + 1);
         locked.Clicked += () => say(why);
         UIImage padlock = UiKit.Rect(cover.SceneObject, LockPrefix + number + "Picture", UIRect.BottomRight, new Vector2(50, 50), new Vector2(10, 8)).AddComponent<UIImage>();
         padlock.Sprite = MenuArt.Lock;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
 
@@ -84,7 +85,5 @@ public sealed class BuyButtonLook : Component
     }
 
     /// <summary>The line under a girl the player cannot buy yet: one coin is a coin, more are coins.</summary>
-    public static string ShortLine(int missing) => missing == 1
-        ? "Earn 1 more coin to buy her"
-        : string.Format(CultureInfo.InvariantCulture, "Earn {0} more coins to buy her", missing);
+    public static string ShortLine(int missing) => Texts.Plural("Earn {0} more coin to buy her", "Earn {0} more coins to buy her", missing);
 }

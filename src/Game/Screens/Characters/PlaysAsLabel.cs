@@ -1,4 +1,5 @@
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.UI;
 using Hallpass.Game.State;
 
@@ -17,16 +18,19 @@ public sealed class PlaysAsLabel : Component
 
     public TextLabel? Label { get; set; }
 
+    private int _linesVersion;
+
     protected override void OnWake()
     {
         _selection = GetComponent<CharacterSelection>();
         if (_selection?.characters is { } catalogue)
         {
             // Made once: the frames that show them allocate nothing.
+            _linesVersion = Texts.Version;
             _lines = new string[catalogue.characterProperties.Count];
             for (int i = 0; i < _lines.Length; i++)
             {
-                _lines[i] = "Next plays as " + catalogue.characterProperties[i].characterName;
+                _lines[i] = Texts.Format("Next plays as {0}", catalogue.characterProperties[i].characterName);
             }
         }
     }
@@ -39,6 +43,18 @@ public sealed class PlaysAsLabel : Component
         }
 
         int chosen = GTConstants.GetSelectedPlayer();
+        if (_linesVersion != Texts.Version && _selection.characters is { } catalogue)
+        {
+            // Another language chosen: the lines are made again in it.
+            _linesVersion = Texts.Version;
+            for (int i = 0; i < _lines.Length && i < catalogue.characterProperties.Count; i++)
+            {
+                _lines[i] = Texts.Format("Next plays as {0}", catalogue.characterProperties[i].characterName);
+            }
+
+            _shownIndex = int.MinValue;
+        }
+
         if (_selection.characterIndex == _shownIndex && chosen == _shownChosen)
         {
             return;

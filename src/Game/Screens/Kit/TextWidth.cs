@@ -21,6 +21,8 @@ public static class TextWidth
                 >= '0' and <= '9' => 0.64f,
                 >= 'a' and <= 'z' => 0.61f,
                 >= 'A' and <= 'Z' => 0.72f,
+                // Chinese characters and their punctuation: a square each, from the CJK font.
+                >= '\u2E80' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF' => 1f,
                 _ => 0.65f,
             };
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hallpass.Engine.Localization;
 using Hallpass.Game.State;
 
 namespace Hallpass.Game.Screens;
@@ -20,5 +21,5 @@ public static class ContinueGame
 
     /// <summary>What the button says under its caption: "Chapter 1 · Level 4", both counted from 1.</summary>
     public static string Describe((int Chapter, int Level) where) =>
-        "Chapter " + (where.Chapter + 1).ToString(CultureInfo.InvariantCulture) + " · Level " + (where.Level + 1).ToString(CultureInfo.InvariantCulture);
+        Texts.Format("Chapter {0} · Level {1}", where.Chapter + 1, where.Level + 1);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hallpass.Engine.Core;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.Rendering;
 using Hallpass.Engine.UI;
 using Hallpass.Game.Levels;
@@ -23,10 +24,12 @@ public sealed class SavingNotice : Component
     internal const string HeadingDamaged = "Damaged save kept aside";
     internal const string QuitLineUnsaved = "Quit the game? What you did in this run cannot be saved.";
     public const string QuitLineWaiting = "Quit the game? Your latest progress is not saved yet.";
-    private const string AtStartTail = ". Your saved progress is shown, and what you do now lasts until the game closes.";
-    private const string WaitingTail = ". What you have done is kept and saved as soon as the file takes it; if the game closes first, it is lost.";
-    private const string SavedButFullTail = ". Everything so far is saved, but free some space before playing on: later progress may not be.";
-    private const string DamagedLine = "Your saved progress could not be read, so the game started afresh. The old file was kept as {0}";
+    // Whole sentences, {0} why saving fails (one of the store's reasons), {1} the file kept aside: translated whole.
+    private const string AtStart = "{0}. Your saved progress is shown, and what you do now lasts until the game closes.";
+    private const string AtStartDamaged = "{0}. Your saved progress is shown, and what you do now lasts until the game closes. The damaged file was kept as {1}.";
+    private const string Waiting = "{0}. What you have done is kept and saved as soon as the file takes it; if the game closes first, it is lost.";
+    private const string SavedButFull = "{0}. Everything so far is saved, but free some space before playing on: later progress may not be.";
+    private const string DamagedLine = "Your saved progress could not be read, so the game started afresh. The old file was kept as {0}.";
 
     private static bool s_shown { get => PerRun.s_shown; set => PerRun.s_shown = value; }
     private static bool s_damageTold { get => PerRun.s_damageTold; set => PerRun.s_damageTold = value; }
@@ -58,7 +61,8 @@ public sealed class SavingNotice : Component
         SceneObject body = card.SceneObject!;
         TextLabel heading = UiKit.Text(body, HeadingName, HeadingUnsaved, 44, UiKit.Ink, UIRect.Top, new Vector2(600, 64), new Vector2(0, 28));
         heading.Bold = true;
-        TextLabel message = UiKit.Text(body, MessageName, "", 28, UiKit.Ink, UIRect.Top, new Vector2(560, 150), new Vector2(0, 100));
+        // Down to the button: five lines, for a long path kept aside.
+        TextLabel message = UiKit.Text(body, MessageName, "", 28, UiKit.Ink, UIRect.Top, new Vector2(560, 158), new Vector2(0, 100));
         Button ok = UiKit.Button(body, OkButtonName, "OK", UIRect.Bottom, new Vector2(200, 64), UiKit.Accent, new Vector2(0, -34));
         ok.IsBackButton = true;
         ok.Clicked += () => screen.SetActive(false);
@@ -82,7 +86,9 @@ public sealed class SavingNotice : Component
             {
                 s_shown = true;
                 s_damageTold = true;
-                Show(HeadingUnsaved, Sentence(problem) + AtStartTail + DamagedTail(settings.KeptDamagedFile));
+                Show(HeadingUnsaved, settings.KeptDamagedFile is { } aside
+                    ? Texts.Format(AtStartDamaged, Sentence(problem), aside)
+                    : Texts.Format(AtStart, Sentence(problem)));
                 Engine.Log.Warning("Menus: told the player that progress cannot be saved: " + problem);
             }
 
@@ -92,7 +98,7 @@ public sealed class SavingNotice : Component
         if (settings.KeptDamagedFile is { } kept && !s_damageTold)
         {
             s_damageTold = true;
-            Show(HeadingDamaged, string.Format(System.Globalization.CultureInfo.InvariantCulture, DamagedLine, kept) + ".");
+            Show(HeadingDamaged, Texts.Format(DamagedLine, kept));
             Engine.Log.Warning("Menus: told the player that a damaged settings file was kept as " + kept);
         }
     }
@@ -126,7 +132,7 @@ public sealed class SavingNotice : Component
 
         s_liveToldFor = problem;
         s_liveToldWaiting = waiting;
-        Show(HeadingUnsaved, Sentence(problem) + (waiting ? WaitingTail : SavedButFullTail));
+        Show(HeadingUnsaved, Texts.Format(waiting ? Waiting : SavedButFull, Sentence(problem)));
         Engine.Log.Warning("Menus: told the player that progress cannot be saved: " + problem);
     }
 
@@ -152,11 +158,12 @@ public sealed class SavingNotice : Component
         Engine.GetSystem<UISystem>()?.Focus(Ok);
     }
 
-    private static string DamagedTail(string? kept) =>
-        kept is null ? "" : " The damaged file was kept as " + kept + ".";
-
-    private static string Sentence(string problem) =>
-        problem.Length > 0 ? char.ToUpperInvariant(problem[0]) + problem[1..] : problem;
+    /// <summary>The store's reason in the player's language, begun with a capital as the sentence's start.</summary>
+    private static string Sentence(string problem)
+    {
+        string reason = Texts.Get(problem);
+        return reason.Length > 0 ? char.ToUpperInvariant(reason[0]) + reason[1..] : reason;
+    }
 
     private static RunPart PerRun => Hallpass.Engine.RunState.Part<RunPart>();
 

@@ -1,5 +1,6 @@
 using Hallpass.Engine.Core;
 using Hallpass.Engine.Input;
+using Hallpass.Engine.Localization;
 using Hallpass.Engine.UI;
 using Hallpass.Game.State;
 
@@ -153,13 +154,13 @@ public sealed class ControlsPanel : Component
         int slot = _capturing % ActionBindings.SlotsPerDevice;
         if (key == KeyName.Delete)
         {
-            Finish(input.Bindings.ClearKey(action, slot), action, "the slot is empty");
+            Finish(input.Bindings.ClearKey(action, slot), action, Texts.Format("{0}: the slot is empty.", Texts.Get(ActionName(action))));
             return;
         }
 
         if (ActionBindings.IsReserved(key))
         {
-            Say($"{ActionBindings.Describe(key)} keeps its own use; choose another key.");
+            Say(Texts.Format("{0} keeps its own use; choose another key.", Texts.Get(KeyContext, ActionBindings.Describe(key))));
             return;
         }
 
@@ -172,7 +173,7 @@ public sealed class ControlsPanel : Component
             _swapKey = key;
         }
 
-        Bound(result, action, other, swap, ActionBindings.Describe(key), ActionBindings.Describe(old), "key");
+        Bound(result, action, other, swap, Texts.Get(KeyContext, ActionBindings.Describe(key)), Texts.Get(KeyContext, ActionBindings.Describe(old)), gamepad: false);
     }
 
     private void CaptureButton(InputSystem input)
@@ -193,7 +194,7 @@ public sealed class ControlsPanel : Component
         int slot = _capturing % ActionBindings.SlotsPerDevice;
         if (button == GamepadButton.Select)
         {
-            Finish(input.Bindings.ClearButton(action, slot), action, "the slot is empty");
+            Finish(input.Bindings.ClearButton(action, slot), action, Texts.Format("{0}: the slot is empty.", Texts.Get(ActionName(action))));
             return;
         }
 
@@ -206,24 +207,28 @@ public sealed class ControlsPanel : Component
             _swapButton = button;
         }
 
-        Bound(result, action, other, swap, ActionBindings.Describe(button), ActionBindings.Describe(old), "button");
+        Bound(result, action, other, swap, Texts.Get(KeyContext, ActionBindings.Describe(button)), Texts.Get(KeyContext, ActionBindings.Describe(old)), gamepad: true);
     }
 
     /// <summary>
     /// Says how binding <paramref name="name"/> to <paramref name="action"/> went; <paramref name="other"/> is the
     /// action that had it, which on a swap takes <paramref name="oldName"/>.
     /// </summary>
-    private void Bound(BindResult result, InputAction action, InputAction other, bool swap, string name, string oldName, string kind)
+    private void Bound(BindResult result, InputAction action, InputAction other, bool swap, string name, string oldName, bool gamepad)
     {
+        string doing = Texts.Get(ActionName(action));
+        string others = Texts.Get(ActionName(other));
         if (result == BindResult.Conflict)
         {
-            Say($"{name} already does {ActionName(other)}. Press it again to swap, or choose another {kind}.");
+            Say(gamepad
+                ? Texts.Format("{0} already does {1}. Press it again to swap, or choose another button.", name, others)
+                : Texts.Format("{0} already does {1}. Press it again to swap, or choose another key.", name, others));
             return;
         }
 
         string done = swap && other != action
-            ? $"{ActionName(action)}: {name}; {ActionName(other)} takes {oldName}"
-            : $"{ActionName(action)}: {name}";
+            ? Texts.Format("{0}: {1}; {2} takes {3}.", doing, name, others, oldName)
+            : Texts.Format("{0}: {1}.", doing, name);
         Finish(result, action, done);
     }
 
@@ -233,11 +238,13 @@ public sealed class ControlsPanel : Component
         if (result == BindResult.Done)
         {
             AccessibilityOptions.StoreControls(Engine);
-            Say(done.StartsWith("the slot", StringComparison.Ordinal) ? $"{ActionName(action)}: {done}." : done + ".");
+            Say(done);
         }
         else if (result == BindResult.LastOne)
         {
-            Say($"{ActionName(action)} needs at least one {(_gamepad ? "button" : "key")}; nothing changed.");
+            Say(_gamepad
+                ? Texts.Format("{0} needs at least one button; nothing changed.", Texts.Get(ActionName(action)))
+                : Texts.Format("{0} needs at least one key; nothing changed.", Texts.Get(ActionName(action))));
         }
 
         Refresh();
@@ -267,11 +274,12 @@ public sealed class ControlsPanel : Component
     private void Refresh()
     {
         ActionBindings? bindings = _input?.Bindings;
-        if (bindings is null || (bindings.Version == _shownVersion && _capturing < 0 && !_wasCapturing))
+        if (bindings is null || (bindings.Version == _shownVersion && _textsVersion == Texts.Version && _capturing < 0 && !_wasCapturing))
         {
             return;
         }
 
+        _textsVersion = Texts.Version;
         _wasCapturing = _capturing >= 0;
         _shownVersion = bindings.Version;
         if (deviceText is not null)
@@ -291,12 +299,13 @@ public sealed class ControlsPanel : Component
             int slot = i % ActionBindings.SlotsPerDevice;
             string text = i == _capturing
                 ? (_gamepad ? "Press a button…" : "Press a key…")
-                : _gamepad ? ActionBindings.Describe(bindings.GetButton(action, slot)) : ActionBindings.Describe(bindings.GetKey(action, slot));
+                : Texts.Get(KeyContext, _gamepad ? ActionBindings.Describe(bindings.GetButton(action, slot)) : ActionBindings.Describe(bindings.GetKey(action, slot)));
             if (action == InputAction.PreviousFocus && !_gamepad && slot == 0 && bindings.GetKey(action, 0) == KeyName.None && i != _capturing)
             {
-                text = "Shift+" + ActionBindings.Describe(bindings.GetKey(InputAction.NextFocus, 0));
+                text = Texts.Format("Shift+{0}", Texts.Get(KeyContext, ActionBindings.Describe(bindings.GetKey(InputAction.NextFocus, 0))));
             }
 
+            caption.TextIsShownLanguage = true;
             if (caption.Text != text)
             {
                 caption.Text = text;
@@ -305,4 +314,8 @@ public sealed class ControlsPanel : Component
     }
 
     private bool _wasCapturing;
+    private int _textsVersion;
+
+    /// <summary>The translations' context of key and button names: "Home" the key is not "Home" the button.</summary>
+    public const string KeyContext = "key";
 }

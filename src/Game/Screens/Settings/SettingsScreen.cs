@@ -6,7 +6,7 @@ using Hallpass.Game.Levels;
 
 namespace Hallpass.Game.Screens;
 
-/// <summary>Builds the settings screen: sound and music toggles, low and high quality, and a back button.</summary>
+/// <summary>Builds the settings screen: sound and music toggles, low and high quality, the ways to accessibility and language, and a back button.</summary>
 public static class SettingsScreen
 {
     public const string ScreenName = "SettingsScreen";
@@ -17,6 +17,7 @@ public static class SettingsScreen
     public const string HighQualityButtonName = "HighQualityBtn";
     public const string BackButtonName = "SettingsBackBtn";
     public const string AccessibilityButtonName = "AccessibilityBtn";
+    public const string LanguageButtonName = "LanguageBtn";
 
     public static GTSettings Build(SceneObject canvas)
     {
@@ -51,7 +52,9 @@ public static class SettingsScreen
         Button high = UiKit.Button(body, HighQualityButtonName, "High", UIRect.Top, new Vector2(170, 64), UiKit.Calm, new Vector2(185, 350));
         Button back = UiKit.Button(body, BackButtonName, "Back", UIRect.Bottom, new Vector2(220, 64), UiKit.Accent, new Vector2(0, -34));
         back.IsBackButton = true;
-        UiKit.Button(body, AccessibilityButtonName, "Accessibility", UIRect.Top, new Vector2(330, 64), UiKit.Calm, new Vector2(0, 436));
+        UiKit.Button(body, AccessibilityButtonName, "Accessibility", UIRect.Top, new Vector2(270, 64), UiKit.Calm, new Vector2(-143, 436));
+        // Its caption says "Language" in English too, for a player who cannot read the language shown.
+        UiKit.Button(body, LanguageButtonName, "Language", UIRect.Top, new Vector2(270, 64), UiKit.Calm, new Vector2(143, 436));
 
         settings.soundImg = sound.TargetImage;
         settings.musicImg = music.TargetImage;
