@@ -150,7 +150,7 @@ public sealed class CampusPayoffTests : IDisposable
         Assert.False(driver.IsDriving);
         Assert.False(drive.ActiveSelf);
         Assert.True(onward.ActiveInHierarchy);
-        Assert.True(onward.GetComponent<Guidance.PathMarkers>()!.Count > 3);
+        Assert.True(onward.GetComponent<Hallpass.Game.Guidance.PathMarkers>()!.Count > 3);
         // The steps start by the stop and end by the kiosk.
         Vector3 kiosk = engine.Scenes.FindObject("Destination14")!.Transform.Position;
         IReadOnlyList<SceneObject> steps = onward.Children;

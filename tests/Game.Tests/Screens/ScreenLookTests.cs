@@ -5,7 +5,7 @@ using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Menus;
+namespace Hallpass.Game.Tests.Screens;
 
 /// <summary>What the menus' screens show of their state: toggles, the buy button.</summary>
 public sealed class ScreenLookTests

@@ -5,7 +5,7 @@ using Hallpass.Engine.Settings;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Levels;
 
 /// <summary>
 /// The campus's levels as built, object by object, against the record of them kept beside this test: a level moves
@@ -18,7 +18,7 @@ public sealed class LevelSceneTests
     internal static string RecordPath => Beside();
 
     private static string Beside([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
-        Path.Combine(Path.GetDirectoryName(here)!, "Levels", "campus-levels.txt");
+        Path.Combine(Path.GetDirectoryName(here)!, "campus-levels.txt");
 
     /// <summary>The campus's levels of the catalogue in play, built as the gameplay scene builds them, as record lines.</summary>
     internal static List<string> Built(Action? before = null)

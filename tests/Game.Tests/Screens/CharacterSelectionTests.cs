@@ -4,7 +4,7 @@ using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Menus;
+namespace Hallpass.Game.Tests.Screens;
 
 /// <summary>The character screen's edge cases, played through its buttons on the real menus over the catalogue of five.</summary>
 public sealed class CharacterSelectionTests

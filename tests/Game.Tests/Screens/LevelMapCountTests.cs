@@ -4,7 +4,7 @@ using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Menus;
+namespace Hallpass.Game.Tests.Screens;
 
 /// <summary>The level map lays out as many buttons as the catalogue gives a chapter, all of them on the map.</summary>
 public sealed class LevelMapCountTests

@@ -14,7 +14,7 @@ using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Levels;
 
 /// <summary>
 /// The worked example of docs/levels.md, read from the page and added to a copy of the catalogue as it says (or the

@@ -7,7 +7,7 @@ using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
 using Hallpass.Services;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Screens;
 
 /// <summary>Every text the game and its services draw stays readable on a small window.</summary>
 public sealed class TextSizeTests

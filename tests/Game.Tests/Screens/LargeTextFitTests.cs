@@ -6,7 +6,7 @@ using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Screens;
 
 /// <summary>At the largest text size every screen still fits a small window: each button whole on the screen, none over another.</summary>
 public sealed class LargeTextFitTests

@@ -7,7 +7,7 @@ using Hallpass.Game.Levels;
 using Hallpass.Game.Scenes;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Campus;
 
 /// <summary>
 /// Two floors of different colours with their tops at the same height must not overlap: where they do, neither wins

@@ -8,7 +8,7 @@ using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Menus;
+namespace Hallpass.Game.Tests.Screens;
 
 /// <summary>What the menus' screens look like at the window sizes players use: nothing off screen, nothing over another.</summary>
 public sealed class MenusLayoutTests

@@ -10,7 +10,7 @@ using Hallpass.Game.Screens;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Menus;
+namespace Hallpass.Game.Tests.Screens;
 
 /// <summary>The main menu's Continue: one press to the highest open level with the girl last selected.</summary>
 public sealed class ContinueTests

@@ -10,7 +10,7 @@ using Hallpass.Game.Guidance;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Guidance;
 
 /// <summary>
 /// The guide's arrow follows the walking route: with a wall between her and the place it points to the wall's end,

@@ -6,7 +6,7 @@ using Hallpass.Game.Figures;
 using Hallpass.Game.Levels;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Figures;
 
 /// <summary>Each playable girl is built with a look of her own: her cut of hair, her colours.</summary>
 public sealed class CharacterLooksTests

@@ -4,7 +4,7 @@ using Hallpass.Engine.Scenes;
 using Hallpass.Game.Screens;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Menus;
+namespace Hallpass.Game.Tests.Screens;
 
 public sealed class NewGameIconsTests
 {

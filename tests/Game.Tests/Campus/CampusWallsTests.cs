@@ -1,6 +1,6 @@
 using Hallpass.Game.Campus;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Campus;
 
 public sealed class CampusWallsTests
 {

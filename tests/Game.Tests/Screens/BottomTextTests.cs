@@ -11,7 +11,7 @@ using Hallpass.Game.Tests.Support;
 using Hallpass.Services;
 using Hallpass.ServicesServer;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Screens;
 
 /// <summary>Text near the bottom of the campus's screens stays clear of the banner the ads put there.</summary>
 public sealed class BottomTextTests

@@ -1,6 +1,6 @@
 using Hallpass.Game.Campus;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Campus;
 
 /// <summary>The open ground left around floors is covered exactly once: no gap, no overlap, nothing under a floor.</summary>
 public sealed class FloorPlanTests

@@ -3,7 +3,7 @@ using Hallpass.Engine.UI;
 using Hallpass.Game.Screens;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Menus;
+namespace Hallpass.Game.Tests.Screens;
 
 public sealed class SavingNoticeTests
 {

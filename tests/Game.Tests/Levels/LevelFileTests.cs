@@ -8,7 +8,7 @@ using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Levels;
 
 /// <summary>The level files: the game's own all load and hold, and a file with a mistake is refused with its field and reason.</summary>
 public sealed class LevelFileTests

@@ -11,7 +11,7 @@ using Hallpass.Game.Scenes;
 using Hallpass.Game.State;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Campus;
 
 /// <summary>The people of the campus levels as a player sees them: seated people sit on their seats, upright.</summary>
 public sealed class CampusPeopleTests

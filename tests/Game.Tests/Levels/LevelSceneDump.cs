@@ -8,7 +8,7 @@ using Hallpass.Engine.Rendering;
 using Hallpass.Game.Gameplay;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Content;
+namespace Hallpass.Game.Tests.Levels;
 
 /// <summary>
 /// Every object under the levels, as text: where it stands, what it carries and the settings of each component,

@@ -9,7 +9,7 @@ using Hallpass.Game.Screens;
 using Hallpass.Game.Sound;
 using Hallpass.Game.Tests.Support;
 
-namespace Hallpass.Game.Tests.Menus;
+namespace Hallpass.Game.Tests.Screens;
 
 public sealed class SoundAndSettingsTests : IDisposable
 {
