@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Hallpass.Engine;
 using Hallpass.Engine.Logging;
 using Hallpass.Engine.Raylib;
 using Hallpass.Engine.Settings;
@@ -66,6 +67,8 @@ using var server = new ScriptedServer(path =>
         _ => ScriptedAnswer.NotFound,
     };
 });
+// The address belongs to a run: set outside one, the engine would never see it and ask the default server.
+using RunState.Scope run = new RunState().Enter();
 QuarnDomainUrls.SetAll(server.BaseUrl);
 
 using var log = new Log(writeToStandardError: false);
