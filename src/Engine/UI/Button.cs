@@ -55,8 +55,10 @@ public sealed class Button : Component
         set
         {
             _focusWhenShown = value;
-            // Told after it came to show (a button made on a showing panel): it is the panel's answer from now on.
-            if (value && IsActiveAndEnabled)
+            // Told after it came to show (a button made on a showing panel): it is the panel's answer from now on. Only
+            // once its enable has run: its disable then takes it off the list, where a button never enabled would stay,
+            // holding its whole scene after that scene is gone.
+            if (value && IsLive)
             {
                 Engine.GetSystem<UISystem>()?.AddNatural(this);
             }

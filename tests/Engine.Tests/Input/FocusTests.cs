@@ -206,6 +206,32 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void A_button_told_to_focus_while_its_scene_was_being_built_is_let_go_with_that_scene()
+    {
+        // A popup's answer marked while the scene is built, the popup put away before anything was enabled: the
+        // focus must not keep the button (and through it the whole scene) once the scene is gone.
+        WeakReference<Button>? kept = null;
+        using GameEngine engine = TestEngine.WithSystems(scene =>
+        {
+            SceneObject canvas = UIFixture.Canvas(scene);
+            SceneObject popup = UIFixture.Panel(canvas, "Popup", UIRect.Middle, new Vector2(600, 400));
+            Button close = UIFixture.Button(popup, "Close", UIRect.Middle, new Vector2(200, 80));
+            close.FocusWhenShown = true;
+            popup.SetActive(false);
+            kept = new WeakReference<Button>(close);
+        });
+        engine.Frames(2);
+
+        engine.Scenes.Load("Other");
+        engine.Frames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(kept!.TryGetTarget(out _));
+    }
+
+    [Fact]
     public void A_click_takes_the_focus_away_and_it_stays_away_until_another_panel_shows()
     {
         var clicks = new List<string>();
