@@ -21,21 +21,15 @@ public sealed partial class PlayFeelTests(ITestOutputHelper output)
     [Fact]
     public void The_keyboard_player_walks_her_to_the_destination_holding_only_key_directions_chosen_at_most_every_150_ms()
     {
-        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { }, GameplayFixture.Build);
-        engine.Start();
-        engine.Step(LevelPlay.Frame);
-        GTSessionManager._selectedLvl = 0;
-        engine.Scenes.Load(2);
-        engine.Step(LevelPlay.Frame);
+        using GameEngine engine = FixtureLevelOne();
         var log = new StringWriter();
-        Script script = Script.Parse("keys.script", """
+        ScriptRunner runner = Runner(engine, log, """
             wait-active ObjectiveOkBtn 10
             click ObjectiveOkBtn
             walk-keys-to Destination0 30
             wait 1.2
             expect-active LevelCompleteScreen
-            """, ScriptVerbs.All(), out string? error) ?? throw new InvalidOperationException(error);
-        var runner = new ScriptRunner(script, new ScriptContext(engine, log, "."));
+            """);
         InputSystem input = engine.GetSystem<InputSystem>()!;
         var changes = new List<int>();
         (float, float) last = (0, 0);
@@ -106,19 +100,13 @@ public sealed partial class PlayFeelTests(ITestOutputHelper output)
     [Fact]
     public void Stopping_to_look_round_lets_go_of_every_key_for_the_time_asked()
     {
-        using GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { }, GameplayFixture.Build);
-        engine.Start();
-        engine.Step(LevelPlay.Frame);
-        GTSessionManager._selectedLvl = 0;
-        engine.Scenes.Load(2);
-        engine.Step(LevelPlay.Frame);
+        using GameEngine engine = FixtureLevelOne();
         var log = new StringWriter();
-        Script script = Script.Parse("keys.script", """
+        ScriptRunner runner = Runner(engine, log, """
             wait-active ObjectiveOkBtn 10
             click ObjectiveOkBtn
             walk-keys-to Destination0 60 0 1 1/2
-            """, ScriptVerbs.All(), out string? error) ?? throw new InvalidOperationException(error);
-        var runner = new ScriptRunner(script, new ScriptContext(engine, log, "."));
+            """);
         InputSystem input = engine.GetSystem<InputSystem>()!;
         int still = 0, run = 0, longest = 0, walking = 0;
         for (int frame = 0; frame < 60 * 60 && runner.Tick() == StepState.Running; frame++)
@@ -206,4 +194,22 @@ public sealed partial class PlayFeelTests(ITestOutputHelper output)
 
     [GeneratedRegex(@"^play feel: hidden \d+\.\d\d % of frames, longest \d+\.\d\d s; keyboard 1/1 levels, \d+\.\d\d x the path bot's time, stuck \d+ times; chase won [01]/1, idle caught in \d+\.\d s$")]
     private static partial Regex LinePattern();
+
+    /// <summary>The small fixture's first level, loaded and stepped once, ready for a script.</summary>
+    private static GameEngine FixtureLevelOne()
+    {
+        GameEngine engine = HallpassGame.CreateEngine(new MemoryStoredSettings(), new Log(writeToStandardError: false), _ => { }, GameplayFixture.Build);
+        engine.Start();
+        engine.Step(LevelPlay.Frame);
+        GTSessionManager._selectedLvl = 0;
+        engine.Scenes.Load(2);
+        engine.Step(LevelPlay.Frame);
+        return engine;
+    }
+
+    private static ScriptRunner Runner(GameEngine engine, StringWriter log, string text)
+    {
+        Script script = Script.Parse("keys.script", text, ScriptVerbs.All(), out string? error) ?? throw new InvalidOperationException(error);
+        return new ScriptRunner(script, new ScriptContext(engine, log, "."));
+    }
 }
